@@ -1,0 +1,255 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Slingdisc.Platform;
+
+/// <summary>What a routine may yield besides null (the next frame) and another routine or iterator.</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Waits a number of seconds of scaled time; a time scale of 0 holds it.</summary>
+public sealed class WaitSeconds(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the end of the current frame (after drawing).</summary>
+public sealed class WaitEndOfFrame : YieldInstruction
+{
+    internal WaitEndOfFrame() { }
+}
+
+/// <summary>Waits while a condition holds.</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+public static class Wait
+{
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    public static WaitSeconds Seconds(float s) => new(s);
+    public static WaitWhile While(Func<bool> condition) => new(condition);
+    public static WaitWhile Until(Func<bool> condition) => new(() => !condition());
+}
+
+/// <summary>Something a routine can wait on until it reports done (tweens implement it).</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A running timed routine.</summary>
+public sealed class Routine : IAwaitable
+{
+    internal readonly Behaviour Owner;
+    internal readonly string? Name;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal float SecondsLeft;
+    internal WaitState State;
+    internal object? WaitingOn;
+
+    internal Routine(Behaviour owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        Stack.Push(body);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+    public bool IsDone => !IsRunning;
+}
+
+internal enum WaitState : byte { NextFrame, Seconds, EndOfFrame, Awaitable, Condition }
+
+/// <summary>Runs the scene's timed routines and delayed calls.</summary>
+public sealed class RoutineRunner
+{
+    readonly List<Routine> _running = new();
+    readonly List<DelayedCall> _calls = new();
+
+    sealed class DelayedCall(Behaviour owner, string name, MethodInfo method, float delay)
+    {
+        public readonly Behaviour Owner = owner;
+        public readonly string Name = name;
+        public readonly MethodInfo Method = method;
+        public float Left = delay;
+        public bool Cancelled;
+    }
+
+    static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+
+    internal int Count => _running.Count;
+
+    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner}");
+        if (!owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"cannot start routine {name ?? body.GetType().Name} on {owner}: the object is inactive");
+        var r = new Routine(owner, name, body);
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+    }
+
+    internal void Stop(Routine r) => r.IsRunning = false;
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>Called when a behaviour is disabled or deactivated: its routines end, its delayed calls stay.</summary>
+    internal void OwnerDisabled(Behaviour owner) => StopAll(owner);
+
+    internal void OwnerDestroyed(Behaviour owner)
+    {
+        StopAll(owner);
+        foreach (var c in _calls)
+            if (c.Owner == owner) c.Cancelled = true;
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float delay)
+    {
+        var key = (owner.GetType(), methodName);
+        MethodInfo? m;
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue(key, out m))
+            {
+                m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
+                Methods[key] = m;
+            }
+        }
+        _calls.Add(new DelayedCall(owner, methodName, m, delay));
+    }
+
+    internal void CancelInvoke(Behaviour owner, string? name)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Behaviour owner, string name)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Frame phase: resumes routines waiting for the next frame, for seconds or on a tween; runs due delayed calls.</summary>
+    internal void UpdateFrame(float dt)
+    {
+        int n = _calls.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            c.Left -= dt;
+            if (c.Left <= 0f)
+            {
+                c.Cancelled = true;
+                if (!c.Owner.IsDestroyed) c.Method.Invoke(c.Owner, null);
+            }
+        }
+        _calls.RemoveAll(static c => c.Cancelled);
+
+        n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning) continue;
+            switch (r.State)
+            {
+                case WaitState.NextFrame:
+                    Step(r);
+                    break;
+                case WaitState.Seconds:
+                    r.SecondsLeft -= dt;
+                    if (r.SecondsLeft <= 0f) Step(r);
+                    break;
+                case WaitState.Awaitable:
+                    if (((IAwaitable)r.WaitingOn!).IsDone) Step(r);
+                    break;
+                case WaitState.Condition:
+                    if (!((WaitWhile)r.WaitingOn!).Condition()) Step(r);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Frame phase: resumes routines waiting for the end of the frame, then drops finished ones.</summary>
+    internal void EndOfFrame()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning && r.State == WaitState.EndOfFrame) Step(r);
+        }
+        for (int i = _running.Count - 1; i >= 0; i--)
+            if (!_running[i].IsRunning) _running.RemoveAt(i);
+    }
+
+    void Step(Routine r)
+    {
+        while (r.IsRunning)
+        {
+            if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
+            var top = r.Stack.Peek();
+            bool more;
+            more = top.MoveNext();
+            if (!r.IsRunning) return;
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+                continue; // the enclosing iterator resumes in the same step
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.State = WaitState.NextFrame;
+                    return;
+                case WaitSeconds ws:
+                    r.State = WaitState.Seconds;
+                    r.SecondsLeft = ws.Seconds;
+                    return;
+                case WaitEndOfFrame:
+                    r.State = WaitState.EndOfFrame;
+                    return;
+                case WaitWhile ww:
+                    if (!ww.Condition()) continue;
+                    r.State = WaitState.Condition;
+                    r.WaitingOn = ww;
+                    return;
+                case IAwaitable a:
+                    if (a.IsDone) continue;
+                    r.State = WaitState.Awaitable;
+                    r.WaitingOn = a;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.State = WaitState.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _running) r.IsRunning = false;
+        _running.Clear();
+        _calls.Clear();
+    }
+}

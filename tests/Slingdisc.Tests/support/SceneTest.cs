@@ -1,0 +1,24 @@
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Slingdisc.Tests;
+
+/// <summary>Base for tests that build a scene: one live scene at a time, torn down after each test.</summary>
+public abstract class SceneTest : IDisposable
+{
+    protected Scene Scene { get; } = new();
+
+    /// <summary>Runs n frames of dt seconds of wall time.</summary>
+    protected void Advance(int frames = 1, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < frames; i++) Scene.Frame(dt);
+    }
+
+    /// <summary>Runs frames until the given seconds of wall time have passed.</summary>
+    protected void AdvanceSeconds(float seconds, float dt = 1f / 60f) => Advance((int)MathF.Ceiling(seconds / dt - 1e-4f), dt);
+
+    public virtual void Dispose()
+    {
+        Scene.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}
