@@ -2,6 +2,12 @@ namespace Slingdisc.Tests.Platform;
 
 public sealed class ReplayScriptTests : SceneTest
 {
+    public override void Dispose()
+    {
+        Screen.SetSize(1080, 1920);
+        base.Dispose();
+    }
+
     public static TheoryData<string, ReplayEvent> GoodLines => new()
     {
         { "1 down 0.5 0.25", new ReplayEvent(1, ReplayAction.Down, new Vec2(0.5f, 0.25f), Key.None) },
@@ -87,7 +93,6 @@ public sealed class ReplayScriptTests : SceneTest
             if (Input.PointerWentUp) seen.Add($"{frame} up {Input.PointerPosition}");
             if (Input.GetKeyDown(Key.R)) seen.Add($"{frame} R");
         }
-        Screen.SetSize(1080, 1920);
 
         Assert.Equal(new[] { "2 down <250, 1000>", "3 held <500, 1500>", "4 up <500, 1500>", "4 R" }, seen);
         Assert.True(player.IsFinished);
