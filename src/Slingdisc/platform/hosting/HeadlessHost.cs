@@ -10,6 +10,8 @@ public static class HeadlessHost
     public static int Run(GameOptions options, IGameContent content, TextWriter? stderr = null)
     {
         stderr ??= Console.Error;
+        // Also when called without the flag: fixed frame times, and no data directory unless asked for.
+        options = options with { Headless = true };
         GameHost host;
         try
         {

@@ -161,4 +161,26 @@ public sealed class HeadlessHostTests : IDisposable
         Assert.Contains("[debug] built", File.ReadAllText(Path.Combine(data, Log.FileName)));
         Assert.Contains("[debug] built", File.ReadAllText(Path.Combine(data, Log.FileName + ".old")));
     }
+
+    [Fact]
+    public void WithoutDataDir_HeadlessKeepsAllInMemory_TheWindowUsesTheDefaultDirectory()
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", _dir.Path);
+        try
+        {
+            string defaultDir = Path.Combine(_dir.Path, DataDirectory.AppFolder);
+            Assert.Equal(0, HeadlessHost.Run(new GameOptions { Frames = 2, Level = 1 }, new HostTestContent(), _stderr));
+            Assert.False(Directory.Exists(defaultDir));
+
+            using (var host = new GameHost(new GameOptions { Level = 1 }, new HostTestContent())) host.RunFrame(0.016f);
+            Assert.Equal(defaultDir, Path.GetDirectoryName(Settings.Current.FilePath));
+            Assert.Equal(1, SettingsStore.Open(defaultDir).GetInt("CurrentLevel"));
+            Assert.True(File.Exists(Path.Combine(defaultDir, Log.FileName)));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved);
+        }
+    }
 }
