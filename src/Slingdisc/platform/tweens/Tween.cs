@@ -7,7 +7,8 @@ namespace Slingdisc.Platform;
 /// </summary>
 public abstract partial class Tween : IAwaitable
 {
-    readonly TweenRunner _runner;
+    const float EndTolerance = 1e-5f;
+
     float _duration;
     float _delayLeft;
     float _time;
@@ -25,8 +26,7 @@ public abstract partial class Tween : IAwaitable
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts a finite, non-negative time");
         _duration = duration;
-        _runner = Scene.Current.Tweens;
-        _runner.Add(this);
+        Scene.Current.Tweens.Add(this);
     }
 
     /// <summary>False once the tween has completed, been killed, or lost its target.</summary>
@@ -220,14 +220,15 @@ public abstract partial class Tween : IAwaitable
     {
         if (_duration <= 0f) return true;
         _time += dt;
-        while (_time >= _duration)
+        // The tolerance keeps a 0.2 s tween at 12 frames of 1/60 s despite the rounding of the sum.
+        while (_time >= _duration - EndTolerance)
         {
             if (_loops > 0 && _completedLoops + 1 >= _loops)
             {
                 _time = _duration;
                 return true;
             }
-            _time -= _duration;
+            _time = MathF.Max(_time - _duration, 0f);
             _completedLoops++;
         }
         return false;
