@@ -29,8 +29,10 @@ public abstract partial class Tween : IAwaitable
         Scene.Current.Tweens.Add(this);
     }
 
+    bool _active = true;
+
     /// <summary>False once the tween has completed, been killed, or lost its target.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive => _active && !IsTargetGone();
 
     /// <summary>Active and not paused (a tween waiting out its delay counts as playing).</summary>
     public bool IsPlaying => IsActive && !_paused;
@@ -123,7 +125,7 @@ public abstract partial class Tween : IAwaitable
     /// </summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
+        if (!_active) return;
         if (IsTargetGone())
         {
             Die();
@@ -131,7 +133,7 @@ public abstract partial class Tween : IAwaitable
         }
         if (!complete)
         {
-            IsActive = false;
+            _active = false;
             Stopped();
             return;
         }
@@ -171,7 +173,7 @@ public abstract partial class Tween : IAwaitable
 
     internal void Advance(float scaledDt, float unscaledDt)
     {
-        if (!IsActive || _paused) return;
+        if (!_active || _paused) return;
         if (IsTargetGone())
         {
             Die();
@@ -210,7 +212,7 @@ public abstract partial class Tween : IAwaitable
             Fail(e);
             return;
         }
-        IsActive = false;
+        _active = false;
         IsComplete = true;
         RunCompletion();
     }
@@ -252,7 +254,7 @@ public abstract partial class Tween : IAwaitable
             return;
         }
         if (!IsActive) return;
-        IsActive = false;
+        _active = false;
         IsComplete = true;
         RunCompletion();
     }
@@ -278,7 +280,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>The target went away: stop without touching the value or calling anything.</summary>
     void Die()
     {
-        IsActive = false;
+        _active = false;
         _onUpdate = null;
         _onComplete = null;
     }
@@ -286,7 +288,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Game code in a setter or callback threw: report it and stop, so it does not throw every frame.</summary>
     void Fail(Exception e)
     {
-        IsActive = false;
+        _active = false;
         _onUpdate = null;
         _onComplete = null;
         Report(e);
