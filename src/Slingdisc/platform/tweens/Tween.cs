@@ -137,17 +137,21 @@ public abstract partial class Tween : IAwaitable
             Stopped();
             return;
         }
+        // Inactive first, so a callback that kills again (or completes again) does nothing.
+        _active = false;
         try
         {
             if (!_started) { _started = true; Begin(); }
             Finish();
+            _onUpdate?.Invoke();
         }
         catch (Exception e)
         {
             Fail(e);
             return;
         }
-        Complete();
+        IsComplete = true;
+        RunCompletion();
     }
 
     // ----- for the value kinds -----
@@ -240,23 +244,6 @@ public abstract partial class Tween : IAwaitable
     {
         float p = _time / _duration;
         return _loopType == LoopType.Yoyo && (_completedLoops & 1) == 1 ? 1f - p : p;
-    }
-
-    void Complete()
-    {
-        try
-        {
-            _onUpdate?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Fail(e);
-            return;
-        }
-        if (!IsActive) return;
-        _active = false;
-        IsComplete = true;
-        RunCompletion();
     }
 
     void RunCompletion()

@@ -315,6 +315,19 @@ public class TweenTests : SceneTest
     }
 
     [Fact]
+    public void CompletingItselfFromItsOwnCallbacks_CompletesOnce()
+    {
+        int completes = 0, updates = 0;
+        Tween? t = null;
+        t = Linear(1f, 0.3f).OnUpdate(() => { updates++; t!.Kill(complete: true); })
+            .OnComplete(() => { completes++; t!.Kill(complete: true); });
+        Advance(5, Dt);
+        Assert.Equal(1, completes);
+        Assert.Equal(2, updates);
+        Assert.Equal(1f, _value);
+    }
+
+    [Fact]
     public void ThrowingSetter_IsReportedOnce_AndStopsTheTween()
     {
         var t = Tween.To(() => 0f, _ => throw new InvalidOperationException("boom"), 1f, 1f);
