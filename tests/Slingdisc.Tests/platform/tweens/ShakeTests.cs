@@ -167,4 +167,13 @@ public class ShakeTests : SceneTest
         Assert.Equal(a, b);
         Assert.NotEqual(a, c);
     }
+
+    [Fact]
+    public void NewScene_SeedsShakesFromTheSharedSeed()
+    {
+        Rng.Seed(42);
+        using var scene = new Scene();
+        Assert.Equal(42, scene.Tweens.Seed);
+        Rng.Seed(Rng.DefaultSeed);
+    }
 }
