@@ -10,9 +10,9 @@ public static class CommandLine
 
     static readonly Flag[] Flags =
     {
-        new("--data-dir", "DIR", "where settings.json, analytics.jsonl and slingdisc.log live (default $XDG_DATA_HOME/slingdisc or ~/.local/share/slingdisc; headless runs without it keep everything in memory)"),
+        new("--data-dir", "DIR", "where settings, analytics and the log live (default $XDG_DATA_HOME/slingdisc, else ~/.local/share/slingdisc; --headless without it keeps all in memory)"),
         new("--level", "N", "start at level N (stores it as the current level first)"),
-        new("--dev", null, "run as inside the editor: development keys and debug overlay"),
+        new("--dev", null, "development mode, as inside the editor: Escape and T keys, debug overlay"),
         new("--headless", null, "no window: run frames of --dt seconds as fast as possible"),
         new("--frames", "N", $"stop after N frames (headless default {GameOptions.DefaultHeadlessFrames})"),
         new("--dt", "S", "seconds per frame for headless and replay runs, e.g. 0.016667 or 1/60 (default 1/60)"),
@@ -126,6 +126,8 @@ public static class CommandLine
         int width = 0;
         foreach (var f in Flags) width = Math.Max(width, Usage(f).Length);
         foreach (var f in Flags) sb.Append("  ").Append(Usage(f).PadRight(width + 2)).AppendLine(f.Help);
+        sb.AppendLine();
+        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame, 2 bad flags, replay or data directory.");
         return sb.ToString();
     }
 

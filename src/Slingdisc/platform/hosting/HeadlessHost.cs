@@ -10,6 +10,8 @@ public static class HeadlessHost
     public static int Run(GameOptions options, IGameContent content, TextWriter? stderr = null)
     {
         stderr ??= Console.Error;
+        // Also when called without the flag: fixed frame times, and no data directory unless asked for.
+        options = options with { Headless = true };
         GameHost host;
         try
         {
@@ -24,6 +26,8 @@ public static class HeadlessHost
         {
             if (options.Screenshot is not null) Log.Warning("--screenshot needs the window; ignored in a headless run");
             int frames = options.Frames ?? GameOptions.DefaultHeadlessFrames;
+            if (host.Replay is { } replay && replay.Script.LastFrame > frames)
+                Log.Warning($"the replay goes on to frame {replay.Script.LastFrame} but the run stops after {frames} (--frames)");
             while (!host.HasErrors && host.FramesRun < frames) host.RunFrame(options.Dt);
             if (host.HasErrors) stderr.WriteLine($"stopped after frame {host.FramesRun}: {GameHost.Describe(host.Errors[0])}");
             if (options.Report is not null)

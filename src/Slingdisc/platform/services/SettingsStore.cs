@@ -4,8 +4,9 @@ namespace Slingdisc.Platform;
 
 /// <summary>
 /// Integers by key, kept in one JSON object in <c>settings.json</c> and written out at once on every
-/// change. A value in the file that is not a 32-bit integer reads as absent but is kept, untouched,
-/// when the file is rewritten, so a newer build's settings survive an older one.
+/// change. A value in the file that is not a whole number in 32-bit range (a string, 0.5, an object)
+/// reads as absent but is kept, untouched, when the file is rewritten, so a newer build's settings
+/// survive an older one.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -76,7 +77,10 @@ public sealed class SettingsStore
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors that save with a byte-order mark should not cost the player their progress.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"expected an object at the top, found {doc.RootElement.ValueKind}");
             foreach (var p in doc.RootElement.EnumerateObject())
@@ -84,7 +88,7 @@ public sealed class SettingsStore
                 // A repeated key: the last one wins, like most JSON readers.
                 _ints.Remove(p.Name);
                 _other.Remove(p.Name);
-                if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int v)) _ints[p.Name] = v;
+                if (TryInt(p.Value, out int v)) _ints[p.Name] = v;
                 else _other[p.Name] = p.Value.Clone();
             }
         }
@@ -94,6 +98,17 @@ public sealed class SettingsStore
             _other.Clear();
             SetAside(path, $"{path} is not valid settings ({e.Message})");
         }
+    }
+
+    /// <summary>A whole number in range, written as 3 or 3.0; anything else is not ours to read.</summary>
+    static bool TryInt(JsonElement e, out int value)
+    {
+        value = 0;
+        if (e.ValueKind != JsonValueKind.Number) return false;
+        if (e.TryGetInt32(out value)) return true;
+        if (!e.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        value = (int)d;
+        return true;
     }
 
     static void SetAside(string path, string why)
