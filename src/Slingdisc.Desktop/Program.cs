@@ -1,1 +1,3 @@
-Console.WriteLine("desktop");
+using Slingdisc.Desktop;
+
+return App.Run(args, Console.Out, Console.Error);

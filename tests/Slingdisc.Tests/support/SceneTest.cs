@@ -5,7 +5,17 @@ namespace Slingdisc.Tests;
 /// <summary>Base for tests that build a scene: one live scene at a time, torn down after each test.</summary>
 public abstract class SceneTest : IDisposable
 {
-    protected Scene Scene { get; } = new();
+    protected Scene Scene { get; }
+
+    protected SceneTest()
+    {
+        // Services are process-wide: each test starts from what a fresh run would see.
+        Settings.Current = SettingsStore.InMemory();
+        Analytics.Reset();
+        Rng.Seed(Rng.DefaultSeed);
+        Time.IsEditor = false;
+        Scene = new Scene();
+    }
 
     /// <summary>Runs n frames of dt seconds of wall time.</summary>
     protected void Advance(int frames = 1, float dt = 1f / 60f)

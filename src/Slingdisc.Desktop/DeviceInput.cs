@@ -1,0 +1,41 @@
+using Raylib_cs;
+
+namespace Slingdisc.Desktop;
+
+/// <summary>Reads the mouse and keyboard once a frame and queues what changed into <see cref="Input"/>.</summary>
+internal sealed class DeviceInput
+{
+    static readonly (Key Key, KeyboardKey Device)[] Keys = BuildKeyMap();
+
+    readonly PointerBridge _pointer = new();
+
+    /// <summary>Call before the frame runs, so pointer events reach the frame's updates.</summary>
+    public void Poll()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        _pointer.Update(Raylib.GetMousePosition(), Raylib.GetScreenHeight(), Raylib.IsMouseButtonDown(MouseButton.Left), focused);
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var (key, device) = Keys[i];
+            if (focused && Raylib.IsKeyPressed(device)) Input.QueueKeyDown(key);
+            Input.SetKeyHeld(key, focused && Raylib.IsKeyDown(device));
+        }
+    }
+
+    /// <summary>The device key for each library key, found by name (Num0..Num9 are the digit row).</summary>
+    internal static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        string[] digits = { "Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine" };
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            if (key == Key.None) continue;
+            string name = key.ToString();
+            if (name.StartsWith("Num", StringComparison.Ordinal)) name = digits[name[3] - '0'];
+            if (!Enum.TryParse(name, out KeyboardKey device))
+                throw new InvalidOperationException($"no keyboard key for {key}");
+            map.Add((key, device));
+        }
+        return map.ToArray();
+    }
+}

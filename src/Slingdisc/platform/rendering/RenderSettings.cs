@@ -1,0 +1,22 @@
+namespace Slingdisc.Platform;
+
+/// <summary>Scene-wide look: ambient light and the sky gradient. Reset with every new scene.</summary>
+public static class RenderSettings
+{
+    public static Rgba AmbientLight { get; set; }
+    public static Rgba SkyTop { get; set; }
+    public static Rgba SkyBottom { get; set; }
+
+    /// <summary>Soft shadows under casters: darkness at the centre (0 = none).</summary>
+    public static float ShadowStrength { get; set; }
+
+    static RenderSettings() => Reset();
+
+    internal static void Reset()
+    {
+        AmbientLight = new Rgba(0.55f, 0.58f, 0.65f);
+        SkyTop = Rgba.FromBytes(92, 164, 255);
+        SkyBottom = Rgba.FromBytes(214, 236, 255);
+        ShadowStrength = 0.45f;
+    }
+}

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Slingdisc.Desktop;
+
+namespace Slingdisc.Tests.Desktop;
+
+/// <summary>Runs the built executable (copied beside the tests), under Xvfb when there is no display.</summary>
+internal static class DesktopProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
+
+    public readonly record struct Result(int ExitCode, string Stdout, string Stderr);
+
+    public static Result Run(bool window, params string[] args)
+    {
+        string dll = typeof(DesktopHost).Assembly.Location;
+        var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        string dotnet = DotnetHost();
+        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            string? xvfb = FindOnPath("xvfb-run");
+            Assert.True(xvfb is not null, "xvfb-run is not installed: the window tests need it when DISPLAY is not set (apt-get install -y xvfb)");
+            psi.FileName = xvfb!;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add(dotnet);
+        }
+        else psi.FileName = dotnet;
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the executable");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(Timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the executable did not finish within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    static string DotnetHost()
+    {
+        // Under `dotnet test` the test host itself runs on the dotnet executable.
+        string? self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            string candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+}

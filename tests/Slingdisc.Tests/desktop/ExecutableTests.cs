@@ -1,0 +1,91 @@
+using System.Text.Json;
+using Slingdisc.Desktop;
+
+namespace Slingdisc.Tests.Desktop;
+
+/// <summary>The built executable, run as a player or a script would run it.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("slingdisc-exe-").FullName;
+
+    string PathOf(string name) => Path.Combine(_dir, name);
+
+    [Fact]
+    public void Window_Showcase_SavesScreenshotOfTheWindowAndReportsCleanRun()
+    {
+        string png = PathOf("shots/showcase.png"), report = PathOf("report.json");
+
+        var r = DesktopProcess.Run(window: true, "--showcase", "--frames", "60", "--screenshot", png, "--report", report, "--data-dir", PathOf("data"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        Assert.True(File.Exists(png), $"no screenshot at {png}\n{r.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (image.Width, image.Height));
+        Assert.True(image.DistinctColours() > 50, $"the screenshot has only {image.DistinctColours()} colours");
+        AssertCleanReport(report, 60);
+    }
+
+    [Theory]
+    [InlineData("--showcase")]
+    [InlineData("--level", "0")]
+    public void Headless_RunsTheFramesWithoutErrors(params string[] content)
+    {
+        string report = PathOf("report.json");
+
+        var r = DesktopProcess.Run(window: false, [.. content, "--headless", "--frames", "60", "--report", report]);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        AssertCleanReport(report, 60);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--frames=abc", "--frames")]
+    [InlineData("--frames", "--frames")]
+    [InlineData("stray", "stray")]
+    public void RefusedFlag_ExitsWithTwoAndNamesIt(string arg, string named)
+    {
+        var r = DesktopProcess.Run(window: false, "--headless", arg);
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(named, r.Stderr);
+    }
+
+    [Fact]
+    public void MalformedReplayLine_ExitsWithTwoAndNamesTheLine()
+    {
+        string replay = PathOf("bad.replay");
+        File.WriteAllText(replay, "# a press\n1 down 0.5 0.5\n2 drag 0.5 0.4\n");
+
+        var r = DesktopProcess.Run(window: false, "--headless", "--replay", replay, "--frames", "5");
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("bad.replay:3", r.Stderr);
+        Assert.Contains("drag", r.Stderr);
+    }
+
+    [Fact]
+    public void Help_ListsTheFlagsAndExitsCleanly()
+    {
+        var r = DesktopProcess.Run(window: false, "--help");
+
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("--screenshot", r.Stdout);
+        Assert.Contains("--headless", r.Stdout);
+    }
+
+    static void AssertCleanReport(string path, int frames)
+    {
+        Assert.True(File.Exists(path), $"no report at {path}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var root = doc.RootElement;
+        Assert.Equal(frames, root.GetProperty("frames").GetInt32());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+}

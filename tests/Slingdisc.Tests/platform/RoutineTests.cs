@@ -1,0 +1,151 @@
+using System.Collections;
+
+namespace Slingdisc.Tests.Platform;
+
+public class RoutineTests : SceneTest
+{
+    sealed class Host : Behaviour
+    {
+        public readonly List<string> Log = new();
+        public int Calls;
+        public void Ping() => Calls++;
+    }
+
+    Host MakeHost() => new GameObject("host").AddComponent<Host>();
+
+    IEnumerator Steps(List<string> log)
+    {
+        log.Add("first");
+        yield return null;
+        log.Add("second");
+        yield return Wait.Seconds(0.5f);
+        log.Add("after wait");
+        yield return Wait.EndOfFrame;
+        log.Add("end of frame");
+    }
+
+    [Fact]
+    public void FirstStep_RunsInsideStart_LaterStepsOncePerFrame()
+    {
+        var h = MakeHost();
+        h.StartRoutine(Steps(h.Log));
+        Assert.Equal(new[] { "first" }, h.Log);
+        Advance();
+        Assert.Equal(new[] { "first", "second" }, h.Log);
+        AdvanceSeconds(0.45f);
+        Assert.Equal(2, h.Log.Count);
+        Advance(4);
+        Assert.Equal(new[] { "first", "second", "after wait", "end of frame" }, h.Log);
+    }
+
+    [Fact]
+    public void ScaledWait_StretchesWithTimeScale_AndHoldsAtZero()
+    {
+        var h = MakeHost();
+        h.StartRoutine(Steps(h.Log));
+        Advance();
+        Time.TimeScale = 0f;
+        AdvanceSeconds(2f);
+        Assert.DoesNotContain("after wait", h.Log);
+        Time.TimeScale = 0.1f;
+        AdvanceSeconds(4f);
+        Assert.DoesNotContain("after wait", h.Log);
+        AdvanceSeconds(1.2f);
+        Assert.Contains("after wait", h.Log);
+    }
+
+    IEnumerator Forever(List<string> log)
+    {
+        while (true)
+        {
+            log.Add("tick");
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void StopByName_StopsOnlyThatRoutine()
+    {
+        var h = MakeHost();
+        var other = new List<string>();
+        h.StartRoutine("a", Forever(h.Log));
+        h.StartRoutine("b", Forever(other));
+        h.StopRoutine("a");
+        Advance(3);
+        Assert.Single(h.Log);
+        Assert.Equal(4, other.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DeactivatingOrDestroyingTheOwner_StopsItsRoutines(bool destroy)
+    {
+        var h = MakeHost();
+        h.StartRoutine(Forever(h.Log));
+        if (destroy) EngineObject.Destroy(h.GameObject);
+        else h.GameObject.SetActive(false);
+        Advance(3);
+        if (!destroy) h.GameObject.SetActive(true);
+        Advance(3);
+        // A deferred destroy lands at the end of the frame, so that frame still ticks once.
+        Assert.Equal(destroy ? 2 : 1, h.Log.Count);
+    }
+
+    IEnumerator Outer(List<string> log)
+    {
+        log.Add("outer start");
+        yield return Inner(log);
+        log.Add("outer end");
+    }
+
+    IEnumerator Inner(List<string> log)
+    {
+        log.Add("inner");
+        yield return null;
+        log.Add("inner end");
+    }
+
+    [Fact]
+    public void NestedIterator_RunsToItsEndBeforeTheOuterGoesOn()
+    {
+        var h = MakeHost();
+        h.StartRoutine(Outer(h.Log));
+        Assert.Equal(new[] { "outer start", "inner" }, h.Log);
+        Advance();
+        Assert.Equal(new[] { "outer start", "inner", "inner end", "outer end" }, h.Log);
+    }
+
+    [Fact]
+    public void Invoke_CallsByNameAfterScaledDelay_AndCancelStopsIt()
+    {
+        var h = MakeHost();
+        h.Invoke(nameof(Host.Ping), 0.5f);
+        Assert.True(h.IsInvoking(nameof(Host.Ping)));
+        AdvanceSeconds(0.4f);
+        Assert.Equal(0, h.Calls);
+        AdvanceSeconds(0.2f);
+        Assert.Equal(1, h.Calls);
+
+        h.Invoke(nameof(Host.Ping), 0.1f);
+        h.CancelInvoke(nameof(Host.Ping));
+        AdvanceSeconds(0.5f);
+        Assert.Equal(1, h.Calls);
+    }
+
+    [Fact]
+    public void Invoke_OfAnUnknownMethod_NamesIt()
+    {
+        var h = MakeHost();
+        var e = Assert.Throws<ArgumentException>(() => h.Invoke("Nope", 1f));
+        Assert.Contains("Nope", e.Message);
+    }
+
+    [Fact]
+    public void StartingOnAnInactiveObject_IsRefused()
+    {
+        var h = MakeHost();
+        h.GameObject.SetActive(false);
+        Assert.Throws<InvalidOperationException>(() => h.StartRoutine(Forever(h.Log)));
+    }
+}
