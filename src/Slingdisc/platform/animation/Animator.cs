@@ -1,12 +1,4 @@
-using System.Text;
-
 namespace Slingdisc.Platform;
-
-/// <summary>A trigger as it was fired: its identifier and the frame it came in.</summary>
-public readonly record struct FiredTrigger(int Hash, int Frame)
-{
-    public string Name => Animator.NameOf(Hash);
-}
 
 /// <summary>
 /// Holds an object's animation parameters (triggers, floats, bools) and hands every change to its

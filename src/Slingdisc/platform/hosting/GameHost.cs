@@ -208,7 +208,7 @@ public sealed class GameHost : IDisposable
         return output.ToArray();
     }
 
-    static double Round(double ms) => Math.Round(ms, 3);
+    static double Round(double ms) => Math.Round(ms, 4);
 
     static void KeepPreviousLog(string logPath)
     {

@@ -8,7 +8,7 @@ internal sealed class ShakePattern
 {
     readonly Vec3[] _points;
 
-    internal ShakePattern(Random random, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
+    internal ShakePattern(RandomStream random, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
     {
         // Two swings make one oscillation; even the shortest shake goes out and comes back.
         int swings = Math.Max(2, (int)MathF.Round(2f * Math.Max(vibrato, 1) * duration));
@@ -37,7 +37,7 @@ internal sealed class ShakePattern
         return _points[i] + (_points[i + 1] - _points[i]) * f;
     }
 
-    static Vec3 RandomDirection(Random random, Vec3 mask)
+    static Vec3 RandomDirection(RandomStream random, Vec3 mask)
     {
         if (mask == Vec3.Zero) return Vec3.Zero;
         for (int tries = 0; tries < 32; tries++)
@@ -50,7 +50,7 @@ internal sealed class ShakePattern
     }
 
     /// <summary>Turns dir by a random angle up to maxTurn, staying within the shaken axes.</summary>
-    static Vec3 Turn(Random random, Vec3 dir, Vec3 mask, float maxTurn)
+    static Vec3 Turn(RandomStream random, Vec3 dir, Vec3 mask, float maxTurn)
     {
         if (dir == Vec3.Zero || maxTurn <= 0f) return dir;
         float angle = Signed(random) * maxTurn;
@@ -68,5 +68,5 @@ internal sealed class ShakePattern
         return turned.Normalized() is var n && n != Vec3.Zero ? n : dir;
     }
 
-    static float Signed(Random random) => (float)(random.NextDouble() * 2.0 - 1.0);
+    static float Signed(RandomStream random) => random.Range(-1f, 1f);
 }

@@ -7,7 +7,8 @@ namespace Slingdisc.Platform;
 /// </summary>
 public abstract partial class Tween : IAwaitable
 {
-    readonly TweenRunner _runner;
+    const float EndTolerance = 1e-5f;
+
     float _duration;
     float _delayLeft;
     float _time;
@@ -25,12 +26,13 @@ public abstract partial class Tween : IAwaitable
         if (!(duration >= 0f) || float.IsInfinity(duration))
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts a finite, non-negative time");
         _duration = duration;
-        _runner = Scene.Current.Tweens;
-        _runner.Add(this);
+        Scene.Current.Tweens.Add(this);
     }
 
+    bool _active = true;
+
     /// <summary>False once the tween has completed, been killed, or lost its target.</summary>
-    public bool IsActive { get; private set; } = true;
+    public bool IsActive => _active && !IsTargetGone();
 
     /// <summary>Active and not paused (a tween waiting out its delay counts as playing).</summary>
     public bool IsPlaying => IsActive && !_paused;
@@ -123,7 +125,7 @@ public abstract partial class Tween : IAwaitable
     /// </summary>
     public void Kill(bool complete = false)
     {
-        if (!IsActive) return;
+        if (!_active) return;
         if (IsTargetGone())
         {
             Die();
@@ -131,21 +133,25 @@ public abstract partial class Tween : IAwaitable
         }
         if (!complete)
         {
-            IsActive = false;
+            _active = false;
             Stopped();
             return;
         }
+        // Inactive first, so a callback that kills again (or completes again) does nothing.
+        _active = false;
         try
         {
             if (!_started) { _started = true; Begin(); }
             Finish();
+            _onUpdate?.Invoke();
         }
         catch (Exception e)
         {
             Fail(e);
             return;
         }
-        Complete();
+        IsComplete = true;
+        RunCompletion();
     }
 
     // ----- for the value kinds -----
@@ -171,7 +177,7 @@ public abstract partial class Tween : IAwaitable
 
     internal void Advance(float scaledDt, float unscaledDt)
     {
-        if (!IsActive || _paused) return;
+        if (!_active || _paused) return;
         if (IsTargetGone())
         {
             Die();
@@ -210,7 +216,7 @@ public abstract partial class Tween : IAwaitable
             Fail(e);
             return;
         }
-        IsActive = false;
+        _active = false;
         IsComplete = true;
         RunCompletion();
     }
@@ -220,14 +226,15 @@ public abstract partial class Tween : IAwaitable
     {
         if (_duration <= 0f) return true;
         _time += dt;
-        while (_time >= _duration)
+        // The tolerance keeps a 0.2 s tween at 12 frames of 1/60 s despite the rounding of the sum.
+        while (_time >= _duration - EndTolerance)
         {
             if (_loops > 0 && _completedLoops + 1 >= _loops)
             {
                 _time = _duration;
                 return true;
             }
-            _time -= _duration;
+            _time = MathF.Max(_time - _duration, 0f);
             _completedLoops++;
         }
         return false;
@@ -237,23 +244,6 @@ public abstract partial class Tween : IAwaitable
     {
         float p = _time / _duration;
         return _loopType == LoopType.Yoyo && (_completedLoops & 1) == 1 ? 1f - p : p;
-    }
-
-    void Complete()
-    {
-        try
-        {
-            _onUpdate?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Fail(e);
-            return;
-        }
-        if (!IsActive) return;
-        IsActive = false;
-        IsComplete = true;
-        RunCompletion();
     }
 
     void RunCompletion()
@@ -277,7 +267,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>The target went away: stop without touching the value or calling anything.</summary>
     void Die()
     {
-        IsActive = false;
+        _active = false;
         _onUpdate = null;
         _onComplete = null;
     }
@@ -285,7 +275,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Game code in a setter or callback threw: report it and stop, so it does not throw every frame.</summary>
     void Fail(Exception e)
     {
-        IsActive = false;
+        _active = false;
         _onUpdate = null;
         _onComplete = null;
         Report(e);

@@ -7,21 +7,17 @@ namespace Slingdisc.Platform;
 public sealed class TweenRunner
 {
     readonly List<Tween> _tweens = new(128);
-    Random _random = new(0);
-    int _seed;
+    // Its own stream, so shakes do not shift the game's other draws; seeded like them when the scene is made.
+    readonly RandomStream _random = new(Rng.CurrentSeed);
 
     /// <summary>Seed of the generator behind shakes; setting it restarts the sequence, so runs repeat exactly.</summary>
     public int Seed
     {
-        get => _seed;
-        set
-        {
-            _seed = value;
-            _random = new Random(value);
-        }
+        get => _random.CurrentSeed;
+        set => _random.Seed(value);
     }
 
-    internal Random Random => _random;
+    internal RandomStream Random => _random;
 
     /// <summary>Tweens that are still running (or waiting to be dropped after ending this frame).</summary>
     public int Count

@@ -16,7 +16,9 @@ public static class RectTransformUtility
         // Overlay pixels look straight down the z axis, so only x and y of the plane's axes matter.
         float ax = m.M11, ay = m.M12, bx = m.M21, by = m.M22;
         float det = ax * by - ay * bx;
-        if (MathF.Abs(det) < 1e-9f || float.IsNaN(det))
+        // Relative to the axes' full lengths, so a plane turned edge-on fails whatever the scale.
+        float size = MathF.Sqrt((ax * ax + ay * ay + m.M13 * m.M13) * (bx * bx + by * by + m.M23 * m.M23));
+        if (!(MathF.Abs(det) > 1e-5f * size))
         {
             local = default;
             return false;

@@ -98,19 +98,19 @@ public static class Sprites
         CheckSize(size);
         return Get($"hand:{size}:{pressed}", () =>
         {
-            float tipY = pressed ? 0.5f : 0.86f;
-            var tip = new Vec2(-0.22f, tipY);
+            float tipY = pressed ? 0.52f : 0.84f;
+            var tip = new Vec2(-0.2f, tipY);
             float Hand(Vec2 p)
             {
-                float d = ShapeRaster.RoundBox(p, new Vec2(0.06f, -0.36f), new Vec2(0.4f, 0.34f), 0.16f);
-                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(-0.22f, -0.2f), tip, 0.125f));
-                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.03f, -0.12f), new Vec2(0.03f, 0.12f), 0.115f));
-                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.24f, -0.14f), new Vec2(0.24f, 0.06f), 0.105f));
-                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.42f, -0.18f), new Vec2(0.42f, -0.02f), 0.09f));
-                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(-0.2f, -0.5f), new Vec2(-0.56f, -0.12f), 0.12f));
-                d = MathF.Min(d, ShapeRaster.RoundBox(p, new Vec2(0.06f, -0.86f), new Vec2(0.34f, 0.14f), 0.04f));
+                float d = ShapeRaster.RoundBox(p, new Vec2(0.07f, -0.3f), new Vec2(0.42f, 0.36f), 0.2f);
+                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(-0.2f, -0.2f), tip, 0.15f));
+                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.09f, -0.05f), new Vec2(0.09f, 0.14f), 0.14f));
+                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.32f, -0.08f), new Vec2(0.32f, 0.1f), 0.13f));
+                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(0.52f, -0.14f), new Vec2(0.52f, 0f), 0.11f));
+                d = MathF.Min(d, ShapeRaster.Capsule(p, new Vec2(-0.2f, -0.45f), new Vec2(-0.6f, -0.1f), 0.14f));
+                d = MathF.Min(d, ShapeRaster.RoundBox(p, new Vec2(0.07f, -0.85f), new Vec2(0.36f, 0.13f), 0.05f));
                 if (pressed)
-                    d = MathF.Min(d, MathF.Abs(Vec2.Distance(p, tip) - 0.3f) - 0.035f);
+                    d = MathF.Min(d, MathF.Abs(Vec2.Distance(p, tip) - 0.32f) - 0.04f);
                 return d;
             }
             return ShapeRaster.Render(pressed ? "hand pressed" : "hand", size, size, Hand, Rgba.White, Ink, 0.06f);
@@ -153,7 +153,7 @@ public static class Sprites
         CheckSize(size);
         return Get($"heart:{size}", () =>
         {
-            Vec2[] v = [new(-0.93f, 0.2f), new(0.93f, 0.2f), new(0f, -0.95f)];
+            Vec2[] v = [new(-0.93f, 0.3f), new(0.93f, 0.3f), new(0f, -0.95f)];
             return ShapeRaster.Render("heart", size, size, p => MathF.Min(
                 MathF.Min(ShapeRaster.Circle(p, new Vec2(-0.47f, 0.42f), 0.5f), ShapeRaster.Circle(p, new Vec2(0.47f, 0.42f), 0.5f)),
                 ShapeRaster.Polygon(p, v)), Rgba.White);
