@@ -19,7 +19,7 @@ internal sealed class EffectsPass
     public EffectsPass(TextureCache textures) => _textures = textures;
 
     /// <summary>
-    /// A dark soft disc under each shadow caster, laid on the first opaque surface straight below
+    /// A dark soft disc under each shadow caster (<see cref="MeshRenderer.DrawsShadow"/>), laid on the first opaque surface straight below
     /// its centre and tilted to that surface; it shrinks and fades as the caster rises.
     /// </summary>
     public void Shadows(RenderWorld world, Camera camera)
@@ -31,7 +31,7 @@ internal sealed class EffectsPass
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadow || r.Mesh is null || !camera.RendersLayer(r.GameObject.Layer)) continue;
+            if (r.Mesh is null || !r.DrawsShadow || !camera.RendersLayer(r.GameObject.Layer)) continue;
             Bounds b = r.WorldBounds;
             if (!world.FindGround(b.Center, ShadowReach, out var hit, r.Transform)) continue;
             float height = MathF.Max(0, hit.Distance - b.Extents.Y);

@@ -13,7 +13,7 @@ internal sealed class PostProcessor : IDisposable
     const int Downscale = 4;
 
     /// <summary>Scales the profile's bloom intensity to how much of the glow is added back.</summary>
-    public const float BloomGain = 0.6f;
+    public const float BloomGain = 0.45f;
 
     readonly GpuShader _bright, _blur, _composite;
     readonly int _brightTexel, _brightThreshold, _brightKnee, _blurStep;

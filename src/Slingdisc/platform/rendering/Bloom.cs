@@ -7,7 +7,7 @@ public sealed class Bloom : PostProcessEffectSettings
     public float Intensity { get; set; }
 
     /// <summary>Brightness (0..1, by the brightest channel) above which pixels glow.</summary>
-    public float Threshold { get; set; } = 0.7f;
+    public float Threshold { get; set; } = 0.8f;
 
     /// <summary>Width of the soft ramp below the threshold.</summary>
     public float SoftKnee { get; set; } = 0.5f;

@@ -20,7 +20,7 @@ public static class RenderSettings
 
     internal static void Reset()
     {
-        AmbientLight = new Rgba(0.55f, 0.58f, 0.65f);
+        AmbientLight = new Rgba(0.48f, 0.5f, 0.58f);
         SkyTop = Rgba.FromBytes(92, 164, 255);
         SkyBottom = Rgba.FromBytes(214, 236, 255);
         ShadowStrength = 0.45f;
