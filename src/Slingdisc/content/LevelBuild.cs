@@ -10,9 +10,9 @@ internal sealed class LevelBuild(string file)
     public string File { get; } = file;
     public GameObject Root { get; set; } = null!;
 
-    public void Assign(Component target, LevelComponentSpec spec)
+    public void Assign(Component target, LevelComponentData data)
     {
-        foreach (var (member, value) in spec.Members) _assignments.Add((target, member, value));
+        foreach (var (member, value) in data.Members) _assignments.Add((target, member, value));
     }
 
     /// <summary>Sets every member once the whole tree exists, so references may point forwards.</summary>

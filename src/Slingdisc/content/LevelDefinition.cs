@@ -94,7 +94,7 @@ public sealed class LevelDefinition
         if (n.Scale is { } s) tr.LocalScale = s;
         if (n.Layer is { } layer) go.Layer = layer;
 
-        foreach (var spec in n.Components) build.Assign(ComponentFor(go, spec.Type), spec);
+        foreach (var data in n.Components) build.Assign(ComponentFor(go, data.Type), data);
         foreach (var child in n.Children) BuildNode(child, tr, build);
         if (!n.Active) go.SetActive(false);
         return go;

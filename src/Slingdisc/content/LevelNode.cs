@@ -14,7 +14,7 @@ internal sealed class LevelNode
     public int? Layer { get; init; }
     public bool Active { get; init; } = true;
     public LevelParts? Parts { get; init; }
-    public List<LevelComponentSpec> Components { get; } = new();
+    public List<LevelComponentData> Components { get; } = new();
     public List<LevelNode> Children { get; } = new();
 
     public bool IsTemplate => TemplateName is not null;

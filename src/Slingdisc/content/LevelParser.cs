@@ -114,15 +114,15 @@ internal sealed class LevelParser
             var type = LevelComponents.Find(c.Name)
                 ?? throw Error(cpath, $"unknown component \"{c.Name}\" (level files may use: {string.Join(", ", LevelComponents.Names)})");
             if (c.Value.ValueKind != JsonValueKind.Object) throw Error(cpath, $"expected an object of member values, found {Describe(c.Value)}");
-            var spec = new LevelComponentSpec(type, cpath);
+            var data = new LevelComponentData(type, cpath);
             foreach (var m in c.Value.EnumerateObject())
             {
                 string mpath = Join(cpath, m.Name);
                 var member = LevelComponents.FindMember(type, m.Name)
                     ?? throw Error(mpath, $"{type.Name} has no settable member \"{m.Name}\" (settable: {string.Join(", ", LevelComponents.MemberNames(type))})");
-                spec.Members.Add((member, Value(m.Value, MemberType(member), mpath, node)));
+                data.Members.Add((member, Value(m.Value, MemberType(member), mpath, node)));
             }
-            node.Components.Add(spec);
+            node.Components.Add(data);
         }
     }
 

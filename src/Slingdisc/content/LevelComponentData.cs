@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Slingdisc.Content;
 
 /// <summary>A component of a level object with the member values the file sets on it.</summary>
-internal sealed class LevelComponentSpec(Type type, string jsonPath)
+internal sealed class LevelComponentData(Type type, string jsonPath)
 {
     public Type Type { get; } = type;
     public string JsonPath { get; } = jsonPath;
