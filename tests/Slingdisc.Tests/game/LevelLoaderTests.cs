@@ -187,4 +187,23 @@ public class LevelLoaderTests : SceneTest
         Assert.Empty(Scene.FindObjectsOfType<LevelHandler>(includeInactive: true));
         Assert.Empty(Scene.Render.Renderers);
     }
+
+    [Fact]
+    public void ATemplateThatFailsToBuild_IsReportedAtItsPath()
+    {
+        Templates.Register("Broken", _ => throw new InvalidOperationException("no mesh"));
+        try
+        {
+            var level = LevelLoader.Parse("""{ "children": [ { "name": "Start", "template": "StartPos" }, { "template": "Broken" } ] }""", File);
+            int roots = Scene.Roots.Count;
+            var e = Assert.Throws<LevelLoadException>(() => level.Template.Instantiate(null));
+            Assert.Equal("$.children[1].template", e.JsonPath);
+            Assert.Contains("no mesh", e.Problem);
+            Assert.Equal(roots, Scene.Roots.Count);
+        }
+        finally
+        {
+            Templates.Unregister("Broken");
+        }
+    }
 }
