@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<PhysicsBody> _staticBodies = new(128);
     readonly List<PhysicsBody> _dirty = new(16);
     readonly List<Collider> _rehome = new(4);
+    readonly List<Collider> _reparented = new(4);
     readonly Action<Arbiter> _onBeginCollide;
     readonly Action<Arbiter> _onEndCollide;
     int _nextColliderId;
@@ -77,10 +78,17 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
+        var moved = _reparented;
         var sim = _simBodies;
-        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform();
+        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform(moved);
         var statics = _staticBodies;
-        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform();
+        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform(moved);
+        if (moved.Count > 0)
+        {
+            foreach (var c in moved)
+                if (c.Registered) Attach(c);
+            moved.Clear();
+        }
         Flush();
     }
 
