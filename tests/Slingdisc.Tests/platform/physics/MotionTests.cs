@@ -52,6 +52,22 @@ public sealed class MotionTests : SceneTest
     }
 
     [Fact]
+    public void KinematicBody_FollowsItsTransform()
+    {
+        var go = new GameObject("platform");
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Advance(2);
+
+        go.Transform.Position = new Vec3(0f, 0f, 10f);
+        Advance(2);
+
+        Assert.Equal(new Vec3(0f, 0f, 10f), go.Transform.Position);
+        Assert.True(Physics.Raycast(new Vec3(0f, 5f, 10f), -Vec3.UnitY, out var hit, 10f));
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
+    [Fact]
     public void KinematicBody_IgnoresGravity_AndRememberedVelocityReturnsWhenDynamic()
     {
         var rb = Ball(new Vec3(0f, 5f, 0f));

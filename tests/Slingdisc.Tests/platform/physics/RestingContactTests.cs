@@ -60,4 +60,17 @@ public sealed class RestingContactTests : SceneTest
         Assert.InRange(rb.Transform.Position.X, 99.99f, 100.01f);
         Assert.Equal(2f, rb.Velocity.Z, 3);
     }
+
+    [Fact]
+    public void Gravity_IsTheScenesToChange()
+    {
+        Assert.Equal(new Vec3(0f, -9.81f, 0f), Physics.Gravity);
+        var rb = Ball(new Vec3(0f, 5f, 0f));
+
+        Physics.Gravity = new Vec3(0f, 0f, 2f);
+        AdvanceSeconds(1f);
+
+        Assert.Equal(5f, rb.Transform.Position.Y, 3);
+        Assert.InRange(rb.Velocity.Z, 1.9f, 2.01f);
+    }
 }
