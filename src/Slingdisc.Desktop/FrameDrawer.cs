@@ -5,14 +5,17 @@ namespace Slingdisc.Desktop;
 /// <summary>What the scene's draw step does in the window: the 3D view, then the canvases on top.</summary>
 internal sealed class FrameDrawer : IDisposable
 {
-    readonly UiFont _font;
+    readonly UiRenderer _ui;
 
-    public FrameDrawer(UiFont font) => _font = font;
+    public FrameDrawer(UiFont font) => _ui = new UiRenderer(font);
+
+    public UiRenderer Ui => _ui;
 
     public void Draw(Scene scene, int width, int height)
     {
         Raylib.ClearBackground(new Color(150, 200, 240, 255));
+        _ui.Draw(scene, width, height);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _ui.Dispose();
 }

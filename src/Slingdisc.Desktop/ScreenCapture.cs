@@ -18,6 +18,8 @@ internal static class ScreenCapture
         {
             string? dir = Path.GetDirectoryName(full);
             if (dir is not null) Directory.CreateDirectory(dir);
+            // Drawing is batched: what is still queued is not in the framebuffer yet.
+            Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
             bool ok;
             try
