@@ -222,8 +222,6 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ----- Jitter's side -----
-
     static bool FindColliders(Arbiter arbiter, [NotNullWhen(true)] out Collider? a, [NotNullWhen(true)] out Collider? b)
     {
         ref ContactData d = ref arbiter.Handle.Data;

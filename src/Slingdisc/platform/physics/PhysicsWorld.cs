@@ -58,8 +58,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Jitter bodies in the world, static ones included.</summary>
     public int BodyCount => _world.RigidBodies.Count;
 
-    // ----- steps -----
-
     /// <summary>Advances the world by one fixed step of game time.</summary>
     internal void Step(float dt)
     {
@@ -138,8 +136,6 @@ public sealed partial class PhysicsWorld : IDisposable
         else j.MotionType = MotionType.Static;
         return j;
     }
-
-    // ----- bodies and colliders coming and going -----
 
     internal void AddRigidbody(Rigidbody rb)
     {
