@@ -286,8 +286,10 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
     }
 
+    /// <summary>Frees the GPU copies; after the window has closed there is nothing left to free.</summary>
     public unsafe void Dispose()
     {
+        if (!Raylib.IsWindowReady()) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _post.Dispose();
         _meshes.Dispose();
