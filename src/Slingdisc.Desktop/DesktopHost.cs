@@ -14,34 +14,41 @@ public sealed class DesktopHost : IDisposable
 
     readonly GameHost _host;
     readonly TextWriter _stderr;
+    readonly bool _throttle;
     readonly DeviceInput _input = new();
     readonly ErrorOverlay _overlay = new();
+    readonly DevOverlay _dev = new();
     readonly FrameDrawer _drawer;
     readonly UiFont _font;
     readonly Action _draw;
     int _appliedFrameRate = int.MinValue;
+    bool _closing;
 
-    DesktopHost(GameHost host, TextWriter stderr)
+    /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
+    internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true)
     {
         _host = host;
         _stderr = stderr;
+        _throttle = throttle;
         _font = UiFont.Load();
         Log.Info($"font: {_font.Source}");
         _drawer = new FrameDrawer(_font);
         _draw = DrawScene;
+        if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
     }
+
+    internal GameHost Game => _host;
+    internal FrameDrawer Drawer => _drawer;
 
     /// <summary>Runs until the window closes or --frames is reached; returns the exit code.</summary>
     public static int Run(GameOptions options, IGameContent content, TextWriter? stderr = null)
     {
         stderr ??= Console.Error;
-        // Content reads the screen while it builds; it is the window's size from the first frame on.
-        Screen.SetSize(DefaultWidth, DefaultHeight);
         GameHost host;
         try
         {
-            host = new GameHost(options, content);
+            host = CreateGame(options, content);
         }
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
         {
@@ -50,11 +57,13 @@ public sealed class DesktopHost : IDisposable
         }
         using (host)
         {
-            OpenWindow();
+            OpenWindow(vsync: true);
             try
             {
                 using var desktop = new DesktopHost(host, stderr);
-                return desktop.Loop();
+                bool screenshotFailed = false;
+                while (desktop.Step(ref screenshotFailed)) { }
+                return desktop.Finish(screenshotFailed);
             }
             finally
             {
@@ -63,48 +72,56 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    static void OpenWindow()
+    /// <exception cref="ReplayScriptException">The replay was refused.</exception>
+    /// <exception cref="DataDirectoryException">The data directory cannot be used.</exception>
+    internal static GameHost CreateGame(GameOptions options, IGameContent content)
+    {
+        // Content reads the screen while it builds; it is the window's size from the first frame on.
+        Screen.SetSize(DefaultWidth, DefaultHeight);
+        return new GameHost(options, content);
+    }
+
+    internal static void OpenWindow(bool vsync)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape is a game key (and a development key), not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
     }
 
-    int Loop()
+    /// <summary>Runs one frame in the window; false when it was the last one.</summary>
+    internal bool Step(ref bool screenshotFailed)
     {
         var options = _host.Options;
-        bool closing = false;
-        while (true)
+        // A close request still gets one last frame, so --screenshot has a picture to save.
+        _closing |= Raylib.WindowShouldClose();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (_throttle) FollowTargetFrameRate();
+        if (_host.Replay is null) _input.Poll();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        _host.RunFrame(Raylib.GetFrameTime(), _draw);
+        if (Time.IsEditor) _dev.Draw(_font, _host, Screen.Height);
+        _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
+
+        bool last = _closing || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
+        if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
         {
-            // A close request still gets one last frame, so --screenshot has a picture to save.
-            closing |= Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            FollowTargetFrameRate();
-            if (_host.Replay is null) _input.Poll();
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            _host.RunFrame(Raylib.GetFrameTime(), _draw);
-            _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
-
-            bool last = closing || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
-            bool screenshotFailed = false;
-            if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
-            {
-                Log.Error(error!);
-                _stderr.WriteLine($"slingdisc: {error}");
-                screenshotFailed = true;
-            }
-            Raylib.EndDrawing();
-            if (last) return Finish(screenshotFailed);
+            Log.Error(error!);
+            _stderr.WriteLine($"slingdisc: {error}");
+            screenshotFailed = true;
         }
+        Raylib.EndDrawing();
+        return !last;
     }
 
-    int Finish(bool screenshotFailed)
+    internal int Finish(bool screenshotFailed)
     {
         if (_host.HasErrors) _stderr.WriteLine($"slingdisc: {_host.Errors.Count} error(s); the first: {GameHost.Describe(_host.Errors[0])}");
         int code = _host.ExitCode;

@@ -70,9 +70,9 @@ internal sealed class ContactPair
             Vec3 normal = c.Normal;
             Vec3 q1 = p1 + (Vec3)c.RelativePosition1;
             Vec3 q2 = p2 + (Vec3)c.RelativePosition2;
-            float separation = Vec3.Dot(q1 - q2, normal);
-            // Jitter's normal pushes body 1; each side wants it pointing towards itself.
-            if (!meIsBody1) normal = -normal;
+            // Jitter's normal points from body 1 towards body 2; each side wants it pointing towards itself.
+            float separation = Vec3.Dot(q2 - q1, normal);
+            if (meIsBody1) normal = -normal;
             impulse += normal * c.Impulse;
             into[n++] = new ContactPoint((q1 + q2) * 0.5f, normal, separation, me, other);
         }

@@ -4,7 +4,8 @@ namespace Slingdisc.Platform;
 /// The rectangle of a UI object, laid out inside its parent's rectangle by anchors, pivot, anchored
 /// position and size. It places the object's own <see cref="Transform"/>: local x and y are always
 /// anchor point + anchored position, so world positions of overlay UI are screen pixels. Writing the
-/// transform's position directly is allowed; the anchored position follows it.
+/// transform's position directly is allowed; the anchored position follows it. A new rect puts its
+/// object at its anchored position (zero unless set), whatever local x and y the object had.
 /// </summary>
 public sealed class RectTransform : Component
 {
