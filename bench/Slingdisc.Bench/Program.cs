@@ -1,18 +1,39 @@
+using System.Reflection;
 using Slingdisc.Bench;
 
-// Sections by name; no argument runs them all.
-var sections = new (string Name, Func<TextWriter, int> Run)[]
-{
-    ("render", RenderBench.Run),
-};
-
+// The render section measures windows in processes of their own.
 if (args.Length > 0 && args[0] == RenderBenchChild.Command) return RenderBenchChild.Run(args[1..]);
 
-int failures = 0;
-foreach (var (name, run) in sections)
+// Runs the named sections (all of them when none is named) and prints one "name: value" figure a line.
+var sections = typeof(IBenchSection).Assembly.GetTypes()
+    .Where(t => typeof(IBenchSection).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+    .Select(t => (IBenchSection)Activator.CreateInstance(t)!)
+    .OrderBy(s => s.Name, StringComparer.Ordinal)
+    .ToList();
+
+var wanted = args.Length == 0 ? sections.Select(s => s.Name).ToList() : args.ToList();
+var unknown = wanted.Where(w => sections.All(s => s.Name != w)).ToList();
+if (unknown.Count > 0)
 {
-    if (args.Length > 0 && !args.Contains(name)) continue;
-    Console.WriteLine($"[{name}]");
-    if (run(Console.Out) != 0) failures++;
+    Console.Error.WriteLine($"unknown section(s): {string.Join(", ", unknown)}; known: {string.Join(", ", sections.Select(s => s.Name))}");
+    return 2;
 }
-return failures == 0 ? 0 : 1;
+
+foreach (var name in wanted)
+{
+    var section = sections.First(s => s.Name == name);
+    Console.WriteLine($"# {section.Name}: {section.Description}");
+    foreach (var (figure, value) in section.Run()) Console.WriteLine($"{figure}: {value.ToString("0.####", System.Globalization.CultureInfo.InvariantCulture)}");
+}
+return 0;
+
+namespace Slingdisc.Bench
+{
+    /// <summary>One named group of measurements; found by reflection, so adding a section is adding a class.</summary>
+    public interface IBenchSection
+    {
+        string Name { get; }
+        string Description { get; }
+        IEnumerable<(string Figure, double Value)> Run();
+    }
+}

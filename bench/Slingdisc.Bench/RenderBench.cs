@@ -9,23 +9,27 @@ namespace Slingdisc.Bench;
 /// Every measurement is its own process, so start-up counts the runtime and the window from nothing.
 /// Without a display the section reruns itself under one Xvfb server.
 /// </summary>
-internal static class RenderBench
+public sealed class RenderBench : IBenchSection
 {
     const int Rounds = 3;
     const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
 
-    public static int Run(TextWriter output)
+    public string Name => "render";
+    public string Description => $"showcase in the window host vs a bare raylib loop of as many primitives, median of {Rounds} processes each";
+
+    public IEnumerable<(string Figure, double Value)> Run()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             if (Environment.GetEnvironmentVariable(UnderXvfb) is not null || FindOnPath("xvfb-run") is null)
-            {
-                output.WriteLine("render: skipped: no DISPLAY and no xvfb-run (apt-get install -y xvfb)");
-                return 1;
-            }
-            return RerunUnderXvfb(output);
+                throw new InvalidOperationException("the render section needs a display: set DISPLAY or install xvfb-run (apt-get install -y xvfb)");
+            return RerunUnderXvfb();
         }
+        return Measure();
+    }
 
+    static List<(string, double)> Measure()
+    {
         var showcase = new List<RenderBenchChild.Figures>();
         var bare = new List<RenderBenchChild.Figures>();
         for (int i = 0; i < Rounds; i++)
@@ -39,19 +43,20 @@ internal static class RenderBench
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
         double startup = Median(showcase, f => f.StartupMs), bareStartup = Median(bare, f => f.StartupMs);
         var last = showcase[^1];
-        Print(output, "render_frame_ms_mean", frame);
-        Print(output, "bare_raylib_frame_ms_mean", bareFrame);
-        Print(output, "render_vs_bare_raylib_ratio", frame / bareFrame);
-        Print(output, "startup_ms", startup);
-        Print(output, "bare_raylib_startup_ms", bareStartup);
-        Print(output, "startup_vs_bare_raylib_ratio", startup / bareStartup);
-        Print(output, "render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame));
-        output.WriteLine($"render_primitives: {last.Meshes} meshes, {last.Quads} quads, {last.UiGraphics} ui");
-        return 0;
+        return new List<(string, double)>
+        {
+            ("render_frame_ms_mean", frame),
+            ("bare_raylib_frame_ms_mean", bareFrame),
+            ("render_vs_bare_raylib_ratio", frame / bareFrame),
+            ("startup_ms", startup),
+            ("bare_raylib_startup_ms", bareStartup),
+            ("startup_vs_bare_raylib_ratio", startup / bareStartup),
+            ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
+            ("render_meshes", last.Meshes),
+            ("render_quads", last.Quads),
+            ("render_ui_graphics", last.UiGraphics),
+        };
     }
-
-    static void Print(TextWriter output, string name, double value) =>
-        output.WriteLine($"{name}: {value.ToString("0.###", CultureInfo.InvariantCulture)}");
 
     static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick)
     {
@@ -82,18 +87,24 @@ internal static class RenderBench
         return RenderBenchChild.Figures.Parse(lines) with { StartupMs = startup };
     }
 
-    static int RerunUnderXvfb(TextWriter output)
+    // One Xvfb server for every measured process; the figures come back as the inner run's lines.
+    static List<(string, double)> RerunUnderXvfb()
     {
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, "render" })
             psi.ArgumentList.Add(a);
         psi.Environment[UnderXvfb] = "1";
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start xvfb-run");
-        // The inner run prints its own section header.
+        var figures = new List<(string, double)>();
         while (p.StandardOutput.ReadLine() is { } line)
-            if (!line.StartsWith("[render]", StringComparison.Ordinal)) output.WriteLine(line);
+        {
+            int colon = line.IndexOf(':');
+            if (line.StartsWith('#') || colon < 0) continue;
+            if (double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures.Add((line[..colon], v));
+        }
         p.WaitForExit();
-        return p.ExitCode;
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the render section under xvfb-run failed with exit {p.ExitCode}");
+        return figures;
     }
 
     static string DotnetHost()

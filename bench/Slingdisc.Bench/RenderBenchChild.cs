@@ -4,10 +4,11 @@ using System.Numerics;
 using Raylib_cs;
 using Slingdisc.Content;
 using Slingdisc.Desktop;
-using GameHost = Slingdisc.Platform.GameHost;
-using GameOptions = Slingdisc.Platform.GameOptions;
-using Log = Slingdisc.Platform.Log;
-using RenderWorld = Slingdisc.Platform.RenderWorld;
+using Camera3D = Raylib_cs.Camera3D;
+using Color = Raylib_cs.Color;
+using Material = Raylib_cs.Material;
+using Mesh = Raylib_cs.Mesh;
+using Texture2D = Raylib_cs.Texture2D;
 
 namespace Slingdisc.Bench;
 

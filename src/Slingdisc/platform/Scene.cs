@@ -333,8 +333,19 @@ public sealed class Scene : IDisposable
         }
     }
 
+    /// <summary>How many errors were kept; past that a fault that repeats every frame is only counted.</summary>
+    public const int MaxKeptErrors = 200;
+
+    /// <summary>Errors past <see cref="MaxKeptErrors"/>, counted but neither kept nor logged.</summary>
+    public int DroppedErrors { get; private set; }
+
     public void ReportError(Exception e, string where)
     {
+        if (Errors.Count >= MaxKeptErrors)
+        {
+            DroppedErrors++;
+            return;
+        }
         Errors.Add(e);
         Log.Error($"exception in {where}: {e}");
     }

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Slingdisc.Platform;
 
-public enum CameraClearFlags
-{
-    /// <summary>The sky gradient of <see cref="RenderSettings"/>.</summary>
-    Skybox,
-    SolidColor,
-    /// <summary>Keeps the picture of earlier cameras and clears only depth.</summary>
-    Depth,
-    Nothing,
-}
-
 /// <summary>
 /// A view into the world from its transform. View space is the camera's own frame: x right, y up,
 /// z forward (the world's handedness, left-handed), so a point in front has positive view z.

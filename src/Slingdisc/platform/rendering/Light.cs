@@ -1,7 +1,5 @@
 namespace Slingdisc.Platform;
 
-public enum LightType { Directional }
-
 /// <summary>A light source. A directional light shines along its transform's forward axis.</summary>
 public sealed class Light : Behaviour, IRenderListed
 {

@@ -1,14 +1,5 @@
 namespace Slingdisc.Platform;
 
-/// <summary>How the host shades a material.</summary>
-public enum ShaderKind
-{
-    /// <summary>Directional light plus ambient, texture, emission.</summary>
-    Lit,
-    /// <summary>Colour and texture only.</summary>
-    Unlit,
-}
-
 /// <summary>
 /// Surface settings of a renderer. Colours are kept by property id: "_Color" (<see cref="Color"/>)
 /// and "_EmissionColor" are the shader's own; any other colour set is kept and read back but not drawn.

@@ -1,7 +1,5 @@
 namespace Slingdisc.Platform;
 
-public enum MeshKind { Custom, Box, Cylinder, Sphere, Cone, Wedge, Tube, TubeBend, Plane, Quad }
-
 /// <summary>
 /// Triangle geometry in local space. The procedural factories are cached by their parameters, so
 /// equal shapes share one mesh and the host uploads each once (keyed by <see cref="Id"/> and

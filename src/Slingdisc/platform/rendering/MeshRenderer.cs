@@ -14,6 +14,13 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     public bool CastShadow { get; set; }
 
     /// <summary>
+    /// Whether the host draws a shadow under this renderer now: when <see cref="CastShadow"/> is set,
+    /// or when its own object carries an enabled dynamic rigid body. A body whose renderers sit on
+    /// child objects sets <see cref="CastShadow"/> on the one that should cast.
+    /// </summary>
+    public bool DrawsShadow => CastShadow || GameObject.GetComponent<Rigidbody>() is { Enabled: true, IsKinematic: false };
+
+    /// <summary>
     /// The material as assigned, possibly shared with other renderers. Reading <see cref="Material"/>
     /// replaces it with this renderer's own copy the first time.
     /// </summary>

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Slingdisc.Platform;
 
-/// <summary>A renderer hit by a ray against drawn geometry.</summary>
-public readonly record struct RendererHit(MeshRenderer Renderer, Vec3 Point, Vec3 Normal, float Distance);
-
 /// <summary>
 /// What the host draws: the active and enabled renderers, cameras, lights, trails, particle systems
 /// and post-processing volumes of the scene. The lists are unordered; reading them allocates nothing.
@@ -30,8 +27,8 @@ public sealed class RenderWorld
     /// <summary>Grows whenever a renderer joins or leaves, so a host can keep sorted lists until then.</summary>
     public int RenderersVersion => Renderers.Version;
 
-    /// <summary>Base of the seeds handed to particle systems that have none, in creation order.</summary>
-    public uint Seed { get; set; } = 1;
+    /// <summary>Base of the seeds handed to particle systems that have none, in creation order (the game seed by default).</summary>
+    public uint Seed { get; set; } = (uint)Rng.CurrentSeed;
 
     public RenderWorld() => RenderSettings.Reset();
 

@@ -1,9 +1,5 @@
 namespace Slingdisc.Platform;
 
-public enum FilterMode { Point, Bilinear }
-
-public enum TextureWrapMode { Repeat, Clamp }
-
 /// <summary>An RGBA8 image made in code. Rows run bottom to top (v = 0 is the first row).</summary>
 public sealed class Texture2D
 {

@@ -51,28 +51,38 @@ public sealed class Canvas : Behaviour
         }
     }
 
-    /// <summary>True while enabled and not inside another canvas.</summary>
+    /// <summary>True while enabled and not inside another canvas: such a canvas draws and takes pointer events.</summary>
     public bool IsRootCanvas { get; private set; }
+
+    bool Drives => GameObjectOrNull is not null && RectTransform.Driver == this;
 
     public override void Awake() => _ = RectTransform;
 
     public override void OnEnable()
     {
         IsRootCanvas = Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
-        if (!IsRootCanvas) return;
-        RectTransform.Driver = this;
-        _matchUsed = float.NaN;
+        var rect = RectTransform;
+        if (!IsRootCanvas)
+        {
+            if (rect.Driver == this) rect.Driver = null;
+            return;
+        }
+        rect.Driver = this;
+        PoseStale();
         Refresh();
         GameObject.Scene.Events.Register(this);
     }
 
     public override void OnDisable()
     {
+        if (_rect is not null && _rect.Driver == this) _rect.Driver = null;
         if (!IsRootCanvas) return;
         IsRootCanvas = false;
-        if (_rect is not null && _rect.Driver == this) _rect.Driver = null;
         GameObject.Scene.Events.Unregister(this);
     }
+
+    /// <summary>Makes the next refresh place the canvas on the screen again.</summary>
+    internal void PoseStale() => _matchUsed = float.NaN;
 
     /// <summary>Picks up a change of screen size or scaling settings; cheap when nothing changed.</summary>
     internal void Refresh()
@@ -92,7 +102,7 @@ public sealed class Canvas : Behaviour
         _scale = MathF.Pow(2f, logW + (logH - logW) * m);
         _size = new Vec2(w / _scale, h / _scale);
 
-        if (GameObjectOrNull is null || !IsRootCanvas) return;
+        if (!Drives) return;
         var t = Transform;
         t.Rotation = Quat.Identity;
         t.Position = new Vec3(w * 0.5f, h * 0.5f, 0f);

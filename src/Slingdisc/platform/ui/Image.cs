@@ -4,7 +4,7 @@ public enum ImageType
 {
     /// <summary>The sprite stretched over the rectangle.</summary>
     Simple,
-    /// <summary>Nine-slice: the sprite's borders keep their size, the middle stretches.</summary>
+    /// <summary>Nine-slice: the sprite's borders keep their size (a sprite pixel is a local unit), the middle stretches.</summary>
     Sliced,
     /// <summary>Only a part of the sprite shows, set by <see cref="Image.FillAmount"/>.</summary>
     Filled,

@@ -4,7 +4,8 @@ namespace Slingdisc.Platform;
 /// The rectangle of a UI object, laid out inside its parent's rectangle by anchors, pivot, anchored
 /// position and size. It places the object's own <see cref="Transform"/>: local x and y are always
 /// anchor point + anchored position, so world positions of overlay UI are screen pixels. Writing the
-/// transform's position directly is allowed; the anchored position follows it.
+/// transform's position directly is allowed; the anchored position follows it. A new rect puts its
+/// object at its anchored position (zero unless set), whatever local x and y the object had.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -23,6 +24,7 @@ public sealed class RectTransform : Component
 
     /// <summary>Set while a root canvas owns this rect: its size is the canvas's and its pose is the screen's.</summary>
     internal Canvas? Driver;
+    int _probedComponents = -1;
 
     /// <summary>Lower-left anchor, as a fraction of the parent's rectangle.</summary>
     public Vec2 AnchorMin
@@ -98,7 +100,7 @@ public sealed class RectTransform : Component
     {
         get
         {
-            if (Driver is { } canvas) return canvas.Size;
+            if (DrivingCanvas() is { } canvas) return canvas.Size;
             return ParentSize() * (_anchorMax - _anchorMin) + _sizeDelta;
         }
     }
@@ -193,6 +195,24 @@ public sealed class RectTransform : Component
         return _parentRect;
     }
 
+    /// <summary>
+    /// The root canvas on this object. A canvas still being built (before its Awake) drives its rect
+    /// already, so layouts made inside a build scope measure the screen, not a default square.
+    /// </summary>
+    Canvas? DrivingCanvas()
+    {
+        if (Driver is not null) return Driver;
+        var go = GameObjectOrNull;
+        if (go is null || go.Components.Count == _probedComponents) return null;
+        _probedComponents = go.Components.Count;
+        var c = go.GetComponent<Canvas>();
+        if (c is null || c.Awoken || !c.Enabled) return null;
+        if (Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is not null) return null;
+        Driver = c;
+        c.PoseStale();
+        return c;
+    }
+
     // A parent without a rectangle counts as a point, so anchors have nothing to stretch over.
     Vec2 ParentSize() => ParentRect()?.Size ?? Vec2.Zero;
 
@@ -211,14 +231,15 @@ public sealed class RectTransform : Component
     internal void Sync()
     {
         if (IsDestroyed || GameObjectOrNull is null) return;
-        if (Driver is { } canvas)
+        if (DrivingCanvas() is { } canvas)
         {
             canvas.Refresh();
             return;
         }
+        // The anchor first: measuring the parent may refresh the canvas, which syncs this rect too.
+        Vec2 anchor = AnchorPoint();
         var t = Transform;
         Vec3 lp = t.LocalPosition;
-        Vec2 anchor = AnchorPoint();
         if (_placed && (lp.X != _written.X || lp.Y != _written.Y))
         {
             _anchoredPosition = new Vec2(lp.X, lp.Y) - anchor;

@@ -129,6 +129,25 @@ public class RenderWorldTests : SceneTest
     }
 
     [Fact]
+    public void DrawsShadow_ForTheFlag_OrADynamicBodyOnTheSameObject()
+    {
+        var plain = Solid("plain", Mesh.Box(1f), Vec3.Zero);
+        Assert.False(plain.DrawsShadow);
+        plain.CastShadow = true;
+        Assert.True(plain.DrawsShadow);
+
+        var body = Solid("body", Mesh.Box(1f), new Vec3(5, 0, 0));
+        var rb = body.GameObject.AddComponent<Rigidbody>();
+        Assert.True(body.DrawsShadow);
+        rb.IsKinematic = true;
+        Assert.False(body.DrawsShadow);
+
+        var child = Solid("child", Mesh.Box(1f), Vec3.Zero, body.Transform);
+        rb.IsKinematic = false;
+        Assert.False(child.DrawsShadow);
+    }
+
+    [Fact]
     public void Lights_MainLightIsTheBrightestDirectional()
     {
         var dim = new GameObject("dim").AddComponent<Light>(l => l.Intensity = 0.5f);

@@ -101,6 +101,24 @@ public class RectTransformLayoutTests : UiTest
     }
 
     [Fact]
+    public void LayoutBuiltBeforeTheCanvasWakes_MeasuresTheScreen()
+    {
+        RectTransform corner, ring;
+        using (Scene.Building())
+        {
+            var canvas = UIFactory.CreateCanvas("built");
+            Assert.Equal(new Vec2(1080, 1920), canvas.RectTransform.Rect.Size);
+            corner = Rect("corner", canvas.Transform, Vec2.One, Vec2.One, Vec2.One, new(-10, -20), new(100, 50));
+            ring = Rect("ring", canvas.Transform, new(0.5f), new(0.5f), new(0.5f), Vec2.Zero, new(200, 200));
+            ring.Transform.Position = new Vec3(300, 400, 0);
+            Assert.Equal(new Vec2(-240, -560), ring.AnchoredPosition, Vec2Tolerance);
+        }
+
+        AssertRect(new Rect(970, 1850, 100, 50), corner.ScreenRect);
+        AssertRect(new Rect(200, 300, 200, 200), ring.ScreenRect);
+    }
+
+    [Fact]
     public void ParentSizeChange_CarriesCornerAnchoredChildren()
     {
         var parent = Rect("panel", null, new(0.5f), new(0.5f), new(0.5f), Vec2.Zero, new(400, 400));

@@ -1,6 +1,6 @@
 namespace Slingdisc.Platform;
 
-/// <summary>An axis-aligned box given by centre and size.</summary>
+/// <summary>An axis-aligned box given by centre and size, shared by physics and rendering.</summary>
 public readonly record struct Bounds(Vec3 Center, Vec3 Size)
 {
     public Vec3 Extents => Size * 0.5f;
@@ -13,6 +13,12 @@ public readonly record struct Bounds(Vec3 Center, Vec3 Size)
     {
         Vec3 lo = Min, hi = Max;
         return p.X >= lo.X && p.X <= hi.X && p.Y >= lo.Y && p.Y <= hi.Y && p.Z >= lo.Z && p.Z <= hi.Z;
+    }
+
+    public bool Intersects(Bounds o)
+    {
+        Vec3 a0 = Min, a1 = Max, b0 = o.Min, b1 = o.Max;
+        return a0.X <= b1.X && a1.X >= b0.X && a0.Y <= b1.Y && a1.Y >= b0.Y && a0.Z <= b1.Z && a1.Z >= b0.Z;
     }
 
     public Bounds Encapsulate(Vec3 p) => FromMinMax(Vec3.Min(Min, p), Vec3.Max(Max, p));
@@ -29,4 +35,6 @@ public readonly record struct Bounds(Vec3 Center, Vec3 Size)
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
         return new Bounds(c, ex * 2f);
     }
+
+    public override string ToString() => $"Bounds(center {Center}, size {Size})";
 }

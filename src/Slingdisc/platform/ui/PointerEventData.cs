@@ -1,26 +1,5 @@
 namespace Slingdisc.Platform;
 
-/// <summary>What every UI event carries.</summary>
-public class BaseEventData
-{
-    /// <summary>The selected object when the event was sent.</summary>
-    public GameObject? SelectedObject => Scene.HasCurrent ? Scene.Current.Events.CurrentSelectedGameObject : null;
-
-    /// <summary>Set by a handler that has dealt with the event; the event system itself does not read it.</summary>
-    public bool Used { get; private set; }
-
-    public void Use() => Used = true;
-
-    internal void ResetUsed() => Used = false;
-}
-
-/// <summary>One hit of a UI raycast.</summary>
-public readonly record struct RaycastResult(GameObject? GameObject, Graphic? Graphic, Canvas? Canvas, Vec2 ScreenPosition)
-{
-    public bool IsValid => GameObject.Exists();
-    public int SortingOrder => Canvas?.SortingOrder ?? 0;
-}
-
 /// <summary>
 /// The primary pointer as the event system sees it. One instance is reused for every event of the
 /// pointer; handlers that keep values must copy them.

@@ -1,0 +1,299 @@
+using System.Numerics;
+using Raylib_cs;
+using Camera = Slingdisc.Platform.Camera;
+using Material = Slingdisc.Platform.Material;
+
+namespace Slingdisc.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's render model: every enabled camera in depth order (sky, opaque meshes front to
+/// back, soft shadows, transparent meshes back to front, trails, particles), then bloom and vignette
+/// from the active post-processing volume. With no effect active the view goes straight to the
+/// current target; otherwise it is drawn into a render texture first. The caller has begun drawing
+/// and draws its UI on top afterwards.
+///
+/// Handedness: the engine's view and projection matrices are used as they are (see <see cref="Camera"/>),
+/// so +x is on the right when looking along +z, and the engine's meshes come out clockwise on
+/// screen; GL's front faces are counter-clockwise, so the 3D pass culls GL's "front" faces.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    const int CullFaceFront = 0, CullFaceBack = 1;
+
+    readonly MeshCache _meshes = new();
+    readonly TextureCache _textures = new();
+    readonly GpuShader _lit;
+    readonly PostProcessor _post;
+    readonly EffectsPass _effects;
+    readonly Raylib_cs.Material _gpuMaterial;
+    readonly Platform.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
+    readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange;
+    readonly Vector4[] _planes = new Vector4[6];
+    Camera[] _cameras = new Camera[4];
+    DrawItem[] _items = new DrawItem[256];
+    float[] _keys = new float[256];
+    RenderTexture2D _target;
+
+    struct DrawItem
+    {
+        public MeshRenderer Renderer;
+        public Matrix4x4 Model;
+    }
+
+    /// <summary>Counts of the last frame, for a debug overlay.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+    public int LastCulled { get; private set; }
+
+    /// <summary>Turns the post-processing off whatever the volumes say (for slow software GL).</summary>
+    public bool PostProcessingEnabled { get; set; } = true;
+
+    /// <summary>Call after the window is open.</summary>
+    public unsafe SceneRenderer()
+    {
+        _white.SetPixel(0, 0, Rgba.White);
+        _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
+        _uMvp = _lit.Location("uMvp");
+        _uModel = _lit.Location("uModel");
+        _uNormal = _lit.Location("uNormal");
+        _uTiling = _lit.Location("uTiling");
+        _uColor = _lit.Location("uColor");
+        _uEmission = _lit.Location("uEmission");
+        _uLightDir = _lit.Location("uLightDir");
+        _uLightColor = _lit.Location("uLightColor");
+        _uAmbient = _lit.Location("uAmbient");
+        _uUnlit = _lit.Location("uUnlit");
+        _uCameraPos = _lit.Location("uCameraPos");
+        _uFogColor = _lit.Location("uFogColor");
+        _uFogRange = _lit.Location("uFogRange");
+        _post = new PostProcessor();
+        _effects = new EffectsPass(_textures);
+        _gpuMaterial = Raylib.LoadMaterialDefault();
+        _gpuMaterial.Shader = _lit.Shader;
+    }
+
+    public void Render(RenderWorld world, int width, int height)
+    {
+        LastDrawCalls = LastTriangles = LastCulled = 0;
+        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostProcessingEnabled;
+        if (post)
+        {
+            EnsureTarget(width, height);
+            Raylib.BeginTextureMode(_target);
+        }
+
+        int n = SortedCameras(world);
+        if (n == 0) Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
+        for (int i = 0; i < n; i++) DrawCamera(world, _cameras[i], width, height, i == 0);
+
+        if (post)
+        {
+            Raylib.EndTextureMode();
+            _post.Apply(_target.Texture, width, height, bloom, vignette);
+        }
+        Array.Clear(_cameras, 0, n);
+    }
+
+    static Color Sky(Rgba c) => c.WithAlpha(1).ToGpuColor();
+
+    int SortedCameras(RenderWorld world)
+    {
+        var all = world.AllCameras;
+        if (_cameras.Length < all.Count) _cameras = new Camera[all.Count * 2];
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            // Insertion by depth: a handful of cameras at most.
+            var c = all[i];
+            int j = n++;
+            while (j > 0 && _cameras[j - 1].Depth > c.Depth)
+            {
+                _cameras[j] = _cameras[j - 1];
+                j--;
+            }
+            _cameras[j] = c;
+        }
+        return n;
+    }
+
+    void DrawCamera(RenderWorld world, Camera camera, int width, int height, bool first)
+    {
+        Clear(camera, width, height, first);
+
+        Matrix4x4 view = camera.ViewMatrix;
+        Matrix4x4 viewProj = view * camera.ProjectionMatrix;
+        GpuMath.FrustumPlanes(viewProj, _planes);
+
+        Rlgl.DrawRenderBatchActive();
+        Matrix4x4 savedProjection = Rlgl.GetMatrixProjection(), savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(GpuMath.ToGpu(camera.ProjectionMatrix));
+        Rlgl.SetMatrixModelView(GpuMath.ToGpu(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFaceFront);
+
+        SetFrameUniforms(world, camera);
+        int opaque = Collect(world, camera, transparent: false, viewProj);
+        DrawItems(viewProj, opaque);
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        _effects.Shadows(world, camera);
+
+        int clear = Collect(world, camera, transparent: true, viewProj);
+        if (clear > 0)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            DrawItems(viewProj, clear);
+            Raylib.EndBlendMode();
+            Rlgl.DisableBackfaceCulling();
+        }
+
+        _effects.Trails(world, camera);
+        _effects.Particles(world, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        // Back to raylib's 2D space for whatever is drawn next (the UI, the post passes).
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    void Clear(Camera camera, int width, int height, bool first)
+    {
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+                Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
+                Rlgl.DisableDepthTest();
+                Raylib.DrawRectangleGradientV(0, 0, width, height, Sky(RenderSettings.SkyTop), Sky(RenderSettings.SkyBottom));
+                Rlgl.DrawRenderBatchActive();
+                break;
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(camera.BackgroundColor.WithAlpha(1).ToGpuColor());
+                break;
+            case CameraClearFlags.Depth:
+                // glClear honours the colour mask: this clears depth alone.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+            case CameraClearFlags.Nothing:
+                if (first) Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(camera), camera.ClearFlags, "unknown clear flags");
+        }
+    }
+
+    void SetFrameUniforms(RenderWorld world, Camera camera)
+    {
+        var light = world.MainLight;
+        Vector3 dir = light?.Direction.Normalized() ?? -Vector3.UnitY;
+        Vector3 lightColor = light is null ? Vector3.Zero : light.Color.ToVector3() * light.Intensity;
+        _lit.Set(_uLightDir, dir);
+        _lit.Set(_uLightColor, lightColor);
+        _lit.Set(_uAmbient, RenderSettings.AmbientLight.ToVector3());
+        _lit.Set(_uCameraPos, camera.Transform.Position);
+        Rgba fog = RenderSettings.FogColor ?? RenderSettings.SkyBottom;
+        _lit.Set(_uFogColor, new Vector4(fog.R, fog.G, fog.B, RenderSettings.Fog ? 1f : 0f));
+        _lit.Set(_uFogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+    }
+
+    /// <summary>Visible renderers of one kind into the item list, keyed for sorting; returns the count.</summary>
+    int Collect(RenderWorld world, Camera camera, bool transparent, in Matrix4x4 viewProj)
+    {
+        var renderers = world.MeshRenderers;
+        Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
+        int n = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.Mesh;
+            if (mesh is null || !camera.RendersLayer(r.GameObject.Layer)) continue;
+            bool isTransparent = r.SharedMaterial?.Transparent ?? false;
+            if (isTransparent != transparent) continue;
+            Matrix4x4 model = r.Transform.LocalToWorld;
+            Bounds b = mesh.Bounds.Transformed(model);
+            if (!GpuMath.SphereVisible(_planes, b.Center, b.Extents.Length()))
+            {
+                LastCulled++;
+                continue;
+            }
+            if (n == _items.Length)
+            {
+                Array.Resize(ref _items, n * 2);
+                Array.Resize(ref _keys, n * 2);
+            }
+            float depth = Vector3.Dot(b.Center - eye, forward);
+            // Opaque: unlit after lit, each front to back. Transparent: back to front.
+            _keys[n] = transparent ? -depth : depth + ((r.SharedMaterial?.Unlit ?? false) ? 1e7f : 0f);
+            _items[n].Renderer = r;
+            _items[n].Model = model;
+            n++;
+        }
+        Array.Sort(_keys, _items, 0, n);
+        return n;
+    }
+
+    unsafe void DrawItems(in Matrix4x4 viewProj, int count)
+    {
+        bool culling = true;
+        for (int i = 0; i < count; i++)
+        {
+            ref var item = ref _items[i];
+            var r = item.Renderer;
+            Material m = r.SharedMaterial ?? DefaultMaterial;
+            if (m.DoubleSided == culling)
+            {
+                culling = !m.DoubleSided;
+                if (culling) Rlgl.EnableBackfaceCulling();
+                else Rlgl.DisableBackfaceCulling();
+            }
+            Matrix4x4 model = item.Model;
+            _lit.Set(_uMvp, model * viewProj);
+            _lit.Set(_uModel, model);
+            // Normals take the inverse transpose, so non-uniform scale keeps them perpendicular.
+            Matrix4x4.Invert(model, out var inverse);
+            _lit.Set(_uNormal, Matrix4x4.Transpose(inverse));
+            Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
+            _lit.Set(_uTiling, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
+            _lit.Set(_uColor, m.Color.ToVector4());
+            _lit.Set(_uEmission, m.Shader == ShaderKind.Lit ? m.EmissionColor.ToVector4() : Vector4.Zero);
+            _lit.Set(_uUnlit, m.Unlit ? 1f : 0f);
+            _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
+            var gpuMesh = _meshes.Get(r.Mesh!);
+            Raylib.DrawMesh(gpuMesh, _gpuMaterial, Matrix4x4.Identity);
+            LastDrawCalls++;
+            LastTriangles += gpuMesh.TriangleCount;
+        }
+        if (!culling) Rlgl.EnableBackfaceCulling();
+    }
+
+    static readonly Material DefaultMaterial = new(Rgba.White);
+
+    void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _post.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        // The material's maps are ours to free; its shader and textures belong to the caches.
+        Raylib.MemFree(_gpuMaterial.Maps);
+        _lit.Dispose();
+    }
+}

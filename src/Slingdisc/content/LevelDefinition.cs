@@ -1,0 +1,110 @@
+namespace Slingdisc.Content;
+
+/// <summary>A level read from its file and checked: it builds fresh clones of the level on demand.</summary>
+public sealed class LevelDefinition
+{
+    readonly LevelNode _root;
+
+    internal LevelDefinition(string file, LevelNode root)
+    {
+        File = file;
+        _root = root;
+        Template = new Template(root.Name, Build);
+    }
+
+    public string File { get; }
+    public string Name => _root.Name;
+
+    /// <summary>The level as a template; cloning it builds the whole tree under a root with a <see cref="LevelHandler"/>.</summary>
+    public Template Template { get; }
+
+    /// <summary>The template names the level uses, with where each is used.</summary>
+    public IEnumerable<(string Name, string JsonPath)> TemplateUses()
+    {
+        var stack = new Stack<LevelNode>();
+        stack.Push(_root);
+        while (stack.Count > 0)
+        {
+            var n = stack.Pop();
+            if (n.TemplateName is not null) yield return (n.TemplateName, n.TemplateJsonPath!);
+            for (int i = n.Children.Count - 1; i >= 0; i--) stack.Push(n.Children[i]);
+        }
+    }
+
+    /// <summary>Fails with the file and path of the first template the registry does not know.</summary>
+    public void CheckTemplates()
+    {
+        foreach (var (name, path) in TemplateUses())
+            if (!Templates.Contains(name))
+                throw new LevelLoadException(File, path, $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})");
+    }
+
+    /// <summary>
+    /// Builds the level once and throws it away before any of its objects wakes, so what only a build can
+    /// show (references into template clones) is reported at load time rather than when the level is played.
+    /// </summary>
+    public void Verify()
+    {
+        CheckTemplates();
+        var scene = Scene.Current;
+        using (scene.Building())
+        {
+            var go = Build(null);
+            EngineObject.DestroyImmediate(go);
+        }
+    }
+
+    GameObject Build(Transform? parent)
+    {
+        var build = new LevelBuild(File);
+        var root = BuildNode(_root, parent, build);
+        if (root.GetComponent<LevelHandler>() is null) root.AddComponent<LevelHandler>();
+        build.Root = root;
+        try
+        {
+            build.SetMembers();
+        }
+        catch (LevelLoadException)
+        {
+            EngineObject.DestroyImmediate(root);
+            throw;
+        }
+        return root;
+    }
+
+    GameObject BuildNode(LevelNode n, Transform? parent, LevelBuild build)
+    {
+        GameObject go;
+        if (n.TemplateName is not null)
+        {
+            if (!Templates.TryLoad(n.TemplateName, out var template) || template is null)
+                throw new LevelLoadException(File, n.TemplateJsonPath!, $"unknown template \"{n.TemplateName}\"");
+            go = template.Instantiate(parent);
+            if (n.HasName) go.Name = n.Name;
+        }
+        else
+        {
+            go = new GameObject(n.Name, parent);
+            n.Parts?.Build(go);
+        }
+
+        var tr = go.Transform;
+        if (n.Position is { } p) tr.LocalPosition = p;
+        if (n.Rotation is { } r) tr.LocalRotation = Mathf.Euler(r);
+        if (n.Scale is { } s) tr.LocalScale = s;
+        if (n.Layer is { } layer) go.Layer = layer;
+
+        foreach (var data in n.Components) build.Assign(ComponentFor(go, data.Type), data);
+        foreach (var child in n.Children) BuildNode(child, tr, build);
+        if (!n.Active) go.SetActive(false);
+        return go;
+    }
+
+    /// <summary>The object's own component of that type (a template's), or a new one.</summary>
+    static Component ComponentFor(GameObject go, Type type)
+    {
+        foreach (var c in go.Components)
+            if (c.GetType() == type) return c;
+        return go.AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Text.Json;
+
+namespace Slingdisc.Content;
+
+/// <summary>
+/// Reads the level list and the level files. Each file is read and checked once per process and kept;
+/// cloning a level afterwards only builds objects.
+/// </summary>
+public static class LevelLoader
+{
+    public const string ListFileName = "levels.json";
+
+    static readonly Dictionary<string, LevelDefinition> Cache = new(StringComparer.Ordinal);
+
+    /// <summary>Where the build puts the level files, beside the program.</summary>
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
+
+    /// <summary>
+    /// The levels of a directory's level list, in play order, as the level manager's data. Checks that
+    /// every template they name is registered; with a live scene it also makes a verification build.
+    /// </summary>
+    public static LevelsData Load(string? directory = null, bool verify = true)
+    {
+        var levels = ReadList(directory ?? DefaultDirectory);
+        var data = new LevelsData();
+        foreach (var level in levels)
+        {
+            if (verify && Scene.HasCurrent) level.Verify();
+            else level.CheckTemplates();
+            data.levels.Add(level.Template);
+        }
+        return data;
+    }
+
+    /// <summary>The levels named by the directory's levels.json, in order.</summary>
+    public static IReadOnlyList<LevelDefinition> ReadList(string directory)
+    {
+        string listPath = Path.Combine(directory, ListFileName);
+        using var doc = ParseFile(listPath, out _);
+        var rootElement = doc.RootElement;
+        if (rootElement.ValueKind != JsonValueKind.Object || !rootElement.TryGetProperty("levels", out var list))
+            throw new LevelLoadException(listPath, "$", "expected an object with \"levels\": an array of level file names");
+        foreach (var p in rootElement.EnumerateObject())
+            if (p.Name != "levels") throw new LevelLoadException(listPath, LevelParser.Join("$", p.Name), $"unknown key \"{p.Name}\" (allowed: levels)");
+        if (list.ValueKind != JsonValueKind.Array)
+            throw new LevelLoadException(listPath, "$.levels", $"expected an array of level file names, found {LevelParser.Describe(list)}");
+        if (list.GetArrayLength() == 0)
+            throw new LevelLoadException(listPath, "$.levels", "the level list is empty: the game needs at least one level");
+
+        var result = new List<LevelDefinition>();
+        int i = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string at = $"$.levels[{i}]";
+            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
+                throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+            if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
+                throw new LevelLoadException(listPath, at, $"level file \"{name}\" must be a path inside {directory}");
+            string levelPath = Path.Combine(directory, name);
+            if (!File.Exists(levelPath))
+                throw new LevelLoadException(levelPath, "$", $"file not found (listed in {listPath} at {at})");
+            result.Add(ReadLevel(levelPath));
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>One level file, read and checked once and then kept.</summary>
+    public static LevelDefinition ReadLevel(string path)
+    {
+        string full = Path.GetFullPath(path);
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(full, out var cached)) return cached;
+        }
+        if (!File.Exists(full)) throw new LevelLoadException(path, "$", "file not found");
+        string text;
+        try
+        {
+            text = File.ReadAllText(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelLoadException(path, "$", $"cannot be read: {e.Message}", e);
+        }
+        var level = Parse(text, path);
+        lock (Cache) Cache[full] = level;
+        return level;
+    }
+
+    /// <summary>Checks a level's text; the file name only labels errors.</summary>
+    public static LevelDefinition Parse(string json, string file) => new(file, LevelParser.Parse(json, file));
+
+    /// <summary>Forgets the files read so far (for tools and tests that edit level files).</summary>
+    public static void ClearCache()
+    {
+        lock (Cache) Cache.Clear();
+    }
+
+    static JsonDocument ParseFile(string path, out string text)
+    {
+        if (!File.Exists(path)) throw new LevelLoadException(path, "$", "file not found");
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelLoadException(path, "$", $"cannot be read: {e.Message}", e);
+        }
+        try
+        {
+            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new LevelLoadException(path, e.Path is { Length: > 0 } p ? p : "$", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message.Split('\n')[0]}", e);
+        }
+    }
+}

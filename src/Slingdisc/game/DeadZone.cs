@@ -1,0 +1,39 @@
+namespace Slingdisc;
+
+/// <summary>
+/// An invisible wall of the course. Its collider is a trigger; the disc recognises the wall by this
+/// component and dies on entering it.
+/// </summary>
+[LevelComponent]
+public class DeadZone : Behaviour
+{
+    public MeshRenderer meshRenderer = null!;
+
+    public void SetRotation(ObjectRotation rot)
+    {
+        switch (rot)
+        {
+            case ObjectRotation.RIGHT:
+                Transform.Rotation = Mathf.Euler(0f, 90f, 0f);
+                break;
+            case ObjectRotation.LEFT:
+                Transform.Rotation = Mathf.Euler(0f, -90f, 0f);
+                break;
+            case ObjectRotation.UP:
+                Transform.Rotation = Quat.Identity;
+                break;
+        }
+    }
+
+    public void HideMesh()
+    {
+        if (meshRenderer) meshRenderer.Enabled = false;
+    }
+
+    public override void Update()
+    {
+        if (Platform.Input.GetKeyDown(Key.Up)) SetRotation(ObjectRotation.UP);
+        if (Platform.Input.GetKeyDown(Key.Left)) SetRotation(ObjectRotation.LEFT);
+        if (Platform.Input.GetKeyDown(Key.Right)) SetRotation(ObjectRotation.RIGHT);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Slingdisc;
+
+/// <summary>The level templates in play order; each template's root carries a <see cref="LevelHandler"/>.</summary>
+public sealed class LevelsData
+{
+    public List<Template> levels = new();
+}

@@ -1,0 +1,3 @@
+namespace Slingdisc.Platform;
+
+public enum TextureWrapMode { Repeat, Clamp }

@@ -1,0 +1,17 @@
+namespace Slingdisc;
+
+/// <summary>A development overlay of state labels, shown only when the game manager asks for it.</summary>
+public class StateDebug : Behaviour
+{
+    public Text currentState = null!;
+    public Text previousState = null!;
+    public Text gameManagerStatus = null!;
+    public Text currentLevel = null!;
+    public GameObject container = null!;
+
+    public override void Start()
+    {
+        container.SetActive(false);
+        if (GameManager.instance.showDebug) container.SetActive(true);
+    }
+}

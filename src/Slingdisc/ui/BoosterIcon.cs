@@ -1,0 +1,14 @@
+namespace Slingdisc;
+
+/// <summary>One boost of the budget on the heads-up display.</summary>
+public class BoosterIcon : Behaviour
+{
+    internal Animator animator = null!;
+
+    public void Setup() => SetTrigger(AnimationParameters.active);
+
+    public void SetTrigger(int animInt)
+    {
+        // TODO(screens): animator.SetTrigger(animInt).
+    }
+}

@@ -1,0 +1,6 @@
+namespace Slingdisc;
+
+/// <summary>Shown while the game is paused.</summary>
+public class PauseScreen : UIBase
+{
+}

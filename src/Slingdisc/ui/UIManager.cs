@@ -1,0 +1,11 @@
+namespace Slingdisc;
+
+/// <summary>Holds the screens that the game flow drives.</summary>
+public class UIManager : Behaviour
+{
+    public WinScreen winScreen = null!;
+    public GamePlayView gamePlayView = null!;
+    public LostScreen lostScreen = null!;
+    public PauseScreen pauseScreen = null!;
+    public ScoringScreen scoringScreen = null!;
+}
