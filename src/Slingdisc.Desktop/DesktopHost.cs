@@ -37,6 +37,8 @@ public sealed class DesktopHost : IDisposable
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
+        // A content that failed to build has raised no frame error yet, but the player must see it.
+        if (host.HasErrors) _overlay.Show(host.Errors[0], host.Errors.Count, Log.FilePath, Raylib.GetTime());
     }
 
     internal GameHost Game => _host;
