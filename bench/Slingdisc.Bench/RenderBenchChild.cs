@@ -68,12 +68,11 @@ internal static class RenderBenchChild
         try
         {
             Log.EchoToStderr = false;
-            using var game = DesktopHost.CreateGame(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase());
-            var fontLookup = UiFont.BeginLookup();
-            DesktopHost.OpenWindow(vsync: false);
+            var desktop = DesktopHost.Open(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase(), Console.Error, vsync: false, throttle: false, out int refused);
+            if (desktop is null) return refused;
+            var game = desktop.Game;
             try
             {
-                using var desktop = new DesktopHost(game, Console.Error, throttle: false, fontLookup);
                 bool failed = false;
                 desktop.Step(ref failed);
                 Console.WriteLine(FirstFrame);
@@ -103,6 +102,7 @@ internal static class RenderBenchChild
             }
             finally
             {
+                desktop.Dispose();
                 Raylib.CloseWindow();
             }
         }
