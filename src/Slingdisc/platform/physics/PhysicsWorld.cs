@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<PhysicsBody> _staticBodies = new(128);
     readonly List<PhysicsBody> _dirty = new(16);
     readonly List<Collider> _rehome = new(4);
+    readonly List<Collider> _reparented = new(4);
     readonly Action<Arbiter> _onBeginCollide;
     readonly Action<Arbiter> _onEndCollide;
     int _nextColliderId;
@@ -57,8 +58,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Jitter bodies in the world, static ones included.</summary>
     public int BodyCount => _world.RigidBodies.Count;
 
-    // ----- steps -----
-
     /// <summary>Advances the world by one fixed step of game time.</summary>
     internal void Step(float dt)
     {
@@ -77,10 +76,17 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
+        var moved = _reparented;
         var sim = _simBodies;
-        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform();
+        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform(moved);
         var statics = _staticBodies;
-        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform();
+        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform(moved);
+        if (moved.Count > 0)
+        {
+            foreach (var c in moved)
+                if (c.Registered) Attach(c);
+            moved.Clear();
+        }
         Flush();
     }
 
@@ -130,8 +136,6 @@ public sealed partial class PhysicsWorld : IDisposable
         else j.MotionType = MotionType.Static;
         return j;
     }
-
-    // ----- bodies and colliders coming and going -----
 
     internal void AddRigidbody(Rigidbody rb)
     {
