@@ -53,6 +53,9 @@ public class CameraManager : Behaviour
     internal float StartFOV => startFOV;
     internal Vec3 GameCamLocalEuler => gameCamLocalEuler;
 
+    /// <summary>The field-of-view tween in progress, if any.</summary>
+    internal Tween? FovTween => fovTweener is { IsActive: true } t ? t : null;
+
     // Rest values are taken at creation rather than at the first frame: the game manager's start
     // sequence may set up a level (and so call Setup) before this behaviour's first frame.
     public override void Awake()
