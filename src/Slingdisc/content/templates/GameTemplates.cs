@@ -1,0 +1,13 @@
+namespace Slingdisc.Content;
+
+/// <summary>Registers the game's named templates; the scene builder calls this before any level loads.</summary>
+public static class GameTemplates
+{
+    public static void RegisterAll()
+    {
+        Templates.Register(StartPosTemplate.Name, StartPosTemplate.Build);
+        Templates.Register(GoalTemplate.Name, GoalTemplate.Build);
+        Templates.Register(DeadZoneTemplate.Name, DeadZoneTemplate.Build);
+        Templates.Register(TargetGoalTemplate.Name, TargetGoalTemplate.Build);
+    }
+}
