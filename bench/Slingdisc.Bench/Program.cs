@@ -1,6 +1,9 @@
 using System.Reflection;
 using Slingdisc.Bench;
 
+// The render section measures windows in processes of their own.
+if (args.Length > 0 && args[0] == RenderBenchChild.Command) return RenderBenchChild.Run(args[1..]);
+
 // Runs the named sections (all of them when none is named) and prints one "name: value" figure a line.
 var sections = typeof(IBenchSection).Assembly.GetTypes()
     .Where(t => typeof(IBenchSection).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })

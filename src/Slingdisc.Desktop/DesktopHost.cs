@@ -25,12 +25,13 @@ public sealed class DesktopHost : IDisposable
     bool _closing;
 
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
-    internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true)
+    /// <param name="fontLookup">A lookup started before the window opened, or null to look now.</param>
+    internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true, Task<string?>? fontLookup = null)
     {
         _host = host;
         _stderr = stderr;
         _throttle = throttle;
-        _font = UiFont.Load();
+        _font = UiFont.Load(fontLookup);
         Log.Info($"font: {_font.Source}");
         _drawer = new FrameDrawer(_font);
         _draw = DrawScene;
@@ -57,10 +58,11 @@ public sealed class DesktopHost : IDisposable
         }
         using (host)
         {
+            var fontLookup = UiFont.BeginLookup();
             OpenWindow(vsync: true);
             try
             {
-                using var desktop = new DesktopHost(host, stderr);
+                using var desktop = new DesktopHost(host, stderr, fontLookup: fontLookup);
                 bool screenshotFailed = false;
                 while (desktop.Step(ref screenshotFailed)) { }
                 return desktop.Finish(screenshotFailed);

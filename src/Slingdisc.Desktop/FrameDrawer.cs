@@ -1,21 +1,27 @@
-using Raylib_cs;
+using Slingdisc.Desktop.Rendering;
 
 namespace Slingdisc.Desktop;
 
 /// <summary>What the scene's draw step does in the window: the 3D view, then the canvases on top.</summary>
 internal sealed class FrameDrawer : IDisposable
 {
+    readonly SceneRenderer _scene = new();
     readonly UiRenderer _ui;
 
     public FrameDrawer(UiFont font) => _ui = new UiRenderer(font);
 
+    public SceneRenderer Scene3D => _scene;
     public UiRenderer Ui => _ui;
 
     public void Draw(Scene scene, int width, int height)
     {
-        Raylib.ClearBackground(new Color(150, 200, 240, 255));
+        _scene.Render(scene.Render, width, height);
         _ui.Draw(scene, width, height);
     }
 
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+    }
 }

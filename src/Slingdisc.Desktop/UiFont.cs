@@ -34,10 +34,13 @@ internal sealed unsafe class UiFont : IDisposable
         BaseSpacing = owned ? 0f : Font.BaseSize / 10f;
     }
 
+    /// <summary>Asks fontconfig in the background, so the lookup overlaps opening the window.</summary>
+    public static Task<string?> BeginLookup() => Task.Run(() => FindFontFile(Pattern));
+
     /// <summary>Needs an open window (the glyph atlas is a texture).</summary>
-    public static UiFont Load()
+    public static UiFont Load(Task<string?>? lookup = null)
     {
-        string? file = FindFontFile(Pattern);
+        string? file = (lookup ?? BeginLookup()).GetAwaiter().GetResult();
         if (file is not null)
         {
             var font = Raylib.LoadFontEx(file, BaseSize, Codepoints, Codepoints.Length);

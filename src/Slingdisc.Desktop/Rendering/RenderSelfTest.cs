@@ -9,7 +9,9 @@ namespace Slingdisc.Desktop.Rendering;
 /// Draws a small course with every kind of thing the renderer knows and saves pictures of it:
 /// "{name}.png" plain and "{name}-effects.png" with bloom and vignette at full strength. It also
 /// checks the handedness end to end: a red marker at +x must appear right of a blue one at −x,
-/// where the camera's own projection says they are. Returns 0 when the check passes.
+/// where the camera's own projection says they are, and a box behind the camera is culled. Returns
+/// the number of failed checks (0 when all pass). It makes its own scene, which ends any live one:
+/// run it on its own (it opens a 540×960 window unless one is open).
 /// </summary>
 public static class RenderSelfTest
 {
@@ -48,6 +50,11 @@ public static class RenderSelfTest
             Raylib.EndDrawing();
 
             log.WriteLine($"meshes drawn {renderer.LastDrawCalls}, triangles {renderer.LastTriangles}, culled {renderer.LastCulled}");
+            if (renderer.LastCulled == 0)
+            {
+                log.WriteLine("FAIL: the box behind the camera was drawn");
+                failures++;
+            }
             failures += MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
@@ -179,6 +186,9 @@ public static class RenderSelfTest
 
         var red = Solid("RedMarker", Mesh.Box(0.8f), new Vec3(3f, 0.4f, 2f), new Material(Rgba.FromBytes(230, 40, 40)));
         var blue = Solid("BlueMarker", Mesh.Box(0.8f), new Vec3(-3f, 0.4f, 2f), new Material(Rgba.FromBytes(40, 80, 230)));
+
+        // Behind the camera: the frustum test must skip it.
+        Solid("Behind", Mesh.Box(1f), new Vec3(0, 2f, -20f), new Material(Rgba.Black));
 
         var ramp = Solid("Ramp", Mesh.Wedge(new Vec3(3, 1, 3)), new Vec3(0, 0.5f, 13f), new Material(Rgba.FromBytes(255, 210, 90)));
         ramp.CastShadow = false;

@@ -134,14 +134,14 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetCullFace(CullFaceFront);
 
         SetFrameUniforms(world, camera);
-        int opaque = Collect(world, camera, transparent: false, viewProj);
+        int opaque = Collect(world, camera, transparent: false);
         DrawItems(viewProj, opaque);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         _effects.Shadows(world, camera);
 
-        int clear = Collect(world, camera, transparent: true, viewProj);
+        int clear = Collect(world, camera, transparent: true);
         if (clear > 0)
         {
             Rlgl.EnableBackfaceCulling();
@@ -206,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Visible renderers of one kind into the item list, keyed for sorting; returns the count.</summary>
-    int Collect(RenderWorld world, Camera camera, bool transparent, in Matrix4x4 viewProj)
+    int Collect(RenderWorld world, Camera camera, bool transparent)
     {
         var renderers = world.MeshRenderers;
         Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
@@ -286,8 +286,10 @@ public sealed class SceneRenderer : IDisposable
         Raylib.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
     }
 
+    /// <summary>Frees the GPU copies; after the window has closed there is nothing left to free.</summary>
     public unsafe void Dispose()
     {
+        if (!Raylib.IsWindowReady()) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _post.Dispose();
         _meshes.Dispose();

@@ -42,6 +42,12 @@ internal static class Shaders
         uniform vec2 uFogRange;
         uniform float uUnlit;
         out vec4 finalColor;
+        // Over-lit colours roll off towards 1 instead of clipping, so textures stay readable in full sun.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.8, 0.0);
+            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+        }
         void main()
         {
             vec4 base = texture(texture0, vUv) * uColor;
@@ -51,7 +57,7 @@ internal static class Shaders
             vec3 lit = base.rgb * (uAmbient + uLightColor * diffuse);
             vec3 rgb = mix(lit, base.rgb, uUnlit) + uEmission.rgb;
             float fog = clamp((distance(vWorld, uCameraPos) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0) * uFogColor.a;
-            finalColor = vec4(mix(rgb, uFogColor.rgb, fog), base.a);
+            finalColor = vec4(shoulder(mix(rgb, uFogColor.rgb, fog)), base.a);
         }
         """;
 

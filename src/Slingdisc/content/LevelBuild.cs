@@ -8,7 +8,7 @@ internal sealed class LevelBuild(string file)
     readonly List<(Component Target, MemberInfo Member, LevelValue Value)> _assignments = new();
 
     public string File { get; } = file;
-    public GameObject Root { get; set; } = null!;
+    public GameObject? Root { get; set; }
 
     public void Assign(Component target, LevelComponentData data)
     {
@@ -24,7 +24,7 @@ internal sealed class LevelBuild(string file)
 
     public object? Resolve(LevelValue.Reference r)
     {
-        var t = r.Path.Length == 0 ? Root.Transform : Root.Transform.Find(r.Path);
+        var t = r.Path.Length == 0 ? Root!.Transform : Root!.Transform.Find(r.Path);
         if (t is null) throw new LevelLoadException(File, r.JsonPath, $"no object \"{r.Path}\" in this level once built");
         if (r.TargetType == typeof(Transform)) return t;
         if (r.TargetType == typeof(GameObject)) return t.GameObject;

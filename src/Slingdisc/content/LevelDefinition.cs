@@ -57,19 +57,19 @@ public sealed class LevelDefinition
     GameObject Build(Transform? parent)
     {
         var build = new LevelBuild(File);
-        var root = BuildNode(_root, parent, build);
-        if (root.GetComponent<LevelHandler>() is null) root.AddComponent<LevelHandler>();
-        build.Root = root;
         try
         {
+            var root = BuildNode(_root, parent, build);
+            if (root.GetComponent<LevelHandler>() is null) root.AddComponent<LevelHandler>();
             build.SetMembers();
+            return root;
         }
-        catch (LevelLoadException)
+        catch
         {
-            EngineObject.DestroyImmediate(root);
+            // A half-built level must not wake up in the scene.
+            if (build.Root is { } partial) EngineObject.DestroyImmediate(partial);
             throw;
         }
-        return root;
     }
 
     GameObject BuildNode(LevelNode n, Transform? parent, LevelBuild build)
@@ -79,14 +79,22 @@ public sealed class LevelDefinition
         {
             if (!Templates.TryLoad(n.TemplateName, out var template) || template is null)
                 throw new LevelLoadException(File, n.TemplateJsonPath!, $"unknown template \"{n.TemplateName}\"");
-            go = template.Instantiate(parent);
+            try
+            {
+                go = template.Instantiate(parent);
+            }
+            catch (Exception e) when (e is not LevelLoadException)
+            {
+                throw new LevelLoadException(File, n.TemplateJsonPath!, $"template \"{n.TemplateName}\" failed to build: {e.Message}", e);
+            }
             if (n.HasName) go.Name = n.Name;
         }
         else
         {
             go = new GameObject(n.Name, parent);
-            n.Parts?.Build(go);
         }
+        build.Root ??= go;
+        n.Parts?.Build(go);
 
         var tr = go.Transform;
         if (n.Position is { } p) tr.LocalPosition = p;

@@ -36,7 +36,7 @@ public static class LevelLoader
     public static IReadOnlyList<LevelDefinition> ReadList(string directory)
     {
         string listPath = Path.Combine(directory, ListFileName);
-        using var doc = ParseFile(listPath, out _);
+        using var doc = ParseFile(listPath);
         var rootElement = doc.RootElement;
         if (rootElement.ValueKind != JsonValueKind.Object || !rootElement.TryGetProperty("levels", out var list))
             throw new LevelLoadException(listPath, "$", "expected an object with \"levels\": an array of level file names");
@@ -97,8 +97,9 @@ public static class LevelLoader
         lock (Cache) Cache.Clear();
     }
 
-    static JsonDocument ParseFile(string path, out string text)
+    static JsonDocument ParseFile(string path)
     {
+        string text;
         if (!File.Exists(path)) throw new LevelLoadException(path, "$", "file not found");
         try
         {

@@ -53,9 +53,9 @@ public sealed class Showcase : IGameContent
     static void BuildCourse()
     {
         // Grid tiles: tiling makes cells of one unit, the offset puts a line on the course's centre.
-        var ground = Solid("Ground", Mesh.Box(new Vec3(10f, 0.4f, 24f)), new Vec3(0f, -0.2f, 6f), Snow);
+        var ground = Solid("Ground", Mesh.Box(new Vec3(10f, 0.4f, 24f)), new Vec3(0f, -0.2f, 6f), Rgba.FromBytes(214, 222, 238));
         var g = ground.GetComponent<MeshRenderer>()!.Material;
-        g.MainTexture = Textures.Grid(Snow, Rgba.FromBytes(196, 212, 236), cells: 1, lineWidth: 0.05f);
+        g.MainTexture = Textures.Grid(Rgba.White, Rgba.FromBytes(160, 178, 222), cells: 1, lineWidth: 0.05f);
         g.MainTextureScale = new Vec2(10f, 24f);
         g.MainTextureOffset = new Vec2(0.5f, 0f);
 
@@ -79,27 +79,35 @@ public sealed class Showcase : IGameContent
         Solid("Box", Mesh.Box(1.2f), new Vec3(-3.4f, 0.6f, 5f), Coral).Transform.EulerAngles = new Vec3(0f, 20f, 0f);
         Solid("Cylinder", Mesh.Cylinder(0.6f, 1.2f), new Vec3(-1.2f, 0.6f, 5.2f), Sun);
         Solid("Sphere", Mesh.Sphere(0.65f), new Vec3(1.2f, 0.65f, 5.2f), Mint);
-        Solid("Cone", Mesh.Cone(0.6f, 1.4f), new Vec3(3.4f, 0f, 5f), Sky);
+        Solid("Cone", Mesh.Cone(0.6f, 1.4f), new Vec3(3.4f, 0.7f, 5f), Sky);
 
-        Solid("Wedge", Mesh.Wedge(new Vec3(2f, 1f, 2.4f)), new Vec3(-3.2f, 0.5f, 9.2f), Sun);
-        var tube = Solid("Tube", Mesh.Tube(0.6f, 0.45f, 2.4f), new Vec3(0f, 0.6f, 9.5f), Mint);
-        tube.Transform.EulerAngles = new Vec3(90f, 0f, 0f);
-        var bend = Solid("Tube Bend", Mesh.TubeBend(1.2f, 90f, 0.5f, 0.38f), new Vec3(2.6f, 0.5f, 8.6f), Coral);
-        bend.Transform.EulerAngles = new Vec3(0f, 0f, 0f);
+        // Side on, so the ramp's profile shows.
+        Solid("Wedge", Mesh.Wedge(new Vec3(1.6f, 1f, 2.4f)), new Vec3(-3f, 0.5f, 9.4f), Sun).Transform.EulerAngles = new Vec3(0f, 90f, 0f);
+        // Turned to show the side and the open end.
+        Solid("Tube", Mesh.Tube(0.6f, 0.45f, 2.4f), new Vec3(0f, 0.6f, 9.5f), Mint).Transform.EulerAngles = new Vec3(0f, 55f, 0f);
+        Solid("Tube Bend", Mesh.TubeBend(1.2f, 90f, 0.5f, 0.38f), new Vec3(2.2f, 0.5f, 8.2f), Coral);
 
         var glow = Solid("Glow", Mesh.Sphere(0.4f), new Vec3(0f, 2.4f, 12.5f), Rgba.FromBytes(255, 240, 200));
         var gm = glow.GetComponent<MeshRenderer>()!.Material;
         gm.EmissionColor = new Rgba(1.6f, 1.1f, 0.4f);
         glow.AddComponent<Spin>(s => s.DegreesPerSecond = new Vec3(0f, 60f, 0f));
-        var halo = Solid("Halo", Mesh.TubeBend(0.9f, 360f, 0.12f, 0.06f, segments: 12, bendSegments: 32), new Vec3(0f, 2.4f, 12.5f), Sun);
+        // A full bend is a ring whose centre lies bendRadius to the side of its origin.
+        var pivot = new GameObject("Halo Pivot");
+        pivot.Transform.Position = new Vec3(0f, 2.4f, 12.5f);
+        pivot.AddComponent<Spin>(s => s.DegreesPerSecond = new Vec3(40f, 0f, 25f));
+        var halo = Solid("Halo", Mesh.TubeBend(0.9f, 360f, 0.12f, 0.06f, segments: 12, bendSegments: 32), Vec3.Zero, Sun);
+        halo.Transform.SetParent(pivot.Transform, false);
+        halo.Transform.LocalPosition = new Vec3(-0.9f, 0f, 0f);
         halo.GetComponent<MeshRenderer>()!.Material.EmissionColor = new Rgba(0.9f, 0.5f, 0.1f);
-        halo.AddComponent<Spin>(s => s.DegreesPerSecond = new Vec3(40f, 0f, 25f));
 
         // A glass pane in front of the far shapes, drawn after everything opaque.
         var glass = Solid("Glass Pane", Mesh.Box(new Vec3(3.2f, 2.2f, 0.08f)), new Vec3(-1.6f, 1.1f, 7.3f), new Rgba(0.7f, 0.9f, 1f, 0.32f));
         var gl = glass.GetComponent<MeshRenderer>()!.Material;
         gl.Transparent = true;
         gl.EmissionColor = new Rgba(0.05f, 0.08f, 0.12f);
+        Solid("Glass Frame Top", Mesh.Box(new Vec3(3.3f, 0.1f, 0.12f)), new Vec3(-1.6f, 2.2f, 7.3f), Ink);
+        Solid("Glass Frame Left", Mesh.Box(new Vec3(0.1f, 2.2f, 0.12f)), new Vec3(-3.2f, 1.1f, 7.3f), Ink);
+        Solid("Glass Frame Right", Mesh.Box(new Vec3(0.1f, 2.2f, 0.12f)), new Vec3(0f, 1.1f, 7.3f), Ink);
     }
 
     static void BuildMovers()
@@ -107,6 +115,7 @@ public sealed class Showcase : IGameContent
         var disc = Solid("Disc", Mesh.Cylinder(0.5f, 0.22f, 32), new Vec3(1.6f, 1.5f, 1.6f), Rgba.FromBytes(255, 90, 120));
         var rim = new GameObject("Rim");
         rim.Transform.SetParent(disc.Transform, false);
+        rim.Transform.LocalEulerAngles = new Vec3(90f, 0f, 0f);
         rim.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Tube(0.52f, 0.44f, 0.26f, 32);
@@ -124,17 +133,17 @@ public sealed class Showcase : IGameContent
             ps.Shape = ParticleShape.Hemisphere;
             ps.ShapeRadius = 0.2f;
             ps.StartLifetime = new ParticleRange(0.8f, 1.4f);
-            ps.StartSpeed = new ParticleRange(2.5f, 5f);
-            ps.StartSize = new ParticleRange(0.15f, 0.35f);
+            ps.StartSpeed = new ParticleRange(2f, 3.6f);
+            ps.StartSize = new ParticleRange(0.45f, 0.8f);
             ps.StartColor = Sun;
             ps.StartColorB = Coral;
             ps.GravityModifier = 0.6f;
-            ps.SizeOverLifetimeEnd = 0.2f;
-            ps.ColorOverLifetimeEnd = Rgba.White.WithAlpha(0f);
+            ps.SizeOverLifetimeEnd = 0.4f;
+            ps.ColorOverLifetimeEnd = Rgba.White.WithAlpha(0.15f);
             ps.SimulationSpace = SimulationSpace.World;
             ps.MaxParticles = 200;
         });
-        burst.AddComponent<Repeat>(r => { r.Every = 1.2f; r.First = 0.4f; r.Count = 40; });
+        burst.AddComponent<Repeat>(r => { r.Every = 1.2f; r.First = 0.6f; r.Count = 40; });
 
         var comet = Solid("Comet", Mesh.Sphere(0.22f), new Vec3(0f, 1.2f, 3f), Sky);
         comet.GetComponent<MeshRenderer>()!.Material.EmissionColor = new Rgba(0.2f, 0.5f, 1.2f);
@@ -143,8 +152,8 @@ public sealed class Showcase : IGameContent
             t.Time = 0.9f;
             t.StartWidth = 0.32f;
             t.EndWidth = 0f;
-            t.StartColor = Rgba.FromBytes(120, 200, 255);
-            t.EndColor = Rgba.FromBytes(180, 120, 255, 0);
+            t.StartColor = Rgba.FromBytes(90, 170, 255);
+            t.EndColor = Rgba.FromBytes(170, 90, 255, 0);
             t.MinVertexDistance = 0.05f;
         });
         comet.AddComponent<Orbit>(o => { o.Centre = new Vec3(0f, 1.3f, 3.2f); o.Radius = 2.3f; o.DegreesPerSecond = 150f; });
@@ -172,13 +181,13 @@ public sealed class Showcase : IGameContent
         var pause = UIFactory.CreateImage("Pause", canvas.Transform, Sprites.Pause(128), Rgba.White.WithAlpha(0.9f), new Vec2(110f, 110f));
         Anchor(pause.RectTransform, new Vec2(1f, 1f), new Vec2(-90f, -300f));
 
-        var card = UIFactory.CreateImage("Grade Card", canvas.Transform, Sprites.RoundedRect(96, 96, 30f), Rgba.White.WithAlpha(0.92f), new Vec2(640f, 230f));
+        var card = UIFactory.CreateImage("Grade Card", canvas.Transform, Sprites.RoundedRect(96, 96, 30f), Ink.WithAlpha(0.82f), new Vec2(640f, 230f));
         card.Type = ImageType.Sliced;
         Anchor(card.RectTransform, new Vec2(0.5f, 0f), new Vec2(0f, 250f));
         var star = UIFactory.CreateImage("Star", card.Transform, Sprites.Star(128), Sun, new Vec2(150f, 150f));
         star.RectTransform.AnchoredPosition = new Vec2(-215f, 0f);
         star.GameObject.AddComponent<SpinUi>(s => s.DegreesPerSecond = 30f);
-        var grade = UIFactory.CreateText("Grade", card.Transform, "BULLSEYE!\ntap to continue", 56f, Ink, new Vec2(460f, 200f));
+        var grade = UIFactory.CreateText("Grade", card.Transform, "BULLSEYE!\ntap to continue", 56f, Rgba.White, new Vec2(460f, 200f));
         grade.RectTransform.AnchoredPosition = new Vec2(70f, 0f);
 
         var meter = UIFactory.CreateImage("Power", canvas.Transform, null, Coral, new Vec2(600f, 26f));
@@ -256,7 +265,7 @@ public sealed class Showcase : IGameContent
 
         public override void Update()
         {
-            float t = Time.Elapsed / Period;
+            float t = Time.Elapsed / Period + 0.4f;
             float f = t - MathF.Floor(t);
             float y = Floor + Height * 4f * f * (1f - f);
             Transform.Position = new Vec3(_base.X, y, _base.Z + MathF.Sin(Time.Elapsed * 0.9f) * 0.6f);

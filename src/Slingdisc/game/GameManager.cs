@@ -52,6 +52,8 @@ public class GameManager : Behaviour
         set
         {
             if (_state == value) return;
+            // A won level stays won: a late spike or pickup must not hide the win screen and strand the player.
+            if ((value is GMState.GameLost or GMState.GamePlaying) && LevelIsFinished()) return;
             _state = value;
             UpdateState();
         }
@@ -141,6 +143,8 @@ public class GameManager : Behaviour
                 throw new ArgumentOutOfRangeException();
         }
     }
+
+    bool LevelIsFinished() => levelManager && levelManager.loadedLevel && levelManager.loadedLevel.isLevelFinished;
 
     string CurrentLevelText() => levelManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
 

@@ -53,6 +53,12 @@ public class LevelHandler : Behaviour
 
     public void SpawnANewBall()
     {
+        // An exhausted pool has nothing to put into play; indexing past it would end the game with an error.
+        if (!HasUnusedBall)
+        {
+            Log.Warning($"{GameObject.Name}: no unused disc left in the pool of {listOfBalls.Count}");
+            return;
+        }
         currentBall = listOfBalls[currentBallCount];
         currentBall.GameObject.SetActive(true);
         currentBall.isAlive = true;
@@ -65,6 +71,7 @@ public class LevelHandler : Behaviour
 
     public void SetActiveBallPos()
     {
+        if (!HasUnusedBall) return;
         var ball = listOfBalls[currentBallCount];
         ball.Transform.Position = startPosition.Position;
         GameManager.instance.player = ball;

@@ -15,7 +15,7 @@ public class TargetGoal : Behaviour
         Missed = 3,
     }
 
-    internal List<TargetTrigger> targetTriggers = new();
+    [LevelField] internal List<TargetTrigger> targetTriggers = new();
 
     public static event Action<TargetTrigger>? OnTargetTriggered;
     public static TargetGoal Instance = null!;

@@ -4,8 +4,8 @@ namespace Slingdisc;
 [LevelComponent]
 public class TargetTrigger : Behaviour
 {
-    internal MeshRenderer solidModel = null!;
-    internal List<Rigidbody> _rigidbodies = new();
+    [LevelField] internal MeshRenderer solidModel = null!;
+    [LevelField] internal List<Rigidbody> _rigidbodies = new();
 
     Collider? _collider => GetComponent<Collider>();
 

@@ -30,6 +30,8 @@ public sealed class TestGame
     public static TestGame Build(int levels = 3, int balls = 3, Action<GameObject, int>? level = null)
     {
         RegisterTemplates();
+        // Process-wide flags start as a fresh run would see them.
+        TutorialHandScript.tutorialOn = false;
         var g = new TestGame();
         for (int i = 0; i < levels; i++)
         {

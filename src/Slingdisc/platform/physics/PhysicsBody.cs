@@ -214,17 +214,31 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Picks up changes game code made to the transforms since the last look.</summary>
-    public void SyncFromTransform()
+    /// <summary>
+    /// Picks up changes game code made to the transforms since the last look. Colliders whose parent changed
+    /// go to <paramref name="reparented"/>: they may belong to another body now.
+    /// </summary>
+    public void SyncFromTransform(List<Collider> reparented)
     {
-        bool moved = Transform.HierarchyVersion != SeenVersion || !ReferenceEquals(Transform.Parent, SeenParent);
+        bool moved = Transform.HierarchyVersion != SeenVersion;
         bool childMoved = false;
+        if (!ReferenceEquals(Transform.Parent, SeenParent))
+        {
+            moved = true;
+            if (IsStatic) reparented.Add(Colliders[0]);
+        }
         var list = Colliders;
         for (int i = 0; i < list.Count; i++)
         {
-            var ct = list[i].Transform;
+            var c = list[i];
+            var ct = c.Transform;
             if (ReferenceEquals(ct, Transform)) continue;
-            if (ct.HierarchyVersion != list[i].SeenVersion || !ReferenceEquals(ct.Parent, list[i].SeenParent)) childMoved = true;
+            if (ct.HierarchyVersion != c.SeenVersion) childMoved = true;
+            if (!ReferenceEquals(ct.Parent, c.SeenParent))
+            {
+                childMoved = true;
+                reparented.Add(c);
+            }
         }
         if (!moved && !childMoved) return;
         if (ShapesOutOfDate())

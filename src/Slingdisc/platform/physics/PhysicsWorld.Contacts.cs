@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -221,15 +222,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    // ----- Jitter's side -----
-
-    bool FindColliders(Arbiter arbiter, out Collider a, out Collider b)
+    static bool FindColliders(Arbiter arbiter, [NotNullWhen(true)] out Collider? a, [NotNullWhen(true)] out Collider? b)
     {
         ref ContactData d = ref arbiter.Handle.Data;
         var b1 = arbiter.Body1.Tag as PhysicsBody;
         var b2 = arbiter.Body2.Tag as PhysicsBody;
-        a = ColliderById(b1, d.Key.Key1) ?? ColliderById(b2, d.Key.Key1)!;
-        b = ColliderById(b2, d.Key.Key2) ?? ColliderById(b1, d.Key.Key2)!;
+        a = ColliderById(b1, d.Key.Key1) ?? ColliderById(b2, d.Key.Key1);
+        b = ColliderById(b2, d.Key.Key2) ?? ColliderById(b1, d.Key.Key2);
         return a is not null && b is not null;
     }
 

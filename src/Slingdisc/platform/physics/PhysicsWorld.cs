@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<PhysicsBody> _staticBodies = new(128);
     readonly List<PhysicsBody> _dirty = new(16);
     readonly List<Collider> _rehome = new(4);
+    readonly List<Collider> _reparented = new(4);
     readonly Action<Arbiter> _onBeginCollide;
     readonly Action<Arbiter> _onEndCollide;
     int _nextColliderId;
@@ -57,8 +58,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Jitter bodies in the world, static ones included.</summary>
     public int BodyCount => _world.RigidBodies.Count;
 
-    // ----- steps -----
-
     /// <summary>Advances the world by one fixed step of game time.</summary>
     internal void Step(float dt)
     {
@@ -77,10 +76,17 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         Flush();
+        var moved = _reparented;
         var sim = _simBodies;
-        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform();
+        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform(moved);
         var statics = _staticBodies;
-        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform();
+        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform(moved);
+        if (moved.Count > 0)
+        {
+            foreach (var c in moved)
+                if (c.Registered) Attach(c);
+            moved.Clear();
+        }
         Flush();
     }
 
@@ -131,8 +137,6 @@ public sealed partial class PhysicsWorld : IDisposable
         return j;
     }
 
-    // ----- bodies and colliders coming and going -----
-
     internal void AddRigidbody(Rigidbody rb)
     {
         if (_disposed || rb.Registered) return;
@@ -148,6 +152,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!rb.Registered) return;
+        if (_disposed)
+        {
+            rb.Registered = false;
+            rb.Body = null;
+            return;
+        }
         var body = rb.Body!;
         if (body.Jitter is { } j && !rb.IsKinematic) rb.StoreVelocities(j.Velocity, j.AngularVelocity);
         rb.Registered = false;
@@ -180,6 +190,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered) return;
+        if (_disposed)
+        {
+            c.Registered = false;
+            c.Body = null;
+            c.Shape = null;
+            return;
+        }
         EndPairs(c);
         Detach(c);
         c.Registered = false;

@@ -279,8 +279,6 @@ public sealed class Rigidbody : Behaviour
 
     public override void OnDisable() => GameObject.Scene.Physics.RemoveRigidbody(this);
 
-    // ----- the world's side -----
-
     internal Vec3 StoredVelocity => _velocity;
     internal Vec3 StoredAngularVelocity => _angularVelocity;
 

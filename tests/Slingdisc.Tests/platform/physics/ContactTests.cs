@@ -159,4 +159,40 @@ public sealed class ContactTests : SceneTest
         Assert.True(Physics.GetIgnoreLayerCollision(Layers.Ground, Layers.Player));
         Assert.True(ball.Transform.Position.Y < -1f);
     }
+
+    [Fact]
+    public void TogglingKinematic_OnTheGround_ExitsThenEntersAgain()
+    {
+        // Jitter drops a body's contacts when its motion type changes: the messages must not notice.
+        Ground();
+        var ball = Ball(new Vec3(0f, 0.5f, 0f));
+        var log = ball.GameObject.AddComponent<MessageLog>();
+        Advance(20);
+
+        ball.IsKinematic = true;
+        Advance(5);
+        ball.Transform.Position = new Vec3(0f, 1.5f, 0f);
+        ball.IsKinematic = false;
+        AdvanceSeconds(1f);
+
+        Assert.Equal(["CollisionEnter", "CollisionExit", "CollisionEnter"],
+            log.Entries.Where(e => !e.StartsWith("CollisionStay")).Select(e => e.Split(' ')[0]));
+        Assert.Equal(0.5f, ball.Transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void RebuildingABodysShapes_WhileTouching_IsAStayNotAnExit()
+    {
+        Ground();
+        var ball = Ball(new Vec3(0f, 0.5f, 0f));
+        var log = ball.GameObject.AddComponent<MessageLog>();
+        Advance(20);
+
+        // A new collider on the body rebuilds its shapes; Jitter starts the ground contact afresh.
+        ball.GameObject.AddComponent<BoxCollider>(c => c.Size = new Vec3(0.2f, 0.2f, 0.2f));
+        Advance(10);
+
+        Assert.Equal(1, log.Count("CollisionEnter ground"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+    }
 }

@@ -52,6 +52,22 @@ public sealed class MotionTests : SceneTest
     }
 
     [Fact]
+    public void KinematicBody_FollowsItsTransform()
+    {
+        var go = new GameObject("platform");
+        go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        Advance(2);
+
+        go.Transform.Position = new Vec3(0f, 0f, 10f);
+        Advance(2);
+
+        Assert.Equal(new Vec3(0f, 0f, 10f), go.Transform.Position);
+        Assert.True(Physics.Raycast(new Vec3(0f, 5f, 10f), -Vec3.UnitY, out var hit, 10f));
+        Assert.Same(rb, hit.Rigidbody);
+    }
+
+    [Fact]
     public void KinematicBody_IgnoresGravity_AndRememberedVelocityReturnsWhenDynamic()
     {
         var rb = Ball(new Vec3(0f, 5f, 0f));
@@ -174,5 +190,32 @@ public sealed class MotionTests : SceneTest
         rb.GameObject.SetActive(true);
         Advance(30);
         Assert.Equal(1f, rb.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void Reparenting_MovesAColliderBetweenBodies()
+    {
+        var body = new GameObject("body");
+        body.Transform.Position = new Vec3(0f, 10f, 0f);
+        var rb = body.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        var loose = new GameObject("loose");
+        loose.Transform.Position = new Vec3(5f, 10f, 0f);
+        var col = loose.AddComponent<BoxCollider>();
+        Advance(1);
+        Assert.Null(col.AttachedRigidbody);
+
+        loose.Transform.SetParent(body.Transform);
+        Advance(1);
+        Assert.Same(rb, col.AttachedRigidbody);
+        // Now part of the body: it moves with it.
+        rb.Velocity = new Vec3(0f, 0f, 1f);
+        Advance(60);
+        Assert.Equal(1f, col.Bounds.Center.Z, 2);
+
+        loose.Transform.SetParent(null);
+        Advance(60);
+        Assert.Null(col.AttachedRigidbody);
+        Assert.Equal(1f, col.Bounds.Center.Z, 2);
+        Assert.Equal(2f, body.Transform.Position.Z, 2);
     }
 }

@@ -60,4 +60,42 @@ public sealed class RestingContactTests : SceneTest
         Assert.InRange(rb.Transform.Position.X, 99.99f, 100.01f);
         Assert.Equal(2f, rb.Velocity.Z, 3);
     }
+
+    [Fact]
+    public void Gravity_IsTheScenesToChange()
+    {
+        Assert.Equal(new Vec3(0f, -9.81f, 0f), Physics.Gravity);
+        var rb = Ball(new Vec3(0f, 5f, 0f));
+
+        Physics.Gravity = new Vec3(0f, 0f, 2f);
+        AdvanceSeconds(1f);
+
+        Assert.Equal(5f, rb.Transform.Position.Y, 3);
+        Assert.InRange(rb.Velocity.Z, 1.9f, 2.01f);
+    }
+
+    public enum Nudge { SetVelocity, Impulse, ContinuousForce }
+
+    [Theory]
+    [InlineData(Nudge.SetVelocity)]
+    [InlineData(Nudge.Impulse)]
+    [InlineData(Nudge.ContinuousForce)]
+    public void SleepingBody_WakesWhenPushed_AndMovesAtOnce(Nudge nudge)
+    {
+        Ground();
+        var disc = Disc(new Vec3(0f, 0.1f, 0f));
+        AdvanceSeconds(3f);
+        Assert.True(disc.IsSleeping);
+
+        switch (nudge)
+        {
+            case Nudge.SetVelocity: disc.Velocity = new Vec3(5f, 0f, 0f); break;
+            case Nudge.Impulse: disc.AddForce(new Vec3(5f, 0f, 0f), ForceMode.Impulse); break;
+            case Nudge.ContinuousForce: disc.AddForce(new Vec3(300f, 0f, 0f)); break;
+        }
+        Advance(1);
+
+        Assert.False(disc.IsSleeping);
+        Assert.True(disc.Transform.Position.X > 0.05f, $"x {disc.Transform.Position.X}");
+    }
 }

@@ -129,4 +129,24 @@ public sealed class TriggerTests : SceneTest
         Assert.False(Physics.CheckSphere(new Vec3(0f, 0f, 5f), 0.5f, Physics.AllLayers));
         Assert.True(Physics.CheckSphere(new Vec3(0f, 0f, 5f), 0.5f, Physics.AllLayers, queryTriggers: true));
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void FastDisc_CrossesAThinTrigger_SeenOnlyWithContinuousCollision(bool ccd, int expectedEnters)
+    {
+        var trigger = TriggerBox(new Vec3(0f, 0f, 5f), new Vec3(10f, 10f, 0.2f));
+        var log = trigger.GameObject.AddComponent<MessageLog>();
+        // Steps of 5 units from z 2.4: the disc is never over the trigger at a step's end.
+        var disc = Disc(new Vec3(0f, 0f, 2.4f), ccd: ccd);
+        disc.UseGravity = false;
+        disc.Velocity = new Vec3(0f, 0f, 300f);
+
+        Advance(10);
+
+        // The trigger does not stop the disc either way.
+        Assert.True(disc.Transform.Position.Z > 40f, $"z {disc.Transform.Position.Z}");
+        Assert.Equal(expectedEnters, log.Count("TriggerEnter"));
+        Assert.Equal(expectedEnters, log.Count("TriggerExit"));
+    }
 }

@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Slingdisc.Bench;
+
+/// <summary>
+/// Section "render": the showcase's frame cost in the real window host, and its start-up time to the
+/// first drawn frame, each beside a bare raylib loop drawing as many primitives, in the same run.
+/// Every measurement is its own process, so start-up counts the runtime and the window from nothing.
+/// Without a display the section reruns itself under one Xvfb server.
+/// </summary>
+public sealed class RenderBench : IBenchSection
+{
+    const int Rounds = 3;
+    const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
+
+    public string Name => "render";
+    public string Description => $"showcase in the window host vs a bare raylib loop of as many primitives, median of {Rounds} processes each";
+
+    public IEnumerable<(string Figure, double Value)> Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            if (Environment.GetEnvironmentVariable(UnderXvfb) is not null || FindOnPath("xvfb-run") is null)
+                throw new InvalidOperationException("the render section needs a display: set DISPLAY or install xvfb-run (apt-get install -y xvfb)");
+            return RerunUnderXvfb();
+        }
+        return Measure();
+    }
+
+    static List<(string, double)> Measure()
+    {
+        var showcase = new List<RenderBenchChild.Figures>();
+        var bare = new List<RenderBenchChild.Figures>();
+        for (int i = 0; i < Rounds; i++)
+        {
+            var s = Child("showcase");
+            showcase.Add(s);
+            bare.Add(Child("bare", s.Meshes.ToString(CultureInfo.InvariantCulture), s.Quads.ToString(CultureInfo.InvariantCulture),
+                s.UiGraphics.ToString(CultureInfo.InvariantCulture)));
+        }
+
+        double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
+        double startup = Median(showcase, f => f.StartupMs), bareStartup = Median(bare, f => f.StartupMs);
+        var last = showcase[^1];
+        return new List<(string, double)>
+        {
+            ("render_frame_ms_mean", frame),
+            ("bare_raylib_frame_ms_mean", bareFrame),
+            ("render_vs_bare_raylib_ratio", frame / bareFrame),
+            ("startup_ms", startup),
+            ("bare_raylib_startup_ms", bareStartup),
+            ("startup_vs_bare_raylib_ratio", startup / bareStartup),
+            ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
+            ("render_meshes", last.Meshes),
+            ("render_quads", last.Quads),
+            ("render_ui_graphics", last.UiGraphics),
+        };
+    }
+
+    static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick)
+    {
+        var values = runs.Select(pick).Order().ToArray();
+        return values[values.Length / 2];
+    }
+
+    /// <summary>Start-up is timed here, from launching the process to its word that the first frame is on screen.</summary>
+    static RenderBenchChild.Figures Child(params string[] args)
+    {
+        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        psi.ArgumentList.Add(RenderBenchChild.Command);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        long start = Stopwatch.GetTimestamp();
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the bench child");
+        var stderr = p.StandardError.ReadToEndAsync();
+        double startup = double.NaN;
+        var lines = new List<string>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            if (line == RenderBenchChild.FirstFrame && double.IsNaN(startup)) startup = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            else lines.Add(line);
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0 || double.IsNaN(startup))
+            throw new InvalidOperationException($"bench child '{string.Join(' ', args)}' failed with exit {p.ExitCode}: {stderr.Result}");
+        return RenderBenchChild.Figures.Parse(lines) with { StartupMs = startup };
+    }
+
+    // One Xvfb server for every measured process; the figures come back as the inner run's lines.
+    static List<(string, double)> RerunUnderXvfb()
+    {
+        var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, "render" })
+            psi.ArgumentList.Add(a);
+        psi.Environment[UnderXvfb] = "1";
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start xvfb-run");
+        var figures = new List<(string, double)>();
+        while (p.StandardOutput.ReadLine() is { } line)
+        {
+            int colon = line.IndexOf(':');
+            if (line.StartsWith('#') || colon < 0) continue;
+            if (double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures.Add((line[..colon], v));
+        }
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the render section under xvfb-run failed with exit {p.ExitCode}");
+        return figures;
+    }
+
+    static string DotnetHost()
+    {
+        string? self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return null;
+    }
+}
