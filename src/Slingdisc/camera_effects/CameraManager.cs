@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(camera): remove once the bodies use every field
 using System.Collections;
 
 namespace Slingdisc;
@@ -17,7 +16,7 @@ public class CameraManager : Behaviour
     float startFOV;
     public float maxFOVDist = 110f;
     Vec3 gameCamLocalEuler;
-    float zoomOutDistance = 20f;
+    internal float zoomOutDistance = 20f;
     internal Vec3 zoomedInPos;
     internal Vec3 zoomedOutPos;
     Tween? fovTweener;
@@ -28,48 +27,153 @@ public class CameraManager : Behaviour
     public float randomness = 10f;
     public bool fadeOut = true;
 
-    public override void Start()
+    float _fovReturnSeconds;
+    readonly Func<float> _getFov;
+    readonly Action<float> _setFov;
+    readonly Action _fovBack;
+    readonly Action _restPosition;
+    readonly Action _restRotation;
+
+    public CameraManager()
     {
-        // TODO(camera): subscribe Setup to GameManager.OnLevelSetup; zoomedInPos; remember euler and FOV.
+        // Made once, so a shot or a shake allocates only its tween.
+        _getFov = () => gameCam.FieldOfView;
+        _setFov = v => gameCam.FieldOfView = v;
+        _fovBack = FovBack;
+        _restPosition = () => gameCam.Transform.LocalPosition = zoomedInPos;
+        _restRotation = () => gameCam.Transform.LocalEulerAngles = gameCamLocalEuler;
+    }
+
+    /// <summary>Whether the rig follows at all; false until the first return to the start ends or a shake starts.</summary>
+    internal bool IsUpdating => isUpdating;
+
+    /// <summary>The point the rig moved towards in the last follow step.</summary>
+    internal Vec3 FollowPosition => followPos;
+
+    internal float StartFOV => startFOV;
+    internal Vec3 GameCamLocalEuler => gameCamLocalEuler;
+
+    /// <summary>The field-of-view tween in progress, if any.</summary>
+    internal Tween? FovTween => fovTweener is { IsActive: true } t ? t : null;
+
+    // Rest values are taken at creation rather than at the first frame: the game manager's start
+    // sequence may set up a level (and so call Setup) before this behaviour's first frame.
+    public override void Awake()
+    {
+        GameManager.OnLevelSetup += Setup;
+        gameCam.Transform.LocalPosition = zoomedInPos;
+        gameCamLocalEuler = gameCam.Transform.LocalEulerAngles;
+        startFOV = gameCam.FieldOfView;
     }
 
     public override void OnDestroy()
     {
-        // TODO(camera): unsubscribe Setup.
+        GameManager.OnLevelSetup -= Setup;
     }
 
     void Setup()
     {
-        // TODO(camera): game camera local position = zoomedInPos.
+        gameCam.Transform.LocalPosition = zoomedInPos;
     }
 
     public override void LateUpdate()
     {
-        // TODO(camera): follow by camMode while isUpdating and the followed object exists.
+        if (!currentFollowObject.Exists() || !isUpdating) return;
+        switch (camMode)
+        {
+            case CameraMode.FOLLOWING_ALL_AXIS:
+                FollowAllAxis(currentFollowObject.Position);
+                break;
+            case CameraMode.IGNORING_X_MOVEMENT:
+                FollowIgnoringX(currentFollowObject.Position);
+                break;
+        }
+    }
+
+    void FollowAllAxis(Vec3 target)
+    {
+        followPos = new Vec3(target.X, Mathf.Clamp(target.Y, 0f, 1000f), target.Z);
+        MoveTowardsFollowPoint();
+        var goal = TargetGoal.Instance;
+        if (!goal) return;
+        float d = Vec3.Distance(Transform.Position, goal.Transform.Position);
+        if (d < zoomOutDistance)
+            gameCam.Transform.LocalPosition = Vec3.Lerp(zoomedOutPos, zoomedInPos, d / zoomOutDistance);
+    }
+
+    void FollowIgnoringX(Vec3 target)
+    {
+        followPos = new Vec3(0f, target.Y, target.Z);
+        MoveTowardsFollowPoint();
+    }
+
+    void MoveTowardsFollowPoint()
+    {
+        float k = Mathf.Clamp01(cameraSmoothSpeed * Time.DeltaTime);
+        Transform.Position = Vec3.Lerp(Transform.Position, followPos, k);
     }
 
     public void ToggleCamera(bool isGameCamera)
     {
-        // TODO(camera): game camera object on and UI camera off when true; the reverse when false.
+        gameCam.GameObject.SetActive(isGameCamera);
+        uiCamera.GameObject.SetActive(!isGameCamera);
     }
 
     /// <summary>A routine that moves the rig back to the level's start and then starts play.</summary>
     public IEnumerator ReturnToStartPosition()
     {
-        // TODO(camera): lerp to the start over duration; then isUpdating and GamePlaying.
-        yield return null;
+        camMode = CameraMode.RETURNING;
+        Vec3 from = Transform.Position;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            elapsed += Time.DeltaTime;
+            Transform.Position = Vec3.Lerp(from, StartPoint(from), Mathf.Clamp01(elapsed / duration));
+            yield return null;
+        }
         isUpdating = true;
         GameManager.instance.state = GameManager.GMState.GamePlaying;
     }
 
+    /// <summary>The loaded level's start, read each step; with no level the rig holds where it began.</summary>
+    static Vec3 StartPoint(Vec3 fallback)
+    {
+        var level = GameManager.instance.levelManager.loadedLevel;
+        return level && level.startPosition ? level.startPosition.Position : fallback;
+    }
+
     public void CameraShake(ShakeType shakeType, bool startFollow)
     {
-        // TODO(camera): position or rotation shake; isUpdating = true.
+        switch (shakeType)
+        {
+            case ShakeType.Shake:
+                gameCam.Transform.ShakePosition(shakeDuration, shakeStrength, vibrato, randomness, fadeOut).OnComplete(_restPosition);
+                break;
+            case ShakeType.ShakeRot:
+                gameCam.Transform.ShakeRotation(shakeDuration, shakeStrength, vibrato, randomness, fadeOut).OnComplete(_restRotation);
+                break;
+        }
+        isUpdating = true;
     }
 
     public void DoSpeedEffect(float normalizedValue)
     {
-        // TODO(camera): field-of-view kick out and back.
+        // A pull that is not a number (a degenerate drag) kicks nothing rather than breaking the tween.
+        float t = float.IsNaN(normalizedValue) ? 0f : Mathf.Clamp01(normalizedValue);
+        _fovReturnSeconds = 0.3f + 0.7f * t;
+        float outward = 0.5f - 0.3f * t;
+        float target = startFOV + t * (maxFOVDist - startFOV);
+        if (fovTweener is not null)
+        {
+            fovTweener.Kill();
+            fovTweener = null;
+        }
+        fovTweener = Tween.To(_getFov, _setFov, target, outward).SetEase(Ease.OutQuint).SetTarget(gameCam).OnComplete(_fovBack);
+    }
+
+    void FovBack()
+    {
+        fovTweener = Tween.To(_getFov, _setFov, startFOV, _fovReturnSeconds).SetEase(Ease.InCubic).SetTarget(gameCam);
     }
 
     public void UpdateObjectToFollowAndMode(Transform newObject, CameraMode mode)

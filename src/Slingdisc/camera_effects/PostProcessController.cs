@@ -1,22 +1,53 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(effects): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>The slow-motion look: bloom and vignette rise while aiming and fall back after.</summary>
 public class PostProcessController : Behaviour
 {
-    PostProcessVolume processVolume = null!;
-    float bloomMaxIntensity = 3f;
-    float vignetteMaxIntensity = 3f;
+    const float FallbackSeconds = 0.5f;
+
+    PostProcessVolume? processVolume;
+    internal float bloomMaxIntensity = 3f;
+    internal float vignetteMaxIntensity = 3f;
     Bloom? bloom;
     Vignette? vignette;
 
-    public override void Start()
+    Tween? _bloomTween;
+    Tween? _vignetteTween;
+    readonly Action<float> _setBloom;
+    readonly Action<float> _setVignette;
+
+    public PostProcessController()
     {
-        // TODO(effects): volume on this object; bloom and vignette settings of its profile.
+        _setBloom = v => { if (bloom is not null) bloom.Intensity = v; };
+        _setVignette = v => { if (vignette is not null) vignette.Intensity = v; };
     }
 
+    public override void Start() => FindSettings();
+
+    void FindSettings()
+    {
+        processVolume = GetComponent<PostProcessVolume>();
+        if (processVolume is null) return;
+        bloom = processVolume.Profile.GetSetting<Bloom>();
+        vignette = processVolume.Profile.GetSetting<Vignette>();
+    }
+
+    /// <summary>Tweens bloom and vignette, on real time, to their maxima when shown and to 0 otherwise.</summary>
     public void DoSlowmotionEffect(bool show, float durationInSeconds)
     {
-        // TODO(effects): unscaled float tweens of both intensities to max or 0.
+        // Slow motion can begin in the very frame this object is made, before its first frame.
+        if (processVolume is null) FindSettings();
+        float seconds = durationInSeconds > 0f ? durationInSeconds : FallbackSeconds;
+        _bloomTween = Ramp(_bloomTween, bloom, show ? bloomMaxIntensity : 0f, seconds, _setBloom);
+        _vignetteTween = Ramp(_vignetteTween, vignette, show ? vignetteMaxIntensity : 0f, seconds, _setVignette);
+    }
+
+    Tween? Ramp(Tween? running, PostProcessEffectSettings? effect, float target, float seconds, Action<float> setter)
+    {
+        if (effect is null) return null;
+        // The latest call decides the look: an older, longer ramp must not write over it after it ends.
+        running?.Kill();
+        float from = effect switch { Bloom b => b.Intensity, Vignette v => v.Intensity, _ => 0f };
+        return Tween.Float(from, target, seconds, setter).SetUnscaled().SetTarget(this);
     }
 }

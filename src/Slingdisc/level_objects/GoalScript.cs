@@ -4,8 +4,18 @@ namespace Slingdisc;
 [LevelComponent]
 public class GoalScript : Behaviour
 {
+    internal const float StoppingDrag = 20f;
+    internal static readonly Vec3 UprightEuler = new(0f, 1f, 0f);
+    const float UprightSeconds = 0.2f;
+
     public override void OnTriggerEnter(Collider other)
     {
-        // TODO(target): find the Player on the collider or its parents; LevelCompleted; drag 20; upright tween; completedLevel.
+        var player = other.GameObject.GetComponentInParent<Player>();
+        if (player is null || player.completedLevel) return;
+        var level = GameManager.instance.levelManager.loadedLevel;
+        if (level) level.LevelCompleted();
+        player.playerRb.Drag = StoppingDrag;
+        player.Transform.TweenRotation(UprightEuler, UprightSeconds);
+        player.completedLevel = true;
     }
 }

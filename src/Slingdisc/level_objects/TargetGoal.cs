@@ -1,4 +1,3 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(target): remove once the bodies use every field
 using System.Collections;
 
 namespace Slingdisc;
@@ -15,42 +14,79 @@ public class TargetGoal : Behaviour
         Missed = 3,
     }
 
+    const float BreakIntervalSeconds = 0.2f;
+
     [LevelField] internal List<TargetTrigger> targetTriggers = new();
 
     public static event Action<TargetTrigger>? OnTargetTriggered;
     public static TargetGoal Instance = null!;
 
+    readonly Action<TargetTrigger> _tryCompleteLevel;
+
+    public TargetGoal() => _tryCompleteLevel = TryCompleteLevel;
+
+    internal IReadOnlyList<TargetTrigger> Triggers => targetTriggers;
+
     public override void Awake()
     {
-        // TODO(target): Instance = this.
+        Instance = this;
     }
 
     public override void Start()
     {
-        // TODO(target): subscribe TryCompleteLevel.
+        OnTargetTriggered += _tryCompleteLevel;
     }
 
     public override void OnDestroy()
     {
-        // TODO(target): unsubscribe TryCompleteLevel.
+        OnTargetTriggered -= _tryCompleteLevel;
+        // A level without a target must not zoom the camera onto the last level's.
+        if (Instance == this) Instance = null!;
     }
 
     internal static void RaiseTargetTriggered(TargetTrigger trigger) => OnTargetTriggered?.Invoke(trigger);
 
     void TryCompleteLevel(TargetTrigger targetTrigger)
     {
-        // TODO(target): grade, camera to the goal, win screen text, LevelCompleted, blacken, destroy.
+        var gm = GameManager.instance;
+        var level = gm.levelManager.loadedLevel;
+        if (level && level.isLevelFinished) return;
+
+        gm.cameraManager.UpdateObjectToFollowAndMode(Transform, CameraMode.FOLLOWING_ALL_AXIS);
+        var player = gm.player;
+        int index = targetTriggers.IndexOf(targetTrigger);
+        gm.uiManager.winScreen.UpdateLevelResult(GetGoalResult(index));
+        if (level) level.LevelCompleted();
+        if (player) player.completedLevel = true;
+
+        var ownRenderer = targetTrigger.GetComponent<MeshRenderer>();
+        if (ownRenderer) ownRenderer.Material.Color = new Rgba(0f, 0f, 0f, 1f);
+
+        if (targetTriggers.Count > 0 && targetTrigger == targetTriggers[0])
+            StartRoutine(DestroyTargets_CO(index));
+        else
+            targetTrigger.DestroyTarget(ImpactPoint(targetTrigger));
     }
 
+    /// <summary>Breaks every trigger from index i on, one every 0.2 s of scaled time, each around the disc as it is then.</summary>
     IEnumerator DestroyTargets_CO(int i)
     {
-        // TODO(target): break every trigger from i, 0.2 scaled seconds apart.
-        yield break;
+        while (i < targetTriggers.Count)
+        {
+            var trigger = targetTriggers[i];
+            if (trigger) trigger.DestroyTarget(ImpactPoint(trigger));
+            yield return Wait.Seconds(BreakIntervalSeconds);
+            i++;
+        }
     }
 
-    public GoalResult GetGoalResult(int targetIndex)
+    /// <summary>The disc's position; the trigger's own if the disc has gone meanwhile.</summary>
+    static Vec3 ImpactPoint(TargetTrigger trigger)
     {
-        // TODO(target): unsigned index > 2 → Missed, else 2 − index.
-        return GoalResult.Missed;
+        var player = GameManager.instance.player;
+        return player ? player.Transform.Position : trigger.Transform.Position;
     }
+
+    public GoalResult GetGoalResult(int targetIndex) =>
+        (uint)targetIndex > 2u ? GoalResult.Missed : (GoalResult)(2 - targetIndex);
 }

@@ -4,18 +4,44 @@ namespace Slingdisc;
 [LevelComponent]
 public class TargetTrigger : Behaviour
 {
+    internal const float PieceStepBack = 10f;
+    internal const float ExplosionForce = 200f;
+    internal const float ExplosionRadius = 100f;
+
     [LevelField] internal MeshRenderer solidModel = null!;
     [LevelField] internal List<Rigidbody> _rigidbodies = new();
 
     Collider? _collider => GetComponent<Collider>();
 
+    internal IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
+
     public void OnTriggerDetected()
     {
-        // TODO(target): shake, collider off, raise TargetGoal.OnTargetTriggered.
+        GameManager.instance.cameraManager.CameraShake(ShakeType.Shake, false);
+        DisableCollider();
+        TargetGoal.RaiseTargetTriggered(this);
     }
 
+    /// <summary>Hides the intact model and throws the pieces away from points stepping back along z from the impact.</summary>
     public void DestroyTarget(Vec3 collisionImpact)
     {
-        // TODO(target): solid model off, collider off, pieces loose with explosions stepping back 10 in z.
+        if (solidModel) solidModel.Enabled = false;
+        DisableCollider();
+        Vec3 origin = collisionImpact;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var piece = _rigidbodies[i];
+            if (!piece) continue;
+            piece.GameObject.SetActive(true);
+            piece.IsKinematic = false;
+            origin.Z -= PieceStepBack;
+            piece.AddExplosionForce(ExplosionForce, origin, ExplosionRadius, 0f, ForceMode.Impulse);
+        }
+    }
+
+    void DisableCollider()
+    {
+        var c = _collider;
+        if (c) c.Enabled = false;
     }
 }

@@ -64,6 +64,8 @@ internal enum WaitState : byte { NextFrame, Seconds, EndOfFrame, Awaitable, Cond
 /// <summary>Runs the scene's timed routines and delayed calls.</summary>
 public sealed class RoutineRunner
 {
+    const float WaitTolerance = 1e-5f;
+
     readonly List<Routine> _running = new();
     readonly List<DelayedCall> _calls = new();
 
@@ -154,7 +156,7 @@ public sealed class RoutineRunner
             var c = _calls[i];
             if (c.Cancelled) continue;
             c.Left -= dt;
-            if (c.Left <= 0f)
+            if (c.Left <= WaitTolerance)
             {
                 c.Cancelled = true;
                 if (!c.Owner.IsDestroyed) c.Method.Invoke(c.Owner, null);
@@ -174,7 +176,8 @@ public sealed class RoutineRunner
                     break;
                 case WaitState.Seconds:
                     r.SecondsLeft -= dt;
-                    if (r.SecondsLeft <= 0f) Step(r);
+                    // The tolerance keeps a 0.1 s wait at 6 frames of 1/60 s despite the rounding of the sum.
+                    if (r.SecondsLeft <= WaitTolerance) Step(r);
                     break;
                 case WaitState.Awaitable:
                     if (((IAwaitable)r.WaitingOn!).IsDone) Step(r);

@@ -1,0 +1,62 @@
+namespace Slingdisc.Content;
+
+/// <summary>
+/// Builds the camera rig: the <see cref="CameraManager"/> on the rig, the game camera and the UI camera
+/// under it, and the post-processing volume with its <see cref="PostProcessController"/>.
+/// </summary>
+public static class CameraRig
+{
+    /// <summary>Behind and above the disc: on a 540×960 portrait screen the disc sits a third of the way up, the course edges four units to each side stay in view, and about thirty units of course lie ahead below a strip of sky.</summary>
+    public static readonly Vec3 ZoomedInPos = new(0f, 8.5f, -12f);
+
+    /// <summary>Further back and higher at the goal, so the whole target and its flying pieces stay in view.</summary>
+    public static readonly Vec3 ZoomedOutPos = new(0f, 12f, -18f);
+
+    /// <summary>Degrees the cameras look down.</summary>
+    public const float Pitch = 26f;
+
+    public const float FieldOfView = 60f;
+
+    public static CameraManager Build(Transform? parent = null)
+    {
+        var rig = new GameObject("CameraRig", parent);
+        var gameCam = BuildCamera("GameCamera", rig.Transform);
+        // The UI camera stands where the game camera rests, so the switch when play begins is seamless and
+        // the rig's glide back to the start reads as the level's opening shot.
+        var uiCam = BuildCamera("UICamera", rig.Transform);
+        var post = BuildPostProcess(parent);
+        return rig.AddComponent<CameraManager>(c =>
+        {
+            c.gameCam = gameCam;
+            c.uiCamera = uiCam;
+            c.postProcessController = post;
+            c.zoomedInPos = ZoomedInPos;
+            c.zoomedOutPos = ZoomedOutPos;
+        });
+    }
+
+    static Camera BuildCamera(string name, Transform rig)
+    {
+        var go = new GameObject(name, rig) { Tag = Camera.MainCameraTag };
+        go.Transform.LocalPosition = ZoomedInPos;
+        go.Transform.LocalEulerAngles = new Vec3(Pitch, 0f, 0f);
+        return go.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = FieldOfView;
+            c.Near = 0.3f;
+            c.Far = 400f;
+        });
+    }
+
+    static PostProcessController BuildPostProcess(Transform? parent)
+    {
+        var go = new GameObject("PostProcess", parent);
+        go.AddComponent<PostProcessVolume>(v =>
+        {
+            // At rest both effects sit at zero; slow motion raises them.
+            v.Profile.AddSettings<Bloom>();
+            v.Profile.AddSettings<Vignette>();
+        });
+        return go.AddComponent<PostProcessController>();
+    }
+}
