@@ -41,10 +41,14 @@ public sealed class GameRun : IDisposable
         while (Host.FramesRun < frame) Step();
     }
 
-    /// <summary>Runs frames until the condition holds; fails when it has not after the given number of frames.</summary>
+    /// <summary>
+    /// Runs at least one frame, then more until the condition holds; fails when it has not after the given
+    /// number of frames. (Before the first frame the game state still holds its zero value, GameWon.)
+    /// </summary>
     public void RunUntil(Func<bool> done, int within, string what)
     {
-        for (int i = 0; i < within && !done(); i++) Step();
+        int i = 0;
+        do Step(); while (++i < within && !done());
         Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State})");
     }
 
