@@ -68,12 +68,11 @@ internal static class RenderBenchChild
         try
         {
             Log.EchoToStderr = false;
-            using var game = DesktopHost.CreateGame(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase());
-            var fontLookup = UiFont.BeginLookup();
-            DesktopHost.OpenWindow(vsync: false);
+            var desktop = DesktopHost.Open(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase(), Console.Error, vsync: false, throttle: false, out int refused);
+            if (desktop is null) return refused;
+            var game = desktop.Game;
             try
             {
-                using var desktop = new DesktopHost(game, Console.Error, throttle: false, fontLookup);
                 bool failed = false;
                 desktop.Step(ref failed);
                 Console.WriteLine(FirstFrame);
@@ -103,6 +102,7 @@ internal static class RenderBenchChild
             }
             finally
             {
+                desktop.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -134,6 +134,12 @@ internal static class RenderBenchChild
         return n;
     }
 
+    /// <summary>
+    /// Start-up: a window and a first frame of raylib's own meshes. Frame cost: the showcase's picture
+    /// drawn the plain raylib way (default shader, no post-processing): the same meshes at the same
+    /// places, a gradient sky, its particles, trail segments and shadows as billboards, its UI as
+    /// rectangles, so both loops cover the same pixels with the same number of primitives.
+    /// </summary>
     static int Bare(int meshes, int quads, int ui)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -142,31 +148,24 @@ internal static class RenderBenchChild
         Raylib.SetTargetFPS(0);
         try
         {
-            Mesh[] kinds =
-            {
-                Raylib.GenMeshCube(1f, 1f, 1f),
-                Raylib.GenMeshCylinder(0.5f, 1f, 24),
-                Raylib.GenMeshSphere(0.5f, 12, 16),
-                Raylib.GenMeshCone(0.5f, 1f, 24),
-                Raylib.GenMeshTorus(0.2f, 1f, 24, 12),
-                Raylib.GenMeshPlane(1f, 1f, 1, 1),
-            };
             var material = Raylib.LoadMaterialDefault();
-            var dot = Raylib.GenImageColor(16, 16, Color.White);
-            var texture = Raylib.LoadTextureFromImage(dot);
-            Raylib.UnloadImage(dot);
+            var cube = Raylib.GenMeshCube(1f, 1f, 1f);
             var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
-            var placed = new Matrix4x4[meshes];
-            for (int i = 0; i < meshes; i++)
-                placed[i] = Matrix4x4.Transpose(Matrix4x4.CreateTranslation((i % 5 - 2) * 2f, 0.5f, (i / 5) * 2f));
-            var spots = new Vector3[quads];
-            for (int i = 0; i < quads; i++) spots[i] = new Vector3((i % 13 - 6) * 0.4f, 1f + (i / 13) * 0.3f, 3f);
-
-            Frame(kinds, material, placed, texture, spots, camera, ui);
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+            Raylib.EndMode3D();
+            Raylib.EndDrawing();
             Console.WriteLine(FirstFrame);
-            for (int i = 0; i < Warmup; i++) Frame(kinds, material, placed, texture, spots, camera, ui);
+
+            var picture = BarePicture.Capture();
+            if (picture.Meshes.Length != meshes || picture.Ui.Length != ui)
+                Console.Error.WriteLine($"note: bare picture has {picture.Meshes.Length} meshes and {picture.Ui.Length} ui rectangles, the host drew {meshes} and {ui}");
+            picture.Pad(quads);
+            for (int i = 0; i < Warmup; i++) picture.Draw(material);
             long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Measured; i++) Frame(kinds, material, placed, texture, spots, camera, ui);
+            for (int i = 0; i < Measured; i++) picture.Draw(material);
             Print("frame_ms_mean", Stopwatch.GetElapsedTime(start).TotalMilliseconds / Measured);
             return 0;
         }
@@ -174,18 +173,6 @@ internal static class RenderBenchChild
         {
             Raylib.CloseWindow();
         }
-    }
-
-    static void Frame(Mesh[] kinds, Material material, Matrix4x4[] placed, Texture2D texture, Vector3[] spots, Camera3D camera, int ui)
-    {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.SkyBlue);
-        Raylib.BeginMode3D(camera);
-        for (int i = 0; i < placed.Length; i++) Raylib.DrawMesh(kinds[i % kinds.Length], material, placed[i]);
-        for (int i = 0; i < spots.Length; i++) Raylib.DrawBillboard(camera, texture, spots[i], 0.3f, Color.Orange);
-        Raylib.EndMode3D();
-        for (int i = 0; i < ui; i++) Raylib.DrawRectangleRec(new Rectangle(20 + i * 8, 20 + i * 30, 200, 24), Color.DarkBlue);
-        Raylib.EndDrawing();
     }
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("R", CultureInfo.InvariantCulture)}");

@@ -24,6 +24,7 @@ public sealed class DesktopHost : IDisposable
     int _appliedFrameRate = int.MinValue;
     bool _closing;
 
+    /// <summary>Takes over the game host; the window must be open.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
     /// <param name="fontLookup">A lookup started before the window opened, or null to look now.</param>
     internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true, Task<string?>? fontLookup = null)
@@ -37,6 +38,8 @@ public sealed class DesktopHost : IDisposable
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
+        // A content that failed to build has raised no frame error yet, but the player must see it.
+        if (host.HasErrors) _overlay.Show(host.Errors[0], host.Errors.Count, Log.FilePath, Raylib.GetTime());
     }
 
     internal GameHost Game => _host;
@@ -46,41 +49,59 @@ public sealed class DesktopHost : IDisposable
     public static int Run(GameOptions options, IGameContent content, TextWriter? stderr = null)
     {
         stderr ??= Console.Error;
-        GameHost host;
+        var desktop = Open(options, content, stderr, vsync: true, throttle: true, out int refused);
+        if (desktop is null) return refused;
         try
         {
-            host = CreateGame(options, content);
+            bool screenshotFailed = false;
+            while (desktop.Step(ref screenshotFailed)) { }
+            return desktop.Finish(screenshotFailed);
+        }
+        finally
+        {
+            desktop.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and builds the content at the same time: the build is library code that never
+    /// touches the window, and the window takes a few hundred milliseconds to appear. A refused replay
+    /// or data directory is found before any window shows. Returns null with exit code 2 when refused.
+    /// Dispose the host, then close the window.
+    /// </summary>
+    internal static DesktopHost? Open(GameOptions options, IGameContent content, TextWriter stderr, bool vsync, bool throttle, out int exitCode)
+    {
+        exitCode = 0;
+        try
+        {
+            if (options.Replay is not null) _ = ReplayScript.Load(options.Replay);
+            _ = DataDirectory.Resolve(options.DataDir);
         }
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
         {
             stderr.WriteLine($"slingdisc: {e.Message}");
-            return 2;
+            exitCode = 2;
+            return null;
         }
-        using (host)
-        {
-            var fontLookup = UiFont.BeginLookup();
-            OpenWindow(vsync: true);
-            try
-            {
-                using var desktop = new DesktopHost(host, stderr, fontLookup: fontLookup);
-                bool screenshotFailed = false;
-                while (desktop.Step(ref screenshotFailed)) { }
-                return desktop.Finish(screenshotFailed);
-            }
-            finally
-            {
-                Raylib.CloseWindow();
-            }
-        }
-    }
 
-    /// <exception cref="ReplayScriptException">The replay was refused.</exception>
-    /// <exception cref="DataDirectoryException">The data directory cannot be used.</exception>
-    internal static GameHost CreateGame(GameOptions options, IGameContent content)
-    {
         // Content reads the screen while it builds; it is the window's size from the first frame on.
         Screen.SetSize(DefaultWidth, DefaultHeight);
-        return new GameHost(options, content);
+        var fontLookup = UiFont.BeginLookup();
+        var building = Task.Run(() => new GameHost(options, content));
+        OpenWindow(vsync);
+        try
+        {
+            return new DesktopHost(building.GetAwaiter().GetResult(), stderr, throttle, fontLookup);
+        }
+        catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
+        {
+            // The file changed between the check and the build.
+            Raylib.CloseWindow();
+            stderr.WriteLine($"slingdisc: {e.Message}");
+            exitCode = 2;
+            return null;
+        }
     }
 
     internal static void OpenWindow(bool vsync)
@@ -153,9 +174,11 @@ public sealed class DesktopHost : IDisposable
 
     void DrawScene() => _drawer.Draw(_host.Scene, Screen.Width, Screen.Height);
 
+    /// <summary>Frees the window's resources and the game; the window itself stays open.</summary>
     public void Dispose()
     {
         _drawer.Dispose();
         _font.Dispose();
+        _host.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(input): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>Copies the joystick into the per-frame input record once per frame.</summary>
@@ -15,26 +14,41 @@ public class InputHandler : Behaviour, IPointerDownHandler
 
     public override void Awake()
     {
-        // TODO(input): find bgImage; a second handler destroys its own object; else Instance = this.
+        bgImage = GetComponent<Image>()!;
+        if (Instance && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+    }
+
+    public override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null!;
     }
 
     public override void Update() => UpdateInput();
 
     void UpdateInput()
     {
-        // TODO(input): copy InputDir, rounded rawInput and the three flags.
+        var dir = _joystick.InputDir;
+        Input.input = dir;
+        // Banker's rounding: exactly ±0.5 becomes 0.
+        Input.rawInput = new Vec2(MathF.Round(dir.X, MidpointRounding.ToEven), MathF.Round(dir.Y, MidpointRounding.ToEven));
+        Input.pointerUp = _joystick.PointerUp;
+        Input.pointerHold = _joystick.PointerHold;
+        Input.pointerDown = _joystick.PointerDown;
     }
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        // TODO(input): Joystick.CenterJoystick(eventData).
-    }
+    public void OnPointerDown(PointerEventData eventData) => Joystick.CenterJoystick(eventData);
 
     public void ShowInput() => ActivateInput(true);
     public void HideInput() => ActivateInput(false);
 
     void ActivateInput(bool activate)
     {
-        // TODO(input): ResetJoystick, then (de)activate the joystick's object.
+        Joystick.ResetJoystick();
+        Joystick.GameObject.SetActive(activate);
     }
 }

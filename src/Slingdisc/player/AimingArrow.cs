@@ -14,16 +14,16 @@ public class AimingArrow : Behaviour
 
     public void UpdateArrowSize(float normalizedValue)
     {
-        // TODO(player): lerp shaft and head scales by clamp01(normalizedValue); head to the target's position.
+        float t = Mathf.Clamp01(normalizedValue);
+        arrowBody.Transform.LocalScale = fromBodySize + (toBodySize - fromBodySize) * t;
+        arrowTip.Transform.LocalScale = fromArrowSize + (toArrowSize - fromArrowSize) * t;
+        arrowTip.Transform.Position = arrowTargetTransform.Position;
     }
 
-    public void Show()
-    {
-        // TODO(player): activate the arrow's object.
-    }
+    /// <summary>Editor preview: shows the arrow at <see cref="normalizedAim"/>, as an edited value outside play would.</summary>
+    public void Preview() => UpdateArrowSize(normalizedAim);
 
-    public void Hide()
-    {
-        // TODO(player): deactivate the arrow's object.
-    }
+    public void Show() => GameObject.SetActive(true);
+
+    public void Hide() => GameObject.SetActive(false);
 }

@@ -1,4 +1,4 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(player): remove once the bodies use every field
+using System.Collections;
 using Slingdisc.States;
 
 namespace Slingdisc;
@@ -9,6 +9,15 @@ namespace Slingdisc;
 /// </summary>
 public class Player : Actor
 {
+    /// <summary>Below this height the disc has fallen off the course.</summary>
+    public const float FallHeight = -1f;
+    /// <summary>Moves of this length or less between frames count as standing still.</summary>
+    public const float StillDistance = 0.00001f;
+    const float SphereCheckLift = 0.5f;
+    const float SphereCheckRadius = 3f;
+    const float RayLift = 0.2f;
+    const int SpikesSmokeCount = 2;
+
     public bool isAlive;
     public float pathPosition;
     public Rigidbody playerRb = null!;
@@ -40,6 +49,9 @@ public class Player : Actor
 
     public Collider[] PlayerColliders => playerColliders;
 
+    /// <summary>Centre of the last ground-contact sphere test.</summary>
+    public Vec3 SphereCheckPos => sphereCheckPos;
+
     public override void Awake()
     {
         sPlayerAiming = new PlayerAiming(this);
@@ -54,13 +66,32 @@ public class Player : Actor
 
     public override void Start()
     {
-        // TODO(player): aimingArrow.Hide(); ToggleTrailRenderer(false).
+        aimingArrow.Hide();
+        ToggleTrailRenderer(false);
     }
 
     public override void Update()
     {
         base.Update();
-        // TODO(player): movingDir; fall test below -1 while not dead and the level is not finished; record previousVelocity/previousPos.
+        Vec3 position = Transform.Position;
+        Vec3 moved = position - previousPos;
+        float distance = moved.Length();
+        movingDir = distance > StillDistance ? moved / distance : Vec3.Zero;
+
+        if (currentState != sPlayerDead)
+        {
+            var game = GameManager.instance;
+            if (game.levelManager.loadedLevel.isLevelFinished) return;
+            if (position.Y < FallHeight)
+            {
+                sPlayerDead.OnEnterState();
+                game.state = GameManager.GMState.GameLost;
+                game.uiManager.lostScreen.ShowDeathView();
+            }
+            if (!isAlive) return;
+        }
+        previousVelocity = playerRb.Velocity;
+        previousPos = position;
     }
 
     public override void LateUpdate() => base.LateUpdate();
@@ -68,44 +99,73 @@ public class Player : Actor
     public override void OnCollisionEnter(Collision collision)
     {
         base.OnCollisionEnter(collision);
-        // TODO(player): target trigger (OnTriggerDetected, restore previousVelocity) and spikes.
+        // Only the other collider's own object counts, not its parents.
+        var other = collision.GameObject;
+        var target = other.GetComponent<TargetTrigger>();
+        if (target)
+        {
+            target.OnTriggerDetected();
+            playerRb.Velocity = previousVelocity;
+        }
+        if (other.GetComponent<Spikes>()) DieOnSpikes();
+    }
+
+    void DieOnSpikes()
+    {
+        var game = GameManager.instance;
+        sPlayerDead.OnEnterState();
+        game.state = GameManager.GMState.GameLost;
+        game.uiManager.lostScreen.ShowDeathView();
+        game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
+        game.cameraManager.CameraShake(ShakeType.Shake, false);
+        playerRb.IsKinematic = true;
+        discRenderer.Enabled = false;
+        if (explosionParticle) explosionParticle.ExplodeDisc(Transform.Position);
     }
 
     /// <summary>Replaces the actor's trigger forwarding: only dead zones matter on entry.</summary>
     public override void OnTriggerEnter(Collider other)
     {
-        // TODO(player): dead zone test.
+        var game = GameManager.instance;
+        if (game.levelManager.loadedLevel.isLevelFinished) return;
+        if (other.GetComponentInParent<DeadZone>() is null) return;
+        if (!isAlive) return;
+        game.uiManager.lostScreen.ShowDeathView();
+        game.state = GameManager.GMState.GameLost;
+        sPlayerDead.OnEnterState();
     }
 
     public void OnConsumeBoost()
     {
-        // TODO(player): GameManager.instance.OnConsumedBoost(); dead when boostCount <= 0.
+        var game = GameManager.instance;
+        game.OnConsumedBoost();
+        if (game.boostCount <= 0) sPlayerDead.OnEnterState();
     }
 
     public void ToggleTrailRenderer(bool active)
     {
-        // TODO(player): switch emitting of every trail.
+        foreach (var trail in trailRenderer) trail.Emitting = active;
     }
 
-    public void ToggleColliders(bool active, float delay)
+    public void ToggleColliders(bool active, float delay) => StartRoutine(ToggleColliders_CR(active, delay));
+
+    IEnumerator ToggleColliders_CR(bool active, float delay)
     {
-        // TODO(player): routine that waits delay scaled seconds, then switches playerColliders.
+        int calledIn = Time.FrameCount;
+        yield return Wait.Seconds(delay);
+        // A wait of no time would resume in the frame that asked; the switch belongs to a later one.
+        while (Time.FrameCount == calledIn) yield return null;
+        foreach (var c in playerColliders) c.Enabled = active;
     }
 
-    public void AimingTools(bool isVisible)
-    {
-        // TODO(player): aimingRadiusCircle.SetActive(isVisible).
-    }
+    public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);
 
     public bool HasContactWithGround()
     {
-        // TODO(player): sphere of radius 3 around the position raised by 0.5 against groundLayer.
-        return false;
+        sphereCheckPos = Transform.Position + new Vec3(0f, SphereCheckLift, 0f);
+        return Physics.CheckSphere(sphereCheckPos, SphereCheckRadius, groundLayer);
     }
 
-    public bool IsPlayerGrounded()
-    {
-        // TODO(player): downward ray from 0.2 above the disc over groundCheckDist against groundLayer.
-        return false;
-    }
+    public bool IsPlayerGrounded() =>
+        Physics.Raycast(Transform.Position + new Vec3(0f, RayLift, 0f), -Transform.Up, groundCheckDist, groundLayer, out _);
 }

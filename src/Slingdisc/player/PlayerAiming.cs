@@ -1,4 +1,4 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(player): remove once the bodies use every field
+#pragma warning disable CS0169 // storedAngVelocity and newLocation are kept for the data layout; nothing uses them
 using Slingdisc.States;
 
 namespace Slingdisc;
@@ -6,6 +6,12 @@ namespace Slingdisc;
 /// <summary>The disc while the finger is down: slow motion, pull, arrow, facing; release shoots.</summary>
 public class PlayerAiming : State
 {
+    /// <summary>A disc tilted further than this is turned upright before aiming starts.</summary>
+    public const float MaxUprightAngle = 45f;
+    public const float RightingSeconds = 0.2f;
+    /// <summary>Upright, with a yaw of one degree.</summary>
+    public static readonly Vec3 RightingEuler = new(0f, 1f, 0f);
+
     readonly Player player;
     float tensionDistance;
     float minTension = 2f;
@@ -13,52 +19,135 @@ public class PlayerAiming : State
     Tween? rotationTweener;
     Vec3 newLocation;
 
+    readonly Func<Quat> _bodyRotation;
+    readonly Action<Quat> _turnBody;
+    readonly Action _onRightingComplete;
+
     public PlayerAiming(Player player) : base(player)
     {
         this.player = player;
+        _bodyRotation = () => this.player.playerRb.Rotation;
+        _turnBody = q => this.player.playerRb.MoveRotation(q);
+        _onRightingComplete = OnRightingComplete;
     }
 
     public float MinTension => minTension;
 
+    /// <summary>The current pull in world units, 0 .. the disc's aim radius.</summary>
+    public float TensionDistance => tensionDistance;
+
+    /// <summary>Whether the disc is still being turned upright before aiming.</summary>
+    public bool IsRighting => rotationTweener is not null;
+
     public override void OnEnterState()
     {
         base.OnEnterState();
-        // TODO(player): aim trigger on the last icon; upright test (45 degrees); arrow + slow motion or righting tween.
+        // Every aim starts unpulled: a quick tap must not reuse the last aim's pull and spend a boost.
+        tensionDistance = 0f;
+        var game = GameManager.instance;
+        game.uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.aim);
+        float tilt = Mathf.Angle(player.playerRb.Transform.Up, Vec3.UnitY);
+        if (tilt <= MaxUprightAngle)
+        {
+            player.aimingArrow.Show();
+            game.DoSlowMotion(true);
+            return;
+        }
+        rotationTweener = Tween.To(_bodyRotation, _turnBody, Mathf.Euler(RightingEuler), RightingSeconds)
+            .SetEase(Ease.OutQuad)
+            .SetTarget(player.playerRb)
+            .OnComplete(_onRightingComplete);
     }
 
     public override void Update()
     {
-        // TODO(player): righting pending → nothing; held → Aiming(); released → boost, shake, scaleUp, shot state.
+        if (rotationTweener is not null)
+        {
+            // Letting go while the disc is still being righted is a release like any other.
+            if (Platform.Input.PointerWentUp) Release();
+            return;
+        }
+        if (Platform.Input.PointerHeld)
+        {
+            Aiming();
+            return;
+        }
+        if (Platform.Input.PointerWentUp) Release();
+    }
+
+    void Release()
+    {
+        if (tensionDistance >= minTension)
+        {
+            player.OnConsumeBoost();
+            GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
+            player.animator.SetTrigger(AnimID.scaleUp);
+        }
+        player.sPlayerShoots.OnEnterState();
     }
 
     public override void OnExitState()
     {
-        // TODO(player): radius marker off, angular velocity 0, slow motion off, arrow hidden, stretch 0, speed effect.
+        StopRighting();
+        player.aimingRadiusCircle.SetActive(false);
+        player.playerRb.AngularVelocity = Vec3.Zero;
+        var game = GameManager.instance;
+        game.DoSlowMotion(false);
+        player.aimingArrow.Hide();
+        player.animator.SetFloat(AnimID.stretch, 0f);
+        if (player.currentShootSpeed > 0f) game.cameraManager.DoSpeedEffect(Mathf.Clamp01(tensionDistance / player.aimRadius));
     }
 
     void Aiming()
     {
-        // TODO(player): pull from the input record, stretch float, AimingArrow(pull).
+        Vec2 v = InputHandler.Instance.Input.input;
+        float pull = player.aimRadius * MathF.Min(v.Length(), 1f);
+        tensionDistance = pull;
+        player.animator.SetFloat(AnimID.stretch, pull);
+        AimingArrow(MathF.Min(tensionDistance, player.aimRadius));
     }
 
     void AimingArrow(float aimTension)
     {
-        // TODO(player): arrow size, movingDirection, currentShootSpeed, PlayerLookAt.
+        player.aimingArrow.UpdateArrowSize(aimTension / player.aimRadius);
+        Vec2 v = InputHandler.Instance.Input.input;
+        // Slingshot: the disc flies against the drag; screen x is world x, screen y is world z.
+        player.movingDirection = new Vec3(-v.X, 0f, -v.Y);
+        player.currentShootSpeed = GetPlayerShootSpeedByTension(aimTension);
+        PlayerLookAt(player.Transform.Position + new Vec3(v.X, 0f, v.Y) * aimTension);
     }
 
-    float GetPlayerShootSpeedByTension(float distToPlayer)
-    {
-        // TODO(player): maxShootSpeed × clamp01(distToPlayer / aimRadius).
-        return 0f;
-    }
+    float GetPlayerShootSpeedByTension(float distToPlayer) =>
+        player.maxShootSpeed * Mathf.Clamp01(distToPlayer / player.aimRadius);
 
     void PlayerLookAt(Vec3 target)
     {
-        // TODO(player): face away from target, yaw only.
+        Vec3 look = player.Transform.Position - target;
+        // Before the finger has moved there is no direction: the disc keeps its facing rather than snapping to +z.
+        if (look.Normalized() == Vec3.Zero) return;
+        Quat q = Mathf.LookRotation(look, Vec3.UnitY);
+        player.playerRb.MoveRotation(new Quat(0f, q.Y, 0f, q.W));
     }
 
     void OnRightingComplete()
     {
-        // TODO(player): pointer held → arrow, slow motion, kill tween and clear it.
+        if (Platform.Input.PointerHeld)
+        {
+            player.aimingArrow.Show();
+            GameManager.instance.DoSlowMotion(true);
+            StopRighting();
+            return;
+        }
+        // The finger went up without this state seeing it: treat it as the release, so the disc never hangs here.
+        rotationTweener = null;
+        if (player.currentState == this) Release();
+    }
+
+    void StopRighting()
+    {
+        if (rotationTweener is null) return;
+        var t = rotationTweener;
+        rotationTweener = null;
+        t.Kill(false);
     }
 }

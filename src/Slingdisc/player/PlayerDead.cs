@@ -1,4 +1,3 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(player): remove once the bodies use every field
 using Slingdisc.States;
 
 namespace Slingdisc;
@@ -20,9 +19,16 @@ public class PlayerDead : State
     /// <summary>How long a dead disc lies before the game leads on (scaled seconds).</summary>
     public float DelayTime => delayTime;
 
+    /// <summary>The delay as it stood when the disc last died.</summary>
+    public float Counter => counter;
+
     public override void OnEnterState()
     {
         base.OnEnterState();
-        // TODO(player): raise OnPlayerDead; renderer object to layer 0; counter = delayTime; isAlive false; CurrentBallDied.
+        OnPlayerDead?.Invoke();
+        player.discRenderer.GameObject.Layer = Layers.Default;
+        counter = delayTime;
+        player.isAlive = false;
+        GameManager.instance.CurrentBallDied();
     }
 }

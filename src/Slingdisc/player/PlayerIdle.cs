@@ -1,4 +1,3 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(player): remove once the bodies use every field
 using Slingdisc.States;
 
 namespace Slingdisc;
@@ -16,16 +15,16 @@ public class PlayerIdle : State
     public override void OnEnterState()
     {
         base.OnEnterState();
-        // TODO(player): body kinematic.
+        player.playerRb.IsKinematic = true;
     }
 
     public override void Update()
     {
-        // TODO(player): press pulse → aiming state.
+        if (InputHandler.Instance.Joystick.PointerDown) player.sPlayerAiming.OnEnterState();
     }
 
     public override void OnExitState()
     {
-        // TODO(player): body not kinematic.
+        player.playerRb.IsKinematic = false;
     }
 }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0067, CS0169, CS0414, CS0649 // TODO(player): remove once the bodies use every field
 using Slingdisc.States;
 
 namespace Slingdisc;
@@ -6,6 +5,15 @@ namespace Slingdisc;
 /// <summary>Fires the aimed shot once, then watches the rolling disc: re-aim, take off, or die of slowness.</summary>
 public class PlayerShoots : State
 {
+    /// <summary>A disc this far behind the start has rolled back off the course.</summary>
+    public const float BehindStartDistance = 5f;
+    /// <summary>Below this speed a disc short of the goal has come to rest.</summary>
+    public const float RestSpeed = 2f;
+    public const float ShotAngularDrag = 0.05f;
+    public const int SmokeCount = 60;
+    // The smallest squared length that still counts as a direction.
+    const float MinDirectionSq = 9.99999944e-11f;
+
     readonly Player player;
     float delayTimer;
 
@@ -14,22 +22,57 @@ public class PlayerShoots : State
         this.player = player;
     }
 
+    /// <summary>Seconds of game time since the state was last entered.</summary>
+    public float DelayTimer => delayTimer;
+
     public override void OnEnterState()
     {
         base.OnEnterState();
-        // TODO(player): hide the tutorial, angular drag 0.05, fire once, clear speed and direction.
+        if (TutorialHandScript.tutorialOn) TutorialHandScript.instance.HideTutorial();
+        var rb = player.playerRb;
+        rb.AngularDrag = ShotAngularDrag;
+        float speed = player.currentShootSpeed;
+        if (player.movingDirection.LengthSquared() >= MinDirectionSq && speed > 0f)
+        {
+            rb.Velocity = Vec3.Zero;
+            Vec3 v = rb.Velocity + player.movingDirection * speed;
+            if (v.LengthSquared() > speed * speed) v = Vec3.Normalize(v) * speed;
+            rb.Velocity = v;
+            var t = player.Transform;
+            GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, t.Position, Mathf.LookRotation(t.Forward), SmokeCount);
+            player.currentShootSpeed = 0f;
+        }
+        delayTimer = 0f;
+        player.movingDirection = Vec3.Zero;
     }
 
     public override void Update()
     {
-        // TODO(player): grounded press → aiming; behind start or slow → dead; airborne when off the ground.
+        if (InputHandler.Instance.Joystick.PointerDown && player.IsPlayerGrounded())
+        {
+            player.sPlayerAiming.OnEnterState();
+            return;
+        }
+        var level = GameManager.instance.levelManager.loadedLevel;
+        if (player.Transform.Position.Z < level.startPosition.Position.Z - BehindStartDistance) Die();
+        delayTimer += Time.DeltaTime;
+        if (player.playerRb.Velocity.Length() < RestSpeed && !level.isLevelFinished) Die();
+        if (player.HasContactWithGround() || player.IsPlayerGrounded()) return;
+        // A disc marked dead just as it leaves the ground still flies on, no longer alive.
+        player.sPlayerAirborne.OnEnterState();
+    }
+
+    // Rolled back and come to rest in one frame is still one death.
+    void Die()
+    {
+        if (player.currentState != player.sPlayerDead) player.sPlayerDead.OnEnterState();
     }
 
     public override void FixedUpdate() { }
 
     public override void OnExitState()
     {
-        // TODO(player): body not kinematic.
+        player.playerRb.IsKinematic = false;
     }
 
     public override void OnCollisionEnter(Collision coll) { }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(screens): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>An alternative boost icon; no game flow drives it.</summary>
@@ -7,8 +6,5 @@ public class BoostIcon : Behaviour
     internal Animator animator = null!;
     internal Image? image;
 
-    public void SetAnimatorTrigger(int animIndex)
-    {
-        // TODO(screens): animator.SetTrigger(animIndex).
-    }
+    public void SetAnimatorTrigger(int animIndex) => animator.SetTrigger(animIndex);
 }

@@ -5,10 +5,9 @@ public class BoosterIcon : Behaviour
 {
     internal Animator animator = null!;
 
+    public Animator Animator => animator;
+
     public void Setup() => SetTrigger(AnimationParameters.active);
 
-    public void SetTrigger(int animInt)
-    {
-        // TODO(screens): animator.SetTrigger(animInt).
-    }
+    public void SetTrigger(int animInt) => animator.SetTrigger(animInt);
 }

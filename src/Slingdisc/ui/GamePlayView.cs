@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(screens): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>The heads-up display: one booster icon per boost of the budget.</summary>
@@ -12,24 +11,38 @@ public class GamePlayView : UIBase
 
     public IReadOnlyList<BoosterIcon> BoosterIcons => boosterIcons;
 
+    /// <summary>Gathers the icons once and shows itself: unlike other screens, the view starts visible.</summary>
     public override void Awake()
     {
-        // TODO(screens): gather the BoosterIcon children of boosterContainer; Show (no base call).
+        var children = boosterContainer.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var icon = children[i].GameObject.GetComponent<BoosterIcon>();
+            if (icon is not null) boosterIcons.Add(icon);
+        }
         Show();
     }
 
     public override void Start()
     {
-        // TODO(screens): Show when the game manager has a level manager, else Hide.
+        var gm = GameManager.instance;
+        if (gm && gm.levelManager) Show();
+        else Hide();
     }
 
     public void Setup()
     {
-        // TODO(screens): fire AnimationParameters.active on every icon.
+        for (int i = 0; i < boosterIcons.Count; i++) boosterIcons[i].SetTrigger(AnimationParameters.active);
     }
 
+    /// <summary>
+    /// Fires the trigger on the icon of the last boost still held. The count is read now, so the caller's
+    /// order decides the icon: a spend drains before lowering the count, a gain fills after raising it.
+    /// </summary>
     public void SetTriggerForLastIcon(int animId)
     {
-        // TODO(screens): fire animId on the icon at boostCount − 1 when in range.
+        int index = GameManager.instance.boostCount - 1;
+        if (index < 0 || index >= boosterIcons.Count) return;
+        boosterIcons[index].SetTrigger(animId);
     }
 }

@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(screens): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>The loss screen with a view for a dead disc and one for a spent budget; a tap restarts the level.</summary>
@@ -7,29 +6,41 @@ public class LostScreen : UIBase, IPointerDownHandler
     internal Transform deathContainer = null!;
     internal Transform outOfEnergy = null!;
 
-    public override void Start()
+    /// <summary>"death" or "outOfBoost" while the screen is shown, otherwise null.</summary>
+    public string? ShownView
     {
-        // TODO(screens): subscribe TryHideCanvas to GameManager.OnGainedBoost.
+        get
+        {
+            if (!GameObject.ActiveInHierarchy) return null;
+            if (deathContainer.GameObject.ActiveSelf) return "death";
+            if (outOfEnergy.GameObject.ActiveSelf) return "outOfBoost";
+            return null;
+        }
     }
 
-    public override void OnDestroy()
-    {
-        // TODO(screens): unsubscribe TryHideCanvas.
-    }
+    public override void Start() => GameManager.OnGainedBoost += TryHideCanvas;
+
+    public override void OnDestroy() => GameManager.OnGainedBoost -= TryHideCanvas;
 
     public void ShowDeathView()
     {
-        // TODO(screens): unless the level is complete: death view on, out-of-boost view off, Show.
+        if (GameManager.instance.levelManager.IsLevelComplete) return;
+        deathContainer.GameObject.SetActive(true);
+        outOfEnergy.GameObject.SetActive(false);
+        Show();
     }
 
     public void ShowOutOfBoostView()
     {
-        // TODO(screens): unless the level is complete: death view off, out-of-boost view on, Show.
+        if (GameManager.instance.levelManager.IsLevelComplete) return;
+        deathContainer.GameObject.SetActive(false);
+        outOfEnergy.GameObject.SetActive(true);
+        Show();
     }
 
     public void TryHideCanvas()
     {
-        // TODO(screens): Hide when shown.
+        if (GameObject.ActiveInHierarchy) Hide();
     }
 
     public void OnPointerDown(PointerEventData eventData)

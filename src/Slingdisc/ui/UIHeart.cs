@@ -1,4 +1,3 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(screens): remove once the bodies use every field
 namespace Slingdisc;
 
 /// <summary>A heart icon with a full and a drained look.</summary>
@@ -11,23 +10,25 @@ public class UIHeart : Behaviour
     public bool isAlive;
     public Animator animator = null!;
 
-    public override void Awake()
-    {
-        // TODO(screens): fullHeart = heartImage's sprite.
-    }
+    public override void Awake() => fullHeart = heartImage.Sprite;
 
     public void SetupHeart()
     {
-        // TODO(screens): full sprite; isAlive true.
+        heartImage.Sprite = fullHeart;
+        isAlive = true;
     }
 
     public void LoseALife()
     {
-        // TODO(screens): drained sprite; pulse; isAlive false.
+        heartImage.Sprite = drainedHeart;
+        animator.SetTrigger(AnimID.pulse);
+        isAlive = false;
     }
 
     public void GainALife()
     {
-        // TODO(screens): full sprite; scaleUp; isAlive true.
+        heartImage.Sprite = fullHeart;
+        animator.SetTrigger(AnimID.scaleUp);
+        isAlive = true;
     }
 }

@@ -1,10 +1,11 @@
 namespace Slingdisc.Content;
 
-/// <summary>Registers the game's named templates; the scene builder calls this before any level loads.</summary>
+/// <summary>Registers every named template of the game; the scene builder calls this before any level loads.</summary>
 public static class GameTemplates
 {
     public static void RegisterAll()
     {
+        OldBall.Register();
         Templates.Register(StartPosTemplate.Name, StartPosTemplate.Build);
         Templates.Register(GoalTemplate.Name, GoalTemplate.Build);
         Templates.Register(DeadZoneTemplate.Name, DeadZoneTemplate.Build);

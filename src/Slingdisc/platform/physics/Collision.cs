@@ -11,7 +11,7 @@ public sealed class Collision
     int _filledAt = -1;
     Vec3 _impulse;
 
-    internal ContactPair Pair = null!;
+    internal ContactPair? Pair;
     internal bool IsSideA;
 
     internal Collision() { }
@@ -70,6 +70,8 @@ public sealed class Collision
 
     void Fill()
     {
+        // A record made by hand (tests of game code) has no contact behind it.
+        if (Pair is null) return;
         int stamp = Pair.World.DispatchStamp;
         if (_filledAt == stamp) return;
         _filledAt = stamp;

@@ -152,6 +152,12 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveRigidbody(Rigidbody rb)
     {
         if (!rb.Registered) return;
+        if (_disposed)
+        {
+            rb.Registered = false;
+            rb.Body = null;
+            return;
+        }
         var body = rb.Body!;
         if (body.Jitter is { } j && !rb.IsKinematic) rb.StoreVelocities(j.Velocity, j.AngularVelocity);
         rb.Registered = false;
@@ -184,6 +190,13 @@ public sealed partial class PhysicsWorld : IDisposable
     internal void RemoveCollider(Collider c)
     {
         if (!c.Registered) return;
+        if (_disposed)
+        {
+            c.Registered = false;
+            c.Body = null;
+            c.Shape = null;
+            return;
+        }
         EndPairs(c);
         Detach(c);
         c.Registered = false;

@@ -2,7 +2,7 @@ using Slingdisc.Desktop;
 
 namespace Slingdisc.Tests.Desktop;
 
-public sealed class SpriteMipmapTests
+public sealed class MipChainTests
 {
     [Theory]
     [InlineData(4, 4, new[] { 4, 2, 1 })]
@@ -11,7 +11,7 @@ public sealed class SpriteMipmapTests
     [InlineData(1, 1, new[] { 1 })]
     public void Chain_HalvesEachLevelDownToOnePixel(int width, int height, int[] widths)
     {
-        var chain = SpriteTextures.MipChain(new byte[width * height * 4], width, height, out int levels);
+        var chain = MipChain.Build(new byte[width * height * 4], width, height, out int levels);
 
         Assert.Equal(widths.Length, levels);
         int expected = 0, w = width, h = height;
@@ -25,7 +25,7 @@ public sealed class SpriteMipmapTests
         // One opaque red pixel among three transparent black ones.
         byte[] px = { 255, 0, 0, 255, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 };
 
-        var chain = SpriteTextures.MipChain(px, 2, 2, out _);
+        var chain = MipChain.Build(px, 2, 2, out _);
 
         Assert.Equal(new byte[] { 255, 0, 0, 64 }, chain[16..20]);
     }
@@ -36,7 +36,7 @@ public sealed class SpriteMipmapTests
         var px = new byte[3 * 5 * 4];
         new Random(7).NextBytes(px);
 
-        var chain = SpriteTextures.MipChain(px, 3, 5, out _);
+        var chain = MipChain.Build(px, 3, 5, out _);
 
         Assert.Equal(px, chain[..px.Length]);
     }

@@ -1,0 +1,190 @@
+namespace Slingdisc.Tests.Discs;
+
+public class AimingTests : DiscTest
+{
+    [Theory]
+    // drag in ring sizes → pull, shot speed (aim radius 10, top speed 3), arrow fraction
+    [InlineData(0.5f, 5f, 1.5f, 0.5f)]
+    [InlineData(1f, 10f, 3f, 1f)]
+    [InlineData(2f, 10f, 3f, 1f)]
+    [InlineData(0.25f, 2.5f, 0.75f, 0.25f)]
+    [InlineData(0f, 0f, 0f, 0f)]
+    public void Pull_GivesTensionSpeedStretchAndArrowSize(float drag, float pull, float speed, float fraction)
+    {
+        Aim(new Vec2(0f, -drag));
+
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        Assert.Equal(pull, Disc.sPlayerAiming.TensionDistance, 4);
+        Assert.Equal(speed, Disc.currentShootSpeed, 4);
+        Assert.Equal(pull, Disc.animator.GetFloat(AnimID.stretch), 4);
+        var arrow = Disc.aimingArrow;
+        AssertClose(arrow.fromBodySize + (arrow.toBodySize - arrow.fromBodySize) * fraction, arrow.arrowBody.Transform.LocalScale);
+        AssertClose(arrow.fromArrowSize + (arrow.toArrowSize - arrow.fromArrowSize) * fraction, arrow.arrowTip.Transform.LocalScale);
+        AssertClose(arrow.arrowTargetTransform.Position, arrow.arrowTip.Transform.Position);
+    }
+
+    [Fact]
+    public void DragRightAndDown_AimsLeftAndForward_AndTurnsTheDiscThatWay()
+    {
+        Aim(new Vec2(0.6f, -0.8f));
+        Advance();
+
+        AssertClose(new Vec3(-0.6f, 0f, 0.8f), Disc.movingDirection);
+        AssertClose(new Vec3(-0.6f, 0f, 0.8f), Disc.Transform.Forward, 1e-3f);
+        Assert.True(Disc.aimingArrow.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void PressWithoutMoving_KeepsTheDiscsFacing()
+    {
+        Disc.Transform.Rotation = Mathf.Euler(0f, 30f, 0f);
+        Press();
+        Advance(3);
+
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        Assert.Equal(Vec3.Zero, Disc.movingDirection);
+        AssertClose(Mathf.Euler(0f, 30f, 0f).Rotate(Vec3.UnitZ), Disc.Transform.Forward, 1e-3f);
+    }
+
+    [Fact]
+    public void Aiming_SlowsTimeDown_AndReleasingBringsItBack()
+    {
+        Aim(new Vec2(0f, -0.5f));
+        Advance(20);
+        Assert.Equal(GameGlobals.slowMoTime, Time.TimeScale, 4);
+
+        Release();
+        Advance(20);
+        Assert.Equal(GameGlobals.normalTime, Time.TimeScale, 4);
+    }
+
+    [Theory]
+    // drag in ring sizes → pull, whether the release spends a boost
+    [InlineData(0.19f, 1.9f, false)]
+    [InlineData(0.2f, 2f, true)]
+    [InlineData(1f, 10f, true)]
+    public void Release_SpendsABoostOnlyFromMinTension_AndAlwaysShoots(float drag, float pull, bool spends)
+    {
+        Aim(new Vec2(0f, -drag));
+        Assert.Equal(pull, Disc.sPlayerAiming.TensionDistance, 5);
+        Release();
+        Advance();
+
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Same(Disc.sPlayerAiming, Disc.previousState);
+        Assert.Equal(spends ? 2 : 3, Manager.boostCount);
+        Assert.Equal(spends ? 1 : 0, Disc.animator.TimesFired(AnimID.scaleUp));
+        Assert.Equal(0f, Disc.animator.GetFloat(AnimID.stretch));
+        Assert.False(Disc.aimingArrow.GameObject.ActiveSelf);
+        Assert.False(Disc.aimingRadiusCircle.ActiveSelf);
+    }
+
+    [Fact]
+    public void TapAfterAFullPull_SpendsNothing()
+    {
+        MakeCourseFrictionless();
+        Disc.maxShootSpeed = 20f;
+        Shoot(new Vec2(0f, -1f));
+        Assert.Equal(2, Manager.boostCount);
+        Advance(30);
+
+        Press();
+        Advance();
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        Release();
+        Advance();
+
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Equal(2, Manager.boostCount);
+    }
+
+    [Fact]
+    public void SpendingTheLastBoost_KillsTheDisc_AndStillFiresTheShot()
+    {
+        Manager.OnConsumedBoost();
+        Manager.OnConsumedBoost();
+        Assert.Equal(1, Manager.boostCount);
+        Game.Joystick.GameObject.SetActive(true);
+
+        Shoot(new Vec2(0f, -1f));
+
+        Assert.Equal(0, Manager.boostCount);
+        Assert.Equal(GameManager.GMState.GameLost, Manager.state);
+        Assert.False(Disc.isAlive);
+        Assert.Same(Disc.sPlayerDead, Disc.previousState);
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Equal(3f, Disc.playerRb.Velocity.Length(), 1);
+    }
+
+    [Theory]
+    [InlineData(44f, false)]
+    [InlineData(46f, true)]
+    public void TiltedDisc_IsRightedFirst_OnlyBeyond45Degrees(float tilt, bool righted)
+    {
+        Disc.Transform.Rotation = Mathf.Euler(0f, 0f, tilt);
+        Press();
+        Advance();
+
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        Assert.Equal(righted, Disc.sPlayerAiming.IsRighting);
+        Assert.Equal(!righted, Disc.aimingArrow.GameObject.ActiveSelf);
+        Advance(5);
+        Assert.Equal(righted, Time.TimeScale == 1f);
+    }
+
+    [Fact]
+    public void WhileRighting_DragsAreIgnored_ThenTheArrowShowsWithTheFingerStillDown()
+    {
+        Disc.Transform.Rotation = Mathf.Euler(0f, 0f, 80f);
+        Press();
+        Advance();
+        DragTo(new Vec2(0f, -0.8f));
+        Advance(3);
+
+        Assert.Equal(0f, Disc.sPlayerAiming.TensionDistance);
+        Assert.Equal(Vec3.Zero, Disc.movingDirection);
+        Assert.False(Disc.aimingArrow.GameObject.ActiveSelf);
+
+        AdvanceSeconds(0.25f);
+        Assert.False(Disc.sPlayerAiming.IsRighting);
+        Assert.True(Disc.aimingArrow.GameObject.ActiveSelf);
+        Assert.True(Mathf.Angle(Disc.Transform.Up, Vec3.UnitY) < 5f, $"tilt {Mathf.Angle(Disc.Transform.Up, Vec3.UnitY)}");
+
+        DragTo(new Vec2(0f, -0.6f));
+        Advance();
+        Assert.Equal(6f, Disc.sPlayerAiming.TensionDistance, 3);
+    }
+
+    [Fact]
+    public void ReleaseDuringRighting_IsARelease()
+    {
+        Disc.Transform.Rotation = Mathf.Euler(0f, 0f, 80f);
+        Press();
+        Advance();
+        Release();
+        Advance();
+
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.False(Disc.sPlayerAiming.IsRighting);
+        Assert.Equal(3, Manager.boostCount);
+    }
+
+    [Fact]
+    public void LeavingDuringRighting_StopsTheRighting_SoItShowsNoArrowLater()
+    {
+        Disc.Transform.Rotation = Mathf.Euler(0f, 0f, 80f);
+        Press();
+        Advance();
+        Disc.sPlayerDead.OnEnterState();
+        AdvanceSeconds(0.5f);
+
+        Assert.True(Input.PointerHeld);
+        Assert.Same(Disc.sPlayerDead, Disc.currentState);
+        Assert.False(Disc.aimingArrow.GameObject.ActiveSelf);
+        Assert.Equal(GameGlobals.normalTime, Time.TimeScale);
+        Assert.True(Mathf.Angle(Disc.Transform.Up, Vec3.UnitY) > 20f, "the righting went on after the state was left");
+    }
+
+    static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
