@@ -15,39 +15,40 @@ internal sealed class TextureCache : IDisposable
 
     public int Count => _uploaded.Count;
 
-    public unsafe Raylib_cs.Texture2D Get(Platform.Texture2D texture)
+    public Raylib_cs.Texture2D Get(Platform.Texture2D texture)
     {
         if (_uploaded.TryGetValue(texture.Id, out var e))
         {
             if (e.Version == texture.Version) return e.Gpu;
-            fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
-            if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
-            e.Version = texture.Version;
-            _uploaded[texture.Id] = e;
-            return e.Gpu;
+            Raylib.UnloadTexture(e.Gpu);
         }
+        var gpu = Upload(texture);
+        _uploaded[texture.Id] = new Entry { Version = texture.Version, Gpu = gpu };
+        return gpu;
+    }
+
+    static unsafe Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
+    {
+        bool smooth = texture.Filter == FilterMode.Bilinear;
+        // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering. They are
+        // made on the CPU, since the driver's pass is slow the first time on software GL.
+        int levels = 1;
+        byte[] data = smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
         Raylib_cs.Texture2D gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = data)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
                 Width = texture.Width,
                 Height = texture.Height,
-                Mipmaps = 1,
+                Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             gpu = Raylib.LoadTextureFromImage(image);
         }
-        if (texture.Filter == FilterMode.Bilinear)
-        {
-            // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering.
-            Raylib.GenTextureMipmaps(ref gpu);
-            Raylib.SetTextureFilter(gpu, TextureFilter.Anisotropic4X);
-        }
-        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Anisotropic4X : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        _uploaded[texture.Id] = new Entry { Version = texture.Version, Gpu = gpu };
         return gpu;
     }
 
