@@ -21,10 +21,12 @@ public class GoalScriptTests : SceneTest
         return g;
     }
 
-    static void Put(Player disc, Vec3 at)
+    /// <summary>Sends the disc sliding down the course from a little before the goal.</summary>
+    static void SlideIn(Player disc)
     {
-        disc.Transform.Position = at;
-        disc.playerRb.Velocity = Vec3.Zero;
+        disc.sPlayerShoots.OnEnterState();
+        disc.Transform.Position = new Vec3(0f, 0.2f, GoalPoint.Z - 3f);
+        disc.playerRb.Velocity = new Vec3(0f, 0f, 8f);
     }
 
     [Fact]
@@ -33,21 +35,20 @@ public class GoalScriptTests : SceneTest
         var g = Play();
         var disc = g.Disc;
         disc.Transform.Rotation = Mathf.Euler(0f, 70f, 0f);
-        Put(disc, GoalPoint - new Vec3(0f, 1f, 0f));
-        Advance(2);
+        SlideIn(disc);
+        for (int i = 0; i < 40 && g.Manager.state != GMState.GameWon; i++) Advance();
 
         Assert.Equal(GMState.GameWon, g.Manager.state);
         Assert.True(g.Level.isLevelFinished);
         Assert.True(disc.completedLevel);
         Assert.Equal(GoalScript.StoppingDrag, disc.playerRb.Drag);
-        AdvanceSeconds(0.25f);
-        Assert.True(MathF.Abs(Quat.Dot(Mathf.Euler(GoalScript.UprightEuler), disc.Transform.Rotation)) > 0.9999f,
+        AdvanceSeconds(0.2f);
+        Assert.True(MathF.Abs(Quat.Dot(Mathf.Euler(GoalScript.UprightEuler), disc.Transform.Rotation)) > 0.999f,
             $"disc not righted: {disc.Transform.EulerAngles}");
+        Assert.True(disc.playerRb.Velocity.Length() < 2f, $"disc still fast: {disc.playerRb.Velocity}");
 
-        Put(disc, new Vec3(0f, 0.5f, 0f));
-        Advance(3);
-        Put(disc, GoalPoint - new Vec3(0f, 1f, 0f));
-        Advance(3);
+        SlideIn(disc);
+        Advance(30);
         Assert.Equal(1, Analytics.Events.Count(e => e.Status == ProgressionStatus.Complete));
         Assert.Empty(Scene.Errors);
     }

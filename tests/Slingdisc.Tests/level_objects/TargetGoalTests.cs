@@ -93,6 +93,8 @@ public class TargetGoalTests : SceneTest
         Assert.Equal(1, Analytics.Events.Count(e => e.Status == ProgressionStatus.Complete));
         Assert.Same(_goal.Transform, _game.Camera.currentFollowObject);
         Assert.Equal(CameraMode.FOLLOWING_ALL_AXIS, _game.Camera.camMode);
+        Assert.Equal(WinScreen.GreatText, _game.UI.winScreen.ResultText);
+        Assert.True(_game.UI.winScreen.IsShown);
 
         Assert.Equal(new Rgba(0f, 0f, 0f, 1f), PlateColor(Ring(1)));
         Assert.True(Broken(Ring(1)));
@@ -117,6 +119,7 @@ public class TargetGoalTests : SceneTest
         Time.TimeScale = 0.5f;
         Ring(0).OnTriggerDetected();
         Assert.Equal(GMState.GameWon, _game.Manager.state);
+        Assert.Equal(WinScreen.BullseyeText, _game.UI.winScreen.ResultText);
         Assert.Equal(new Rgba(0f, 0f, 0f, 1f), PlateColor(Ring(0)));
 
         // 0.2 s of game time is 24 frames at half speed.
@@ -140,6 +143,7 @@ public class TargetGoalTests : SceneTest
     {
         Play();
         Ring(2).OnTriggerDetected();
+        Assert.Equal(WinScreen.GoodText, _game.UI.winScreen.ResultText);
         int tweens = Scene.Tweens.Count;
         Ring(1).OnTriggerDetected();
 
@@ -157,8 +161,10 @@ public class TargetGoalTests : SceneTest
         Play();
         var stray = TargetGoalTemplate.Build(_game.Level.Transform).GetComponentsInChildren<TargetTrigger>()[1];
         Assert.DoesNotContain(stray, _goal.Triggers);
+        _game.UI.winScreen.text.Content = "earlier grade";
         stray.OnTriggerDetected();
         Assert.Equal(GMState.GameWon, _game.Manager.state);
+        Assert.Equal("earlier grade", _game.UI.winScreen.ResultText);
         Assert.True(Broken(stray));
         Assert.True(PiecesLoose(stray));
     }
@@ -192,6 +198,28 @@ public class TargetGoalTests : SceneTest
         Assert.Same(b, TargetGoal.Instance);
         EngineObject.DestroyImmediate(b.GameObject);
         Assert.False(TargetGoal.Instance);
+    }
+
+    [Theory]
+    // the disc's line across the course, the grade it earns
+    [InlineData(0f, WinScreen.BullseyeText)]
+    [InlineData(-1.6f, WinScreen.GreatText)]
+    [InlineData(2.6f, WinScreen.GoodText)]
+    public void ADiscSlidingIntoTheTarget_IsGradedByItsLine_AndFliesOnThrough(float x, string grade)
+    {
+        Play();
+        var disc = _game.Disc;
+        disc.sPlayerShoots.OnEnterState();
+        disc.Transform.Position = new Vec3(x, 0.2f, TargetPoint.Z - 6f);
+        disc.playerRb.Velocity = new Vec3(0f, 0f, 12f);
+        for (int i = 0; i < 90 && _game.Manager.state != GMState.GameWon; i++) Advance();
+
+        Assert.Equal(GMState.GameWon, _game.Manager.state);
+        Assert.Equal(grade, _game.UI.winScreen.ResultText);
+        Advance(20);
+        Assert.True(disc.Transform.Position.Z > TargetPoint.Z + 1f, $"the disc stopped at {disc.Transform.Position}");
+        Assert.Equal(1, Analytics.Events.Count(e => e.Status == ProgressionStatus.Complete));
+        Assert.Empty(Scene.Errors);
     }
 
     [Fact]
