@@ -2,22 +2,82 @@ using System.Text.Json;
 
 namespace Slingdisc.Content;
 
-/// <summary>The game as the executable runs it.</summary>
+/// <summary>The game as the executable runs it: templates, the level list and the game scene.</summary>
 public sealed class GameContent : IGameContent
 {
+    readonly string? _levelsDirectory;
+
+    /// <param name="levelsDirectory">Where levels.json and the level files are; null for the ones beside the program.</param>
+    public GameContent(string? levelsDirectory = null) => _levelsDirectory = levelsDirectory;
+
     public string Name => "slingdisc";
 
+    /// <summary>The scene built by <see cref="Build"/>; null before, or when the levels were refused.</summary>
+    public GameScene? Game { get; private set; }
+
+    /// <exception cref="LevelLoadException">A level file cannot be played; the message names the file and the JSON path.</exception>
     public void Build(Scene scene, GameOptions options)
     {
-        var camera = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vec3(0f, 6f, -10f);
-        camera.Transform.LookAt(new Vec3(0f, 0f, 4f));
-        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
-
-        var light = new GameObject("Directional Light");
-        light.Transform.EulerAngles = new Vec3(50f, -30f, 0f);
-        light.AddComponent<Light>(l => l.Intensity = 1f);
+        Game = null;
+        GameTemplates.RegisterAll();
+        // Every level is read and trial-built before the scene exists, so a broken file stops the start
+        // with its own message instead of surfacing when that level comes up.
+        var levels = LevelLoader.Load(_levelsDirectory);
+        Game = GameScene.Build(levels);
     }
 
-    public void WriteReport(Utf8JsonWriter w) { }
+    public void WriteReport(Utf8JsonWriter w)
+    {
+        var g = Game;
+        var gm = g?.Manager;
+        if (g is null || !gm)
+        {
+            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText" })
+                w.WriteNull(name);
+            w.WriteStartArray("screens");
+            w.WriteEndArray();
+            return;
+        }
+
+        w.WriteString("state", gm.state.ToString());
+        w.WriteNumber("currentLevel", gm.levelManager.CurrentLevel);
+        w.WriteNumber("loadedLevelIndex", gm.levelManager.loadedLevelIndex);
+        w.WriteNumber("boostCount", gm.boostCount);
+
+        var player = gm.player;
+        if (player && player.currentState is { } current) w.WriteString("playerState", current.GetType().Name);
+        else w.WriteNull("playerState");
+        if (player)
+        {
+            var p = player.Transform.Position;
+            w.WriteStartArray("playerPosition");
+            w.WriteNumberValue(Math.Round(p.X, 3));
+            w.WriteNumberValue(Math.Round(p.Y, 3));
+            w.WriteNumberValue(Math.Round(p.Z, 3));
+            w.WriteEndArray();
+        }
+        else w.WriteNull("playerPosition");
+
+        w.WriteStartArray("screens");
+        foreach (var name in ShownScreens(gm.uiManager)) w.WriteStringValue(name);
+        w.WriteEndArray();
+
+        if (gm.uiManager.lostScreen.ShownView is { } view) w.WriteString("lostView", view);
+        else w.WriteNull("lostView");
+        w.WriteString("winText", gm.uiManager.winScreen.ResultText);
+    }
+
+    /// <summary>The UI manager's screens now shown, by their field names, in the manager's order.</summary>
+    public static List<string> ShownScreens(UIManager ui)
+    {
+        var shown = new List<string>(5);
+        if (Shown(ui.winScreen)) shown.Add(nameof(ui.winScreen));
+        if (Shown(ui.gamePlayView)) shown.Add(nameof(ui.gamePlayView));
+        if (Shown(ui.lostScreen)) shown.Add(nameof(ui.lostScreen));
+        if (Shown(ui.pauseScreen)) shown.Add(nameof(ui.pauseScreen));
+        if (Shown(ui.scoringScreen)) shown.Add(nameof(ui.scoringScreen));
+        return shown;
+    }
+
+    static bool Shown(UIBase? screen) => screen && screen.GameObject.ActiveInHierarchy;
 }

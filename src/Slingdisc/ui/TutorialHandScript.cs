@@ -1,9 +1,21 @@
-#pragma warning disable CS0169, CS0414, CS0649 // TODO(tutorial): remove once the bodies use every field
+using System.Collections;
+
 namespace Slingdisc;
 
 /// <summary>The hand that demonstrates the drag on the first level, and follows the finger in indicator modes.</summary>
 public class TutorialHandScript : Behaviour
 {
+    const string PressRoutine = nameof(Press_CR);
+    const string ReleaseRoutine = nameof(Release_CR);
+    const string DragRoutine = nameof(Drag_CR);
+
+    const float PressDelay = 0.1f;
+    const float FadeSeconds = 0.5f;
+    const float DragSeconds = 2f;
+
+    static readonly Rgba Opaque = new(1f, 1f, 1f, 1f);
+    static readonly Rgba Faded = new(1f, 1f, 1f, 0f);
+
     public static TutorialHandScript instance = null!;
     public TutHand state = TutHand.Off;
     public RectTransform handTRN = null!;
@@ -11,17 +23,49 @@ public class TutorialHandScript : Behaviour
     public Sprite? hand1;
     public Sprite? hand2;
     public static bool tutorialOn;
+#pragma warning disable CS0169, CS0414 // kept as the hand's data describes it; nothing reads them
     float startTime;
+    Vec3 targetPos;
+#pragma warning restore CS0169, CS0414
     float handScale = 1f;
     RectTransform? canvas;
-    Vec3 targetPos;
     Vec3 startPos;
     Vec3 endPos;
 
     public override void Awake()
     {
         instance = this;
-        // TODO(tutorial): Hide().
+        Hide();
+    }
+
+    public override void Start()
+    {
+        hand.Sprite = hand1;
+        hand.Transform.LocalScale = new Vec3(handScale);
+        canvas = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+    }
+
+    public override void OnDestroy()
+    {
+        if (instance != this) return;
+        instance = null!;
+        // The demonstration dies with its hand; a later scene starts without it.
+        tutorialOn = false;
+    }
+
+    public override void Update()
+    {
+        if (tutorialOn) return;
+        bool indicating = state is TutHand.Pressed or TutHand.Always;
+        if (!indicating) return;
+        if (Platform.Input.PointerWentDown) instance.Press();
+        var main = Camera.Main;
+        if (main)
+        {
+            var screen = Platform.Input.PointerPosition;
+            instance.Move(main.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, -main.Transform.Position.Z)));
+        }
+        if (Platform.Input.PointerWentUp) instance.Release();
     }
 
     public void ShowTutorial(Vec3 startPosIn, Vec3 endPosIn)
@@ -29,12 +73,138 @@ public class TutorialHandScript : Behaviour
         tutorialOn = true;
         startPos = startPosIn;
         endPos = endPosIn;
-        // TODO(tutorial): stop the three routines, start Drag_CR.
+        StopHandRoutines();
+        StartRoutine(DragRoutine, Drag_CR());
     }
 
     public void HideTutorial()
     {
         tutorialOn = false;
-        // TODO(tutorial): stop the three routines, Hide().
+        StopHandRoutines();
+        Hide();
+    }
+
+    public void Hide()
+    {
+        handTRN.GameObject.SetActive(false);
+        StopRoutine(DragRoutine);
+        StopRoutine(PressRoutine);
+        StopRoutine(ReleaseRoutine);
+    }
+
+    public void Show()
+    {
+        hand.Sprite = hand1;
+        handTRN.GameObject.SetActive(true);
+    }
+
+    public void Press()
+    {
+        StopHandRoutines();
+        StartRoutine(PressRoutine, Press_CR());
+    }
+
+    public void Release()
+    {
+        StopHandRoutines();
+        StartRoutine(ReleaseRoutine, Release_CR());
+    }
+
+    public void Move(Vec3 pos)
+    {
+        StopRoutine(DragRoutine);
+        handTRN.AnchoredPosition = UIPos(pos);
+    }
+
+    public void UpdateHand(Vec2 pos, bool grabbed)
+    {
+        hand.Sprite = grabbed ? hand2 : hand1;
+        handTRN.Position = new Vec3(pos.X, pos.Y, 0f);
+    }
+
+    /// <summary>The canvas position of a world point: its viewport point through the game camera, measured from the canvas's pivot.</summary>
+    Vec2 UIPos(Vec3 worldPos)
+    {
+        var viewport = GameManager.instance.cameraManager.gameCam.WorldToViewportPoint(worldPos);
+        if (canvas is null) return Vec2.Zero;
+        var pivot = canvas.Pivot;
+        var size = canvas.Size;
+        return new Vec2((viewport.X - pivot.X) * size.X, (viewport.Y - pivot.Y) * size.Y);
+    }
+
+    void StopHandRoutines()
+    {
+        StopRoutine(PressRoutine);
+        StopRoutine(ReleaseRoutine);
+        StopRoutine(DragRoutine);
+    }
+
+    IEnumerator Press_CR()
+    {
+        hand.Color = Opaque;
+        hand.Sprite = hand1;
+        handTRN.GameObject.SetActive(true);
+        if (state == TutHand.Pressed) yield return Wait.Seconds(PressDelay);
+        hand.Sprite = hand2;
+    }
+
+    IEnumerator Release_CR()
+    {
+        hand.Sprite = hand1;
+        if (state != TutHand.Pressed) yield break;
+        float t = 0f;
+        while (true)
+        {
+            t += Time.DeltaTime / FadeSeconds;
+            float k = t * t * t;
+            hand.Color = new Rgba(
+                Opaque.R + (Faded.R - Opaque.R) * k,
+                Opaque.G + (Faded.G - Opaque.G) * k,
+                Opaque.B + (Faded.B - Opaque.B) * k,
+                Opaque.A + (Faded.A - Opaque.A) * k);
+            yield return Wait.EndOfFrame;
+            if (t >= 1f)
+            {
+                Hide();
+                yield break;
+            }
+        }
+    }
+
+    IEnumerator Drag_CR()
+    {
+        yield return Wait.Seconds(1f);
+        while (true)
+        {
+            hand.Sprite = hand1;
+            handTRN.AnchoredPosition = UIPos(startPos);
+            handTRN.GameObject.SetActive(true);
+            yield return Wait.Seconds(0.5f);
+
+            hand.Sprite = hand2;
+            yield return Wait.Seconds(0.5f);
+
+            float t = 0f;
+            do
+            {
+                t = MathF.Min(t + Time.DeltaTime / DragSeconds, 1f);
+                // Re-projected every frame, so the hand stays on the course while the camera moves.
+                handTRN.AnchoredPosition = UIPos(startPos + (endPos - startPos) * InOutCubic(t));
+                yield return Wait.EndOfFrame;
+            } while (t < 1f);
+
+            yield return Wait.Seconds(0.25f);
+            hand.Sprite = hand1;
+            yield return Wait.Seconds(0.5f);
+            handTRN.GameObject.SetActive(false);
+            yield return Wait.Seconds(0.5f);
+        }
+    }
+
+    static float InOutCubic(float t)
+    {
+        if (t < 0.5f) return 4f * t * t * t;
+        float u = 2f - 2f * t;
+        return 1f - u * u * u / 2f;
     }
 }

@@ -1,0 +1,64 @@
+namespace Slingdisc.Content;
+
+/// <summary>
+/// The animator controllers of the interface. They run on real time: the icons react while the game is
+/// slowed for aiming, and should look the same as at full speed.
+/// </summary>
+internal static class GameSceneAnimations
+{
+    public static readonly Rgba Charged = Rgba.FromBytes(255, 200, 60);
+    public static readonly Rgba Spent = new(1f, 1f, 1f, 0.22f);
+    static readonly Rgba AimGlow = Rgba.FromBytes(255, 244, 200);
+
+    /// <summary>A booster icon: "Active" and "Gain" charge the bolt, "Aim" throbs it, "Drain" empties it.</summary>
+    public static AnimatorController BoosterIcon(Image bolt)
+    {
+        var c = new AnimatorController("booster icon");
+        c.OnTrigger(AnimationParameters.active, a =>
+        {
+            ColourTo(a, bolt, Charged, 0.25f);
+            ScaleFrom(a, 0.7f, 1f, 0.35f);
+        });
+        c.OnTrigger(AnimationParameters.aim, a =>
+        {
+            ColourTo(a, bolt, AimGlow, 0.12f);
+            a.ScaleTween?.Kill();
+            a.Transform.LocalScale = Vec3.One;
+            // Throbs while the shot is aimed; the release's drain (or the next active) replaces it.
+            a.ScaleTween = a.Transform.TweenScale(new Vec3(1.22f), 0.28f).SetEase(Ease.InOutSine)
+                .SetLoops(-1, LoopType.Yoyo).SetUnscaled();
+        });
+        c.OnTrigger(AnimationParameters.drain, a =>
+        {
+            ColourTo(a, bolt, Spent, 0.3f);
+            ScaleFrom(a, 1.35f, 0.82f, 0.4f);
+        });
+        c.OnTrigger(AnimationParameters.gain, a =>
+        {
+            ColourTo(a, bolt, Charged, 0.2f);
+            ScaleFrom(a, 1.8f, 1f, 0.45f);
+        });
+        return c;
+    }
+
+    /// <summary>The win card: "scaleUp" pops it in from small.</summary>
+    public static AnimatorController WinCard()
+    {
+        var c = new AnimatorController("win card");
+        c.OnTrigger(AnimID.scaleUp, a => ScaleFrom(a, 0.25f, 1f, 0.5f));
+        return c;
+    }
+
+    static void ScaleFrom(Animator a, float from, float to, float duration)
+    {
+        a.ScaleTween?.Kill();
+        a.Transform.LocalScale = new Vec3(from);
+        a.ScaleTween = a.Transform.TweenScale(new Vec3(to), duration).SetEase(Ease.OutBack).SetUnscaled();
+    }
+
+    static void ColourTo(Animator a, Image image, Rgba end, float duration)
+    {
+        a.ColorTween?.Kill();
+        a.ColorTween = Tween.To(() => image.Color, v => image.Color = v, end, duration).SetUnscaled().SetTarget(image);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Slingdisc.Content;
+
+/// <summary>The few interface pictures the engine's stock sprites lack, drawn in code once and shared.</summary>
+internal static class GameSceneSprites
+{
+    static Sprite? _cross;
+    static Sprite? _retry;
+    static Sprite? _glow;
+
+    /// <summary>A bold X: the mark of a lost disc.</summary>
+    public static Sprite Cross => _cross ??= ShapeRaster.Render("cross", 128, 128, p => MathF.Min(
+        ShapeRaster.Capsule(p, new Vec2(-0.62f, -0.62f), new Vec2(0.62f, 0.62f), 0.2f),
+        ShapeRaster.Capsule(p, new Vec2(-0.62f, 0.62f), new Vec2(0.62f, -0.62f), 0.2f)), Rgba.White);
+
+    /// <summary>An open circle with an arrowhead: play again.</summary>
+    public static Sprite Retry => _retry ??= ShapeRaster.Render("retry", 128, 128, p =>
+    {
+        // Three quarters of a ring, open at the upper right, and a head at its end pointing along the turn.
+        float angle = MathF.Atan2(p.Y, p.X);
+        float ring = MathF.Abs(p.Length() - 0.68f) - 0.14f;
+        if (angle > 0.15f && angle < 1.45f) ring = float.MaxValue;
+        Vec2[] head = [new(0.34f, 0.98f), new(0.34f, 0.38f), new(-0.16f, 0.68f)];
+        return MathF.Min(ring, ShapeRaster.Polygon(p, head));
+    }, Rgba.White);
+
+    /// <summary>A soft round glow, bright in the middle and fading to nothing at the rim.</summary>
+    public static Sprite Glow => _glow ??= Soften(ShapeRaster.Render("glow", 128, 128, p => p.Length() - 1f, Rgba.White));
+
+    static Sprite Soften(Sprite disc)
+    {
+        var px = disc.Pixels;
+        int w = disc.Width, h = disc.Height;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float dx = (x + 0.5f) / w * 2f - 1f, dy = (y + 0.5f) / h * 2f - 1f;
+                float f = Mathf.Clamp01(1f - MathF.Sqrt(dx * dx + dy * dy));
+                int i = (y * w + x) * 4 + 3;
+                px[i] = (byte)MathF.Round(px[i] * f * f);
+            }
+        return disc;
+    }
+}

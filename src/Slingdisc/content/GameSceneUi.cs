@@ -1,0 +1,262 @@
+namespace Slingdisc.Content;
+
+/// <summary>
+/// The game's overlay canvas, laid out on the 1080×1920 portrait reference: the press areas of the input,
+/// the heads-up display, the score, the tutorial hand and the three screens that end or pause a level.
+/// Later siblings draw on top and take presses first, so the screens lie over the joystick.
+/// </summary>
+public sealed partial class GameScene
+{
+    public const float JoystickRingSize = 320f;
+    public const string InitialWinText = "Well done!";
+
+    static readonly Rgba Ink = Rgba.FromBytes(30, 34, 52);
+    static readonly Rgba Snow = Rgba.FromBytes(250, 251, 255);
+    static readonly Rgba Coral = Rgba.FromBytes(255, 98, 92);
+    static readonly Rgba Mint = Rgba.FromBytes(46, 200, 150);
+    static readonly Rgba Gold = Rgba.FromBytes(255, 196, 56);
+    static readonly Rgba Azure = Rgba.FromBytes(70, 150, 255);
+
+    static Sprite Panel => Sprites.RoundedRect(96, 96, 40f);
+
+    void BuildInterface()
+    {
+        Canvas = UIFactory.CreateCanvas("Canvas");
+        var root = Canvas.Transform;
+        EventSystem.Current.DragThreshold = 0f;
+
+        BuildInput(root);
+        var view = BuildGamePlayView(root);
+        var scoring = BuildScoringScreen(root);
+        Hand = BuildTutorialHand(root);
+        var win = BuildWinScreen(root);
+        var lost = BuildLostScreen(root);
+        var pause = BuildPauseScreen(root);
+
+        UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
+        {
+            u.winScreen = win;
+            u.gamePlayView = view;
+            u.lostScreen = lost;
+            u.pauseScreen = pause;
+            u.scoringScreen = scoring;
+        });
+    }
+
+    void BuildInput(Transform root)
+    {
+        // The handler's area lies under the joystick's: it only takes presses while the joystick is off.
+        var handlerArea = UIFactory.CreateStretched("InputHandler", root);
+        handlerArea.GameObject.AddComponent<Image>(i => i.Color = Rgba.Clear);
+
+        var joyArea = UIFactory.CreateStretched("Joystick", root);
+        joyArea.GameObject.AddComponent<Image>(i => i.Color = Rgba.Clear);
+        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.06f), Rgba.White.WithAlpha(0.6f),
+            new Vec2(JoystickRingSize), raycastTarget: false);
+        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.White.WithAlpha(0.1f),
+            new Vec2(JoystickRingSize * 0.94f), raycastTarget: false);
+        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.92f),
+            new Vec2(128f), raycastTarget: false);
+        Joystick = joyArea.GameObject.AddComponent<Joystick>(j =>
+        {
+            j.bgImage = ring;
+            j.joystickImage = knob;
+        });
+        Input = handlerArea.GameObject.AddComponent<InputHandler>(h => h._joystick = Joystick);
+    }
+
+    static GamePlayView BuildGamePlayView(Transform root)
+    {
+        var view = UIFactory.CreateStretched("GamePlayView", root);
+
+        var badge = PanelImage("Level Badge", view.Transform, Ink.WithAlpha(0.55f), new Vec2(340f, 116f));
+        Place(badge.RectTransform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(44f, -56f));
+        var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
+        label.Bold = true;
+        badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
+
+        var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));
+        Place(panel.RectTransform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-44f, -46f));
+        var container = UIFactory.CreateRect("Boosters", panel.Transform, new Vec2(400f, 136f));
+        for (int i = 0; i < GameManager.BoostBudget; i++)
+        {
+            var icon = UIFactory.CreateRect($"Booster {i + 1}", container.Transform, new Vec2(116f));
+            icon.AnchoredPosition = new Vec2((i - 1) * 132f, 0f);
+            UIFactory.CreateImage("Socket", icon.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.13f), new Vec2(112f), raycastTarget: false);
+            var bolt = UIFactory.CreateImage("Bolt", icon.Transform, Sprites.Bolt(128), GameSceneAnimations.Charged, new Vec2(82f), raycastTarget: false);
+            bolt.PreserveAspect = true;
+            var animator = icon.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.BoosterIcon(bolt));
+            icon.GameObject.AddComponent<BoosterIcon>(b => b.animator = animator);
+        }
+        return view.GameObject.AddComponent<GamePlayView>(v => v.boosterContainer = container.Transform);
+    }
+
+    static ScoringScreen BuildScoringScreen(Transform root)
+    {
+        var screen = UIFactory.CreateStretched("ScoringScreen", root);
+        var score = UIFactory.CreateText("Score", screen.Transform, "0", 140f, Rgba.White, new Vec2(800f, 180f));
+        score.Bold = true;
+        Place(score.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), Vec2.Zero);
+        var label = UIFactory.CreateText("Label", screen.Transform, "TRICK!", 64f, Gold, new Vec2(600f, 90f));
+        label.Bold = true;
+        Place(label.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), new Vec2(0f, 120f));
+        return screen.GameObject.AddComponent<ScoringScreen>(s =>
+        {
+            s.gainedScore = score;
+            s.scoringText = label;
+        });
+    }
+
+    static TutorialHandScript BuildTutorialHand(Transform root)
+    {
+        // The hand's parent covers the canvas and is centred on it, so an anchored position measured from the
+        // canvas's pivot lands on the projected point; the pivot is the fingertip.
+        var area = UIFactory.CreateStretched("TutorialHand", root);
+        var open = Sprites.Hand(256);
+        var hand = UIFactory.CreateImage("Hand", area.Transform, open, Rgba.White, new Vec2(240f), raycastTarget: false);
+        hand.PreserveAspect = true;
+        hand.RectTransform.Pivot = new Vec2(0.4f, 0.9f);
+        return area.GameObject.AddComponent<TutorialHandScript>(t =>
+        {
+            t.handTRN = hand.RectTransform;
+            t.hand = hand;
+            t.hand1 = open;
+            t.hand2 = Sprites.Hand(256, pressed: true);
+        });
+    }
+
+    static WinScreen BuildWinScreen(Transform root)
+    {
+        var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
+        var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
+        Place(glow.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
+        Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+        var animator = card.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.WinCard());
+
+        Star(card.Transform, new Vec2(-190f, 300f), 130f, 14f);
+        Star(card.Transform, new Vec2(190f, 300f), 130f, -14f);
+        Star(card.Transform, new Vec2(0f, 330f), 190f, 0f);
+
+        Caption(card.Transform, "LEVEL COMPLETE", 50f, Ink.WithAlpha(0.55f), new Vec2(0f, 150f));
+        var grade = UIFactory.CreateText("Grade", card.Transform, InitialWinText, 116f, Coral, new Vec2(840f, 160f));
+        grade.Bold = true;
+        grade.RectTransform.AnchoredPosition = new Vec2(0f, 30f);
+        Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
+
+        Prompt(screen.Transform, "Tap anywhere to continue");
+        return screen.GameObject.AddComponent<WinScreen>(w =>
+        {
+            w.animator = animator;
+            w.text = grade;
+        });
+    }
+
+    static LostScreen BuildLostScreen(Transform root)
+    {
+        var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
+        Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+        card.GameObject.AddComponent<PopIn>();
+
+        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "It left the course");
+        var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
+        Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
+
+        Prompt(screen.Transform, "Tap anywhere to retry");
+        return screen.GameObject.AddComponent<LostScreen>(l =>
+        {
+            l.deathContainer = death;
+            l.outOfEnergy = outOfBoost;
+        });
+    }
+
+    static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle)
+    {
+        var view = UIFactory.CreateStretched(name, card);
+        var badge = UIFactory.CreateImage("Badge", view.Transform, Sprites.Circle(256), tint, new Vec2(210f), raycastTarget: false);
+        badge.RectTransform.AnchoredPosition = new Vec2(0f, 320f);
+        var mark = UIFactory.CreateImage("Mark", badge.Transform, icon, Rgba.White, new Vec2(110f), raycastTarget: false);
+        mark.PreserveAspect = true;
+        var heading = UIFactory.CreateText("Title", view.Transform, title, 100f, Ink, new Vec2(840f, 140f));
+        heading.Bold = true;
+        heading.RectTransform.AnchoredPosition = new Vec2(0f, 100f);
+        Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
+        return view.Transform;
+    }
+
+    static PauseScreen BuildPauseScreen(Transform root)
+    {
+        var screen = Overlay("PauseScreen", root, Ink.WithAlpha(0.6f));
+        var content = UIFactory.CreateRect("Content", screen.Transform, new Vec2(800f, 600f));
+        Place(content, new Vec2(0.5f, 0.55f), new Vec2(0.5f), Vec2.Zero);
+        content.GameObject.AddComponent<PopIn>();
+        var icon = UIFactory.CreateImage("Icon", content.Transform, Sprites.Pause(128), Rgba.White, new Vec2(170f), raycastTarget: false);
+        icon.RectTransform.AnchoredPosition = new Vec2(0f, 170f);
+        var heading = UIFactory.CreateText("Title", content.Transform, "PAUSED", 120f, Rgba.White, new Vec2(800f, 150f));
+        heading.Bold = true;
+        Caption(content.Transform, "Press Esc to resume", 50f, Rgba.White.WithAlpha(0.75f), new Vec2(0f, -120f));
+        return screen.GameObject.AddComponent<PauseScreen>();
+    }
+
+    // ----- pieces -----
+
+    /// <summary>A screen covering the canvas with a tint that takes every press, so a tap anywhere reaches it.</summary>
+    static RectTransform Overlay(string name, Transform root, Rgba tint)
+    {
+        var screen = UIFactory.CreateStretched(name, root);
+        screen.GameObject.AddComponent<Image>(i => i.Color = tint);
+        return screen;
+    }
+
+    static Image PanelImage(string name, Transform parent, Rgba colour, Vec2 size)
+    {
+        var image = UIFactory.CreateImage(name, parent, Panel, colour, size, raycastTarget: false);
+        image.Type = ImageType.Sliced;
+        return image;
+    }
+
+    static void Star(Transform parent, Vec2 position, float size, float tilt)
+    {
+        var star = UIFactory.CreateImage("Star", parent, Sprites.Star(256), Gold, new Vec2(size), raycastTarget: false);
+        star.RectTransform.AnchoredPosition = position;
+        star.Transform.LocalRotation = Mathf.Euler(0f, 0f, tilt);
+    }
+
+    static Text Caption(Transform parent, string content, float size, Rgba colour, Vec2 position)
+    {
+        var text = UIFactory.CreateText("Caption", parent, content, size, colour, new Vec2(820f, size * 1.4f));
+        text.RectTransform.AnchoredPosition = position;
+        return text;
+    }
+
+    /// <summary>A button-shaped label; the whole screen takes the tap, the pill only shows what it does.</summary>
+    static void Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
+    {
+        var pill = PanelImage(name, parent, colour, new Vec2(560f, 128f));
+        pill.RectTransform.AnchoredPosition = position;
+        var mark = UIFactory.CreateImage("Icon", pill.Transform, icon, Rgba.White, new Vec2(66f), raycastTarget: false);
+        mark.PreserveAspect = true;
+        mark.RectTransform.AnchoredPosition = new Vec2(-190f, 0f);
+        var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
+        text.Bold = true;
+        text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
+    }
+
+    static void Prompt(Transform screen, string content)
+    {
+        var text = UIFactory.CreateText("Tap Prompt", screen, content, 54f, Rgba.White, new Vec2(1000f, 90f));
+        text.Bold = true;
+        Place(text.RectTransform, new Vec2(0.5f, 0.2f), new Vec2(0.5f), Vec2.Zero);
+        text.GameObject.AddComponent<TapPrompt>(p => p.text = text);
+    }
+
+    static void Place(RectTransform r, Vec2 anchor, Vec2 pivot, Vec2 position)
+    {
+        r.AnchorMin = anchor;
+        r.AnchorMax = anchor;
+        r.Pivot = pivot;
+        r.AnchoredPosition = position;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Text.Json.Nodes;
+using Slingdisc.Content;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>
+/// One headless run of the real game: the game content, a data directory of its own, and input from a
+/// replay script, stepped frame by frame with the host's fixed frame time.
+/// </summary>
+public sealed class GameRun : IDisposable
+{
+    readonly TempDirectory _dir = new();
+
+    public GameContent Content { get; }
+    public GameHost Host { get; }
+    public GameScene Game => Content.Game ?? throw new InvalidOperationException("the game scene was not built");
+    public string DataDirectory { get; }
+
+    public GameManager Manager => Game.Manager;
+    public GameManager.GMState State => Manager.state;
+    public Player Disc => Manager.player;
+    public int Frame => Host.FramesRun;
+
+    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null)
+    {
+        LevelLoader.ClearCache();
+        DataDirectory = _dir.File("data");
+        string? replayPath = null;
+        if (replay is not null)
+        {
+            replayPath = _dir.File("input.replay");
+            File.WriteAllText(replayPath, replay.Text);
+        }
+        Content = new GameContent(levelsDirectory);
+        Host = new GameHost(new GameOptions { Headless = true, DataDir = DataDirectory, Replay = replayPath }, Content);
+    }
+
+    /// <summary>Runs frames until the run has reached the given frame number.</summary>
+    public void RunTo(int frame)
+    {
+        while (Host.FramesRun < frame) Step();
+    }
+
+    /// <summary>
+    /// Runs at least one frame, then more until the condition holds; fails when it has not after the given
+    /// number of frames. (Before the first frame the game state still holds its zero value, GameWon.)
+    /// </summary>
+    public void RunUntil(Func<bool> done, int within, string what)
+    {
+        int i = 0;
+        do Step(); while (++i < within && !done());
+        Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State})");
+    }
+
+    void Step()
+    {
+        Host.RunFrame(GameOptions.DefaultDt);
+        if (Host.HasErrors) Assert.Fail($"frame {Host.FramesRun}: {GameHost.Describe(Host.Errors[0])}");
+    }
+
+    /// <summary>Where a world point shows on the screen through the game camera, as screen fractions.</summary>
+    public Vec2 OnScreen(Vec3 world)
+    {
+        var v = Game.CameraRig.gameCam.WorldToViewportPoint(world);
+        return new Vec2(v.X, v.Y);
+    }
+
+    public JsonObject Report() => JsonNode.Parse(Host.BuildReport())!.AsObject();
+
+    public IReadOnlyList<(ProgressionStatus Status, string Text)> Progression =>
+        Analytics.Events.Select(e => (e.Status, e.Text)).ToList();
+
+    /// <summary>The settings file as the game left it on disk.</summary>
+    public JsonObject StoredSettings() =>
+        JsonNode.Parse(File.ReadAllText(Path.Combine(DataDirectory, SettingsStore.FileName)))!.AsObject();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Settings.Current = SettingsStore.InMemory();
+        Analytics.Reset();
+        LevelLoader.ClearCache();
+        _dir.Dispose();
+    }
+}
