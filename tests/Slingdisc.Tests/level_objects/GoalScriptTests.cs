@@ -24,6 +24,8 @@ public class GoalScriptTests : SceneTest
     static void Put(Player disc, Vec3 at)
     {
         disc.Transform.Position = at;
+        // A fresh disc rests kinematic until the first press; one put here by hand stands for a disc in flight.
+        disc.playerRb.IsKinematic = false;
         disc.playerRb.Velocity = Vec3.Zero;
     }
 
