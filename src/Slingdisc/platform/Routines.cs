@@ -46,6 +46,9 @@ public sealed class Routine : IAwaitable
     internal readonly Stack<IEnumerator> Stack = new();
     internal float SecondsLeft;
     internal WaitState State;
+
+    /// <summary>Frame of the last step, so a routine started in an update does not step again that frame.</summary>
+    internal int StepFrame = -1;
     internal object? WaitingOn;
 
     internal Routine(Behaviour owner, string? name, IEnumerator body)
@@ -168,7 +171,7 @@ public sealed class RoutineRunner
         for (int i = 0; i < n; i++)
         {
             var r = _running[i];
-            if (!r.IsRunning) continue;
+            if (!r.IsRunning || r.StepFrame == Time.FrameCount) continue;
             switch (r.State)
             {
                 case WaitState.NextFrame:
@@ -204,6 +207,7 @@ public sealed class RoutineRunner
 
     void Step(Routine r)
     {
+        r.StepFrame = Time.FrameCount;
         while (r.IsRunning)
         {
             if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
