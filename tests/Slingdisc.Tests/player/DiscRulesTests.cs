@@ -64,7 +64,8 @@ public class DiscRulesTests : DiscTest
 
         Assert.Same(Disc.sPlayerDead, Disc.currentState);
         Assert.Equal(deathsBefore + 1, Deaths.Count);
-        Assert.Equal(GameManager.GMState.GameLost, Manager.state);
+        // The game manager keeps a won level won; the disc dies all the same.
+        if (!finished) Assert.Equal(GameManager.GMState.GameLost, Manager.state);
         Assert.True(Disc.playerRb.IsKinematic);
         Assert.False(Disc.discRenderer.Enabled);
     }

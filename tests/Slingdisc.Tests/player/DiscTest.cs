@@ -65,6 +65,13 @@ public abstract class DiscTest : SceneTest
     /// <summary>Takes the disc out of its rest and into the shot state with nothing to fire.</summary>
     protected void PutInShotState(Vec3 position, Vec3 velocity)
     {
+        // A body that rested kinematic for a while and is given a velocity in the step it turns dynamic can be
+        // put to sleep by that step; a frame of being dynamic first gives every test the same start.
+        if (Disc.playerRb.IsKinematic)
+        {
+            Disc.playerRb.IsKinematic = false;
+            Advance();
+        }
         Disc.sPlayerShoots.OnEnterState();
         Disc.Transform.Position = position;
         Disc.Transform.Rotation = Quat.Identity;

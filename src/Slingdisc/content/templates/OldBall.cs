@@ -13,7 +13,9 @@ public static class OldBall
     public const float Thickness = 0.24f;
 
     // A full pull slides about 38 units on a course of the default friction before slowing below the rest
-    // speed, a half pull about 10: the slide is friction-bound, so distance grows with the square of the speed.
+    // speed. The launch speed grows with the square of the pull (the aimed direction is as long as the drag)
+    // and the friction-bound slide with the square of the speed: three quarters of a pull go about 13 units,
+    // half a pull about 2.5.
     public const float MaxShootSpeed = 24f;
     public const float AimRadius = 10f;
     public const float Mass = 1f;
@@ -27,12 +29,14 @@ public static class OldBall
     public const float PopSeconds = 0.3f;
 
     public const int ShardCount = 8;
+    // Light pieces, so the fixed push of the explosion throws them well clear.
+    public const float ShardMass = 0.02f;
     /// <summary>Shards live on their own layer, which the disc's layer passes through.</summary>
     public const int ShardLayer = Layers.TransparentFX;
 
     static readonly Rgba CoinColor = Rgba.FromBytes(255, 92, 122);
     static readonly Rgba TrailColor = Rgba.FromBytes(255, 214, 226);
-    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 246, 214);
+    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 170, 40);
     static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.55f);
 
     static Mesh? _coinMesh;
@@ -132,9 +136,10 @@ public static class OldBall
 
         var tip = new GameObject("Tip", root.Transform);
         var tipMesh = new GameObject("Tip Mesh", tip.Transform);
-        // The cone stands along +y; a quarter turn about x lays its point along +z.
+        // The cone stands along +y; a quarter turn about x lays its point along +z, and flattening it makes a head.
         tipMesh.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
         tipMesh.Transform.LocalPosition = new Vec3(0f, 0f, 0.2f);
+        tipMesh.Transform.LocalScale = new Vec3(1f, 1f, 0.2f);
         tipMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone(0.24f, 0.4f, 16); r.SharedMaterial = material; });
 
         return root.AddComponent<AimingArrow>(a =>
@@ -177,7 +182,7 @@ public static class OldBall
             shard.Transform.LocalPosition = shard.Transform.LocalRotation.Rotate(new Vec3(0f, 0f, Radius * 0.55f));
             shard.AddComponent<MeshRenderer>(r => { r.Mesh = mesh; r.SharedMaterial = material; });
             shard.AddComponent<BoxCollider>(c => c.Size = new Vec3(0.3f, Thickness, 0.26f));
-            shards.Add(shard.AddComponent<Rigidbody>(b => { b.Mass = Mass / ShardCount; b.IsKinematic = true; b.Drag = 0.2f; }));
+            shards.Add(shard.AddComponent<Rigidbody>(b => { b.Mass = ShardMass; b.IsKinematic = true; b.Drag = 0.2f; }));
         }
         return holder.AddComponent<DiscExplosionParticle>(e => e.shards = shards);
     }

@@ -91,6 +91,7 @@ internal sealed class PhysicsBody
             j.Velocity = rb.StoredVelocity;
             j.AngularVelocity = rb.StoredAngularVelocity;
             j.SetActivationState(true);
+            rb.WakePending = true;
         }
     }
 
@@ -246,6 +247,8 @@ internal sealed class PhysicsBody
             if (!TryResizeInPlace()) Build();
         }
         else PlaceAtTransform();
+        // A sleeping body put somewhere new must look at its new surroundings.
+        if (Jitter is { } j && j.MotionType == MotionType.Dynamic) j.SetActivationState(true);
     }
 
     bool ShapesOutOfDate()
@@ -289,6 +292,10 @@ internal sealed class PhysicsBody
             return;
         }
 
+        // Jitter may still send a body to sleep in the step after it was asked to wake (a kinematic disc that
+        // rested a second, turned dynamic and launched): the request stands until a step leaves it awake.
+        if (rb.WakePending) j.SetActivationState(true);
+
         if (rb.HasMovePosition || rb.HasMoveRotation)
         {
             Quat rot = rb.HasMoveRotation ? rb.MoveRotationTarget : j.Orientation;
@@ -319,6 +326,7 @@ internal sealed class PhysicsBody
     public void AfterStep()
     {
         var j = Jitter!;
+        if (Owner!.WakePending && j.IsActive) Owner.WakePending = false;
         if (_kinematicDriven)
         {
             j.Velocity = JVector.Zero;

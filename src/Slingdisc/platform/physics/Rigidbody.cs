@@ -32,6 +32,8 @@ public sealed class Rigidbody : Behaviour
     internal Vec3 PendingAngularAcceleration;
     internal Vec3 PendingAngularVelocityChange;
     internal bool HasPendingForces;
+    /// <summary>Set when game code sets the body moving; cleared once a step leaves it awake.</summary>
+    internal bool WakePending;
 
     internal bool HasMovePosition;
     internal Vec3 MovePositionTarget;
@@ -48,7 +50,11 @@ public sealed class Rigidbody : Behaviour
         {
             CheckFinite(value, nameof(value));
             _velocity = value;
-            if (Jitter is { } j && !_isKinematic) j.Velocity = value;
+            if (Jitter is { } j && !_isKinematic)
+            {
+                j.Velocity = value;
+                if (value != Vec3.Zero) WakePending = true;
+            }
         }
     }
 
@@ -60,7 +66,11 @@ public sealed class Rigidbody : Behaviour
         {
             CheckFinite(value, nameof(value));
             _angularVelocity = ClampAngular(value);
-            if (Jitter is { } j && !_isKinematic) j.AngularVelocity = _angularVelocity;
+            if (Jitter is { } j && !_isKinematic)
+            {
+                j.AngularVelocity = _angularVelocity;
+                if (value != Vec3.Zero) WakePending = true;
+            }
         }
     }
 
