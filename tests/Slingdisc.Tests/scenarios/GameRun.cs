@@ -21,11 +21,11 @@ public sealed class GameRun : IDisposable
     public Player Disc => Manager.player;
     public int Frame => Host.FramesRun;
 
-    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null)
+    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null)
     {
         LevelLoader.ClearCache();
         DataDirectory = _dir.File("data");
-        string? replayPath = null;
+        string? replayPath = replayFile;
         if (replay is not null)
         {
             replayPath = _dir.File("input.replay");
