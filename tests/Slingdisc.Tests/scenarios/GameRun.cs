@@ -21,18 +21,18 @@ public sealed class GameRun : IDisposable
     public Player Disc => Manager.player;
     public int Frame => Host.FramesRun;
 
-    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null)
+    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null)
     {
         LevelLoader.ClearCache();
         DataDirectory = _dir.File("data");
-        string? replayPath = null;
+        string? replayPath = replayFile;
         if (replay is not null)
         {
             replayPath = _dir.File("input.replay");
             File.WriteAllText(replayPath, replay.Text);
         }
         Content = new GameContent(levelsDirectory);
-        Host = new GameHost(new GameOptions { Headless = true, DataDir = DataDirectory, Replay = replayPath }, Content);
+        Host = new GameHost(new GameOptions { Headless = true, DataDir = DataDirectory, Replay = replayPath, Level = level }, Content);
     }
 
     /// <summary>Runs frames until the run has reached the given frame number.</summary>
@@ -49,7 +49,7 @@ public sealed class GameRun : IDisposable
     {
         int i = 0;
         do Step(); while (++i < within && !done());
-        Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State})");
+        Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State}, disc {Disc.currentState?.GetType().Name} at {Disc.Transform.Position})");
     }
 
     void Step()

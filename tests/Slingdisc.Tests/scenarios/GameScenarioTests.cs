@@ -162,6 +162,27 @@ public sealed class GameScenarioTests
         Assert.Equal(new[] { (ProgressionStatus.Fail, "0") }, run.Progression);
     }
 
+    /// <summary>Each shipped level is won by its line: a full pull from the disc, offset on the screen as given.</summary>
+    [Theory]
+    [InlineData(1, 0f, "BULLSEYE!")]
+    [InlineData(2, -0.06f, GameScene.InitialWinText)]
+    public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
+    {
+        Vec2 start;
+        using (var probe = new GameRun(level: level))
+        {
+            probe.RunUntil(() => probe.State == GMState.GamePlaying, FirstPress, "play begins");
+            start = probe.OnScreen(probe.Disc.Transform.Position);
+        }
+        using var run = new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, -0.31f), DragFrames), level: level);
+
+        run.RunUntil(() => run.State == GMState.GameWon, 400, $"level {level} is won");
+
+        Assert.Equal(level, run.Game.Levels.loadedLevelIndex);
+        Assert.Equal(winText, run.Game.UI.winScreen.ResultText);
+        Assert.Equal((ProgressionStatus.Complete, level.ToString()), run.Progression[^1]);
+    }
+
     [Fact]
     public void TheSameReplay_GivesTheSameReportTwice()
     {

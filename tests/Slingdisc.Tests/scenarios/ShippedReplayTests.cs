@@ -1,0 +1,52 @@
+using GMState = Slingdisc.GameManager.GMState;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>The replays under docs/replays, which the executable plays for screenshots, still tell their story.</summary>
+public sealed class ShippedReplayTests
+{
+    static string ReplayFile(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "docs", "replays", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"docs/replays/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    [Fact]
+    public void TutorialDrag_AimsAtFrame125_WinsByFrame300_AndMovesOnAtTheTap()
+    {
+        using var run = new GameRun(replayFile: ReplayFile("tutorial-drag.replay"));
+
+        run.RunTo(125);
+        Assert.Equal("PlayerAiming", run.Disc.currentState?.GetType().Name);
+        Assert.Equal(GameGlobals.slowMoTime, Time.TimeScale);
+
+        run.RunTo(300);
+        Assert.Equal(GMState.GameWon, run.State);
+        Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
+
+        run.RunTo(430);
+        Assert.Equal(1, run.Game.Levels.loadedLevelIndex);
+    }
+
+    [Fact]
+    public void OffTheSide_EndsInTheDeathView()
+    {
+        using var run = new GameRun(replayFile: ReplayFile("off-the-side.replay"));
+        run.RunTo(260);
+        Assert.Equal(GMState.GameLost, run.State);
+        Assert.Equal("death", run.Game.UI.lostScreen.ShownView);
+    }
+
+    [Fact]
+    public void ThreeMisses_EndInTheOutOfBoostView()
+    {
+        using var run = new GameRun(replayFile: ReplayFile("three-misses.replay"));
+        run.RunTo(800);
+        Assert.Equal(GMState.GameLost, run.State);
+        Assert.Equal("outOfBoost", run.Game.UI.lostScreen.ShownView);
+    }
+}
