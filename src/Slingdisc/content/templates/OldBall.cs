@@ -36,7 +36,7 @@ public static class OldBall
 
     static readonly Rgba CoinColor = Rgba.FromBytes(255, 92, 122);
     static readonly Rgba TrailColor = Rgba.FromBytes(255, 214, 226);
-    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 246, 214);
+    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 170, 40);
     static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.55f);
 
     static Mesh? _coinMesh;
@@ -136,9 +136,10 @@ public static class OldBall
 
         var tip = new GameObject("Tip", root.Transform);
         var tipMesh = new GameObject("Tip Mesh", tip.Transform);
-        // The cone stands along +y; a quarter turn about x lays its point along +z.
+        // The cone stands along +y; a quarter turn about x lays its point along +z, and flattening it makes a head.
         tipMesh.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
         tipMesh.Transform.LocalPosition = new Vec3(0f, 0f, 0.2f);
+        tipMesh.Transform.LocalScale = new Vec3(1f, 1f, 0.2f);
         tipMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone(0.24f, 0.4f, 16); r.SharedMaterial = material; });
 
         return root.AddComponent<AimingArrow>(a =>
