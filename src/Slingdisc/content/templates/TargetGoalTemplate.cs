@@ -5,9 +5,8 @@ namespace Slingdisc.Content;
 /// The rings are stacked discs, the bullseye in front, so the first ring the disc touches is the one at
 /// its line of flight. Each ring hides a dark back plate (its own mesh, blackened when hit) inside its
 /// coloured face (the solid model), and carries loose chunks of that face, hidden and kinematic until it
-/// breaks. A level plants the target half in the ground, its centre a little above the course, so a
-/// sliding shot grades by how straight it runs and a flying one by where it strikes; the chunks therefore
-/// cover only the upper half, which is all that shows.
+/// breaks. Standing with its centre a little above the course, where a sliding disc meets it, the target
+/// grades a sliding shot by how straight it runs and a flying one by where it strikes.
 /// </summary>
 public static class TargetGoalTemplate
 {
@@ -21,7 +20,8 @@ public static class TargetGoalTemplate
     /// <summary>Outer radii, bullseye first.</summary>
     public static readonly float[] Radii = { 0.8f, 1.7f, 2.7f };
     public static readonly string[] RingNames = { "Bullseye", "Great", "Good" };
-    static readonly int[] PieceCounts = { 3, 5, 6 };
+    // The push of the k-th chunk comes from 10·k units back and reaches 100: at most nine chunks a ring fly.
+    static readonly int[] PieceCounts = { 5, 8, 9 };
 
     static readonly Rgba[] FaceColors =
     {
@@ -81,10 +81,11 @@ public static class TargetGoalTemplate
         var pieces = new List<Rigidbody>(PieceCounts[i]);
         int n = PieceCounts[i];
         float mid = (inner + r) / 2f;
-        var size = new Vec3(MathF.PI * mid / n * 0.92f, RingThickness * 0.9f, (r - inner) * (i == 0 ? 0.75f : 0.9f));
+        var size = new Vec3(MathF.Tau * mid / n * 0.92f, RingThickness * 0.9f, (r - inner) * (i == 0 ? 0.75f : 0.9f));
         for (int k = 0; k < n; k++)
         {
-            float a = MathF.PI * (k + 0.5f) / n;
+            // Clockwise from the top, so the first chunks to go are the ones in sight.
+            float a = MathF.PI / 2f - MathF.Tau * k / n;
             var piece = new GameObject($"Piece {k}", ring.Transform, active: false) { Layer = PieceLayer };
             piece.Transform.LocalPosition = new Vec3(MathF.Cos(a) * mid, 0f, MathF.Sin(a) * mid);
             // Long side along the ring.
