@@ -184,7 +184,4 @@ public class AimingTests : DiscTest
         Assert.Equal(GameGlobals.normalTime, Time.TimeScale);
         Assert.True(Mathf.Angle(Disc.Transform.Up, Vec3.UnitY) > 20f, "the righting went on after the state was left");
     }
-
-    static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

@@ -165,7 +165,4 @@ public class ShotStateTests : DiscTest
         Assert.Single(Deaths);
         Assert.Equal(GameManager.GMState.GamePlaying, Manager.state);
     }
-
-    static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
