@@ -2,42 +2,10 @@ using Jitter2.Collision.Shapes;
 
 namespace Slingdisc.Platform;
 
-/// <summary>A capsule along the local y axis; <see cref="Height"/> is the full height, caps included.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A capsule along the local y axis; <see cref="UprightCollider.Height"/> is the full height, caps included.</summary>
+public sealed class CapsuleCollider : UprightCollider
 {
-    Vec3 _center;
-    float _radius = 0.5f;
-    float _height = 2f;
-
-    public Vec3 Center
-    {
-        get => _center;
-        set { CheckFinite(value, nameof(value)); _center = value; GeometryChanged(); }
-    }
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "radius must be 0 or more");
-            _radius = value;
-            GeometryChanged();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            if (!float.IsFinite(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "height must be 0 or more");
-            _height = value;
-            GeometryChanged();
-        }
-    }
-
-    internal override Vec3 LocalCenter => _center;
+    public CapsuleCollider() : base(2f) { }
 
     internal override RigidBodyShape CreateShape(Vec3 scale)
     {
@@ -56,8 +24,8 @@ public sealed class CapsuleCollider : Collider
 
     void Dimensions(Vec3 scale, out float radius, out float length)
     {
-        radius = Positive(_radius * MathF.Max(scale.X, scale.Z));
+        radius = ScaledRadius(scale, upright: true);
         // A height shorter than the two caps leaves a sphere.
-        length = MathF.Max(0f, _height * scale.Y - 2f * radius);
+        length = MathF.Max(0f, Height * scale.Y - 2f * radius);
     }
 }

@@ -162,21 +162,20 @@ public sealed partial class PhysicsWorld
 
     static Vec3 VelocityOf(Collider c) => c.Body?.Owner is { } rb ? rb.Velocity : Vec3.Zero;
 
-    void SendTrigger(Collider receiver, Collider other, Phase phase)
+    void SendTrigger(Collider receiver, Collider other, Phase phase) => Send(receiver, other, null, phase);
+
+    void SendCollision(Collider receiver, Collision collision, Phase phase) => Send(receiver, null, collision, phase);
+
+    /// <summary>To the collider's own object, then to its body's object when that is another one.</summary>
+    void Send(Collider receiver, Collider? other, Collision? collision, Phase phase)
     {
         var go = receiver.GameObject;
-        SendTriggerTo(go, other, phase);
-        if (receiver.Body?.Owner is { } rb && !ReferenceEquals(rb.GameObject, go)) SendTriggerTo(rb.GameObject, other, phase);
+        SendTo(go, other, collision, phase);
+        if (receiver.Body?.Owner is { } rb && !ReferenceEquals(rb.GameObject, go)) SendTo(rb.GameObject, other, collision, phase);
     }
 
-    void SendCollision(Collider receiver, Collision collision, Phase phase)
-    {
-        var go = receiver.GameObject;
-        SendCollisionTo(go, collision, phase);
-        if (receiver.Body?.Owner is { } rb && !ReferenceEquals(rb.GameObject, go)) SendCollisionTo(rb.GameObject, collision, phase);
-    }
-
-    void SendTriggerTo(GameObject go, Collider other, Phase phase)
+    /// <summary>A trigger message when there is no collision, else a collision message.</summary>
+    void SendTo(GameObject go, Collider? other, Collision? collision, Phase phase)
     {
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
@@ -185,12 +184,8 @@ public sealed partial class PhysicsWorld
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
             try
             {
-                switch (phase)
-                {
-                    case Phase.Enter: b.OnTriggerEnter(other); break;
-                    case Phase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
+                if (collision is null) Deliver(b, other!, phase);
+                else Deliver(b, collision, phase);
             }
             catch (Exception e)
             {
@@ -199,26 +194,23 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    void SendCollisionTo(GameObject go, Collision collision, Phase phase)
+    static void Deliver(Behaviour b, Collider other, Phase phase)
     {
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
+        switch (phase)
         {
-            if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-            if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case Phase.Enter: b.OnCollisionEnter(collision); break;
-                    case Phase.Stay: b.OnCollisionStay(collision); break;
-                    default: b.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                _scene.ReportError(e, b.ToString());
-            }
+            case Phase.Enter: b.OnTriggerEnter(other); break;
+            case Phase.Stay: b.OnTriggerStay(other); break;
+            default: b.OnTriggerExit(other); break;
+        }
+    }
+
+    static void Deliver(Behaviour b, Collision collision, Phase phase)
+    {
+        switch (phase)
+        {
+            case Phase.Enter: b.OnCollisionEnter(collision); break;
+            case Phase.Stay: b.OnCollisionStay(collision); break;
+            default: b.OnCollisionExit(collision); break;
         }
     }
 

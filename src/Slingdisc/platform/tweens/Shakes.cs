@@ -1,37 +1,44 @@
 namespace Slingdisc.Platform;
 
 /// <summary>
-/// Adds a swinging offset to a vector. The rest value is taken when the shake starts; if something else moves
+/// Adds a swinging offset to a value. The rest value is taken when the shake starts; if something else moves
 /// the value meanwhile (another shake, a tween, game code), the rest follows that move, so overlapping shakes
 /// add up and each takes only its own offset away when it ends.
 /// </summary>
-internal sealed class VectorShake : Tween
+internal abstract class Shake<T> : Tween where T : struct, IEquatable<T>
 {
-    readonly Func<Vec3> _getter;
-    readonly Action<Vec3> _setter;
+    readonly Func<T> _getter;
+    readonly Action<T> _setter;
     readonly ShakePattern _pattern;
-    Vec3 _rest, _written, _offset;
+    readonly T _none;
+    T _rest, _written, _offset;
 
-    internal VectorShake(Func<Vec3> getter, Action<Vec3> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
+    private protected Shake(Func<T> getter, Action<T> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut, T none)
         : base(duration)
     {
         _getter = getter ?? throw new ArgumentNullException(nameof(getter));
         _setter = setter ?? throw new ArgumentNullException(nameof(setter));
         _pattern = new ShakePattern(Scene.Current.Tweens.Random, duration, strength, vibrato, randomness, fadeOut);
+        _none = _offset = none;
         SetEase(Ease.Linear);
     }
+
+    /// <summary>The offset of one sample of the pattern.</summary>
+    private protected abstract T Offset(Vec3 sample);
+    private protected abstract T Add(T rest, T offset);
+    private protected abstract T Remove(T value, T offset);
 
     private protected override void Begin()
     {
         _rest = _written = _getter();
-        _offset = Vec3.Zero;
+        _offset = _none;
     }
 
     private protected override void Apply(float p)
     {
         FollowRest();
-        _offset = _pattern.Sample(Easing.Evaluate(Ease, p));
-        _setter(_rest + _offset);
+        _offset = Offset(_pattern.Sample(Easing.Evaluate(Ease, p)));
+        _setter(Add(_rest, _offset));
         // Read back what the target holds, which may be rounded, to tell our writes from others'.
         _written = _getter();
     }
@@ -46,7 +53,7 @@ internal sealed class VectorShake : Tween
     void Restore()
     {
         FollowRest();
-        _offset = Vec3.Zero;
+        _offset = _none;
         _setter(_rest);
         _written = _getter();
     }
@@ -54,59 +61,23 @@ internal sealed class VectorShake : Tween
     void FollowRest()
     {
         var now = _getter();
-        if (now != _written) _rest = now - _offset;
+        if (!now.Equals(_written)) _rest = Remove(now, _offset);
     }
 }
 
-/// <summary>Turns a rotation by swinging Euler offsets (degrees) about its own axes; rest handling as the vector shake.</summary>
-internal sealed class RotationShake : Tween
+internal sealed class VectorShake(Func<Vec3> getter, Action<Vec3> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
+    : Shake<Vec3>(getter, setter, duration, strength, vibrato, randomness, fadeOut, Vec3.Zero)
 {
-    readonly Func<Quat> _getter;
-    readonly Action<Quat> _setter;
-    readonly ShakePattern _pattern;
-    Quat _rest, _written, _offset = Quat.Identity;
+    private protected override Vec3 Offset(Vec3 sample) => sample;
+    private protected override Vec3 Add(Vec3 rest, Vec3 offset) => rest + offset;
+    private protected override Vec3 Remove(Vec3 value, Vec3 offset) => value - offset;
+}
 
-    internal RotationShake(Func<Quat> getter, Action<Quat> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
-        : base(duration)
-    {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _pattern = new ShakePattern(Scene.Current.Tweens.Random, duration, strength, vibrato, randomness, fadeOut);
-        SetEase(Ease.Linear);
-    }
-
-    private protected override void Begin()
-    {
-        _rest = _written = _getter();
-        _offset = Quat.Identity;
-    }
-
-    private protected override void Apply(float p)
-    {
-        FollowRest();
-        _offset = Mathf.Euler(_pattern.Sample(Easing.Evaluate(Ease, p)));
-        _setter(Quat.Normalize(_rest * _offset));
-        _written = _getter();
-    }
-
-    private protected override void Finish() => Restore();
-
-    private protected override void Stopped()
-    {
-        if (Started) Restore();
-    }
-
-    void Restore()
-    {
-        FollowRest();
-        _offset = Quat.Identity;
-        _setter(_rest);
-        _written = _getter();
-    }
-
-    void FollowRest()
-    {
-        var now = _getter();
-        if (now != _written) _rest = Quat.Normalize(now * Quat.Inverse(_offset));
-    }
+/// <summary>Turns a rotation by swinging Euler offsets (degrees) about its own axes.</summary>
+internal sealed class RotationShake(Func<Quat> getter, Action<Quat> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
+    : Shake<Quat>(getter, setter, duration, strength, vibrato, randomness, fadeOut, Quat.Identity)
+{
+    private protected override Quat Offset(Vec3 sample) => Mathf.Euler(sample);
+    private protected override Quat Add(Quat rest, Quat offset) => Quat.Normalize(rest * offset);
+    private protected override Quat Remove(Quat value, Quat offset) => Quat.Normalize(value * Quat.Inverse(offset));
 }
