@@ -2,32 +2,14 @@ using Raylib_cs;
 
 namespace Slingdisc.Desktop.Rendering;
 
-/// <summary>GPU copies of the engine's meshes, uploaded once per mesh id and again when its version changes.</summary>
-internal sealed class MeshCache : IDisposable
+/// <summary>GPU copies of the engine's meshes.</summary>
+internal sealed class MeshCache : GpuCache<Platform.Mesh, Raylib_cs.Mesh>
 {
-    readonly Dictionary<int, Entry> _uploaded = new();
+    private protected override int IdOf(Platform.Mesh source) => source.Id;
+    private protected override int VersionOf(Platform.Mesh source) => source.Version;
+    private protected override void Unload(Raylib_cs.Mesh gpu) => Raylib.UnloadMesh(gpu);
 
-    struct Entry
-    {
-        public int Version;
-        public Raylib_cs.Mesh Gpu;
-    }
-
-    public int Count => _uploaded.Count;
-
-    public Raylib_cs.Mesh Get(Platform.Mesh mesh)
-    {
-        if (_uploaded.TryGetValue(mesh.Id, out var e))
-        {
-            if (e.Version == mesh.Version) return e.Gpu;
-            Raylib.UnloadMesh(e.Gpu);
-        }
-        var gpu = Upload(mesh);
-        _uploaded[mesh.Id] = new Entry { Version = mesh.Version, Gpu = gpu };
-        return gpu;
-    }
-
-    static Raylib_cs.Mesh Upload(Platform.Mesh mesh)
+    private protected override Raylib_cs.Mesh Upload(Platform.Mesh mesh)
     {
         // raylib frees these arrays in UnloadMesh, and draws indexed only while the index array is set.
         var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);
@@ -41,11 +23,5 @@ internal sealed class MeshCache : IDisposable
         mesh.Indices.AsSpan().CopyTo(gpu.IndicesAs<ushort>());
         Raylib.UploadMesh(ref gpu, false);
         return gpu;
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in _uploaded.Values) Raylib.UnloadMesh(e.Gpu);
-        _uploaded.Clear();
     }
 }

@@ -2,32 +2,14 @@ using Raylib_cs;
 
 namespace Slingdisc.Desktop.Rendering;
 
-/// <summary>GPU copies of the engine's textures, uploaded once per texture id and refreshed when its version changes.</summary>
-internal sealed class TextureCache : IDisposable
+/// <summary>GPU copies of the engine's textures.</summary>
+internal sealed class TextureCache : GpuCache<Platform.Texture2D, Raylib_cs.Texture2D>
 {
-    readonly Dictionary<int, Entry> _uploaded = new();
+    private protected override int IdOf(Platform.Texture2D source) => source.Id;
+    private protected override int VersionOf(Platform.Texture2D source) => source.Version;
+    private protected override void Unload(Raylib_cs.Texture2D gpu) => Raylib.UnloadTexture(gpu);
 
-    struct Entry
-    {
-        public int Version;
-        public Raylib_cs.Texture2D Gpu;
-    }
-
-    public int Count => _uploaded.Count;
-
-    public Raylib_cs.Texture2D Get(Platform.Texture2D texture)
-    {
-        if (_uploaded.TryGetValue(texture.Id, out var e))
-        {
-            if (e.Version == texture.Version) return e.Gpu;
-            Raylib.UnloadTexture(e.Gpu);
-        }
-        var gpu = Upload(texture);
-        _uploaded[texture.Id] = new Entry { Version = texture.Version, Gpu = gpu };
-        return gpu;
-    }
-
-    static unsafe Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
+    private protected override unsafe Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
     {
         bool smooth = texture.Filter == FilterMode.Bilinear;
         // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering. They are
@@ -50,11 +32,5 @@ internal sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Anisotropic4X : TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
-    }
-
-    public void Dispose()
-    {
-        foreach (var e in _uploaded.Values) Raylib.UnloadTexture(e.Gpu);
-        _uploaded.Clear();
     }
 }
