@@ -75,6 +75,23 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
+    public void FrameThatThrows_WritesTheErrorWithItsStackToTheLog()
+    {
+        var content = WithBehaviour<ThrowOnFrame>(t => t.frame = 3);
+        string data = _dir.File("data");
+        int code = HeadlessHost.Run(new GameOptions { Headless = true, Frames = 100, DataDir = data }, content, _stderr);
+
+        Assert.Equal(1, code);
+        string log;
+        // The log stays open for appending and is shared for reading.
+        using (var f = new FileStream(Path.Combine(data, "slingdisc.log"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            log = new StreamReader(f).ReadToEnd();
+        Log.SetFile(null);
+        Assert.Contains("boom at 3", log);
+        Assert.Contains(nameof(ThrowOnFrame) + ".Update", log);
+    }
+
+    [Fact]
     public void BuildThatThrows_EndsBeforeTheFirstFrame()
     {
         var content = new HostTestContent { OnBuild = (_, _) => throw new FileNotFoundException("levels.json missing") };
