@@ -124,4 +124,16 @@ public class BumperTests : CourseObjectTest
         Assert.NotEqual(restGlow, cap.Material.EmissionColor);
         Assert.Empty(Scene.Errors);
     }
+
+    [Fact]
+    public void ALevelFile_GivesTheRecoveryInSeconds()
+    {
+        Templates.Register(BumperTemplate.Name, BumperTemplate.Build);
+        var level = LevelLoader.Parse("""
+            { "children": [ { "name": "B", "template": "Bumper", "components": { "Bumper": { "recoveryTimer": 0.5, "bumpForce": 10 } } } ] }
+            """, "bumper.json");
+        var bumper = level.Template.Instantiate(null).GetComponentInChildren<Bumper>()!;
+        Assert.Equal(0.5f, bumper.recoveryTimer.duration);
+        Assert.Equal(10f, bumper.bumpForce);
+    }
 }
