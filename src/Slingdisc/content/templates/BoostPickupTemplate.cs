@@ -17,13 +17,7 @@ public static class BoostPickupTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = TriggerSize;
-            c.Center = TriggerCenter;
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, TriggerSize, TriggerCenter);
         var visual = new GameObject("Visual", root.Transform);
         new GameObject("Gem", visual.Transform).AddComponent<MeshRenderer>(r =>
         {

@@ -13,13 +13,7 @@ public static class PickupTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = TriggerSize;
-            c.Center = TriggerCenter;
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, TriggerSize, TriggerCenter);
         // Stood on edge: the flat ring turned a quarter about z; a full bend is centred one radius to its side.
         var stand = new GameObject("Stand", root.Transform);
         stand.Transform.LocalRotation = Mathf.Euler(0f, 0f, 90f);

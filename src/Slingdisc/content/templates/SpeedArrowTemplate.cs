@@ -14,13 +14,7 @@ public static class SpeedArrowTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vec3(Width, 1f, Depth + 0.4f);
-            c.Center = new Vec3(0f, 0.5f, 0f);
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, Width, 1f, Depth + 0.4f);
         var chevron = new GameObject("Chevron", root.Transform);
         chevron.Transform.LocalPosition = new Vec3(0f, 0.015f, 0f);
         var renderer = chevron.AddComponent<MeshRenderer>(r =>

@@ -16,13 +16,7 @@ public static class SpeedBoosterTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vec3(PadSize.X, TriggerHeight, PadSize.Z);
-            c.Center = new Vec3(0f, TriggerHeight / 2f, 0f);
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, PadSize.X, TriggerHeight, PadSize.Z);
 
         var frame = new GameObject("Frame", root.Transform);
         frame.Transform.LocalPosition = new Vec3(0f, 0.01f, 0f);
