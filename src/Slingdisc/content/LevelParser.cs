@@ -176,7 +176,25 @@ internal sealed class LevelParser
         if (type == typeof(Quat)) return Mathf.Euler(Vec3Of(e, path));
         if (type == typeof(Rgba)) return Colour(e, path);
         if (type.IsEnum) return EnumOf(e, type, path);
+        if (type == typeof(Timer)) return TimerOf(e, path);
+        if (type == typeof(Template)) return TemplateOf(e, path);
         throw Error(path, $"members of type {type.Name} cannot be set from a level file");
+    }
+
+    /// <summary>A timer is given by its duration in seconds.</summary>
+    Timer TimerOf(JsonElement e, string path)
+    {
+        float seconds = Float(e, path);
+        if (seconds < 0f) throw Error(path, $"a timer's duration cannot be negative, found {seconds}");
+        return new Timer(seconds, false);
+    }
+
+    /// <summary>A template member names a registered template.</summary>
+    Template TemplateOf(JsonElement e, string path)
+    {
+        string name = String(e, path);
+        if (Templates.TryLoad(name, out var template) && template is not null) return template;
+        throw Error(path, $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})");
     }
 
     object EnumOf(JsonElement e, Type type, string path)

@@ -142,6 +142,18 @@ public class Player : Actor
         if (game.boostCount <= 0) sPlayerDead.OnEnterState();
     }
 
+    /// <summary>
+    /// Brings a disc back from its dead state into the shot state without a new launch, so it flies on and
+    /// can be aimed again. Used when a boost regained in flight saves an attempt lost to a spent budget.
+    /// </summary>
+    public void Revive()
+    {
+        if (currentState != sPlayerDead) return;
+        isAlive = true;
+        discRenderer.GameObject.Layer = GameObject.Layer;
+        sPlayerShoots.OnEnterState();
+    }
+
     public void ToggleTrailRenderer(bool active)
     {
         foreach (var trail in trailRenderer) trail.Emitting = active;

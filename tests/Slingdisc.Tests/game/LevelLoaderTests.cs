@@ -141,6 +141,9 @@ public class LevelLoaderTests : SceneTest
     [InlineData("""{ "children": [ { "template": "StartPos", "mesh": { "kind": "box" } } ] }""", "$.children[0]", "either a template clone or plain parts")]
     [InlineData("""{ "children": [ { "template": "" } ] }""", "$.children[0].template", "template name is empty")]
     [InlineData("""{ "template": "StartPos" }""", "$.template", "root cannot be a template")]
+    [InlineData("""{ "components": { "Bumper": { "recoveryTimer": -1 } } }""", "$.components.Bumper.recoveryTimer", "cannot be negative")]
+    [InlineData("""{ "components": { "Bumper": { "recoveryTimer": "long" } } }""", "$.components.Bumper.recoveryTimer", "expected a number")]
+    [InlineData("""{ "components": { "PickUpCurve": { "pickupTemplate": "Nothing" } } }""", "$.components.PickUpCurve.pickupTemplate", "unknown template \"Nothing\" (known: ")]
     public void ABrokenLevel_IsRefusedWithThePathOfWhatIsWrong(string json, string path, string problem)
     {
         var e = Refused(json);

@@ -65,6 +65,14 @@ public sealed class GameRun : IDisposable
         return new Vec2(v.X, v.Y);
     }
 
+    /// <summary>Where the disc shows on the screen once play has begun on a level, as screen fractions.</summary>
+    public static Vec2 DiscOnScreenAtPlay(int? level = null, int within = 90)
+    {
+        using var probe = new GameRun(level: level);
+        probe.RunUntil(() => probe.State == GameManager.GMState.GamePlaying, within, "play begins");
+        return probe.OnScreen(probe.Disc.Transform.Position);
+    }
+
     public JsonObject Report() => JsonNode.Parse(Host.BuildReport())!.AsObject();
 
     public IReadOnlyList<(ProgressionStatus Status, string Text)> Progression =>

@@ -166,14 +166,10 @@ public sealed class GameScenarioTests
     [Theory]
     [InlineData(1, 0f, "BULLSEYE!")]
     [InlineData(2, -0.06f, GameScene.InitialWinText)]
+    [InlineData(3, 0f, "BULLSEYE!")]
     public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
     {
-        Vec2 start;
-        using (var probe = new GameRun(level: level))
-        {
-            probe.RunUntil(() => probe.State == GMState.GamePlaying, FirstPress, "play begins");
-            start = probe.OnScreen(probe.Disc.Transform.Position);
-        }
+        Vec2 start = GameRun.DiscOnScreenAtPlay(level, FirstPress);
         using var run = new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, -0.31f), DragFrames), level: level);
 
         run.RunUntil(() => run.State == GMState.GameWon, 400, $"level {level} is won");

@@ -10,5 +10,10 @@ public static class GameTemplates
         Templates.Register(GoalTemplate.Name, GoalTemplate.Build);
         Templates.Register(DeadZoneTemplate.Name, DeadZoneTemplate.Build);
         Templates.Register(TargetGoalTemplate.Name, TargetGoalTemplate.Build);
+        Templates.Register(BumperTemplate.Name, BumperTemplate.Build);
+        Templates.Register(SpeedBoosterTemplate.Name, SpeedBoosterTemplate.Build);
+        Templates.Register(SpeedArrowTemplate.Name, SpeedArrowTemplate.Build);
+        Templates.Register(BoostPickupTemplate.Name, BoostPickupTemplate.Build);
+        Templates.Register(PickupTemplate.Name, PickupTemplate.Build);
     }
 }

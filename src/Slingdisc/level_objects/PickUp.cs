@@ -1,0 +1,33 @@
+namespace Slingdisc;
+
+/// <summary>A collectible that spins in place and vanishes in a puff of smoke when the disc touches it.</summary>
+[LevelComponent]
+public class PickUp : Behaviour
+{
+    public const float ShrinkSeconds = 0.2f;
+
+    public float rotationSpeed = 20f;
+    bool pickedUp;
+
+    readonly Action _destroySelf;
+
+    public PickUp() => _destroySelf = DestroySelf;
+
+    public bool PickedUp => pickedUp;
+
+    public override void Update() => Transform.Rotate(new Vec3(0f, rotationSpeed * Time.DeltaTime, 0f));
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (pickedUp || other.GameObject.GetComponentInParent<Player>() is null) return;
+        pickedUp = true;
+        GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Quat.Identity, 0);
+        ShrinkAway(Transform, _destroySelf);
+    }
+
+    /// <summary>Shrinks a collected pickup to nothing, then runs the given removal.</summary>
+    internal static Tween ShrinkAway(Transform t, Action whenGone) =>
+        t.TweenScale(0f, ShrinkSeconds).SetEase(Ease.OutQuint).OnComplete(whenGone);
+
+    void DestroySelf() => Destroy(GameObject);
+}

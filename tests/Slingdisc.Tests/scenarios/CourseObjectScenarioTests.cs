@@ -1,0 +1,59 @@
+using GMState = Slingdisc.GameManager.GMState;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>Level 3's course objects met the way a player meets them: one full straight pull down the lane.</summary>
+public sealed class CourseObjectScenarioTests
+{
+    const int FirstPress = 90;
+    const int Level = 3;
+
+    static GameRun FullPull()
+    {
+        var start = GameRun.DiscOnScreenAtPlay(Level, FirstPress);
+        return new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(0f, -0.31f), 40), level: Level);
+    }
+
+    static Transform Find(GameRun run, string path)
+    {
+        var t = run.Game.Levels.loadedLevel.Transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {path}");
+        return t;
+    }
+
+    [Fact]
+    public void AFullPull_LightsTheArrows_RidesThePad_RegainsTheSpentBoost_AndHitsTheBullseye()
+    {
+        using var run = FullPull();
+        run.RunTo(1);
+        var arrow = Find(run, "Arrows/Arrow 1").GetComponent<SpeedArrowObject>()!;
+        var pad = Find(run, "Booster");
+        var boosts = Find(run, "Boost Curve/Boosts");
+        int laid = boosts.ChildCount;
+        Assert.True(laid >= 4, $"{laid} boost pickups laid along the curve");
+
+        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerShoots, FirstPress + 60, "the shot is fired");
+        Assert.Equal(2, run.Manager.boostCount);
+
+        bool arrowLit = false;
+        run.RunUntil(() =>
+        {
+            arrowLit |= arrow.mesh.Material.Color == Content.SpeedArrowTemplate.DetectedColor;
+            return run.Disc.Transform.Position.Z > pad.Position.Z - 2.5f;
+        }, 120, "the disc reaches the pad");
+        Assert.True(arrowLit, "the arrow never lit while the disc passed");
+        float before = run.Disc.playerRb.Velocity.Length();
+
+        run.RunUntil(() => run.Disc.Transform.Position.Z > pad.Position.Z + 2.5f, 60, "the disc leaves the pad");
+        float after = run.Disc.playerRb.Velocity.Length();
+        Assert.True(after > before * 1.3f, $"the pad did not push: {before} -> {after}");
+
+        run.RunUntil(() => run.Manager.boostCount == 3, 60, "a boost pickup gives the spent boost back");
+        Assert.Equal(GMState.GamePlaying, run.State);
+
+        run.RunUntil(() => run.State == GMState.GameWon, 200, "the level is won");
+        Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
+        Assert.Equal(3, run.Manager.boostCount);
+        Assert.True(boosts.ChildCount < laid, "no boost pickup was collected");
+    }
+}
