@@ -2,8 +2,8 @@ namespace Slingdisc.Content;
 
 /// <summary>
 /// The game's overlay canvas, laid out on the 1080×1920 portrait reference: the press areas of the input,
-/// the heads-up display, the score, the tutorial hand and the three screens that end or pause a level.
-/// Later siblings draw on top and take presses first, so the screens lie over the joystick.
+/// the heads-up display, the score, the tutorial hand, the three screens that end or pause a level and the
+/// level list. Later siblings draw on top and take presses first, so the screens lie over the joystick.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -19,19 +19,21 @@ public sealed partial class GameScene
 
     static Sprite Panel => Sprites.RoundedRect(96, 96, 40f);
 
-    void BuildInterface()
+    void BuildInterface(int levelCount)
     {
         Canvas = UIFactory.CreateCanvas("Canvas");
         var root = Canvas.Transform;
         EventSystem.Current.DragThreshold = 0f;
 
         BuildInput(root);
-        var view = BuildGamePlayView(root);
+        var view = BuildGamePlayView(root, out var levelsButton);
         var scoring = BuildScoringScreen(root);
         Hand = BuildTutorialHand(root);
         var win = BuildWinScreen(root);
         var lost = BuildLostScreen(root);
         var pause = BuildPauseScreen(root);
+        LevelSelection = BuildLevelSelectionScreen(root, levelCount);
+        levelsButton.Clicked += LevelSelection.Open;
 
         UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -65,15 +67,21 @@ public sealed partial class GameScene
         Input = handlerArea.GameObject.AddComponent<InputHandler>(h => h._joystick = Joystick);
     }
 
-    static GamePlayView BuildGamePlayView(Transform root)
+    static GamePlayView BuildGamePlayView(Transform root, out Button levelsButton)
     {
         var view = UIFactory.CreateStretched("GamePlayView", root);
 
-        var badge = PanelImage("Level Badge", view.Transform, Ink.WithAlpha(0.55f), new Vec2(340f, 116f));
+        // The level badge doubles as the button that opens the level list; it is the only part of the display that takes presses.
+        var badge = PanelImage("Level Badge", view.Transform, Ink.WithAlpha(0.55f), new Vec2(420f, 116f));
+        badge.RaycastTarget = true;
         Place(badge.RectTransform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(44f, -56f));
-        var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
+        var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(300f, 116f));
         label.Bold = true;
+        label.RectTransform.AnchoredPosition = new Vec2(-42f, 0f);
         badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
+        var grid = UIFactory.CreateImage("Levels Icon", badge.Transform, GameSceneSprites.Grid, Rgba.White.WithAlpha(0.9f), new Vec2(58f), raycastTarget: false);
+        grid.RectTransform.AnchoredPosition = new Vec2(148f, 0f);
+        levelsButton = badge.GameObject.AddComponent<Button>();
 
         var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));
         Place(panel.RectTransform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-44f, -46f));
@@ -198,6 +206,101 @@ public sealed partial class GameScene
         heading.Bold = true;
         Caption(content.Transform, "Press Esc to resume", 50f, Rgba.White.WithAlpha(0.75f), new Vec2(0f, -120f));
         return screen.GameObject.AddComponent<PauseScreen>();
+    }
+
+    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
+    {
+        const int columns = 3;
+        const float tile = 220f, pitch = 260f;
+        int rows = Math.Max(1, (levelCount + columns - 1) / columns);
+
+        var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
+        // A tap on the dimmed backdrop closes the list; the card takes its own presses, so a miss between icons does not.
+        var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
+        var closeOnBackdrop = backdrop.GameObject.AddComponent<Button>();
+
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 470f + rows * pitch));
+        card.RaycastTarget = true;
+        Place(card.RectTransform, new Vec2(0.5f, 0.54f), new Vec2(0.5f), Vec2.Zero);
+        card.GameObject.AddComponent<PopIn>();
+        float top = card.RectTransform.SizeDelta.Y * 0.5f;
+
+        var heading = UIFactory.CreateText("Title", card.Transform, "SELECT LEVEL", 92f, Ink, new Vec2(700f, 130f));
+        heading.Bold = true;
+        heading.RectTransform.AnchoredPosition = new Vec2(0f, top - 110f);
+        Caption(card.Transform, "Tap a level to play it", 48f, Ink.WithAlpha(0.55f), new Vec2(0f, top - 196f));
+
+        var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));
+        close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
+        var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
+        cross.PreserveAspect = true;
+        var closeButton = close.GameObject.AddComponent<Button>();
+
+        var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * pitch));
+        panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * pitch * 0.5f);
+        var icons = new List<LevelIcon>(levelCount);
+        for (int i = 0; i < levelCount; i++)
+        {
+            int col = i % columns, row = i / columns;
+            var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * pitch);
+            icons.Add(LevelIconTile(panel.Transform, i, at, tile));
+        }
+
+        var screenComponent = screen.GameObject.AddComponent<LevelSelectionScreen>(l => l.selectionPanel = panel.Transform);
+        var picker = screen.GameObject.AddComponent<LevelPicker>(p => p.screen = screenComponent);
+        closeOnBackdrop.Clicked += picker.Close;
+        closeButton.Clicked += picker.Close;
+        foreach (var icon in icons)
+        {
+            var pressed = icon;
+            icon.GetComponent<Button>()!.Clicked += () => picker.Pick(pressed);
+        }
+        return picker;
+    }
+
+    /// <summary>A level icon: a tile with its number, a frame and tag shown while selected, a star on the level being played.</summary>
+    static LevelIcon LevelIconTile(Transform panel, int index, Vec2 position, float size)
+    {
+        var sprite = Panel;
+        var tile = UIFactory.CreateImage($"Level {index + 1}", panel, sprite, Azure, new Vec2(size));
+        tile.Type = ImageType.Sliced;
+        tile.RectTransform.AnchoredPosition = position;
+        var number = UIFactory.CreateText("Number", tile.Transform, "", 110f, Rgba.White, new Vec2(size, size));
+        number.Bold = true;
+
+        var banner = UIFactory.CreateStretched("Banner", tile.Transform);
+        banner.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = GameSceneSprites.Frame;
+            i.Type = ImageType.Sliced;
+            i.Color = Gold;
+            i.RaycastTarget = false;
+        });
+        var tag = PanelImage("Tag", banner.Transform, Gold, new Vec2(150f, 56f));
+        tag.RectTransform.AnchoredPosition = new Vec2(0f, -size * 0.5f);
+        tag.GameObject.AddComponent<PopIn>();
+        var play = UIFactory.CreateText("Label", tag.Transform, "PLAY", 38f, Ink, new Vec2(150f, 56f));
+        play.Bold = true;
+
+        var star = UIFactory.CreateImage("Current", tile.Transform, Sprites.Star(128), Gold, new Vec2(76f), raycastTarget: false);
+        star.RectTransform.AnchoredPosition = new Vec2(size * 0.5f - 14f, size * 0.5f - 14f);
+
+        tile.GameObject.AddComponent<Button>();
+        var icon = tile.GameObject.AddComponent<LevelIcon>(l =>
+        {
+            l.buttonSpriteS = sprite;
+            l.rectTransform = tile.RectTransform;
+            l.levelImage = tile;
+            l.pressedColor = Mint;
+            l.bannerIcon = banner;
+            l.levelText = number;
+        });
+        tile.GameObject.AddComponent<CurrentLevelMark>(m =>
+        {
+            m.icon = icon;
+            m.mark = star.GameObject;
+        });
+        return icon;
     }
 
     // ----- pieces -----
