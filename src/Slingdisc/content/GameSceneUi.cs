@@ -26,14 +26,15 @@ public sealed partial class GameScene
         EventSystem.Current.DragThreshold = 0f;
 
         BuildInput(root);
-        var view = BuildGamePlayView(root, out var levelsButton);
+        var view = BuildGamePlayView(root);
         var scoring = BuildScoringScreen(root);
         Hand = BuildTutorialHand(root);
-        var win = BuildWinScreen(root);
-        var lost = BuildLostScreen(root);
+        var win = BuildWinScreen(root, out var levelsAfterWin);
+        var lost = BuildLostScreen(root, out var levelsAfterLoss);
         var pause = BuildPauseScreen(root);
         LevelSelection = BuildLevelSelectionScreen(root, levelCount);
-        levelsButton.Clicked += LevelSelection.Open;
+        levelsAfterWin.Clicked += LevelSelection.Open;
+        levelsAfterLoss.Clicked += LevelSelection.Open;
 
         UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -67,21 +68,15 @@ public sealed partial class GameScene
         Input = handlerArea.GameObject.AddComponent<InputHandler>(h => h._joystick = Joystick);
     }
 
-    static GamePlayView BuildGamePlayView(Transform root, out Button levelsButton)
+    static GamePlayView BuildGamePlayView(Transform root)
     {
         var view = UIFactory.CreateStretched("GamePlayView", root);
 
-        // The level badge doubles as the button that opens the level list; it is the only part of the display that takes presses.
-        var badge = PanelImage("Level Badge", view.Transform, Ink.WithAlpha(0.55f), new Vec2(420f, 116f));
-        badge.RaycastTarget = true;
+        var badge = PanelImage("Level Badge", view.Transform, Ink.WithAlpha(0.55f), new Vec2(340f, 116f));
         Place(badge.RectTransform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(44f, -56f));
-        var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(300f, 116f));
+        var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
         label.Bold = true;
-        label.RectTransform.AnchoredPosition = new Vec2(-42f, 0f);
         badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
-        var grid = UIFactory.CreateImage("Levels Icon", badge.Transform, GameSceneSprites.Grid, Rgba.White.WithAlpha(0.9f), new Vec2(58f), raycastTarget: false);
-        grid.RectTransform.AnchoredPosition = new Vec2(148f, 0f);
-        levelsButton = badge.GameObject.AddComponent<Button>();
 
         var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));
         Place(panel.RectTransform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-44f, -46f));
@@ -133,7 +128,7 @@ public sealed partial class GameScene
         });
     }
 
-    static WinScreen BuildWinScreen(Transform root)
+    static WinScreen BuildWinScreen(Transform root, out Button levels)
     {
         var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
@@ -153,6 +148,7 @@ public sealed partial class GameScene
         grade.RectTransform.AnchoredPosition = new Vec2(0f, 30f);
         Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
 
+        levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to continue");
         return screen.GameObject.AddComponent<WinScreen>(w =>
         {
@@ -161,7 +157,7 @@ public sealed partial class GameScene
         });
     }
 
-    static LostScreen BuildLostScreen(Transform root)
+    static LostScreen BuildLostScreen(Transform root, out Button levels)
     {
         var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
         var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
@@ -172,6 +168,7 @@ public sealed partial class GameScene
         var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
         Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
+        levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to retry");
         return screen.GameObject.AddComponent<LostScreen>(l =>
         {
@@ -247,7 +244,8 @@ public sealed partial class GameScene
         }
 
         var screenComponent = screen.GameObject.AddComponent<LevelSelectionScreen>(l => l.selectionPanel = panel.Transform);
-        var picker = screen.GameObject.AddComponent<LevelPicker>(p => p.screen = screenComponent);
+        // The picker sits outside the screen so its key works while the list is closed.
+        var picker = new GameObject("LevelPicker").AddComponent<LevelPicker>(p => p.screen = screenComponent);
         closeOnBackdrop.Clicked += picker.Close;
         closeButton.Clicked += picker.Close;
         foreach (var icon in icons)
@@ -345,6 +343,23 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
+    }
+
+    /// <summary>
+    /// The way to the level list from the win and lost screens: a real button below the card, which takes its
+    /// own press, so tapping it neither moves on nor restarts.
+    /// </summary>
+    static Button LevelsButton(Transform screen)
+    {
+        var pill = PanelImage("Levels", screen, Ink.WithAlpha(0.8f), new Vec2(380f, 112f));
+        pill.RaycastTarget = true;
+        Place(pill.RectTransform, new Vec2(0.5f, 0.33f), new Vec2(0.5f), Vec2.Zero);
+        var mark = UIFactory.CreateImage("Icon", pill.Transform, GameSceneSprites.Grid, Rgba.White, new Vec2(54f), raycastTarget: false);
+        mark.RectTransform.AnchoredPosition = new Vec2(-120f, 0f);
+        var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
+        text.Bold = true;
+        text.RectTransform.AnchoredPosition = new Vec2(34f, 0f);
+        return pill.GameObject.AddComponent<Button>();
     }
 
     static void Prompt(Transform screen, string content)

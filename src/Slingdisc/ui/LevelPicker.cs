@@ -1,11 +1,13 @@
 namespace Slingdisc;
 
 /// <summary>
-/// Opens and closes the level selection screen, and plays the level of a pressed icon once the icon's flash
-/// has shown. Lives on the screen's object, so it only acts while the list is up.
+/// Opens and closes the level selection screen (from the win and lost screens, or with the L key), and plays
+/// the level of a pressed icon once the icon's flash has shown.
 /// </summary>
 public class LevelPicker : Behaviour
 {
+    public const Key ToggleKey = Key.L;
+
     public LevelSelectionScreen screen = null!;
 
     int _pending = -1;
@@ -20,7 +22,11 @@ public class LevelPicker : Behaviour
         screen.Show();
     }
 
-    public void Close() => screen.Hide();
+    public void Close()
+    {
+        _pending = -1;
+        screen.Hide();
+    }
 
     public void Pick(LevelIcon icon)
     {
@@ -29,10 +35,13 @@ public class LevelPicker : Behaviour
         _flashLeft = LevelIcon.PressSeconds;
     }
 
-    public override void OnDisable() => _pending = -1;
-
     public override void Update()
     {
+        if (Platform.Input.GetKeyDown(ToggleKey))
+        {
+            if (screen.IsShown) Close();
+            else Open();
+        }
         if (_pending < 0) return;
         _flashLeft -= Time.DeltaTime;
         if (_flashLeft > 0f) return;

@@ -3,7 +3,7 @@ using GMState = Slingdisc.GameManager.GMState;
 
 namespace Slingdisc.Tests.UI;
 
-/// <summary>The level list in the real game: opened from the level badge, closed by a tap beside it, and a tapped icon plays its level.</summary>
+/// <summary>The level list in the real game: opened by its key or from the win and lost screens, closed by a tap beside it, and a tapped icon plays its level.</summary>
 public sealed class LevelPickerTests : IDisposable
 {
     readonly GameRun _run = new();
@@ -37,11 +37,18 @@ public sealed class LevelPickerTests : IDisposable
 
     void Tap(string path) => Tap(Find(path).ScreenRect.Center);
 
+    void PressKey()
+    {
+        Slingdisc.Platform.Input.QueueKeyDown(LevelPicker.ToggleKey);
+        _run.RunTo(_run.Frame + 1);
+    }
+
     void OpenInPlay()
     {
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
-        Tap("GamePlayView/Level Badge");
+        PressKey();
         Assert.True(ListShown);
+        // The card pops in; wait for it to stand still before aiming at its parts.
         _run.RunTo(_run.Frame + 30);
     }
 
@@ -101,10 +108,14 @@ public sealed class LevelPickerTests : IDisposable
         Tap(new Vec2(card.Center.X, card.Y - 40f));
         Assert.False(ListShown);
 
-        Tap("GamePlayView/Level Badge");
-        // The card pops in; the close button is at its corner, so wait for it to stand still.
+        PressKey();
         _run.RunTo(_run.Frame + 30);
         Tap("LevelSelectionScreen/Card/Close");
+        Assert.False(ListShown);
+
+        PressKey();
+        Assert.True(ListShown);
+        PressKey();
         Assert.False(ListShown);
         Assert.Equal(0, _run.Manager.levelManager.loadedLevelIndex);
     }
@@ -112,12 +123,13 @@ public sealed class LevelPickerTests : IDisposable
     [Fact]
     public void APickWhileTheCameraReturns_WaitsForPlayToBegin()
     {
-        _run.RunTo(5);
-        Assert.Equal(GMState.MainMenu, _run.State);
-        Tap("GamePlayView/Level Badge");
+        _run.RunTo(2);
+        PressKey();
+        _run.RunTo(_run.Frame + 22);
         Tap(IconFor(2).levelImage.RectTransform.ScreenRect.Center);
 
-        _run.RunTo(_run.Frame + 30);
+        _run.RunTo(_run.Frame + 20);
+        Assert.Equal(GMState.MainMenu, _run.State);
         Assert.True(ListShown);
         Assert.Equal(1, Picker.PendingLevel);
 
@@ -135,10 +147,50 @@ public sealed class LevelPickerTests : IDisposable
         Tap(IconFor(3).levelImage.RectTransform.ScreenRect.Center);
         _run.RunUntil(() => !ListShown, 30, "the list closes");
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
-        Tap("GamePlayView/Level Badge");
+        PressKey();
         _run.RunTo(_run.Frame + 1);
 
         Assert.Equal(new[] { false, false, true }, List.levelIcons.Select(Starred));
+    }
+
+    [Fact]
+    public void TheWinScreensLevelsButton_OpensTheList_WithoutMovingOn_AndAPickPlaysFromThere()
+    {
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
+        _run.Manager.levelManager.loadedLevel.LevelCompleted();
+        _run.RunTo(_run.Frame + 40);
+
+        Tap("WinScreen/Levels");
+
+        Assert.True(ListShown);
+        Assert.Equal(GMState.GameWon, _run.State);
+        Assert.Equal(0, _run.Manager.levelManager.CurrentLevel);
+
+        _run.RunTo(_run.Frame + 30);
+        Tap(IconFor(3).levelImage.RectTransform.ScreenRect.Center);
+        _run.RunUntil(() => !ListShown, 30, "the list closes");
+        Assert.Equal(2, _run.Manager.levelManager.loadedLevelIndex);
+        Assert.False(_run.Game.UI.winScreen.IsShown);
+    }
+
+    [Fact]
+    public void TheLostScreensLevelsButton_OpensTheList_WithoutRestarting_AndClosingReturnsToIt()
+    {
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
+        _run.Game.UI.lostScreen.ShowDeathView();
+        _run.Manager.state = GMState.GameLost;
+        _run.RunTo(_run.Frame + 40);
+        var loads = _run.Progression.Count;
+
+        Tap("LostScreen/Levels");
+        Assert.True(ListShown);
+        Assert.Equal(GMState.GameLost, _run.State);
+
+        _run.RunTo(_run.Frame + 30);
+        Tap("LevelSelectionScreen/Card/Close");
+        Assert.False(ListShown);
+        Assert.True(_run.Game.UI.lostScreen.IsShown);
+        Assert.Equal(loads, _run.Progression.Count);
     }
 
     static bool Starred(LevelIcon icon) => icon.GetComponent<CurrentLevelMark>()!.mark.ActiveSelf;
