@@ -97,17 +97,30 @@ public sealed partial class GameScene
     static ScoringScreen BuildScoringScreen(Transform root)
     {
         var screen = UIFactory.CreateStretched("ScoringScreen", root);
-        var score = UIFactory.CreateText("Score", screen.Transform, "0", 140f, Rgba.White, new Vec2(800f, 180f));
-        score.Bold = true;
-        Place(score.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), Vec2.Zero);
-        var label = UIFactory.CreateText("Label", screen.Transform, "TRICK!", 64f, Gold, new Vec2(600f, 90f));
-        label.Bold = true;
-        Place(label.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), new Vec2(0f, 120f));
+        // High in the view, over the sky rather than the course ahead; each text has a shadow behind it.
+        var score = ShadowedText(screen.Transform, "Score", "0", 140f, new Vec2(800f, 180f), new Vec2(0.5f, 0.78f), Vec2.Zero);
+        var label = ShadowedText(screen.Transform, "Label", "TRICK!", 64f, new Vec2(600f, 90f), new Vec2(0.5f, 0.78f), new Vec2(0f, 120f));
         return screen.GameObject.AddComponent<ScoringScreen>(s =>
         {
             s.gainedScore = score;
             s.scoringText = label;
         });
+    }
+
+    static Text ShadowedText(Transform parent, string name, string content, float size, Vec2 box, Vec2 anchor, Vec2 position)
+    {
+        var back = UIFactory.CreateText(name + " Shadow", parent, content, size, Rgba.Clear, box);
+        back.Bold = true;
+        Place(back.RectTransform, anchor, new Vec2(0.5f), position);
+        var text = UIFactory.CreateText(name, parent, content, size, Rgba.White, box);
+        text.Bold = true;
+        Place(text.RectTransform, anchor, new Vec2(0.5f), position);
+        back.GameObject.AddComponent<TextShadow>(t =>
+        {
+            t.source = text;
+            t.shadow = back;
+        });
+        return text;
     }
 
     static TutorialHandScript BuildTutorialHand(Transform root)
@@ -216,7 +229,7 @@ public sealed partial class GameScene
         var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
         var closeOnBackdrop = backdrop.GameObject.AddComponent<Button>();
 
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 470f + rows * pitch));
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 370f + rows * pitch));
         card.RaycastTarget = true;
         Place(card.RectTransform, new Vec2(0.5f, 0.54f), new Vec2(0.5f), Vec2.Zero);
         card.GameObject.AddComponent<PopIn>();
@@ -353,7 +366,7 @@ public sealed partial class GameScene
     {
         var pill = PanelImage("Levels", screen, Ink.WithAlpha(0.8f), new Vec2(380f, 112f));
         pill.RaycastTarget = true;
-        Place(pill.RectTransform, new Vec2(0.5f, 0.33f), new Vec2(0.5f), Vec2.Zero);
+        Place(pill.RectTransform, new Vec2(0.5f, 0.31f), new Vec2(0.5f), Vec2.Zero);
         var mark = UIFactory.CreateImage("Icon", pill.Transform, GameSceneSprites.Grid, Rgba.White, new Vec2(54f), raycastTarget: false);
         mark.RectTransform.AnchoredPosition = new Vec2(-120f, 0f);
         var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
