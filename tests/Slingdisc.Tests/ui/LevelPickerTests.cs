@@ -62,6 +62,7 @@ public sealed class LevelPickerTests : IDisposable
         Assert.Equal(new[] { 1, 2, 3 }, List.levelIcons.Select(i => i.levelID));
         Assert.Equal(new[] { "1", "2", "3" }, List.levelIcons.Select(i => i.levelText.Content));
         Assert.Same(IconFor(1).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Assert.True((bool)_run.Report()["levelSelection"]!);
     }
 
     [Fact]
