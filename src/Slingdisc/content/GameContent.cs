@@ -36,6 +36,7 @@ public sealed class GameContent : IGameContent
                 w.WriteNull(name);
             w.WriteStartArray("screens");
             w.WriteEndArray();
+            w.WriteBoolean("levelSelection", false);
             return;
         }
 
@@ -65,6 +66,7 @@ public sealed class GameContent : IGameContent
         if (gm.uiManager.lostScreen.ShownView is { } view) w.WriteString("lostView", view);
         else w.WriteNull("lostView");
         w.WriteString("winText", gm.uiManager.winScreen.ResultText);
+        w.WriteBoolean("levelSelection", g.LevelSelection && g.LevelSelection.screen.IsShown);
     }
 
     /// <summary>The UI manager's screens now shown, by their field names, in the manager's order.</summary>

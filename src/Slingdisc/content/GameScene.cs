@@ -2,7 +2,7 @@ namespace Slingdisc.Content;
 
 /// <summary>
 /// The game scene, built in code: the game manager and everything it is wired to (level manager with the
-/// level list, camera rig, effects, input, screens, tutorial hand), the light and the sky.
+/// level list, camera rig, effects, input, screens, tutorial hand, score events), the light and the sky.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -15,6 +15,8 @@ public sealed partial class GameScene
     public InputHandler Input { get; private set; } = null!;
     public TutorialHandScript Hand { get; private set; } = null!;
     public Canvas Canvas { get; private set; } = null!;
+    public LevelPicker LevelSelection { get; private set; } = null!;
+    public ScoringManager Scoring { get; private set; } = null!;
     public Light Sun { get; private set; } = null!;
 
     GameScene() { }
@@ -36,7 +38,8 @@ public sealed partial class GameScene
         BuildWorld();
         CameraRig = Content.CameraRig.Build();
         Effects = EffectsRig.Build();
-        BuildInterface();
+        BuildInterface(levels.levels.Count);
+        Scoring = new GameObject("ScoringManager").AddComponent<ScoringManager>();
 
         Levels = new GameObject("LevelManager").AddComponent<LevelManager>(l => l._levelsData = levels);
         Manager = new GameObject("GameManager").AddComponent<GameManager>(m =>

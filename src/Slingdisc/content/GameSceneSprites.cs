@@ -6,6 +6,8 @@ internal static class GameSceneSprites
     static Sprite? _cross;
     static Sprite? _retry;
     static Sprite? _glow;
+    static Sprite? _grid;
+    static Sprite? _frame;
 
     /// <summary>A bold X: the mark of a lost disc.</summary>
     public static Sprite Cross => _cross ??= ShapeRaster.Render("cross", 128, 128, p => MathF.Min(
@@ -25,6 +27,28 @@ internal static class GameSceneSprites
 
     /// <summary>A soft round glow, bright in the middle and fading to nothing at the rim.</summary>
     public static Sprite Glow => _glow ??= Soften(ShapeRaster.Render("glow", 128, 128, p => p.Length() - 1f, Rgba.White));
+
+    /// <summary>Four rounded squares: the level list.</summary>
+    public static Sprite Grid => _grid ??= ShapeRaster.Render("grid", 128, 128, p => MathF.Min(
+        MathF.Min(ShapeRaster.RoundBox(p, new Vec2(-0.45f, -0.45f), new Vec2(0.33f), 0.12f),
+            ShapeRaster.RoundBox(p, new Vec2(0.45f, -0.45f), new Vec2(0.33f), 0.12f)),
+        MathF.Min(ShapeRaster.RoundBox(p, new Vec2(-0.45f, 0.45f), new Vec2(0.33f), 0.12f),
+            ShapeRaster.RoundBox(p, new Vec2(0.45f, 0.45f), new Vec2(0.33f), 0.12f))), Rgba.White);
+
+    /// <summary>The outline of a rounded rectangle, nine-sliced so it frames a panel of any size.</summary>
+    public static Sprite Frame => _frame ??= MakeFrame();
+
+    static Sprite MakeFrame()
+    {
+        const int size = 128;
+        const float radius = 40f, band = 12f;
+        // In pixels of the raster: its unit is half the side less its margin.
+        float unit = size * 0.5f - 2f;
+        var half = new Vec2((size * 0.5f - 2f) / unit);
+        var s = ShapeRaster.Render("frame", size, size,
+            p => MathF.Abs(ShapeRaster.RoundBox(p, Vec2.Zero, half, radius / unit) + band * 0.5f / unit) - band * 0.5f / unit, Rgba.White);
+        return new Sprite(s.Name, size, size, s.Pixels) { Border = new System.Numerics.Vector4(radius + 3f) };
+    }
 
     static Sprite Soften(Sprite disc)
     {

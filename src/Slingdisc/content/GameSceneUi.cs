@@ -2,8 +2,8 @@ namespace Slingdisc.Content;
 
 /// <summary>
 /// The game's overlay canvas, laid out on the 1080×1920 portrait reference: the press areas of the input,
-/// the heads-up display, the score, the tutorial hand and the three screens that end or pause a level.
-/// Later siblings draw on top and take presses first, so the screens lie over the joystick.
+/// the heads-up display, the score, the tutorial hand, the three screens that end or pause a level and the
+/// level list. Later siblings draw on top and take presses first, so the screens lie over the joystick.
 /// </summary>
 public sealed partial class GameScene
 {
@@ -19,7 +19,7 @@ public sealed partial class GameScene
 
     static Sprite Panel => Sprites.RoundedRect(96, 96, 40f);
 
-    void BuildInterface()
+    void BuildInterface(int levelCount)
     {
         Canvas = UIFactory.CreateCanvas("Canvas");
         var root = Canvas.Transform;
@@ -29,9 +29,12 @@ public sealed partial class GameScene
         var view = BuildGamePlayView(root);
         var scoring = BuildScoringScreen(root);
         Hand = BuildTutorialHand(root);
-        var win = BuildWinScreen(root);
-        var lost = BuildLostScreen(root);
+        var win = BuildWinScreen(root, out var levelsAfterWin);
+        var lost = BuildLostScreen(root, out var levelsAfterLoss);
         var pause = BuildPauseScreen(root);
+        LevelSelection = BuildLevelSelectionScreen(root, levelCount);
+        levelsAfterWin.Clicked += LevelSelection.Open;
+        levelsAfterLoss.Clicked += LevelSelection.Open;
 
         UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -94,17 +97,30 @@ public sealed partial class GameScene
     static ScoringScreen BuildScoringScreen(Transform root)
     {
         var screen = UIFactory.CreateStretched("ScoringScreen", root);
-        var score = UIFactory.CreateText("Score", screen.Transform, "0", 140f, Rgba.White, new Vec2(800f, 180f));
-        score.Bold = true;
-        Place(score.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), Vec2.Zero);
-        var label = UIFactory.CreateText("Label", screen.Transform, "TRICK!", 64f, Gold, new Vec2(600f, 90f));
-        label.Bold = true;
-        Place(label.RectTransform, new Vec2(0.5f, 0.74f), new Vec2(0.5f), new Vec2(0f, 120f));
+        // High in the view, over the sky rather than the course ahead; each text has a shadow behind it.
+        var score = ShadowedText(screen.Transform, "Score", "0", 140f, new Vec2(800f, 180f), new Vec2(0.5f, 0.78f), Vec2.Zero);
+        var label = ShadowedText(screen.Transform, "Label", "TRICK!", 64f, new Vec2(600f, 90f), new Vec2(0.5f, 0.78f), new Vec2(0f, 120f));
         return screen.GameObject.AddComponent<ScoringScreen>(s =>
         {
             s.gainedScore = score;
             s.scoringText = label;
         });
+    }
+
+    static Text ShadowedText(Transform parent, string name, string content, float size, Vec2 box, Vec2 anchor, Vec2 position)
+    {
+        var back = UIFactory.CreateText(name + " Shadow", parent, content, size, Rgba.Clear, box);
+        back.Bold = true;
+        Place(back.RectTransform, anchor, new Vec2(0.5f), position);
+        var text = UIFactory.CreateText(name, parent, content, size, Rgba.White, box);
+        text.Bold = true;
+        Place(text.RectTransform, anchor, new Vec2(0.5f), position);
+        back.GameObject.AddComponent<TextShadow>(t =>
+        {
+            t.source = text;
+            t.shadow = back;
+        });
+        return text;
     }
 
     static TutorialHandScript BuildTutorialHand(Transform root)
@@ -125,7 +141,7 @@ public sealed partial class GameScene
         });
     }
 
-    static WinScreen BuildWinScreen(Transform root)
+    static WinScreen BuildWinScreen(Transform root, out Button levels)
     {
         var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
@@ -145,6 +161,7 @@ public sealed partial class GameScene
         grade.RectTransform.AnchoredPosition = new Vec2(0f, 30f);
         Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
 
+        levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to continue");
         return screen.GameObject.AddComponent<WinScreen>(w =>
         {
@@ -153,7 +170,7 @@ public sealed partial class GameScene
         });
     }
 
-    static LostScreen BuildLostScreen(Transform root)
+    static LostScreen BuildLostScreen(Transform root, out Button levels)
     {
         var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
         var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
@@ -164,6 +181,7 @@ public sealed partial class GameScene
         var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
         Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
+        levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to retry");
         return screen.GameObject.AddComponent<LostScreen>(l =>
         {
@@ -198,6 +216,102 @@ public sealed partial class GameScene
         heading.Bold = true;
         Caption(content.Transform, "Press Esc to resume", 50f, Rgba.White.WithAlpha(0.75f), new Vec2(0f, -120f));
         return screen.GameObject.AddComponent<PauseScreen>();
+    }
+
+    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
+    {
+        const int columns = 3;
+        const float tile = 220f, pitch = 260f;
+        int rows = Math.Max(1, (levelCount + columns - 1) / columns);
+
+        var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
+        // A tap on the dimmed backdrop closes the list; the card takes its own presses, so a miss between icons does not.
+        var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
+        var closeOnBackdrop = backdrop.GameObject.AddComponent<Button>();
+
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 370f + rows * pitch));
+        card.RaycastTarget = true;
+        Place(card.RectTransform, new Vec2(0.5f, 0.54f), new Vec2(0.5f), Vec2.Zero);
+        card.GameObject.AddComponent<PopIn>();
+        float top = card.RectTransform.SizeDelta.Y * 0.5f;
+
+        var heading = UIFactory.CreateText("Title", card.Transform, "SELECT LEVEL", 92f, Ink, new Vec2(700f, 130f));
+        heading.Bold = true;
+        heading.RectTransform.AnchoredPosition = new Vec2(0f, top - 110f);
+        Caption(card.Transform, "Tap a level to play it", 48f, Ink.WithAlpha(0.55f), new Vec2(0f, top - 196f));
+
+        var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));
+        close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
+        var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
+        cross.PreserveAspect = true;
+        var closeButton = close.GameObject.AddComponent<Button>();
+
+        var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * pitch));
+        panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * pitch * 0.5f);
+        var icons = new List<LevelIcon>(levelCount);
+        for (int i = 0; i < levelCount; i++)
+        {
+            int col = i % columns, row = i / columns;
+            var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * pitch);
+            icons.Add(LevelIconTile(panel.Transform, i, at, tile));
+        }
+
+        var screenComponent = screen.GameObject.AddComponent<LevelSelectionScreen>(l => l.selectionPanel = panel.Transform);
+        // The picker sits outside the screen so its key works while the list is closed.
+        var picker = new GameObject("LevelPicker").AddComponent<LevelPicker>(p => p.screen = screenComponent);
+        closeOnBackdrop.Clicked += picker.Close;
+        closeButton.Clicked += picker.Close;
+        foreach (var icon in icons)
+        {
+            var pressed = icon;
+            icon.GetComponent<Button>()!.Clicked += () => picker.Pick(pressed);
+        }
+        return picker;
+    }
+
+    /// <summary>A level icon: a tile with its number, a frame and tag shown while selected, a star on the level being played.</summary>
+    static LevelIcon LevelIconTile(Transform panel, int index, Vec2 position, float size)
+    {
+        var sprite = Panel;
+        var tile = UIFactory.CreateImage($"Level {index + 1}", panel, sprite, Azure, new Vec2(size));
+        tile.Type = ImageType.Sliced;
+        tile.RectTransform.AnchoredPosition = position;
+        var number = UIFactory.CreateText("Number", tile.Transform, "", 110f, Rgba.White, new Vec2(size, size));
+        number.Bold = true;
+
+        var banner = UIFactory.CreateStretched("Banner", tile.Transform);
+        banner.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = GameSceneSprites.Frame;
+            i.Type = ImageType.Sliced;
+            i.Color = Gold;
+            i.RaycastTarget = false;
+        });
+        var tag = PanelImage("Tag", banner.Transform, Gold, new Vec2(150f, 56f));
+        tag.RectTransform.AnchoredPosition = new Vec2(0f, -size * 0.5f);
+        tag.GameObject.AddComponent<PopIn>();
+        var play = UIFactory.CreateText("Label", tag.Transform, "PLAY", 38f, Ink, new Vec2(150f, 56f));
+        play.Bold = true;
+
+        var star = UIFactory.CreateImage("Current", tile.Transform, Sprites.Star(128), Gold, new Vec2(76f), raycastTarget: false);
+        star.RectTransform.AnchoredPosition = new Vec2(size * 0.5f - 14f, size * 0.5f - 14f);
+
+        tile.GameObject.AddComponent<Button>();
+        var icon = tile.GameObject.AddComponent<LevelIcon>(l =>
+        {
+            l.buttonSpriteS = sprite;
+            l.rectTransform = tile.RectTransform;
+            l.levelImage = tile;
+            l.pressedColor = Mint;
+            l.bannerIcon = banner;
+            l.levelText = number;
+        });
+        tile.GameObject.AddComponent<CurrentLevelMark>(m =>
+        {
+            m.icon = icon;
+            m.mark = star.GameObject;
+        });
+        return icon;
     }
 
     // ----- pieces -----
@@ -242,6 +356,23 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
+    }
+
+    /// <summary>
+    /// The way to the level list from the win and lost screens: a real button below the card, which takes its
+    /// own press, so tapping it neither moves on nor restarts.
+    /// </summary>
+    static Button LevelsButton(Transform screen)
+    {
+        var pill = PanelImage("Levels", screen, Ink.WithAlpha(0.8f), new Vec2(380f, 112f));
+        pill.RaycastTarget = true;
+        Place(pill.RectTransform, new Vec2(0.5f, 0.31f), new Vec2(0.5f), Vec2.Zero);
+        var mark = UIFactory.CreateImage("Icon", pill.Transform, GameSceneSprites.Grid, Rgba.White, new Vec2(54f), raycastTarget: false);
+        mark.RectTransform.AnchoredPosition = new Vec2(-120f, 0f);
+        var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
+        text.Bold = true;
+        text.RectTransform.AnchoredPosition = new Vec2(34f, 0f);
+        return pill.GameObject.AddComponent<Button>();
     }
 
     static void Prompt(Transform screen, string content)

@@ -1,0 +1,60 @@
+namespace Slingdisc;
+
+/// <summary>
+/// Opens and closes the level selection screen (from the win and lost screens, or with the L key), and plays
+/// the level of a pressed icon once the icon's flash has shown.
+/// </summary>
+public class LevelPicker : Behaviour
+{
+    public const Key ToggleKey = Key.L;
+
+    public LevelSelectionScreen screen = null!;
+
+    int _pending = -1;
+    float _flashLeft;
+
+    /// <summary>The level (counted from 0) that a press chose and that has not started yet, or -1.</summary>
+    public int PendingLevel => _pending;
+
+    public void Open()
+    {
+        if (!GameManager.instance) return;
+        screen.Show();
+    }
+
+    public void Close()
+    {
+        _pending = -1;
+        screen.Hide();
+    }
+
+    public void Pick(LevelIcon icon)
+    {
+        icon.PressButton();
+        _pending = icon.levelID - 1;
+        _flashLeft = LevelIcon.PressSeconds;
+    }
+
+    public override void Update()
+    {
+        if (Platform.Input.GetKeyDown(ToggleKey))
+        {
+            if (screen.IsShown) Close();
+            else Open();
+        }
+        if (_pending < 0) return;
+        _flashLeft -= Time.DeltaTime;
+        if (_flashLeft > 0f) return;
+        var gm = GameManager.instance;
+        if (!gm) return;
+        // While the camera flies back to a start, a second flight would fight it; the pick waits for it to land.
+        if (gm.state is GameManager.GMState.MainMenu or GameManager.GMState.GameMissedShot) return;
+        int level = _pending;
+        _pending = -1;
+        // The drag demonstration belongs to the first level; it is not carried onto another one.
+        if (level != 0 && TutorialHandScript.tutorialOn) TutorialHandScript.instance.HideTutorial();
+        gm.levelManager.CurrentLevel = level;
+        gm.RestartLevel();
+        Close();
+    }
+}
