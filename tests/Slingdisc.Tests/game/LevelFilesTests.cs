@@ -107,6 +107,8 @@ public sealed class LevelFilesTests : SceneTest
     [Fact]
     public void TheLevelsShippedWithTheGame_AreValidFiles()
     {
+        // The shipped levels use every template of the game, not only the test scene's.
+        GameTemplates.RegisterAll();
         var levels = LevelLoader.ReadList(LevelLoader.DefaultDirectory);
         Assert.NotEmpty(levels);
         foreach (var level in levels)

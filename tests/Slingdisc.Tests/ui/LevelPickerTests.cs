@@ -59,8 +59,9 @@ public sealed class LevelPickerTests : IDisposable
     {
         OpenInPlay();
 
-        Assert.Equal(new[] { 1, 2, 3 }, List.levelIcons.Select(i => i.levelID));
-        Assert.Equal(new[] { "1", "2", "3" }, List.levelIcons.Select(i => i.levelText.Content));
+        var numbers = Enumerable.Range(1, _run.Manager.levelManager._levelsData.levels.Count).ToArray();
+        Assert.Equal(numbers, List.levelIcons.Select(i => i.levelID));
+        Assert.Equal(numbers.Select(n => n.ToString()), List.levelIcons.Select(i => i.levelText.Content));
         Assert.Same(IconFor(1).GameObject, EventSystem.Current.CurrentSelectedGameObject);
         Assert.True((bool)_run.Report()["levelSelection"]!);
     }
@@ -143,7 +144,7 @@ public sealed class LevelPickerTests : IDisposable
     {
         OpenInPlay();
         _run.RunTo(_run.Frame + 1);
-        Assert.Equal(new[] { true, false, false }, List.levelIcons.Select(Starred));
+        Assert.Equal(List.levelIcons.Select(i => i.levelID == 1), List.levelIcons.Select(Starred));
 
         Tap(IconFor(3).levelImage.RectTransform.ScreenRect.Center);
         _run.RunUntil(() => !ListShown, 30, "the list closes");
@@ -151,7 +152,7 @@ public sealed class LevelPickerTests : IDisposable
         PressKey();
         _run.RunTo(_run.Frame + 1);
 
-        Assert.Equal(new[] { false, false, true }, List.levelIcons.Select(Starred));
+        Assert.Equal(List.levelIcons.Select(i => i.levelID == 3), List.levelIcons.Select(Starred));
     }
 
     [Fact]
