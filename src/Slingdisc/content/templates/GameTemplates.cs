@@ -10,5 +10,6 @@ public static class GameTemplates
         Templates.Register(GoalTemplate.Name, GoalTemplate.Build);
         Templates.Register(DeadZoneTemplate.Name, DeadZoneTemplate.Build);
         Templates.Register(TargetGoalTemplate.Name, TargetGoalTemplate.Build);
+        PipeTemplates.Register();
     }
 }
