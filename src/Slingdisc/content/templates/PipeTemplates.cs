@@ -19,13 +19,13 @@ public static class PipeTemplates
     public static readonly Vec3 TriggerCenter = new(0f, -0.25f, 0.1f);
     public static readonly Vec3 TriggerSize = new(2.2f, 2.3f, 1.8f);
 
-    static readonly Rgba GlassColor = new(0.55f, 0.86f, 1f, 0.32f);
+    static readonly Rgba GlassColor = new(0.45f, 0.82f, 1f, 0.38f);
     static readonly Rgba GlassGlow = new(0.04f, 0.1f, 0.14f, 1f);
     static readonly Rgba BandColor = Rgba.FromBytes(47, 58, 92);
     static readonly Rgba MouthColor = Rgba.FromBytes(255, 170, 40);
     static readonly Rgba MouthGlow = new(0.55f, 0.3f, 0.05f, 1f);
-    static readonly Rgba BallColor = new(1f, 0.9f, 0.55f, 0.42f);
-    static readonly Rgba BallGlow = new(0.9f, 0.7f, 0.3f, 1f);
+    static readonly Rgba BallColor = new(1f, 0.78f, 0.3f, 0.6f);
+    static readonly Rgba BallGlow = new(1.2f, 0.75f, 0.2f, 1f);
 
     const float EnterPulseScale = 1.3f;
     const float EnterPulseSeconds = 0.09f;
