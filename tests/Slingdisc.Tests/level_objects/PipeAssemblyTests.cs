@@ -238,4 +238,28 @@ public class PipeAssemblyTests : SceneTest
         AssertChained(creator);
         Assert.NotNull(root.GetComponent<PipeLogic>());
     }
+
+    [Fact]
+    public void ALevelListingItsOwnParts_KeepsThem_AndIgnoresItsAssembly()
+    {
+        var level = LevelLoader.Parse("""
+            { "children": [
+                { "name": "Pipe", "position": [0, 1, 4],
+                  "components": {
+                    "PipeCreator": { "createdPipes": ["Pipe/In", "Pipe/Out"], "assembly": ["Add", "Straight", "Complete"] },
+                    "PipeLogic": { "pipeCreator": "Pipe", "pipeSpeed": 40 } },
+                  "children": [
+                    { "name": "In", "template": "PipeEntry" },
+                    { "name": "Out", "template": "PipeExit", "position": [0, 0, 2], "rotation": [0, 180, 0] }
+                  ] }
+            ] }
+            """, "pipe.json");
+        var root = level.Template.Instantiate(null);
+        var creator = root.Transform.Find("Pipe")!.GetComponent<PipeCreator>()!;
+        Assert.Equal(new[] { "In", "Out" }, creator.PipeParts.Select(p => p.GameObject.Name));
+        Assert.IsType<PipeEntry>(creator.PipeParts[0]);
+        Assert.Equal(2, creator.Transform.ChildCount);
+        Assert.Same(creator, creator.GetComponent<PipeLogic>()!.pipeCreator);
+        Assert.Equal(40f, creator.GetComponent<PipeLogic>()!.pipeSpeed);
+    }
 }
