@@ -15,5 +15,6 @@ public static class GameTemplates
         Templates.Register(SpeedArrowTemplate.Name, SpeedArrowTemplate.Build);
         Templates.Register(BoostPickupTemplate.Name, BoostPickupTemplate.Build);
         Templates.Register(PickupTemplate.Name, PickupTemplate.Build);
+        PipeTemplates.Register();
     }
 }

@@ -1,0 +1,163 @@
+using System.Collections;
+
+namespace Slingdisc;
+
+/// <summary>
+/// A pipe's travel: it takes the disc from the entry, draws it in, carries it along a smooth path through
+/// every part's spline target at a fixed speed, and shoots it out of the exit, with a marker ball riding along.
+/// </summary>
+[LevelComponent]
+public class PipeLogic : Behaviour
+{
+    public const string BallTemplateName = "PipeBall";
+    internal const float DrawInSeconds = 0.4f;
+    internal const float BallGrowSeconds = 0.1f;
+    internal const float BallShrinkSeconds = 0.2f;
+    /// <summary>How long the pipe's colliders stay off while the disc leaves.</summary>
+    internal const float LeaveSeconds = 0.3f;
+    /// <summary>The marker ball stops following once this close to the exit part.</summary>
+    internal const float BallParkDistance = 0.3f;
+    const float ControlLength = 0.3f;
+
+    public PipeCreator? pipeCreator;
+    public bool isClosed;
+    public bool mounted;
+    public float pipeSpeed = 80f;
+    public float pipeShootSpeed = 85f;
+    public GameObject bumpOutSphere = null!;
+    float distanceTraveled;
+
+    /// <summary>The disc's distance along the travel path.</summary>
+    public float DistanceTraveled => distanceTraveled;
+
+    /// <summary>A fresh copy of the creator's parts, entry first.</summary>
+    PipePart[] pipeParts
+    {
+        get
+        {
+            if (!pipeCreator) return Array.Empty<PipePart>();
+            var parts = pipeCreator.PipeParts;
+            var copy = new PipePart[parts.Count];
+            for (int i = 0; i < copy.Length; i++) copy[i] = parts[i];
+            return copy;
+        }
+    }
+
+    Transform endPipe => pipeParts[^1].splineTarget;
+
+    PathCreator? pathCreator => GetComponent<PathCreator>();
+
+    /// <summary>The travel path in world space; none before the pipe has built one.</summary>
+    public VertexPath? TravelPath => pathCreator is { HasPath: true } p ? p.Path : null;
+
+    public override void Start()
+    {
+        CreatePath();
+        bumpOutSphere = Templates.Instantiate(BallTemplateName, Transform);
+        bumpOutSphere.Transform.LocalScale = Vec3.Zero;
+    }
+
+    public override void OnDisable()
+    {
+        // The travel stops with the object; a pipe woken again must not wait for a disc that never leaves.
+        mounted = false;
+    }
+
+    void CreatePath()
+    {
+        var parts = pipeParts;
+        if (parts.Length == 0) return;
+        Vec3 origin = Transform.Position;
+        var points = new List<Vec3>(parts.Length);
+        foreach (var part in parts)
+        {
+            if (!part) continue;
+            var entry = part.GetComponent<PipeEntry>();
+            if (entry) entry.pipeLogic = this;
+            points.Add(part.splineTarget.Position - origin);
+        }
+        if (points.Count == 0) return;
+
+        var path = new BezierPath(points, isClosed);
+        var creator = pathCreator ?? GameObject.AddComponent<PathCreator>();
+        // Stored as offsets from the root: its rotation and scale do not bend the path.
+        creator.Space = PathSpace.PositionOffset;
+        creator.BezierPath = path;
+        path.AutoControlLength = ControlLength;
+    }
+
+    public void MountPlayer(Player player)
+    {
+        mounted = true;
+        player.ToggleColliders(false, 0f);
+        player.sPlayerInactive.OnEnterState();
+        var rb = player.playerRb;
+        rb.IsKinematic = true;
+        rb.Velocity = Vec3.Zero;
+        rb.AngularVelocity = Vec3.Zero;
+        distanceTraveled = 0f;
+        StartRoutine(PipeMovement_CO(player));
+    }
+
+    IEnumerator PipeMovement_CO(Player player)
+    {
+        var parts = pipeParts;
+        var ball = bumpOutSphere.Transform;
+        Vec3 p0 = parts[0].splineTarget.Position;
+        ball.Position = p0;
+        yield return player.Transform.TweenPosition(p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
+        if (!Carrying(player)) yield break;
+
+        ball.TweenScale(Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
+        var lastPart = parts[^1];
+        bool reachedEnd = false;
+        while (!reachedEnd)
+        {
+            Vec3 m = ball.Position;
+            Vec3 e = lastPart.Transform.Position;
+            var path = pathCreator!.Path;
+            // A path of no length (a lone entry) is over as soon as it starts.
+            float progress = path.Length > 0f ? Mathf.Clamp01(distanceTraveled / path.Length) : 1f;
+            reachedEnd = progress >= 1f;
+            distanceTraveled += pipeSpeed * Time.DeltaTime;
+            Vec3 q = path.GetPointAtDistance(distanceTraveled, EndOfPath.Stop);
+            player.Transform.Position = q;
+            if (Vec3.Distance(m, e) > BallParkDistance) ball.Position = q;
+            player.Transform.EulerAngles = Vec3.Zero;
+            yield return Wait.EndOfFrame;
+            if (!Carrying(player)) yield break;
+        }
+
+        ball.TweenScale(Vec3.Zero, BallShrinkSeconds).SetEase(Ease.InQuint);
+        mounted = false;
+        GameManager.instance.cameraManager.DoSpeedEffect(1f);
+        player.playerRb.IsKinematic = false;
+        player.movingDirection = -endPipe.Forward;
+        player.currentShootSpeed = pipeShootSpeed;
+        TogglePipeColliders(false);
+        player.ToggleColliders(true, 0f);
+        player.Transform.EulerAngles = Vec3.Zero;
+        player.sPlayerShoots.OnEnterState();
+        yield return Wait.Seconds(LeaveSeconds);
+        TogglePipeColliders(true);
+    }
+
+    /// <summary>False once the disc has gone from the scene mid-travel: the pipe then frees itself.</summary>
+    bool Carrying(Player player)
+    {
+        if (player && player.IsActiveAndEnabled) return true;
+        mounted = false;
+        bumpOutSphere.Transform.LocalScale = Vec3.Zero;
+        return false;
+    }
+
+    void TogglePipeColliders(bool activeColliders)
+    {
+        foreach (var part in pipeParts)
+        {
+            if (!part) continue;
+            var c = part.pipeCollider;
+            if (c) c.Enabled = activeColliders;
+        }
+    }
+}
