@@ -10,5 +10,9 @@ public static class GameTemplates
         Templates.Register(GoalTemplate.Name, GoalTemplate.Build);
         Templates.Register(DeadZoneTemplate.Name, DeadZoneTemplate.Build);
         Templates.Register(TargetGoalTemplate.Name, TargetGoalTemplate.Build);
+        Templates.Register(GlassPaneTemplate.Name, GlassPaneTemplate.Build);
+        Templates.Register(GlassCubeTemplate.Name, GlassCubeTemplate.Build);
+        Templates.Register(SpikesTemplate.Name, SpikesTemplate.Build);
+        Templates.Register(EnemyTemplate.Name, EnemyTemplate.Build);
     }
 }
