@@ -19,7 +19,7 @@ public static class GlassPaneTemplate
     const float TriggerDepth = 0.9f;
     const float PostSize = 0.22f;
 
-    internal static readonly Rgba GlassColor = new(0.6f, 0.85f, 1f, 0.36f);
+    internal static readonly Rgba GlassColor = new(0.55f, 0.82f, 1f, 0.45f);
     static readonly Rgba GlassGlint = new(0.08f, 0.14f, 0.2f, 1f);
     static readonly Rgba PostColor = Rgba.FromBytes(47, 58, 92);
 
