@@ -56,6 +56,25 @@ public static class Mathf
         return len <= maxDelta || len == 0 ? target : current + d / len * maxDelta;
     }
 
+    /// <summary>
+    /// Turns current towards target by at most maxRadians and changes its length by at most maxMagnitudeDelta.
+    /// A zero vector on either side leaves only the length to move.
+    /// </summary>
+    public static Vec3 RotateTowards(Vec3 current, Vec3 target, float maxRadians, float maxMagnitudeDelta)
+    {
+        float from = current.Length(), to = target.Length();
+        float length = MoveTowards(from, to, maxMagnitudeDelta);
+        if (from < 1e-6f || to < 1e-6f) return target.Normalized() * length;
+        Vec3 a = current / from, b = target / to;
+        float angle = MathF.Acos(Clamp(Vec3.Dot(a, b), -1f, 1f));
+        if (angle <= maxRadians || angle < 1e-6f) return b * length;
+        Vec3 axis = Vec3.Cross(a, b);
+        // Opposite vectors: any axis across them will do.
+        if (axis.LengthSquared() < 1e-12f) axis = Vec3.Cross(MathF.Abs(a.Y) < 0.9f ? Vec3.UnitY : Vec3.UnitX, a);
+        var turn = Quat.CreateFromAxisAngle(Vec3.Normalize(axis), maxRadians);
+        return Vec3.Normalize(Vec3.Transform(a, turn)) * length;
+    }
+
     /// <summary>Unsigned angle in degrees between two vectors.</summary>
     public static float Angle(Vec3 a, Vec3 b)
     {

@@ -16,5 +16,9 @@ public static class GameTemplates
         Templates.Register(BoostPickupTemplate.Name, BoostPickupTemplate.Build);
         Templates.Register(PickupTemplate.Name, PickupTemplate.Build);
         PipeTemplates.Register();
+        Templates.Register(GlassPaneTemplate.Name, GlassPaneTemplate.Build);
+        Templates.Register(GlassCubeTemplate.Name, GlassCubeTemplate.Build);
+        Templates.Register(SpikesTemplate.Name, SpikesTemplate.Build);
+        Templates.Register(EnemyTemplate.Name, EnemyTemplate.Build);
     }
 }

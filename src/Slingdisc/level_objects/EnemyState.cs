@@ -1,0 +1,8 @@
+namespace Slingdisc;
+
+public enum EnemyState
+{
+    Idle = 0,
+    Chasing = 1,
+    Attacking = 2,
+}

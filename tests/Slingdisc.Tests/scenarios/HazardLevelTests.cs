@@ -1,0 +1,82 @@
+using System.Text.Json.Nodes;
+using Slingdisc.Content;
+using GMState = Slingdisc.GameManager.GMState;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>The glass-and-spikes level, played headless on the real game: the straight line wins, a slanted shot dies.</summary>
+public sealed class HazardLevelTests
+{
+    const int FirstPress = 90;
+    const int DragFrames = 40;
+    /// <summary>A full pull: the drag straight down the screen that wins the first level.</summary>
+    const float FullPull = -0.31f;
+
+    /// <summary>Where level5.json stands in the level list, so the test holds wherever the list puts it.</summary>
+    static int LevelIndex()
+    {
+        var list = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName)))!["levels"]!.AsArray();
+        for (int i = 0; i < list.Count; i++)
+            if ((string)list[i]! == "level5.json") return i;
+        throw new InvalidOperationException("level5.json is not in the level list");
+    }
+
+    /// <summary>A run of the level with one full pull from the disc, slanted sideways by the given screen fraction.</summary>
+    static GameRun Shoot(float sideways)
+    {
+        int level = LevelIndex();
+        Vec2 start;
+        using (var probe = new GameRun(level: level))
+        {
+            probe.RunUntil(() => probe.State == GMState.GamePlaying, FirstPress, "play begins");
+            start = probe.OnScreen(probe.Disc.Transform.Position);
+        }
+        var run = new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, FullPull), DragFrames), level: level);
+        run.RunTo(1);
+        return run;
+    }
+
+    static T Only<T>(GameRun run) where T : class => Assert.Single(run.Game.Levels.loadedLevel.GetComponentsInChildren<T>());
+
+    [Fact]
+    public void AFullPullAlongTheLine_BreaksThroughTheGlass_PastTheSpikesAndTheChaser_IntoTheBullseye()
+    {
+        using var run = Shoot(0f);
+        var pane = Only<BreakableGlass>(run);
+        var cube = Only<Cuby>(run);
+        var enemy = Only<ChasingEnemy>(run);
+        Assert.False(pane.IsBroken);
+        Assert.Equal(EnemyState.Idle, enemy.State);
+
+        run.RunUntil(() => run.State == GMState.GameWon, 300, "level 5 is won");
+
+        Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
+        Assert.True(run.Disc.discRenderer.Enabled, "the disc went through the spikes");
+        Assert.True(pane.IsBroken);
+        Assert.True(cube.IsSmashed);
+        Assert.All(pane.Shards, s => Assert.False(s.IsKinematic));
+        // The chaser woke as the disc came by but never caught it.
+        Assert.NotEqual(EnemyState.Idle, enemy.State);
+        Assert.Equal((ProgressionStatus.Complete, LevelIndex().ToString()), run.Progression[^1]);
+    }
+
+    [Fact]
+    public void AFullPullSlantedToTheRight_RunsIntoTheSpikes_AndShowsTheDeathView()
+    {
+        using var run = Shoot(-0.07f);
+
+        run.RunUntil(() => run.State == GMState.GameLost, 300, "the disc dies");
+
+        var report = run.Report();
+        Assert.Equal("death", (string)report["lostView"]!);
+        Assert.Equal("PlayerDead", (string)report["playerState"]!);
+        // Only spikes hide the coin and still it: a dead zone or a fall leaves it whole and moving.
+        Assert.False(run.Disc.discRenderer.Enabled);
+        Assert.True(run.Disc.playerRb.IsKinematic);
+        var nearest = run.Game.Levels.loadedLevel.GetComponentsInChildren<Spikes>()
+            .Where(s => s.GetComponent<ChasingEnemy>() is null)
+            .Min(s => Vec3.Distance(s.Transform.Position, run.Disc.Transform.Position));
+        // Within a disc's radius of the bed's corner.
+        Assert.True(nearest < SpikesTemplate.Size * 0.75f + OldBall.Radius, $"the disc died {nearest} units from the nearest spikes");
+    }
+}
