@@ -4,7 +4,8 @@ using Slingdisc.Content;
 namespace Slingdisc.Bench;
 
 /// <summary>
-/// The real game, headless, on level 0: frames while the disc rolls after a full pull, and the time to load
+/// The real game, headless, on level 0 and then on every other shipped level: frames while the disc rolls
+/// after a full pull, and on level 0 the time to load
 /// a level once the level files are read. Shots are fed through the same input queue the hosts use, and the
 /// level is restarted between them in the same scene, so later shots run on warm pools.
 /// </summary>
@@ -14,25 +15,50 @@ public sealed class GameBench : IBenchSection
     const int SettleFrames = 20;   // the release itself starts tweens and bursts: not the rolling we measure
     const int MaxRollFrames = 240;
     const int LevelLoads = 50;
+    const int OtherLevelShots = 4;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then each other level, {OtherLevelShots} straight full shots";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
-        var frameMs = new List<double>(Shots * MaxRollFrames);
+        var level0 = Measure(0, Shots, timeLoads: true);
+        yield return ("game_rolling_frames", level0.FrameMs.Count);
+        yield return ("game_frame_ms_mean", level0.FrameMs.Average());
+        yield return ("game_frame_ms_p99", P99(level0.FrameMs));
+        yield return ("game_alloc_bytes_per_frame", level0.AllocPerFrame);
+        yield return ("level_load_ms", level0.LoadMs);
+
+        // Every other shipped level with a straight full pull: its course objects must not allocate either.
+        int count = LevelLoader.ReadList(LevelLoader.DefaultDirectory).Count;
+        for (int level = 1; level < count; level++)
+        {
+            var m = Measure(level, OtherLevelShots, timeLoads: false);
+            yield return ($"level{level}_frame_ms_mean", m.FrameMs.Count == 0 ? 0 : m.FrameMs.Average());
+            yield return ($"level{level}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
+            yield return ($"level{level}_alloc_bytes_per_frame", m.AllocPerFrame);
+        }
+    }
+
+    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs);
+
+    static double P99(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
+
+    static Figures Measure(int level, int shots, bool timeLoads)
+    {
+        var frameMs = new List<double>(shots * MaxRollFrames);
         long allocated = 0;
         int allocFrames = 0;
-        double loadMs;
+        double loadMs = 0;
         string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
         if (Directory.Exists(data)) Directory.Delete(data, true);
 
         try
         {
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data }, new GameContent());
+            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
             var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
             var sw = new Stopwatch();
-            for (int shot = 0; shot < Shots; shot++)
+            for (int shot = 0; shot < shots; shot++)
             {
                 StepUntil(host, () => game.Manager.state == GameManager.GMState.GamePlaying, 300, "play begins");
                 Shoot(host, game);
@@ -57,7 +83,7 @@ public sealed class GameBench : IBenchSection
                 if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
                 game.Manager.RestartLevel();
             }
-            loadMs = TimeLoads(host, game, sw);
+            if (timeLoads) loadMs = TimeLoads(host, game, sw);
         }
         finally
         {
@@ -65,11 +91,7 @@ public sealed class GameBench : IBenchSection
         }
 
         frameMs.Sort();
-        yield return ("game_rolling_frames", frameMs.Count);
-        yield return ("game_frame_ms_mean", frameMs.Average());
-        yield return ("game_frame_ms_p99", frameMs[Math.Min(frameMs.Count - 1, (int)(frameMs.Count * 0.99))]);
-        yield return ("game_alloc_bytes_per_frame", allocFrames == 0 ? 0 : (double)allocated / allocFrames);
-        yield return ("level_load_ms", loadMs);
+        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs);
     }
 
     static void Step(GameHost host, int frames)
