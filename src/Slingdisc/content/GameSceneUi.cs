@@ -177,7 +177,7 @@ public sealed partial class GameScene
         Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
         card.GameObject.AddComponent<PopIn>();
 
-        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "It left the course");
+        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
         var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
         Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
