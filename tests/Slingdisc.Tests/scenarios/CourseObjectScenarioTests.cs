@@ -5,14 +5,10 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>Level 3's course objects met the way a player meets them: one full straight pull down the lane.</summary>
 public sealed class CourseObjectScenarioTests
 {
-    const int FirstPress = 90;
-    const int Level = 3;
+    const int FirstPress = GameRun.FirstPress;
+    static readonly int Level = GameRun.LevelIndexOf("level3.json");
 
-    static GameRun FullPull()
-    {
-        var start = GameRun.DiscOnScreenAtPlay(Level, FirstPress);
-        return new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(0f, -0.31f), 40), level: Level);
-    }
+    static GameRun FullPull() => new(GameRun.FullPull(Level), level: Level);
 
     static Transform Find(GameRun run, string path)
     {

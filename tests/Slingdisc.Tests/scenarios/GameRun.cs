@@ -65,6 +65,28 @@ public sealed class GameRun : IDisposable
         return new Vec2(v.X, v.Y);
     }
 
+    /// <summary>Comfortably after the camera's first return to the start, when play has begun.</summary>
+    public const int FirstPress = 90;
+    public const int DragFrames = 40;
+    /// <summary>A full pull on the portrait screen: the drag straight down that wins the first level.</summary>
+    public const float FullPullHeight = -0.31f;
+
+    /// <summary>Where a level file stands in the shipped list, so a test holds wherever the list puts it.</summary>
+    public static int LevelIndexOf(string file)
+    {
+        var list = LevelLoader.ReadList(LevelLoader.DefaultDirectory).ToList();
+        int index = list.FindIndex(d => Path.GetFileName(d.File) == file);
+        if (index < 0) throw new InvalidOperationException($"{file} is not in the level list");
+        return index;
+    }
+
+    /// <summary>A full pull from the disc on a level, slanted sideways by the given screen fraction.</summary>
+    public static ReplayWriter FullPull(int level, float sideways = 0f)
+    {
+        var start = DiscOnScreenAtPlay(level, FirstPress);
+        return new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, FullPullHeight), DragFrames);
+    }
+
     /// <summary>Where the disc shows on the screen once play has begun on a level, as screen fractions.</summary>
     public static Vec2 DiscOnScreenAtPlay(int? level = null, int within = 90)
     {

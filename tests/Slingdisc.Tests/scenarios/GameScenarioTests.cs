@@ -7,9 +7,8 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>The player's story on the real game scene, headless, driven by replay scripts.</summary>
 public sealed class GameScenarioTests
 {
-    /// <summary>Comfortably after the camera's first return to the start, when play has begun.</summary>
-    const int FirstPress = 90;
-    const int DragFrames = 40;
+    const int FirstPress = GameRun.FirstPress;
+    const int DragFrames = GameRun.DragFrames;
     static readonly Vec2 Centre = new(0.5f, 0.5f);
 
     /// <summary>
@@ -169,8 +168,7 @@ public sealed class GameScenarioTests
     [InlineData(3, 0f, "BULLSEYE!")]
     public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
     {
-        Vec2 start = GameRun.DiscOnScreenAtPlay(level, FirstPress);
-        using var run = new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, -0.31f), DragFrames), level: level);
+        using var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
 
         run.RunUntil(() => run.State == GMState.GameWon, 400, $"level {level} is won");
 

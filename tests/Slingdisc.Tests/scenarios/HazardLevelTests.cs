@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Slingdisc.Content;
 using GMState = Slingdisc.GameManager.GMState;
 
@@ -7,31 +6,13 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>The glass-and-spikes level, played headless on the real game: the straight line wins, a slanted shot dies.</summary>
 public sealed class HazardLevelTests
 {
-    const int FirstPress = 90;
-    const int DragFrames = 40;
-    /// <summary>A full pull: the drag straight down the screen that wins the first level.</summary>
-    const float FullPull = -0.31f;
-
-    /// <summary>Where level5.json stands in the level list, so the test holds wherever the list puts it.</summary>
-    static int LevelIndex()
-    {
-        var list = JsonNode.Parse(File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName)))!["levels"]!.AsArray();
-        for (int i = 0; i < list.Count; i++)
-            if ((string)list[i]! == "level5.json") return i;
-        throw new InvalidOperationException("level5.json is not in the level list");
-    }
+    static int LevelIndex() => GameRun.LevelIndexOf("level5.json");
 
     /// <summary>A run of the level with one full pull from the disc, slanted sideways by the given screen fraction.</summary>
     static GameRun Shoot(float sideways)
     {
         int level = LevelIndex();
-        Vec2 start;
-        using (var probe = new GameRun(level: level))
-        {
-            probe.RunUntil(() => probe.State == GMState.GamePlaying, FirstPress, "play begins");
-            start = probe.OnScreen(probe.Disc.Transform.Position);
-        }
-        var run = new GameRun(new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, FullPull), DragFrames), level: level);
+        var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
         run.RunTo(1);
         return run;
     }

@@ -7,26 +7,9 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>The pipe level played headless: the disc goes into the pipe, across the gap, and out at the target.</summary>
 public sealed class PipeLevelScenarioTests
 {
-    const int FirstPress = 90;
-    const int DragFrames = 40;
-    const float FullPull = -0.31f;
+    static int PipeLevel() => GameRun.LevelIndexOf("level4.json");
 
-    static int PipeLevel()
-    {
-        var list = LevelLoader.ReadList(LevelLoader.DefaultDirectory);
-        int index = list.ToList().FindIndex(d => Path.GetFileName(d.File) == "level4.json");
-        Assert.True(index >= 0, "level4.json is not in the level list");
-        return index;
-    }
-
-    /// <summary>A full pull from the disc, offset sideways on the screen as given.</summary>
-    static ReplayWriter Pull(int level, float sideways)
-    {
-        using var probe = new GameRun(level: level);
-        probe.RunUntil(() => probe.State == GMState.GamePlaying, FirstPress, "play begins");
-        var start = probe.OnScreen(probe.Disc.Transform.Position);
-        return new ReplayWriter().Drag(FirstPress, start, start + new Vec2(sideways, FullPull), DragFrames);
-    }
+    static ReplayWriter Pull(int level, float sideways) => GameRun.FullPull(level, sideways);
 
     [Fact]
     public void AFullPullAlongTheLine_GoesThroughThePipe_AndOutOfTheExitIntoTheBullseye()
