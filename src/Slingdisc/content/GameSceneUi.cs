@@ -221,7 +221,8 @@ public sealed partial class GameScene
     static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
     {
         const int columns = 3;
-        const float tile = 220f, pitch = 260f;
+        // Rows stand further apart than columns: the selected icon grows and hangs its tag below itself.
+        const float tile = 220f, pitch = 260f, rowPitch = 320f;
         int rows = Math.Max(1, (levelCount + columns - 1) / columns);
 
         var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
@@ -229,7 +230,7 @@ public sealed partial class GameScene
         var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
         var closeOnBackdrop = backdrop.GameObject.AddComponent<Button>();
 
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 370f + rows * pitch));
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 370f + rows * rowPitch));
         card.RaycastTarget = true;
         Place(card.RectTransform, new Vec2(0.5f, 0.54f), new Vec2(0.5f), Vec2.Zero);
         card.GameObject.AddComponent<PopIn>();
@@ -246,13 +247,13 @@ public sealed partial class GameScene
         cross.PreserveAspect = true;
         var closeButton = close.GameObject.AddComponent<Button>();
 
-        var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * pitch));
-        panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * pitch * 0.5f);
+        var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * rowPitch));
+        panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * rowPitch * 0.5f);
         var icons = new List<LevelIcon>(levelCount);
         for (int i = 0; i < levelCount; i++)
         {
             int col = i % columns, row = i / columns;
-            var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * pitch);
+            var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * rowPitch);
             icons.Add(LevelIconTile(panel.Transform, i, at, tile));
         }
 
