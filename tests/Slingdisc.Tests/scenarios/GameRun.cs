@@ -74,8 +74,10 @@ public sealed class GameRun : IDisposable
     /// <summary>Where a level file stands in the shipped list, so a test holds wherever the list puts it.</summary>
     public static int LevelIndexOf(string file)
     {
-        var list = LevelLoader.ReadList(LevelLoader.DefaultDirectory).ToList();
-        int index = list.FindIndex(d => Path.GetFileName(d.File) == file);
+        // Only the list file: reading the levels themselves would need every template registered first.
+        string listFile = Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName);
+        var list = JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray().Select(n => (string?)n).ToList();
+        int index = list.IndexOf(file);
         if (index < 0) throw new InvalidOperationException($"{file} is not in the level list");
         return index;
     }
