@@ -71,13 +71,18 @@ public sealed class GameRun : IDisposable
     /// <summary>A full pull on the portrait screen: the drag straight down that wins the first level.</summary>
     public const float FullPullHeight = -0.31f;
 
+    /// <summary>The shipped level files in list order, read from the list file alone: reading the levels
+    /// themselves would need every template registered first.</summary>
+    public static List<string> ShippedLevelFiles()
+    {
+        string listFile = Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName);
+        return JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray().Select(n => (string)n!).ToList();
+    }
+
     /// <summary>Where a level file stands in the shipped list, so a test holds wherever the list puts it.</summary>
     public static int LevelIndexOf(string file)
     {
-        // Only the list file: reading the levels themselves would need every template registered first.
-        string listFile = Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName);
-        var list = JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray().Select(n => (string?)n).ToList();
-        int index = list.IndexOf(file);
+        int index = ShippedLevelFiles().IndexOf(file);
         if (index < 0) throw new InvalidOperationException($"{file} is not in the level list");
         return index;
     }
