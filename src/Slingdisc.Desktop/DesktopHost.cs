@@ -125,7 +125,9 @@ public sealed class DesktopHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Some window managers report a zero size while the window is minimised; the cameras and the render
+        // target need at least a pixel.
+        Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
