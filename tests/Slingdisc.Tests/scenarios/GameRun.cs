@@ -65,6 +65,37 @@ public sealed class GameRun : IDisposable
         return new Vec2(v.X, v.Y);
     }
 
+    /// <summary>
+    /// A drag pressed now, at a screen point, moved in a straight line over the given frames and released in
+    /// the frame after: a shot the player aims while the run goes on, so it can follow the disc.
+    /// </summary>
+    public void Drag(Vec2 from, Vec2 to, int frames = 30)
+    {
+        var a = ToPixels(from);
+        var b = ToPixels(to);
+        Input.QueuePointerDown(a);
+        RunTo(Frame + 1);
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.QueuePointerMove(Vec2.Lerp(a, b, (float)i / frames));
+            RunTo(Frame + 1);
+        }
+        Input.QueuePointerUp(b);
+        RunTo(Frame + 1);
+    }
+
+    /// <summary>A press and its release a few frames later, without moving.</summary>
+    public void Tap(Vec2 at)
+    {
+        var px = ToPixels(at);
+        Input.QueuePointerDown(px);
+        RunTo(Frame + 3);
+        Input.QueuePointerUp(px);
+        RunTo(Frame + 1);
+    }
+
+    static Vec2 ToPixels(Vec2 fraction) => new(fraction.X * Screen.Width, fraction.Y * Screen.Height);
+
     /// <summary>Comfortably after the camera's first return to the start, when play has begun.</summary>
     public const int FirstPress = 90;
     public const int DragFrames = 40;

@@ -37,7 +37,7 @@ public sealed class NeverStuckTests
             {
                 outcomes.Add(run.State.ToString());
                 // A tap on the screen moves on or restarts, as the player would.
-                Tap(run, new Vec2(0.5f, 0.5f));
+                run.Tap(new Vec2(0.5f, 0.5f));
                 continue;
             }
             // Every other shot close to the level's line, as a player tries it; the rest anywhere down the
@@ -47,7 +47,7 @@ public sealed class NeverStuckTests
             float length = 0.02f + (float)random.NextDouble() * 0.36f;
             var from = run.OnScreen(run.Disc.Transform.Position);
             var to = from + new Vec2(MathF.Sin(angle), -MathF.Cos(angle)) * length;
-            Drag(run, from, to);
+            run.Drag(from, to);
             outcomes.Add($"shot {angle:0.00} rad, {length:0.00}");
         }
         run.RunUntil(() => CanAct(run), WithinFrames, $"{levelFile}, after the last shot: the player can act again ({string.Join("; ", outcomes)})");
@@ -56,30 +56,4 @@ public sealed class NeverStuckTests
     static bool CanAct(GameRun run) =>
         run.State is GMState.GameWon or GMState.GameLost
         || (run.State == GMState.GamePlaying && run.Disc && run.Disc.currentState == run.Disc.sPlayerIdle);
-
-    static void Tap(GameRun run, Vec2 at)
-    {
-        var px = ToPixels(at);
-        Input.QueuePointerDown(px);
-        run.RunTo(run.Frame + 3);
-        Input.QueuePointerUp(px);
-        run.RunTo(run.Frame + 1);
-    }
-
-    static void Drag(GameRun run, Vec2 from, Vec2 to)
-    {
-        var a = ToPixels(from);
-        var b = ToPixels(to);
-        Input.QueuePointerDown(a);
-        run.RunTo(run.Frame + 1);
-        for (int i = 1; i <= 30; i++)
-        {
-            Input.QueuePointerMove(Vec2.Lerp(a, b, i / 30f));
-            run.RunTo(run.Frame + 1);
-        }
-        Input.QueuePointerUp(b);
-        run.RunTo(run.Frame + 1);
-    }
-
-    static Vec2 ToPixels(Vec2 fraction) => new(fraction.X * Screen.Width, fraction.Y * Screen.Height);
 }

@@ -1,0 +1,175 @@
+using GMState = Slingdisc.GameManager.GMState;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>
+/// The levels that mix the course objects, played headless on the real game: each is won the way its
+/// layout asks, and the shot that ignores the layout is lost.
+/// </summary>
+public sealed class MixedCourseLevelTests
+{
+    /// <summary>Where a re-aim is pressed: the joystick centres its ring under the finger, wherever it lands.</summary>
+    static readonly Vec2 PressAt = new(0.5f, 0.6f);
+
+    static GameRun Shoot(string file, float sideways = 0f)
+    {
+        int level = GameRun.LevelIndexOf(file);
+        var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
+        run.RunTo(1);
+        return run;
+    }
+
+    static Transform Find(GameRun run, string path)
+    {
+        var t = run.Game.Levels.loadedLevel.Transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {path}");
+        return t;
+    }
+
+    static void AssertBullseye(GameRun run, string file)
+    {
+        Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
+        Assert.Equal((ProgressionStatus.Complete, GameRun.LevelIndexOf(file).ToString()), run.Progression[^1]);
+    }
+
+    static void RunUntilShot(GameRun run) =>
+        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerShoots, GameRun.FirstPress + 60, "the shot is fired");
+
+    [Fact]
+    public void RampBoosterGlass_AFullPullJumpsOntoThePad_WhichCarriesTheDiscThroughThePaneIntoTheBullseye()
+    {
+        using var run = Shoot("level6.json");
+        var pad = Find(run, "Booster");
+        var pane = run.Game.Levels.loadedLevel.GetComponentInChildren<BreakableGlass>()!;
+        RunUntilShot(run);
+
+        bool flew = false;
+        run.RunUntil(() =>
+        {
+            flew |= run.Disc.Transform.Position.Y > 1f;
+            return run.Disc.Transform.Position.Z > pad.Position.Z - 2f;
+        }, 200, "the disc comes down at the pad");
+        Assert.True(flew, "the disc never left the ramp");
+        float before = run.Disc.playerRb.Velocity.Length();
+        run.RunUntil(() => run.Disc.Transform.Position.Z > pad.Position.Z + 2.5f, 60, "the disc leaves the pad");
+        float after = run.Disc.playerRb.Velocity.Length();
+        Assert.True(after > before * 1.5f, $"the pad did not push: {before} -> {after}");
+
+        run.RunUntil(() => run.State == GMState.GameWon, 120, "the level is won");
+        Assert.True(pane.IsBroken);
+        AssertBullseye(run, "level6.json");
+    }
+
+    [Fact]
+    public void RampBoosterGlass_AWeakPullNeverReachesTheLanding()
+    {
+        int level = GameRun.LevelIndexOf("level6.json");
+        var start = GameRun.DiscOnScreenAtPlay(level, GameRun.FirstPress);
+        var weak = new ReplayWriter().Drag(GameRun.FirstPress, start, start + new Vec2(0f, GameRun.FullPullHeight * 0.42f), GameRun.DragFrames);
+        using var run = new GameRun(weak, level: level);
+        run.RunTo(1);
+        float landing = Find(run, "Course/Landing 0").Position.Z - 6f;
+
+        float furthest = 0f;
+        run.RunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, run.Disc.Transform.Position.Z);
+            return run.Disc.currentState == run.Disc.sPlayerShoots;
+        }, GameRun.FirstPress + 60, "the shot is fired");
+        run.RunUntil(() =>
+        {
+            furthest = MathF.Max(furthest, run.Disc.Transform.Position.Z);
+            return run.Disc.currentState == run.Disc.sPlayerIdle || run.State == GMState.GameLost;
+        }, 400, "the shot ends");
+        Assert.NotEqual(GMState.GameWon, run.State);
+        Assert.True(furthest < landing, $"a weak pull went {furthest} units, onto the landing at {landing}");
+    }
+
+    [Fact]
+    public void PipeBetweenBumpers_ThePipeDropsTheDiscOntoTheLowerDeck_StraightBetweenTheBumpersIntoTheBullseye()
+    {
+        using var run = Shoot("level7.json");
+        var pipe = run.Game.Levels.loadedLevel.GetComponentInChildren<PipeLogic>()!;
+        var bumpers = Find(run, "Bumpers");
+        var exit = pipe.pipeCreator!.PipeParts[^1].splineTarget.Position;
+
+        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerInactive, 200, "the pipe takes the disc");
+        run.RunUntil(() => run.Disc.currentState != run.Disc.sPlayerInactive, 120, "the pipe lets the disc out");
+        float deck = bumpers.GetChild(0).Position.Y;
+        Assert.True(exit.Y > deck + 1f, $"the exit at {exit} does not stand over the deck at {deck}");
+
+        float worst = 0f;
+        run.RunUntil(() =>
+        {
+            if (run.Disc.Transform.Position.Z > bumpers.GetChild(0).Position.Z - 1f)
+                worst = MathF.Max(worst, MathF.Abs(run.Disc.Transform.Position.X - exit.X));
+            return run.State == GMState.GameWon;
+        }, 200, "the level is won");
+        Assert.True(worst < 0.5f, $"the disc strayed {worst} from the line between the bumpers");
+        AssertBullseye(run, "level7.json");
+    }
+
+    [Fact]
+    public void TheBend_AStraightPullAloneRunsOffThePastTheCorner()
+    {
+        using var run = Shoot("level8.json");
+
+        run.RunUntil(() => run.State == GMState.GameLost, 400, "the disc is lost");
+        Assert.Equal("death", (string)run.Report()["lostView"]!);
+        var up = run.Game.Levels.loadedLevel.upDeadzone.Transform.Position;
+        Assert.True(run.Disc.Transform.Position.Z > up.Z - 1.5f, $"the disc died at {run.Disc.Transform.Position}, short of the far wall");
+    }
+
+    /// <summary>The second pull, aimed while the disc still rolls through the corner, sends it along the turn.</summary>
+    [Theory]
+    [InlineData(22f, -0.45f)]
+    [InlineData(24.5f, -0.45f)]
+    [InlineData(23.5f, -0.3f)]
+    public void TheBend_ARe_AimWhileRollingThroughTheCorner_SendsTheDiscAlongTheTurnIntoTheTarget(float pressAtZ, float pull)
+    {
+        using var run = Shoot("level8.json");
+        RunUntilShot(run);
+        run.RunUntil(() => run.Disc.Transform.Position.Z > pressAtZ, 200, "the disc reaches the corner");
+        Assert.Equal(run.Disc.sPlayerShoots, run.Disc.currentState);
+
+        // Pulled to the left, the disc goes right.
+        run.Drag(PressAt, PressAt + new Vec2(pull, 0f));
+        Assert.Equal(1, run.Manager.boostCount);
+
+        run.RunUntil(() => run.State == GMState.GameWon, 300, "the level is won");
+        Assert.True(run.Disc.Transform.Position.X > 20f, $"won at {run.Disc.Transform.Position}, not at the end of the turn");
+        Assert.Equal((ProgressionStatus.Complete, GameRun.LevelIndexOf("level8.json").ToString()), run.Progression[^1]);
+    }
+
+    [Fact]
+    public void TheJump_AStraightPullAloneFallsIntoTheGap()
+    {
+        using var run = Shoot("level9.json");
+
+        run.RunUntil(() => run.State == GMState.GameLost, 400, "the disc is lost");
+        Assert.True(run.Disc.Transform.Position.Y < -1f, $"the disc at {run.Disc.Transform.Position} did not fall");
+        Assert.True(MathF.Abs(run.Disc.Transform.Position.X) < 1f, "the disc left its line");
+    }
+
+    [Fact]
+    public void TheJump_ARe_AimInMidAir_FollowsTheBoostCurveOntoTheLanding_PastTheChaserIntoTheBullseye()
+    {
+        using var run = Shoot("level9.json");
+        var boosts = Find(run, "Boost Curve/Boosts");
+        int laid = boosts.ChildCount;
+        var enemy = run.Game.Levels.loadedLevel.GetComponentInChildren<ChasingEnemy>()!;
+        RunUntilShot(run);
+        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerAirborne, 200, "the disc leaves the ramp");
+
+        // A little to the right and down: the disc flies on, forward and to the left.
+        run.Drag(PressAt, PressAt + new Vec2(0.13f, GameRun.FullPullHeight));
+        Assert.True(run.Disc.playerRb.Velocity.X < -2f, $"the re-aim did not turn the disc: {run.Disc.playerRb.Velocity}");
+
+        run.RunUntil(() => run.State == GMState.GameWon, 300, "the level is won");
+        AssertBullseye(run, "level9.json");
+        Assert.True(boosts.ChildCount < laid - 1, "the flight caught fewer than two boost pickups");
+        Assert.Equal(3, run.Manager.boostCount);
+        Assert.NotEqual(EnemyState.Idle, enemy.State);
+        Assert.True(run.Disc.discRenderer.Enabled, "the disc went through the spikes");
+    }
+}
