@@ -30,18 +30,8 @@ public class PipeLogic : Behaviour
     /// <summary>The disc's distance along the travel path.</summary>
     public float DistanceTraveled => distanceTraveled;
 
-    /// <summary>A fresh copy of the creator's parts, entry first.</summary>
-    PipePart[] pipeParts
-    {
-        get
-        {
-            if (!pipeCreator) return Array.Empty<PipePart>();
-            var parts = pipeCreator.PipeParts;
-            var copy = new PipePart[parts.Count];
-            for (int i = 0; i < copy.Length; i++) copy[i] = parts[i];
-            return copy;
-        }
-    }
+    /// <summary>The creator's parts, entry first; read in place, as travel runs every time a disc drops in.</summary>
+    IReadOnlyList<PipePart> pipeParts => pipeCreator ? pipeCreator.PipeParts : Array.Empty<PipePart>();
 
     Transform endPipe => pipeParts[^1].splineTarget;
 
@@ -66,11 +56,12 @@ public class PipeLogic : Behaviour
     void CreatePath()
     {
         var parts = pipeParts;
-        if (parts.Length == 0) return;
+        if (parts.Count == 0) return;
         Vec3 origin = Transform.Position;
-        var points = new List<Vec3>(parts.Length);
-        foreach (var part in parts)
+        var points = new List<Vec3>(parts.Count);
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (!part) continue;
             var entry = part.GetComponent<PipeEntry>();
             if (entry) entry.pipeLogic = this;
@@ -84,6 +75,8 @@ public class PipeLogic : Behaviour
         creator.Space = PathSpace.PositionOffset;
         creator.BezierPath = path;
         path.AutoControlLength = ControlLength;
+        // Sampled now, with the level, rather than as the disc drops in mid-shot.
+        _ = creator.Path;
     }
 
     public void MountPlayer(Player player)
@@ -102,6 +95,7 @@ public class PipeLogic : Behaviour
     IEnumerator PipeMovement_CO(Player player)
     {
         var parts = pipeParts;
+        var lastPart = parts[^1];
         var ball = bumpOutSphere.Transform;
         Vec3 p0 = parts[0].splineTarget.Position;
         ball.Position = p0;
@@ -109,7 +103,6 @@ public class PipeLogic : Behaviour
         if (!Carrying(player)) yield break;
 
         ball.TweenScale(Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
-        var lastPart = parts[^1];
         bool reachedEnd = false;
         while (!reachedEnd)
         {
@@ -153,8 +146,10 @@ public class PipeLogic : Behaviour
 
     void TogglePipeColliders(bool activeColliders)
     {
-        foreach (var part in pipeParts)
+        var parts = pipeParts;
+        for (int i = 0; i < parts.Count; i++)
         {
+            var part = parts[i];
             if (!part) continue;
             var c = part.pipeCollider;
             if (c) c.Enabled = activeColliders;

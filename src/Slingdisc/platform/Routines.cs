@@ -27,7 +27,18 @@ public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
 public static class Wait
 {
     public static readonly WaitEndOfFrame EndOfFrame = new();
-    public static WaitSeconds Seconds(float s) => new(s);
+    // A wait holds only its length, so one object serves every routine that waits that long; the bound keeps
+    // computed lengths from filling the table.
+    const int MaxCachedWaits = 128;
+    static readonly Dictionary<float, WaitSeconds> Waits = new();
+
+    public static WaitSeconds Seconds(float s)
+    {
+        if (Waits.TryGetValue(s, out var w)) return w;
+        w = new WaitSeconds(s);
+        if (Waits.Count < MaxCachedWaits) Waits.Add(s, w);
+        return w;
+    }
     public static WaitWhile While(Func<bool> condition) => new(condition);
     public static WaitWhile Until(Func<bool> condition) => new(() => !condition());
 }
@@ -72,14 +83,17 @@ public sealed class RoutineRunner
     readonly List<Routine> _running = new();
     readonly List<DelayedCall> _calls = new();
 
-    sealed class DelayedCall(Behaviour owner, string name, MethodInfo method, float delay)
+    /// <summary>Reused once called or cancelled: timed resets and spawns are asked for at every bump and exit.</summary>
+    sealed class DelayedCall
     {
-        public readonly Behaviour Owner = owner;
-        public readonly string Name = name;
-        public readonly MethodInfo Method = method;
-        public float Left = delay;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public float Left;
         public bool Cancelled;
     }
+
+    readonly Stack<DelayedCall> _freeCalls = new();
 
     static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
 
@@ -134,7 +148,13 @@ public sealed class RoutineRunner
                 Methods[key] = m;
             }
         }
-        _calls.Add(new DelayedCall(owner, methodName, m, delay));
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Name = methodName;
+        call.Method = m;
+        call.Left = delay;
+        call.Cancelled = false;
+        _calls.Add(call);
     }
 
     internal void CancelInvoke(Behaviour owner, string? name)
@@ -165,7 +185,7 @@ public sealed class RoutineRunner
                 if (!c.Owner.IsDestroyed) c.Method.Invoke(c.Owner, null);
             }
         }
-        _calls.RemoveAll(static c => c.Cancelled);
+        DropCancelledCalls();
 
         n = _running.Count;
         for (int i = 0; i < n; i++)
@@ -190,6 +210,25 @@ public sealed class RoutineRunner
                     break;
             }
         }
+    }
+
+    void DropCancelledCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled)
+            {
+                _calls[kept++] = c;
+                continue;
+            }
+            // Let go of the owner, so a destroyed object is not held by the pool.
+            c.Owner = null!;
+            c.Method = null!;
+            _freeCalls.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
     /// <summary>Frame phase: resumes routines waiting for the end of the frame, then drops finished ones.</summary>

@@ -134,6 +134,45 @@ public class RoutineTests : SceneTest
     }
 
     [Fact]
+    public void Invoke_AfterCallsWereCalledAndCancelled_RunsOnlyTheNewCallsForTheirOwnOwners()
+    {
+        // Spent and cancelled calls are reused: a reused one must carry nothing of its last owner.
+        var a = MakeHost();
+        var b = MakeHost();
+        a.Invoke(nameof(Host.Ping), 0.1f);
+        b.Invoke(nameof(Host.Ping), 0.1f);
+        b.CancelInvoke(nameof(Host.Ping));
+        AdvanceSeconds(0.3f);
+        Assert.Equal((1, 0), (a.Calls, b.Calls));
+
+        b.Invoke(nameof(Host.Ping), 0.2f);
+        a.Invoke(nameof(Host.Ping), 0.4f);
+        Assert.True(a.IsInvoking(nameof(Host.Ping)));
+        AdvanceSeconds(0.3f);
+        Assert.Equal((1, 1), (a.Calls, b.Calls));
+        Assert.False(b.IsInvoking(nameof(Host.Ping)));
+        Assert.True(a.IsInvoking(nameof(Host.Ping)));
+        AdvanceSeconds(0.2f);
+        Assert.Equal((2, 1), (a.Calls, b.Calls));
+        Assert.False(a.IsInvoking(nameof(Host.Ping)));
+    }
+
+    [Fact]
+    public void Waits_OfTheSameLength_StillTimeEachRoutineFromItsOwnStart()
+    {
+        var first = MakeHost();
+        var second = MakeHost();
+        first.StartRoutine(Steps(first.Log));
+        AdvanceSeconds(0.3f);
+        second.StartRoutine(Steps(second.Log));
+        AdvanceSeconds(0.3f);
+        Assert.Contains("after wait", first.Log);
+        Assert.DoesNotContain("after wait", second.Log);
+        AdvanceSeconds(0.3f);
+        Assert.Contains("after wait", second.Log);
+    }
+
+    [Fact]
     public void Invoke_OfAnUnknownMethod_NamesIt()
     {
         var h = MakeHost();

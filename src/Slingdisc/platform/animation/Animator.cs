@@ -11,10 +11,11 @@ public sealed class Animator : Behaviour
 
     static readonly Dictionary<int, string> Names = new();
 
-    readonly List<FiredTrigger> _fired = new();
-    readonly HashSet<int> _setTriggers = new();
-    readonly Dictionary<int, float> _floats = new();
-    readonly Dictionary<int, bool> _bools = new();
+    // Sized up front: the first trigger or value of a fresh level's animator would otherwise grow them mid-shot.
+    readonly List<FiredTrigger> _fired = new(8);
+    readonly HashSet<int> _setTriggers = new(4);
+    readonly Dictionary<int, float> _floats = new(4);
+    readonly Dictionary<int, bool> _bools = new(4);
     Vec3? _restScale;
 
     /// <summary>The reactions to this animator's parameters; none means parameters are only stored.</summary>

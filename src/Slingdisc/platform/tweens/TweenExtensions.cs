@@ -5,27 +5,27 @@ public static class TweenExtensions
 {
     /// <summary>World position.</summary>
     public static Tween TweenPosition(this Transform t, Vec3 end, float duration) =>
-        Tween.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
+        new TransformTween(t, TransformChannel.Position, end, duration);
 
     public static Tween TweenLocalPosition(this Transform t, Vec3 end, float duration) =>
-        Tween.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
+        new TransformTween(t, TransformChannel.LocalPosition, end, duration);
 
     /// <summary>World rotation to the given Euler angles in degrees, by the shortest way.</summary>
     public static Tween TweenRotation(this Transform t, Vec3 eulerEnd, float duration) =>
         TweenRotation(t, Mathf.Euler(eulerEnd), duration);
 
     public static Tween TweenRotation(this Transform t, Quat end, float duration) =>
-        Tween.To(() => t.Rotation, q => t.Rotation = q, end, duration).SetTarget(t);
+        new TransformTween(t, TransformChannel.Rotation, end, duration);
 
     public static Tween TweenLocalRotation(this Transform t, Vec3 eulerEnd, float duration) =>
         TweenLocalRotation(t, Mathf.Euler(eulerEnd), duration);
 
     public static Tween TweenLocalRotation(this Transform t, Quat end, float duration) =>
-        Tween.To(() => t.LocalRotation, q => t.LocalRotation = q, end, duration).SetTarget(t);
+        new TransformTween(t, TransformChannel.LocalRotation, end, duration);
 
     /// <summary>Local scale.</summary>
     public static Tween TweenScale(this Transform t, Vec3 end, float duration) =>
-        Tween.To(() => t.LocalScale, v => t.LocalScale = v, end, duration).SetTarget(t);
+        new TransformTween(t, TransformChannel.LocalScale, end, duration);
 
     public static Tween TweenScale(this Transform t, float end, float duration) => TweenScale(t, new Vec3(end), duration);
 

@@ -69,6 +69,30 @@ public class TransformTweenTests : SceneTest
     }
 
     [Fact]
+    public void Delayed_StartsFromWhereTheTransformIsWhenItStarts_AndYoyosBackThere()
+    {
+        var t = new GameObject("t").Transform;
+        t.LocalPosition = new Vec3(0, 0, 0);
+        t.TweenLocalPosition(new Vec3(0, 4, 0), 0.4f).SetDelay(0.2f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        t.LocalPosition = new Vec3(0, 2, 0);
+        Advance(2, Dt);
+        Near(new Vec3(0, 2, 0), t.LocalPosition);
+        Advance(2, Dt);
+        Near(new Vec3(0, 3, 0), t.LocalPosition);
+        Advance(6, Dt);
+        Assert.Equal(new Vec3(0, 2, 0), t.LocalPosition);
+    }
+
+    [Fact]
+    public void OfANullTransform_IsRefused_AndLeavesNothingRunning()
+    {
+        Assert.Throws<ArgumentNullException>(() => ((Transform)null!).TweenScale(1f, 0.2f));
+        Assert.Equal(0, Scene.Tweens.Count);
+        Advance(3, Dt);
+        Assert.Empty(Scene.Errors);
+    }
+
+    [Fact]
     public void KillTweens_StopsOnlyThatTransformsTweens()
     {
         var a = new GameObject("a").Transform;
