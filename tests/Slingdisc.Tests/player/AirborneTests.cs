@@ -80,6 +80,86 @@ public class AirborneTests : DiscTest
         Assert.Equal(GameManager.GMState.GameMissedShot, Manager.state);
     }
 
+    [Fact]
+    public void ADiscOnItsEdge_WhoseRayFindsNoGround_StillLandsByTheSphereTest()
+    {
+        Launch();
+        // On its edge the disc's down axis lies flat, so the ray test looks sideways and misses the course.
+        Disc.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitZ, MathF.PI / 2f);
+        Disc.Transform.Position = new Vec3(0f, 2f, Disc.Transform.Position.Z);
+        Assert.False(Disc.IsPlayerGrounded());
+        Assert.True(Disc.HasContactWithGround());
+
+        Advance();
+
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Equal(1, _hides);
+    }
+
+    [Theory]
+    // flips (side, vert) in order → running score announced after each
+    [InlineData(new[] { 3f, -4f }, new[] { 7f })]
+    [InlineData(new[] { -2f, 0f, 0f, 5f, 1.5f, -1.5f }, new[] { 2f, 7f, 10f })]
+    public void TrickScoring_AddsTheSizeOfEveryFlip_AndAnnouncesTheRunningTotal(float[] flips, float[] announced)
+    {
+        var heard = new List<float>();
+        Action<float> onScoring = heard.Add;
+        ScoringManager.OnScoring += onScoring;
+        try
+        {
+            Launch();
+            for (int i = 0; i < flips.Length; i += 2) Disc.sPlayerAirborne.TrickScoring(flips[i], flips[i + 1]);
+        }
+        finally
+        {
+            ScoringManager.OnScoring -= onScoring;
+        }
+        Assert.Equal(announced, heard);
+        Assert.Equal(announced[^1], Disc.sPlayerAirborne.CurrentScore);
+    }
+
+    [Fact]
+    public void AFlightWithABigTrickScore_IsNotEndedByTheGround_AndTheNextFlightStartsClean()
+    {
+        Launch();
+        Disc.sPlayerAirborne.TrickScoring(500f, 300f);
+
+        AdvanceUntil(() => Disc.HasContactWithGround(), 120);
+        Advance(20);
+
+        Assert.Same(Disc.sPlayerAirborne, Disc.currentState);
+        Assert.True(Disc.sPlayerAirborne.CanGainTrickBoost);
+        Assert.Equal(0, _hides);
+
+        Disc.sPlayerAirborne.OnEnterState();
+        Assert.Equal(0f, Disc.sPlayerAirborne.CurrentScore);
+        Assert.Equal(0f, Disc.sPlayerAirborne.SideFlipScore);
+        Assert.Equal(0f, Disc.sPlayerAirborne.VertFlipScore);
+        Assert.False(Disc.sPlayerAirborne.CanGainTrickBoost);
+        // Scores cleared, so this flight ends at the touch of the ground it is already on.
+        Advance();
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Equal(1, _hides);
+    }
+
+    [Fact]
+    public void ACleanLanding_TurnsTheDiscFlatOntoTheGround_KeepingItsHeading()
+    {
+        PutInShotState(OnGround(10f), Vec3.Zero);
+        Disc.sPlayerAirborne.OnEnterState();
+        // Heading along +x, tipped 25° off flat: still clean (cos 25° is above the 0.85 the check asks for).
+        var heading = Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 2f);
+        Disc.Transform.Rotation = Quat.CreateFromAxisAngle(Vec3.UnitX, 25f * MathF.PI / 180f) * heading;
+        Disc.playerRb.Rotation = Disc.Transform.Rotation;
+
+        Disc.sPlayerAirborne.CheckForPerfectLanding();
+        Assert.True(Disc.sPlayerAirborne.SuccesfulLanding);
+        AdvanceSeconds(PlayerAirborne.LandingTurnSeconds + 0.05f);
+
+        Assert.True(Vec3.Dot(Disc.Transform.Up, Vec3.UnitY) > 0.995f, $"up {Disc.Transform.Up}");
+        Assert.True(Vec3.Dot(Disc.Transform.Forward, Vec3.UnitX) > 0.95f, $"forward {Disc.Transform.Forward}");
+    }
+
     [Theory]
     // velocity direction → impulse per unit of force (horizontal part, normalised)
     [InlineData(3f, 4f, 4f, 0.6f, 0f, 0.8f)]
