@@ -26,6 +26,7 @@ public class PipeLogic : Behaviour
     public float pipeShootSpeed = 85f;
     public GameObject bumpOutSphere = null!;
     float distanceTraveled;
+    bool _collidersResting;
 
     /// <summary>The disc's distance along the travel path.</summary>
     public float DistanceTraveled => distanceTraveled;
@@ -49,8 +50,10 @@ public class PipeLogic : Behaviour
 
     public override void OnDisable()
     {
-        // The travel stops with the object; a pipe woken again must not wait for a disc that never leaves.
+        // The travel stops with the object; a pipe woken again must not wait for a disc that never leaves,
+        // nor keep the colliders it rested while a disc left, which would leave its entry blind for good.
         mounted = false;
+        if (_collidersResting) TogglePipeColliders(true);
     }
 
     void CreatePath()
@@ -146,6 +149,7 @@ public class PipeLogic : Behaviour
 
     void TogglePipeColliders(bool activeColliders)
     {
+        _collidersResting = !activeColliders;
         var parts = pipeParts;
         for (int i = 0; i < parts.Count; i++)
         {

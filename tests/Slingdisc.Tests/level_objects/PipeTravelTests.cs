@@ -177,6 +177,25 @@ public class PipeTravelTests : DiscTest
     }
 
     [Fact]
+    public void APipeSwitchedOffWhileTheDiscLeaves_HasItsCollidersBackWhenSwitchedOn()
+    {
+        var logic = Straight();
+        var parts = Parts(logic);
+        Disc.Transform.Position = parts[0].splineTarget.Position;
+        Enter(logic);
+        AdvanceUntilShot(logic);
+        Assert.All(parts, p => Assert.False(p.pipeCollider!.Enabled));
+
+        logic.GameObject.SetActive(false);
+        Advance();
+        logic.GameObject.SetActive(true);
+        Advance();
+
+        Assert.All(parts, p => Assert.True(p.pipeCollider!.Enabled));
+        Assert.False(logic.mounted);
+    }
+
+    [Fact]
     public void WhileADiscIsInside_TheEntryIgnoresOthers_AndTakesTheNextOnceItIsFree()
     {
         var logic = Straight();
