@@ -119,6 +119,31 @@ public class AirborneTests : DiscTest
     }
 
     [Fact]
+    public void AirFlip_SpinsTheDiscAboutTheCoursesAxes_AndScoresTheDrag_ButAStillDragDoesNothing()
+    {
+        Launch(height: 8f);
+        var air = Disc.sPlayerAirborne;
+        float dragBefore = Disc.playerRb.AngularDrag;
+
+        InputHandler.Instance.Input.input = Vec2.Zero;
+        air.AirFlip();
+        Assert.Equal(0f, air.CurrentScore);
+        Assert.Equal(dragBefore, Disc.playerRb.AngularDrag);
+
+        // side 0.5 × 8 = 4 and vert −0.25 × 8 = −2: score 6; spins −32 about +z and −16 about +x.
+        InputHandler.Instance.Input.input = new Vec2(0.5f, -0.25f);
+        air.AirFlip();
+        Assert.Equal(6f, air.CurrentScore);
+        Assert.Equal(PlayerAirborne.FlipAngularDrag, Disc.playerRb.AngularDrag);
+        Advance();
+
+        var w = Disc.playerRb.AngularVelocity;
+        Assert.True(w.Z < 0f && w.X < 0f, $"spin {w}");
+        Assert.True(MathF.Abs(w.Y) < 0.05f * w.Length(), $"spin {w}");
+        Assert.InRange(w.Z / w.X, 1.9f, 2.1f);
+    }
+
+    [Fact]
     public void AFlightWithABigTrickScore_IsNotEndedByTheGround_AndTheNextFlightStartsClean()
     {
         Launch();
