@@ -79,6 +79,27 @@ public class BoostPickupTests : CourseObjectTest
     }
 
     [Fact]
+    public void TouchedAgainWhileShrinking_GivesAnotherBoost_BurstsAgain_AndStillGoesCleanly()
+    {
+        SpendBoosts(2);
+        var pickup = Float();
+        pickup.OnTriggerEnter(DiscCollider);
+        AdvanceSeconds(0.1f);
+        Assert.True(pickup.GameObject.Exists());
+        var gold = Emitter(PartyType.GoldParty);
+        gold.Stop(clear: true);
+
+        // No collected flag: a disc still touching the shrinking pickup collects it again.
+        pickup.OnTriggerEnter(DiscCollider);
+        Assert.Equal(3, Manager.boostCount);
+        Assert.Equal(BoostPickup.GoldCount, gold.ParticleCount);
+
+        AdvanceSeconds(0.3f);
+        Assert.False(pickup.GameObject.Exists());
+        Assert.Empty(Scene.Errors);
+    }
+
+    [Fact]
     public void CaughtAfterTheLastBoostWasSpent_HidesTheLostScreen_AndTheDiscFliesOnToBeAimedAgain()
     {
         var pickup = Float(new Vec3(0f, 4f, 12f));

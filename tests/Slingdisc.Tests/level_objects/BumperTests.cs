@@ -59,6 +59,29 @@ public class BumperTests : CourseObjectTest
     }
 
     [Fact]
+    public void ADiscBumpedWhileBeingAimed_IsClampedByTheSpeedItLeavesTheShotEntryWith()
+    {
+        var bumper = Stand(bumpForce: 1f, maxForce: 1000f);
+        PutInShotState(OnGround(BumperPoint.Z - 3f), Vec3.Zero);
+        Aim(new Vec2(0f, -1f));
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        float pull = Disc.currentShootSpeed;
+        Assert.True(pull > 1f, $"pull too weak to tell: {pull}");
+
+        bumper.OnTriggerEnter(DiscCollider);
+
+        // Entering the shot state fires the pending pull first; the bump's cap follows that speed, not
+        // the near standstill the disc had while it was being aimed.
+        Assert.Equal(2f * pull, bumper.maxForce, 2);
+        Vec3 v = Disc.playerRb.Velocity;
+        Assert.Equal(0f, v.Y);
+        Assert.Equal(2f * pull, v.Length(), 1);
+        Assert.True(v.Z < 0f, $"not thrown back from the bumper: {v}");
+        Assert.Equal(0f, Disc.currentShootSpeed);
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+    }
+
+    [Fact]
     public void ADiscRightAboveTheCentre_IsLeftWithoutHorizontalMotion()
     {
         var bumper = Stand();
