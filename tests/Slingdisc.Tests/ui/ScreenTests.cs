@@ -155,6 +155,71 @@ public class ScreenTests : SceneTest
     }
 }
 
+public class LostScreenHidingTests : SceneTest
+{
+    /// <summary>A lost screen that counts how often it is hidden.</summary>
+    sealed class CountingLostScreen : LostScreen
+    {
+        public int hides;
+
+        public override void Hide()
+        {
+            hides++;
+            base.Hide();
+        }
+    }
+
+    [Fact]
+    public void TryHideCanvas_HidesOnlyAScreenActiveInTheHierarchy()
+    {
+        var canvas = new GameObject("Canvas");
+        var screen = new GameObject("Lost", canvas.Transform).AddComponent<CountingLostScreen>();
+        Assert.Equal(1, screen.hides);
+
+        // Hidden already: no second hide.
+        screen.TryHideCanvas();
+        Assert.Equal(1, screen.hides);
+
+        // Shown, but under a canvas that is switched off: not in the hierarchy, so left alone.
+        screen.Show();
+        canvas.SetActive(false);
+        screen.TryHideCanvas();
+        Assert.Equal(1, screen.hides);
+        Assert.True(screen.GameObject.ActiveSelf);
+
+        canvas.SetActive(true);
+        screen.TryHideCanvas();
+        Assert.Equal(2, screen.hides);
+        Assert.False(screen.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheLostScreen_HearsOfGainedBoostsFromItsFirstShowing_UntilItIsDestroyed()
+    {
+        var game = TestGame.Build();
+        Advance();
+        var lost = game.UI.lostScreen;
+        Assert.False(Listens(lost));
+
+        lost.ShowDeathView();
+        Advance();
+        Assert.True(Listens(lost));
+
+        EngineObject.DestroyImmediate(lost.GameObject);
+        Assert.False(Listens(lost));
+    }
+
+    static bool Listens(LostScreen screen)
+    {
+        var field = typeof(GameManager).GetField(nameof(GameManager.OnGainedBoost),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+        if (field.GetValue(null) is not Action handlers) return false;
+        foreach (var d in handlers.GetInvocationList())
+            if (ReferenceEquals(d.Target, screen)) return true;
+        return false;
+    }
+}
+
 public class HeartTests : SceneTest
 {
     readonly Sprite _full = Sprites.Heart(64);
