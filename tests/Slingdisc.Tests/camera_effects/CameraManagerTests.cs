@@ -335,6 +335,30 @@ public class CameraManagerTests : SceneTest
     }
 
     [Fact]
+    public void ShakesAndKicks_RunOnGameTime_SoSlowMotionStretchesThem()
+    {
+        var g = Playing();
+        var cam = g.Camera;
+        Time.TimeScale = 0.5f;
+
+        // At half speed the 1.2 s shake still runs after 1.3 s of real time and is done by 2.5 s.
+        int before = Scene.Tweens.Count;
+        cam.CameraShake(ShakeType.Shake, false);
+        AdvanceSeconds(1.3f);
+        Assert.Equal(before + 1, Scene.Tweens.Count);
+        AdvanceSeconds(1.2f);
+        Assert.Equal(before, Scene.Tweens.Count);
+        Assert.Equal(cam.zoomedInPos, cam.gameCam.Transform.LocalPosition);
+
+        // The 0.2 s widening takes 0.4 s of real time.
+        cam.DoSpeedEffect(1f);
+        AdvanceSeconds(0.2f);
+        Assert.InRange(cam.gameCam.FieldOfView, 61f, 109f);
+        AdvanceSeconds(0.2f);
+        Assert.Equal(110f, cam.gameCam.FieldOfView, 1e-3f);
+    }
+
+    [Fact]
     public void AKickBeforeTheRigsFirstFrame_SettlesBackToTheCamerasOwnView()
     {
         var rig = Content.CameraRig.Build();
