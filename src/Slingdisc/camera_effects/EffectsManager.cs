@@ -31,8 +31,6 @@ public class EffectsManager : Behaviour
     /// <exception cref="ArgumentOutOfRangeException">partyType is not a kind of effect, or emitCount is negative.</exception>
     public void PlayParty(PartyType partyType, Vec3 position, Quat quaternion, int emitCount)
     {
-        if (partyType < PartyType.LandingParty || partyType > PartyType.GoldParty)
-            throw new ArgumentOutOfRangeException(nameof(partyType), partyType, "not a kind of particle effect");
         if (emitCount < 0)
             throw new ArgumentOutOfRangeException(nameof(emitCount), emitCount, "cannot emit a negative number of particles");
         if (!_particleSystems.TryGetValue(partyType, out var emitter) || !emitter) return;

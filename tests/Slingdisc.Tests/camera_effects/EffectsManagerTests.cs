@@ -86,15 +86,27 @@ public class EffectsManagerTests : SceneTest
     }
 
     [Theory]
-    [InlineData(4, 1, "partyType")]
-    [InlineData(-1, 1, "partyType")]
-    [InlineData(1, -2, "emitCount")]
-    public void OutOfRangeRequests_RaiseAnErrorNamingTheParameter(int kind, int count, string parameter)
+    // a kind past the four the game names reaches the table's further emitters; one with none is ignored
+    [InlineData(4, "X", 1)]
+    [InlineData(5, null, 0)]
+    [InlineData(-1, null, 0)]
+    public void KindsPastTheNamedOnes_PlayTheirEmitterIfThereIsOne_ElseAreIgnored(int kind, string? child, int expected)
     {
         var fx = Build(("L", true), ("S", true), ("B", true), ("G", true), ("X", true));
         Advance();
-        var e = Assert.Throws<ArgumentOutOfRangeException>(() => fx.PlayParty((PartyType)kind, Vec3.Zero, Quat.Identity, count));
-        Assert.Equal(parameter, e.ParamName);
+        fx.PlayParty((PartyType)kind, Vec3.Zero, Quat.Identity, 1);
+        if (child is not null) Assert.Equal(expected, Emitter(fx, child).ParticleCount);
+        foreach (var named in new[] { "L", "S", "B", "G" }) Assert.Equal(0, Emitter(fx, named).ParticleCount);
+        Assert.Empty(Scene.Errors);
+    }
+
+    [Fact]
+    public void ANegativeCount_RaisesAnErrorNamingIt()
+    {
+        var fx = Build(("L", true), ("S", true));
+        Advance();
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => fx.PlayParty(PartyType.SmokeParty, Vec3.Zero, Quat.Identity, -2));
+        Assert.Equal("emitCount", e.ParamName);
     }
 
     [Theory]
