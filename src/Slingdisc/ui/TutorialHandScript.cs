@@ -23,12 +23,12 @@ public class TutorialHandScript : Behaviour
     public Sprite? hand1;
     public Sprite? hand2;
     public static bool tutorialOn;
-#pragma warning disable CS0169, CS0414 // kept as the hand's data describes it; nothing reads them
+#pragma warning disable CS0169 // kept as the hand's data describes it; nothing reads them
     float startTime;
-    Vec3 targetPos;
-#pragma warning restore CS0169, CS0414
     float handScale = 1f;
     RectTransform? canvas;
+    Vec3 targetPos;
+#pragma warning restore CS0169
     Vec3 startPos;
     Vec3 endPos;
 
