@@ -184,6 +184,26 @@ public class TutorialHandTests : SceneTest
         Near(moved, HandOnScreen, 1f);
     }
 
+    [Theory]
+    // the camera's depth along the course: behind the start, level with it, past it
+    [InlineData(-10f)]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    public void Pressed_TheHandLandsUnderTheFinger_WhereverTheCameraIsAlongTheCourse(float cameraZ)
+    {
+        Hand.HideTutorial();
+        Hand.state = TutHand.Pressed;
+        foreach (var cam in new[] { GameCam, Camera.Main! })
+            cam.Transform.Position = new Vec3(0f, 6f, cameraZ);
+        var finger = new Vec2(300f, 400f);
+
+        Slingdisc.Platform.Input.QueuePointerDown(finger);
+        Advance();
+
+        Assert.True(HandShown);
+        Near(finger, HandOnScreen, 1f);
+    }
+
     [Fact]
     public void Always_PressesAtOnce_AndKeepsTheOpenHandAfterTheRelease()
     {
