@@ -12,6 +12,7 @@ public class TutorialHandScript : Behaviour
     const float PressDelay = 0.1f;
     const float FadeSeconds = 0.5f;
     const float DragSeconds = 2f;
+    const float MinIndicatorDepth = 1e-3f;
 
     static readonly Rgba Opaque = new(1f, 1f, 1f, 1f);
     static readonly Rgba Faded = new(1f, 1f, 1f, 0f);
@@ -23,12 +24,12 @@ public class TutorialHandScript : Behaviour
     public Sprite? hand1;
     public Sprite? hand2;
     public static bool tutorialOn;
-#pragma warning disable CS0169, CS0414 // kept as the hand's data describes it; nothing reads them
+#pragma warning disable CS0169 // kept as the hand's data describes it; nothing reads them
     float startTime;
-    Vec3 targetPos;
-#pragma warning restore CS0169, CS0414
     float handScale = 1f;
     RectTransform? canvas;
+    Vec3 targetPos;
+#pragma warning restore CS0169
     Vec3 startPos;
     Vec3 endPos;
 
@@ -63,9 +64,20 @@ public class TutorialHandScript : Behaviour
         if (main)
         {
             var screen = Platform.Input.PointerPosition;
-            instance.Move(main.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, -main.Transform.Position.Z)));
+            instance.Move(main.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, IndicatorDepth(main))));
         }
         if (Platform.Input.PointerWentUp) instance.Release();
+    }
+
+    /// <summary>
+    /// Depth of the finger's world point: the distance to the world's z = 0 plane, or one unit where the camera
+    /// stands on that plane. The point only has to project back under the finger, and at depth 0 it would be
+    /// the camera itself, which projects to the middle of the screen.
+    /// </summary>
+    static float IndicatorDepth(Camera main)
+    {
+        float depth = -main.Transform.Position.Z;
+        return MathF.Abs(depth) < MinIndicatorDepth ? 1f : depth;
     }
 
     public void ShowTutorial(Vec3 startPosIn, Vec3 endPosIn)

@@ -63,6 +63,27 @@ public class JoystickTests : SceneTest
         AssertClose(new Vec2(37.5f, 37.5f), _knob.RectTransform.AnchoredPosition, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(300f, 0f)]
+    [InlineData(0f, 300f)]
+    public void RingWithoutSize_GivesNoDirection_InsteadOfNaN(float w, float h)
+    {
+        Press(PressPoint);
+        Move(PressPoint + new Vec2(90f, 0f));
+        Advance();
+        var before = _joystick.InputDir;
+
+        _ring.RectTransform.SizeDelta = new Vec2(w, h);
+        Move(PressPoint + new Vec2(120f, 60f));
+        Advance();
+
+        Assert.Equal(before, _joystick.InputDir);
+        Assert.False(float.IsNaN(_handler.Input.input.X) || float.IsNaN(_handler.Input.input.Y));
+        Assert.False(float.IsNaN(_knob.RectTransform.AnchoredPosition.X) || float.IsNaN(_knob.RectTransform.AnchoredPosition.Y));
+        Assert.True(_joystick.PointerHold);
+    }
+
     [Fact]
     public void Press_CentresTheRingUnderTheFinger_WithTheKnobInTheMiddle()
     {

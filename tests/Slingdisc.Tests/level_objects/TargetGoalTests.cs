@@ -169,6 +169,29 @@ public class TargetGoalTests : SceneTest
         Assert.True(PiecesLoose(stray));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void ARingListedPastTheThirdPlace_GradesAMiss_WinsAndBreaksOnlyItself(int index)
+    {
+        Play();
+        // Rings of a second target stand in for the extra places in the list.
+        var extra = TargetGoalTemplate.Build(_game.Level.Transform).GetComponentsInChildren<TargetTrigger>();
+        for (int i = 0; _goal.Triggers.Count <= index; i++) _goal.targetTriggers.Add(extra[i]);
+        _game.UI.winScreen.text.Content = "earlier grade";
+
+        Ring(index).OnTriggerDetected();
+
+        Assert.Equal(GMState.GameWon, _game.Manager.state);
+        Assert.Equal("earlier grade", _game.UI.winScreen.ResultText);
+        Assert.Equal(new Rgba(0f, 0f, 0f, 1f), PlateColor(Ring(index)));
+        Assert.True(Broken(Ring(index)));
+        Assert.True(PiecesLoose(Ring(index)));
+        AdvanceSeconds(1f);
+        for (int i = 0; i < _goal.Triggers.Count; i++)
+            if (i != index) Assert.False(Broken(Ring(i)), $"ring {i} broke with ring {index}");
+    }
+
     [Fact]
     public void WithoutATargetGoal_ATouchOnlyShakesAndSwitchesTheRingOff()
     {

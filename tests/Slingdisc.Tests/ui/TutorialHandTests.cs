@@ -184,6 +184,26 @@ public class TutorialHandTests : SceneTest
         Near(moved, HandOnScreen, 1f);
     }
 
+    [Theory]
+    // the camera's depth along the course: behind the start, level with it, past it
+    [InlineData(-10f)]
+    [InlineData(0f)]
+    [InlineData(25f)]
+    public void Pressed_TheHandLandsUnderTheFinger_WhereverTheCameraIsAlongTheCourse(float cameraZ)
+    {
+        Hand.HideTutorial();
+        Hand.state = TutHand.Pressed;
+        foreach (var cam in new[] { GameCam, Camera.Main! })
+            cam.Transform.Position = new Vec3(0f, 6f, cameraZ);
+        var finger = new Vec2(300f, 400f);
+
+        Slingdisc.Platform.Input.QueuePointerDown(finger);
+        Advance();
+
+        Assert.True(HandShown);
+        Near(finger, HandOnScreen, 1f);
+    }
+
     [Fact]
     public void Always_PressesAtOnce_AndKeepsTheOpenHandAfterTheRelease()
     {
@@ -212,5 +232,55 @@ public class TutorialHandTests : SceneTest
         Advance();
 
         Near(ScreenOf(_start), HandOnScreen);
+    }
+}
+
+/// <summary>The demonstration on the first level against a real shot through the joystick.</summary>
+public class TutorialShotTests : Slingdisc.Tests.Discs.DiscTest
+{
+    TutorialHandScript Hand => Game.Hand;
+    bool HandShown => Hand.handTRN.GameObject.ActiveInHierarchy;
+
+    [Theory]
+    // seconds into a fresh demonstration: the opening wait, the open hand, the pressing hand, mid-drag, the gap
+    [InlineData(0.5f)]
+    [InlineData(1.2f)]
+    [InlineData(1.7f)]
+    [InlineData(2.8f)]
+    [InlineData(5.0f)]
+    public void TheFirstShot_EndsTheDemonstration_AndHidesTheHandAtOnce_AtAnyStep(float seconds)
+    {
+        var start = Disc.Transform.Position;
+        Hand.ShowTutorial(start, start - new Vec3(0f, 0f, 6f));
+        AdvanceSeconds(seconds);
+        Assert.True(TutorialHandScript.tutorialOn);
+
+        Aim(new Vec2(0f, -0.8f));
+        Assert.True(TutorialHandScript.tutorialOn);
+        Release();
+        Advance();
+
+        Assert.IsType<PlayerShoots>(Disc.currentState);
+        Assert.False(TutorialHandScript.tutorialOn);
+        Assert.False(HandShown);
+        // Its loop is stopped too: the hand never comes back by itself.
+        AdvanceSeconds(6f);
+        Assert.False(HandShown);
+    }
+
+    [Fact]
+    public void ALaterShot_LeavesAHandInIndicatorModeAlone()
+    {
+        Hand.HideTutorial();
+        Hand.state = TutHand.Always;
+
+        Aim(new Vec2(0f, -0.5f));
+        Assert.True(HandShown);
+        Release();
+        Advance();
+
+        // Not in a demonstration, the shot state must not take the finger's hand away.
+        Assert.True(HandShown);
+        Assert.Same(Hand.hand1, Hand.hand.Sprite);
     }
 }
