@@ -309,6 +309,9 @@ public class GameManagerTests : SceneTest
     public void SlowMotion_RampsOverATimeOfRealTime_AndEndsExactlyOnItsTarget(bool slow, float target)
     {
         var g = Playing();
+        var bloom = g.Post.GetComponent<PostProcessVolume>()!.Profile.GetSetting<Bloom>()!;
+        float bloomFrom = slow ? 0f : g.Post.bloomMaxIntensity, bloomTo = slow ? g.Post.bloomMaxIntensity : 0f;
+        bloom.Intensity = bloomFrom;
         float start = slow ? 1f : 0.1f;
         g.Manager.DoSlowMotion(slow);
         float first = Time.TimeScale;
@@ -318,11 +321,14 @@ public class GameManagerTests : SceneTest
         {
             Advance();
             seen.Add(Time.TimeScale);
+            // The look ramps with the time scale, over the same real time.
+            if (i == 5) Assert.InRange(bloom.Intensity, MathF.Min(bloomFrom, bloomTo) + 0.1f, MathF.Max(bloomFrom, bloomTo) - 0.1f);
         }
         Assert.Equal(target, Time.TimeScale);
         // 0.2 s at 60 frames a second: the target is reached in the twelfth frame or so, whatever the scale.
         int reached = seen.IndexOf(target);
         Assert.InRange(reached, 10, 13);
+        Assert.Equal(bloomTo, bloom.Intensity);
         for (int i = 1; i < seen.Count; i++)
             Assert.True(slow ? seen[i] <= seen[i - 1] : seen[i] >= seen[i - 1]);
     }
