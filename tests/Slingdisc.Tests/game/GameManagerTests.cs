@@ -38,12 +38,34 @@ public class GameManagerTests : SceneTest
         Assert.Same(g.Level.Balls[0], g.Disc);
         Assert.Equal(TestGame.StartPoint, g.Disc.Transform.Position);
         Assert.True(TutorialHandScript.tutorialOn);
+        // While the camera returns, the UI camera shows and the joystick is off.
+        Assert.Equal(GMState.MainMenu, g.Manager.state);
+        Assert.False(g.Joystick.GameObject.ActiveSelf);
+        Assert.Equal((false, true), (g.Camera.gameCam.GameObject.ActiveSelf, g.Camera.uiCamera.GameObject.ActiveSelf));
 
         AdvanceSeconds(1.5f);
         Assert.Equal(GMState.GamePlaying, g.Manager.state);
         Assert.True(g.Joystick.GameObject.ActiveSelf);
+        Assert.Equal((true, false), (g.Camera.gameCam.GameObject.ActiveSelf, g.Camera.uiCamera.GameObject.ActiveSelf));
         Assert.Single(Analytics.Events);
         Assert.Empty(Scene.Errors);
+    }
+
+    [Fact]
+    public void TheFirstManager_StaysTheInstance_UntilItIsDestroyed()
+    {
+        // No frame runs, so none of these bare managers reaches its start sequence.
+        var first = new GameObject("First").AddComponent<GameManager>();
+        var second = new GameObject("Second").AddComponent<GameManager>();
+        Assert.Same(first, GameManager.instance);
+
+        EngineObject.DestroyImmediate(second.GameObject);
+        Assert.Same(first, GameManager.instance);
+
+        EngineObject.DestroyImmediate(first.GameObject);
+        var third = new GameObject("Third").AddComponent<GameManager>();
+        Assert.Same(third, GameManager.instance);
+        EngineObject.DestroyImmediate(third.GameObject);
     }
 
     [Fact]
@@ -118,29 +140,56 @@ public class GameManagerTests : SceneTest
         Assert.False(g.Joystick.GameObject.ActiveSelf);
     }
 
+    /// <summary>Forgets the triggers the icons fired so far (the level setup charges every icon).</summary>
+    static void ClearIconRecords(TestGame g)
+    {
+        foreach (var icon in g.UI.gamePlayView.BoosterIcons) icon.Animator.ClearRecord();
+    }
+
+    /// <summary>For each booster icon, the triggers it fired since the last clear.</summary>
+    static int[][] IconTriggers(TestGame g) =>
+        g.UI.gamePlayView.BoosterIcons.Select(i => i.Animator.FiredTriggers.Select(t => t.Hash).ToArray()).ToArray();
+
     [Fact]
-    public void ThreeShots_CountDownTheBudget_AndTheThirdLosesAtOnce()
+    public void ThreeShots_CountDownTheBudget_DrainingTheSpentIcon_AndTheThirdLosesAtOnce()
     {
         var g = Playing();
-        g.Manager.OnConsumedBoost();
-        Assert.Equal((2, GMState.GamePlaying), (g.Manager.boostCount, g.Manager.state));
-        g.Manager.OnConsumedBoost();
-        Assert.Equal((1, GMState.GamePlaying), (g.Manager.boostCount, g.Manager.state));
-        g.Manager.OnConsumedBoost();
-        Assert.Equal((0, GMState.GameLost), (g.Manager.boostCount, g.Manager.state));
+        Assert.Equal(3, g.UI.gamePlayView.BoosterIcons.Count);
+        int drain = AnimationParameters.drain;
+        foreach (var (count, drained) in new[] { (2, 2), (1, 1), (0, 0) })
+        {
+            ClearIconRecords(g);
+            g.Manager.OnConsumedBoost();
+            Assert.Equal(count, g.Manager.boostCount);
+            // The icon of the boost just spent drains: the one at the old count - 1, no other.
+            var fired = IconTriggers(g);
+            for (int i = 0; i < fired.Length; i++)
+                Assert.Equal(i == drained ? new[] { drain } : Array.Empty<int>(), fired[i]);
+            Assert.Equal(count > 0 ? GMState.GamePlaying : GMState.GameLost, g.Manager.state);
+            Assert.Equal(count > 0 ? null : "outOfBoost", g.UI.lostScreen.ShownView);
+        }
+        // No lower clamp, and an index below the icons fires nothing.
+        ClearIconRecords(g);
         g.Manager.OnConsumedBoost();
         Assert.Equal(-1, g.Manager.boostCount);
+        Assert.All(IconTriggers(g), Assert.Empty);
+        Assert.Empty(Scene.Errors);
     }
 
     [Theory]
-    [InlineData(0, 3)]
-    [InlineData(1, 3)]
-    [InlineData(2, 2)]
-    [InlineData(3, 1)]
-    public void GainingABoost_AddsOneUpToTheCap_RaisesTheEvent_AndResumesPlay(int spent, int expected)
+    // boosts spent first, count afterwards, icon that refills (-1: none)
+    [InlineData(0, 3, -1)]
+    [InlineData(1, 3, 2)]
+    [InlineData(2, 2, 1)]
+    [InlineData(3, 1, 0)]
+    public void GainingABoost_AddsOneUpToTheCap_RefillsItsIcon_RaisesTheEvent_AndResumesPlay(int spent, int expected, int refilled)
     {
         var g = Playing();
         for (int i = 0; i < spent; i++) g.Manager.OnConsumedBoost();
+        Advance(); // the pickup is caught in a later frame than the release
+        g.Camera.ToggleCamera(false);
+        g.UI.scoringScreen.Show();
+        ClearIconRecords(g);
         int raised = 0;
         void Count() => raised++;
         GameManager.OnGainedBoost += Count;
@@ -154,8 +203,15 @@ public class GameManagerTests : SceneTest
         }
         Assert.Equal(expected, g.Manager.boostCount);
         Assert.Equal(1, raised);
+        var fired = IconTriggers(g);
+        for (int i = 0; i < fired.Length; i++)
+            Assert.Equal(i == refilled ? new[] { AnimationParameters.gain } : Array.Empty<int>(), fired[i]);
+        if (spent == 3) Assert.Null(g.UI.lostScreen.ShownView); // the out-of-boost view hides itself
+        bool resumed = spent == 3; // only a lost game changes state; play stays play
         Assert.Equal(GMState.GamePlaying, g.Manager.state);
         Assert.True(g.Joystick.GameObject.ActiveSelf);
+        Assert.Equal(resumed, g.Camera.gameCam.GameObject.ActiveSelf);
+        Assert.Equal(!resumed, g.UI.scoringScreen.IsShown);
     }
 
     [Fact]
@@ -253,6 +309,9 @@ public class GameManagerTests : SceneTest
     public void SlowMotion_RampsOverATimeOfRealTime_AndEndsExactlyOnItsTarget(bool slow, float target)
     {
         var g = Playing();
+        var bloom = g.Post.GetComponent<PostProcessVolume>()!.Profile.GetSetting<Bloom>()!;
+        float bloomFrom = slow ? 0f : g.Post.bloomMaxIntensity, bloomTo = slow ? g.Post.bloomMaxIntensity : 0f;
+        bloom.Intensity = bloomFrom;
         float start = slow ? 1f : 0.1f;
         g.Manager.DoSlowMotion(slow);
         float first = Time.TimeScale;
@@ -262,11 +321,14 @@ public class GameManagerTests : SceneTest
         {
             Advance();
             seen.Add(Time.TimeScale);
+            // The look ramps with the time scale, over the same real time.
+            if (i == 5) Assert.InRange(bloom.Intensity, MathF.Min(bloomFrom, bloomTo) + 0.1f, MathF.Max(bloomFrom, bloomTo) - 0.1f);
         }
         Assert.Equal(target, Time.TimeScale);
         // 0.2 s at 60 frames a second: the target is reached in the twelfth frame or so, whatever the scale.
         int reached = seen.IndexOf(target);
         Assert.InRange(reached, 10, 13);
+        Assert.Equal(bloomTo, bloom.Intensity);
         for (int i = 1; i < seen.Count; i++)
             Assert.True(slow ? seen[i] <= seen[i - 1] : seen[i] >= seen[i - 1]);
     }

@@ -106,4 +106,25 @@ public class TimerTests : SceneTest
         // 0.2 s of real time at 60 frames a second, not 2 s of slowed game time.
         Assert.InRange(frames, 12, 13);
     }
+
+    [Fact]
+    public void TheSelfTest_LogsTheCountEachFrame_ThenCompletesOnceAndStops()
+    {
+        Log.ClearRecent();
+        new GameObject("Timer self-test").AddComponent<TimerSelfTest>();
+        Time.TimeScale = 0.25f; // the count follows real time all the same
+        Advance(300, 0.05f);
+        var lines = Log.Recent.Select(e => e.Message).ToList();
+        int complete = lines.FindIndex(l => l.StartsWith("Complete ", StringComparison.Ordinal));
+        Assert.True(complete >= 0, "the self-test never completed");
+        Assert.Single(lines, l => l.StartsWith("Complete ", StringComparison.Ordinal));
+        var counts = lines.Take(complete).Select(l => float.Parse(l, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        // Four seconds at 0.05 s a frame: the start counts one frame, each end-of-frame test one more.
+        Assert.InRange(counts.Count, 76, 80);
+        for (int i = 1; i < counts.Count; i++) Assert.True(counts[i] > counts[i - 1]);
+        Assert.True(counts[^1] < 4f);
+        float remaining = float.Parse(lines[complete]["Complete ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(remaining, -0.11f, -0.04f); // the read itself adds a frame
+        Assert.Equal(complete, lines.Count - 1);
+    }
 }

@@ -86,6 +86,19 @@ public class TutorialHandTests : SceneTest
     static Vec3 Vector3Lerp(Vec3 a, Vec3 b, float t) => a + (b - a) * t;
 
     [Fact]
+    public void TheGamesOwnDemonstration_DragsFromTheDiscToSixUnitsBehindIt()
+    {
+        // The start sequence of level 0 began it in the first frame, 1.2 s ago.
+        Assert.True(TutorialHandScript.tutorialOn);
+        Assert.Equal(_start, _game.Disc.Transform.Position);
+
+        // The drag re-projects its point every frame, so its end shows where the demonstration leads.
+        AdvanceSeconds(2.85f);
+        Assert.Same(Hand.hand2, Hand.hand.Sprite);
+        Near(ScreenOf(_end), HandOnScreen);
+    }
+
+    [Fact]
     public void ShowingAgain_RestartsFromTheOpeningWait_WithTheNewPositions()
     {
         Hand.ShowTutorial(_start, _end);
