@@ -36,6 +36,10 @@ public class StateMachineTests : SceneTest
         public override void LateUpdate() => _log.Add($"late {_name}");
         public override void OnCollisionEnter(Collision coll) => _log.Add($"contact {_name}");
         public override void OnTriggerEnter(Collider col) => _log.Add($"trigger {_name}");
+        public override void OnCollisionStay(Collision coll) => _log.Add($"contact stay {_name}");
+        public override void OnCollisionExit(Collision coll) => _log.Add($"contact end {_name}");
+        public override void OnTriggerStay(Collider col) => _log.Add($"trigger stay {_name}");
+        public override void OnTriggerExit(Collider col) => _log.Add($"trigger leave {_name}");
     }
 
     readonly List<string> _log = new();
@@ -117,7 +121,11 @@ public class StateMachineTests : SceneTest
     {
         var other = new GameObject("other").AddComponent<BoxCollider>();
         _actor.OnCollisionEnter(new Collision());
+        _actor.OnCollisionStay(new Collision());
+        _actor.OnCollisionExit(new Collision());
         _actor.OnTriggerEnter(other);
+        _actor.OnTriggerStay(other);
+        _actor.OnTriggerExit(other);
         Advance();
         Assert.Empty(_log);
         Assert.Empty(Scene.Errors);
@@ -129,7 +137,11 @@ public class StateMachineTests : SceneTest
         var other = new GameObject("other").AddComponent<BoxCollider>();
         _b.OnEnterState();
         _actor.OnCollisionEnter(new Collision());
+        _actor.OnCollisionStay(new Collision());
+        _actor.OnCollisionExit(new Collision());
         _actor.OnTriggerEnter(other);
-        Assert.Equal(new[] { "enter B", "contact B", "trigger B" }, _log);
+        _actor.OnTriggerStay(other);
+        _actor.OnTriggerExit(other);
+        Assert.Equal(new[] { "enter B", "contact B", "contact stay B", "contact end B", "trigger B", "trigger stay B", "trigger leave B" }, _log);
     }
 }
