@@ -1,3 +1,4 @@
+using System.Collections;
 using Slingdisc.States;
 
 namespace Slingdisc.Tests.Game;
@@ -143,5 +144,38 @@ public class StateMachineTests : SceneTest
         _actor.OnTriggerStay(other);
         _actor.OnTriggerExit(other);
         Assert.Equal(new[] { "enter B", "contact B", "contact stay B", "contact end B", "trigger B", "trigger stay B", "trigger leave B" }, _log);
+    }
+
+    IEnumerator Count(List<int> steps)
+    {
+        for (int i = 0; ; i++)
+        {
+            steps.Add(i);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void StateRoutines_RunOnTheActor_AndStopWithIt()
+    {
+        _a.OnEnterState();
+        var stored = new List<int>();
+        var plain = new List<int>();
+        _actor._StateCoroutine(Count(stored));
+        _a.StartStateCoroutine(Count(plain));
+        // The first step runs inside the call that starts it.
+        Assert.Equal(new[] { 0 }, stored);
+        Assert.Equal(new[] { 0 }, plain);
+        Assert.True(_actor.StateRoutine!.IsRunning);
+
+        Advance(2);
+        Assert.Equal(3, stored.Count);
+        Assert.Equal(3, plain.Count);
+
+        _actor.GameObject.SetActive(false);
+        Advance(2);
+        Assert.Equal(3, stored.Count);
+        Assert.Equal(3, plain.Count);
+        Assert.False(_actor.StateRoutine!.IsRunning);
     }
 }
