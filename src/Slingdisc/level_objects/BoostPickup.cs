@@ -35,7 +35,7 @@ public class BoostPickup : Behaviour
         if (player is null) return;
         KillBobbing();
         var game = GameManager.instance;
-        bool outOfBoost = player.currentState == player.sPlayerDead && game.state == GameManager.GMState.GameLost
+        bool outOfBoost = !player.isAlive && game.state == GameManager.GMState.GameLost
             && game.uiManager.lostScreen.ShownView == OutOfBoostView;
         game.GetNewBoost();
         // A disc that died only because the budget ran out flies on alive once the game plays again.

@@ -143,15 +143,17 @@ public class Player : Actor
     }
 
     /// <summary>
-    /// Brings a disc back from its dead state into the shot state without a new launch, so it flies on and
-    /// can be aimed again. Used when a boost regained in flight saves an attempt lost to a spent budget.
+    /// Brings a disc that is no longer alive back into play, so it flies on and can be aimed again: one lying
+    /// in its dead state goes to the shot state without a new launch; one already flying on (the last boost
+    /// kills the disc, yet its shot is still fired) keeps its state. Used when a boost regained in flight
+    /// saves an attempt lost to a spent budget.
     /// </summary>
     public void Revive()
     {
-        if (currentState != sPlayerDead) return;
+        if (isAlive) return;
         isAlive = true;
         discRenderer.GameObject.Layer = GameObject.Layer;
-        sPlayerShoots.OnEnterState();
+        if (currentState == sPlayerDead) sPlayerShoots.OnEnterState();
     }
 
     public void ToggleTrailRenderer(bool active)

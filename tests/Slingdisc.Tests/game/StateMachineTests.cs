@@ -1,3 +1,4 @@
+using System.Collections;
 using Slingdisc.States;
 
 namespace Slingdisc.Tests.Game;
@@ -36,6 +37,10 @@ public class StateMachineTests : SceneTest
         public override void LateUpdate() => _log.Add($"late {_name}");
         public override void OnCollisionEnter(Collision coll) => _log.Add($"contact {_name}");
         public override void OnTriggerEnter(Collider col) => _log.Add($"trigger {_name}");
+        public override void OnCollisionStay(Collision coll) => _log.Add($"contact stay {_name}");
+        public override void OnCollisionExit(Collision coll) => _log.Add($"contact end {_name}");
+        public override void OnTriggerStay(Collider col) => _log.Add($"trigger stay {_name}");
+        public override void OnTriggerExit(Collider col) => _log.Add($"trigger leave {_name}");
     }
 
     readonly List<string> _log = new();
@@ -117,7 +122,11 @@ public class StateMachineTests : SceneTest
     {
         var other = new GameObject("other").AddComponent<BoxCollider>();
         _actor.OnCollisionEnter(new Collision());
+        _actor.OnCollisionStay(new Collision());
+        _actor.OnCollisionExit(new Collision());
         _actor.OnTriggerEnter(other);
+        _actor.OnTriggerStay(other);
+        _actor.OnTriggerExit(other);
         Advance();
         Assert.Empty(_log);
         Assert.Empty(Scene.Errors);
@@ -129,7 +138,44 @@ public class StateMachineTests : SceneTest
         var other = new GameObject("other").AddComponent<BoxCollider>();
         _b.OnEnterState();
         _actor.OnCollisionEnter(new Collision());
+        _actor.OnCollisionStay(new Collision());
+        _actor.OnCollisionExit(new Collision());
         _actor.OnTriggerEnter(other);
-        Assert.Equal(new[] { "enter B", "contact B", "trigger B" }, _log);
+        _actor.OnTriggerStay(other);
+        _actor.OnTriggerExit(other);
+        Assert.Equal(new[] { "enter B", "contact B", "contact stay B", "contact end B", "trigger B", "trigger stay B", "trigger leave B" }, _log);
+    }
+
+    IEnumerator Count(List<int> steps)
+    {
+        for (int i = 0; ; i++)
+        {
+            steps.Add(i);
+            yield return null;
+        }
+    }
+
+    [Fact]
+    public void StateRoutines_RunOnTheActor_AndStopWithIt()
+    {
+        _a.OnEnterState();
+        var stored = new List<int>();
+        var plain = new List<int>();
+        _actor._StateCoroutine(Count(stored));
+        _a.StartStateCoroutine(Count(plain));
+        // The first step runs inside the call that starts it.
+        Assert.Equal(new[] { 0 }, stored);
+        Assert.Equal(new[] { 0 }, plain);
+        Assert.True(_actor.StateRoutine!.IsRunning);
+
+        Advance(2);
+        Assert.Equal(3, stored.Count);
+        Assert.Equal(3, plain.Count);
+
+        _actor.GameObject.SetActive(false);
+        Advance(2);
+        Assert.Equal(3, stored.Count);
+        Assert.Equal(3, plain.Count);
+        Assert.False(_actor.StateRoutine!.IsRunning);
     }
 }

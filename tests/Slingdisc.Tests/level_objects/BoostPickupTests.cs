@@ -131,6 +131,30 @@ public class BoostPickupTests : CourseObjectTest
     }
 
     [Fact]
+    public void CaughtInFlightAfterTheLastBoostWasShot_BringsTheDiscBackAlive()
+    {
+        SpendBoosts(2);
+        Game.Joystick.GameObject.SetActive(true);
+        // The last boost goes on a real release: the disc dies of the spent budget and is still fired.
+        Shoot(new Vec2(0f, -1f));
+        Advance();
+        Assert.Equal(GMState.GameLost, Manager.state);
+        Assert.NotSame(Disc.sPlayerDead, Disc.currentState);
+        var pickup = Float(Disc.Transform.Position);
+
+        pickup.OnTriggerEnter(DiscCollider);
+
+        Assert.Equal(GMState.GamePlaying, Manager.state);
+        Assert.True(Disc.isAlive);
+        Assert.Equal(Disc.GameObject.Layer, Disc.discRenderer.GameObject.Layer);
+        // Alive again, so a dead-zone wall stops it as it would any disc in play.
+        Disc.OnTriggerEnter(Game.Level.leftDeadzone.GetComponent<Collider>()!);
+        Assert.Same(Disc.sPlayerDead, Disc.currentState);
+        Assert.Equal(GMState.GameLost, Manager.state);
+        Assert.Equal("death", Game.UI.lostScreen.ShownView);
+    }
+
+    [Fact]
     public void CaughtByADiscThatDiedInADeadZone_PlaysOnWithoutReviving()
     {
         var pickup = Float();

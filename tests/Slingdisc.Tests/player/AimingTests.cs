@@ -184,4 +184,34 @@ public class AimingTests : DiscTest
         Assert.Equal(GameGlobals.normalTime, Time.TimeScale);
         Assert.True(Mathf.Angle(Disc.Transform.Up, Vec3.UnitY) > 20f, "the righting went on after the state was left");
     }
+
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("pull")]
+    [InlineData("death")]
+    [InlineData("pipe")]
+    public void HoweverTheAimEnds_TimeRunsNormallyAgain_AndTheAimingAidsAreAway(string end)
+    {
+        Disc.aimingRadiusCircle.SetActive(true);
+        Press();
+        Advance();
+        if (end != "tap") DragTo(new Vec2(0f, -0.5f));
+        Advance(15);
+        Assert.Equal(GameGlobals.slowMoTime, Time.TimeScale, 4);
+        Assert.True(Disc.aimingArrow.GameObject.ActiveSelf);
+
+        switch (end)
+        {
+            case "death": Disc.sPlayerDead.OnEnterState(); break;
+            case "pipe": Disc.sPlayerInactive.OnEnterState(); break;
+            default: Release(); break;
+        }
+        Advance();
+        Assert.NotSame(Disc.sPlayerAiming, Disc.currentState);
+        Assert.False(Disc.aimingArrow.GameObject.ActiveSelf);
+        Assert.False(Disc.aimingRadiusCircle.ActiveSelf);
+        Assert.Equal(0f, Disc.animator.GetFloat(AnimID.stretch));
+        AdvanceSeconds(0.5f);
+        Assert.Equal(GameGlobals.normalTime, Time.TimeScale, 4);
+    }
 }
