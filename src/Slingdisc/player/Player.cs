@@ -82,19 +82,12 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight)
-            {
-                sPlayerDead.OnEnterState();
-                game.state = GameManager.GMState.GameLost;
-                game.uiManager.lostScreen.ShowDeathView();
-            }
+            if (position.Y < FallHeight) DieAndLose();
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
         previousPos = position;
     }
-
-    public override void LateUpdate() => base.LateUpdate();
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -112,10 +105,8 @@ public class Player : Actor
 
     void DieOnSpikes()
     {
+        DieAndLose();
         var game = GameManager.instance;
-        sPlayerDead.OnEnterState();
-        game.state = GameManager.GMState.GameLost;
-        game.uiManager.lostScreen.ShowDeathView();
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
         playerRb.IsKinematic = true;
@@ -130,9 +121,16 @@ public class Player : Actor
         if (game.levelManager.loadedLevel.isLevelFinished) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        game.uiManager.lostScreen.ShowDeathView();
-        game.state = GameManager.GMState.GameLost;
+        DieAndLose();
+    }
+
+    /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
+    void DieAndLose()
+    {
         sPlayerDead.OnEnterState();
+        var game = GameManager.instance;
+        game.state = GameManager.GMState.GameLost;
+        game.uiManager.lostScreen.ShowDeathView();
     }
 
     public void OnConsumeBoost()
