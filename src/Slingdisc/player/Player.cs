@@ -47,6 +47,16 @@ public class Player : Actor
     Vec3 sphereCheckPos;
     public bool completedLevel;
 
+    // Made once, so turning the body allocates only its tween.
+    readonly Func<Quat> _bodyRotation;
+    readonly Action<Quat> _turnBody;
+
+    public Player()
+    {
+        _bodyRotation = () => playerRb.Rotation;
+        _turnBody = q => playerRb.MoveRotation(q);
+    }
+
     public Collider[] PlayerColliders => playerColliders;
 
     /// <summary>Centre of the last ground-contact sphere test.</summary>
@@ -169,6 +179,10 @@ public class Player : Actor
         while (Time.FrameCount == calledIn) yield return null;
         foreach (var c in playerColliders) c.Enabled = active;
     }
+
+    /// <summary>Tweens the body's rotation to a target through the rigid body, so physics sees the turn.</summary>
+    internal Tween TurnBody(Quat target, float seconds) =>
+        Tween.To(_bodyRotation, _turnBody, target, seconds).SetTarget(playerRb);
 
     public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);
 
