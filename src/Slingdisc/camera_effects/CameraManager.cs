@@ -163,11 +163,7 @@ public class CameraManager : Behaviour
         _fovReturnSeconds = 0.3f + 0.7f * t;
         float outward = 0.5f - 0.3f * t;
         float target = startFOV + t * (maxFOVDist - startFOV);
-        if (fovTweener is not null)
-        {
-            fovTweener.Kill();
-            fovTweener = null;
-        }
+        fovTweener?.Kill();
         fovTweener = Tween.To(_getFov, _setFov, target, outward).SetEase(Ease.OutQuint).SetTarget(gameCam).OnComplete(_fovBack);
     }
 

@@ -71,9 +71,7 @@ public class GameManager : Behaviour
         Time.TimeScale = GameGlobals.normalTime;
         state = GMState.MainMenu;
         levelManager.LoadLevel(levelManager.CurrentLevel);
-        cameraManager.ToggleCamera(false);
-        StartRoutine(cameraManager.ReturnToStartPosition());
-        levelManager.loadedLevel.SpawnANewBall();
+        BeginLevel();
         if (levelManager.CurrentLevel == 0)
         {
             var start = player.Transform.Position;

@@ -62,9 +62,7 @@ public class LevelHandler : Behaviour
         currentBall = listOfBalls[currentBallCount];
         currentBall.GameObject.SetActive(true);
         currentBall.isAlive = true;
-        var cam = GameManager.instance.cameraManager;
-        cam.currentFollowObject = currentBall.Transform;
-        cam.camMode = CAMERA_MODE;
+        GameManager.instance.cameraManager.UpdateObjectToFollowAndMode(currentBall.Transform, CAMERA_MODE);
         SetActiveBallPos();
         currentBallCount++;
     }
@@ -134,7 +132,7 @@ public class LevelHandler : Behaviour
 
     public override void Update()
     {
-        if (Platform.Input.GetKeyDown(Key.R) && currentBall && currentBallCount < listOfBalls.Count)
+        if (Platform.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall)
             currentBall.sPlayerDead.OnEnterState();
     }
 }

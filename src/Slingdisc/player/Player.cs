@@ -47,6 +47,16 @@ public class Player : Actor
     Vec3 sphereCheckPos;
     public bool completedLevel;
 
+    // Made once, so turning the body allocates only its tween.
+    readonly Func<Quat> _bodyRotation;
+    readonly Action<Quat> _turnBody;
+
+    public Player()
+    {
+        _bodyRotation = () => playerRb.Rotation;
+        _turnBody = q => playerRb.MoveRotation(q);
+    }
+
     public Collider[] PlayerColliders => playerColliders;
 
     /// <summary>Centre of the last ground-contact sphere test.</summary>
@@ -82,19 +92,12 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight)
-            {
-                sPlayerDead.OnEnterState();
-                game.state = GameManager.GMState.GameLost;
-                game.uiManager.lostScreen.ShowDeathView();
-            }
+            if (position.Y < FallHeight) DieAndLose();
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
         previousPos = position;
     }
-
-    public override void LateUpdate() => base.LateUpdate();
 
     public override void OnCollisionEnter(Collision collision)
     {
@@ -112,10 +115,8 @@ public class Player : Actor
 
     void DieOnSpikes()
     {
+        DieAndLose();
         var game = GameManager.instance;
-        sPlayerDead.OnEnterState();
-        game.state = GameManager.GMState.GameLost;
-        game.uiManager.lostScreen.ShowDeathView();
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
         playerRb.IsKinematic = true;
@@ -130,9 +131,16 @@ public class Player : Actor
         if (game.levelManager.loadedLevel.isLevelFinished) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        game.uiManager.lostScreen.ShowDeathView();
-        game.state = GameManager.GMState.GameLost;
+        DieAndLose();
+    }
+
+    /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
+    void DieAndLose()
+    {
         sPlayerDead.OnEnterState();
+        var game = GameManager.instance;
+        game.state = GameManager.GMState.GameLost;
+        game.uiManager.lostScreen.ShowDeathView();
     }
 
     public void OnConsumeBoost()
@@ -171,6 +179,10 @@ public class Player : Actor
         while (Time.FrameCount == calledIn) yield return null;
         foreach (var c in playerColliders) c.Enabled = active;
     }
+
+    /// <summary>Tweens the body's rotation to a target through the rigid body, so physics sees the turn.</summary>
+    internal Tween TurnBody(Quat target, float seconds) =>
+        Tween.To(_bodyRotation, _turnBody, target, seconds).SetTarget(playerRb);
 
     public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);
 

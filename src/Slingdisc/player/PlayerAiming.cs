@@ -19,15 +19,11 @@ public class PlayerAiming : State
     Tween? rotationTweener;
     Vec3 newLocation;
 
-    readonly Func<Quat> _bodyRotation;
-    readonly Action<Quat> _turnBody;
     readonly Action _onRightingComplete;
 
     public PlayerAiming(Player player) : base(player)
     {
         this.player = player;
-        _bodyRotation = () => this.player.playerRb.Rotation;
-        _turnBody = q => this.player.playerRb.MoveRotation(q);
         _onRightingComplete = OnRightingComplete;
     }
 
@@ -53,9 +49,8 @@ public class PlayerAiming : State
             game.DoSlowMotion(true);
             return;
         }
-        rotationTweener = Tween.To(_bodyRotation, _turnBody, Mathf.Euler(RightingEuler), RightingSeconds)
+        rotationTweener = player.TurnBody(Mathf.Euler(RightingEuler), RightingSeconds)
             .SetEase(Ease.OutQuad)
-            .SetTarget(player.playerRb)
             .OnComplete(_onRightingComplete);
     }
 

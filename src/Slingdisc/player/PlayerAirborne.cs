@@ -36,15 +36,11 @@ public class PlayerAirborne : State
 
     // Built once: trick scoring hands out the same function every time, so scoring allocates nothing.
     readonly Func<float, float, float> _addFlips;
-    readonly Func<Quat> _bodyRotation;
-    readonly Action<Quat> _turnBody;
 
     public PlayerAirborne(Player player) : base(player)
     {
         this.player = player;
         _addFlips = AddFlips;
-        _bodyRotation = () => this.player.playerRb.Rotation;
-        _turnBody = q => this.player.playerRb.MoveRotation(q);
     }
 
     /// <summary>The disc's world rotation when the flight began.</summary>
@@ -109,7 +105,7 @@ public class PlayerAirborne : State
             rb.AngularVelocity = Vec3.Zero;
             // Turn the disc's up axis onto the ground's normal, keeping its heading.
             Quat flat = Mathf.FromToRotation(up, hit.Normal) * rb.Rotation;
-            Tween.To(_bodyRotation, _turnBody, flat, LandingTurnSeconds).SetTarget(rb);
+            player.TurnBody(flat, LandingTurnSeconds);
             PerfectLandingBoost(rb.Velocity.Normalized(), LandingBoostForce);
             GameManager.instance.effectsManager.PlayParty(PartyType.LandingParty, t.Position,
                 Mathf.FromToRotation(Vec3.UnitY, hit.Normal), 1);

@@ -92,16 +92,13 @@ public class TutorialHandScript : Behaviour
     public void HideTutorial()
     {
         tutorialOn = false;
-        StopHandRoutines();
         Hide();
     }
 
     public void Hide()
     {
         handTRN.GameObject.SetActive(false);
-        StopRoutine(DragRoutine);
-        StopRoutine(PressRoutine);
-        StopRoutine(ReleaseRoutine);
+        StopHandRoutines();
     }
 
     public void Show()
@@ -168,12 +165,7 @@ public class TutorialHandScript : Behaviour
         while (true)
         {
             t += Time.DeltaTime / FadeSeconds;
-            float k = t * t * t;
-            hand.Color = new Rgba(
-                Opaque.R + (Faded.R - Opaque.R) * k,
-                Opaque.G + (Faded.G - Opaque.G) * k,
-                Opaque.B + (Faded.B - Opaque.B) * k,
-                Opaque.A + (Faded.A - Opaque.A) * k);
+            hand.Color = Rgba.Lerp(Opaque, Faded, t * t * t);
             yield return Wait.EndOfFrame;
             if (t >= 1f)
             {
@@ -201,7 +193,7 @@ public class TutorialHandScript : Behaviour
             {
                 t = MathF.Min(t + Time.DeltaTime / DragSeconds, 1f);
                 // Re-projected every frame, so the hand stays on the course while the camera moves.
-                handTRN.AnchoredPosition = UIPos(startPos + (endPos - startPos) * InOutCubic(t));
+                handTRN.AnchoredPosition = UIPos(startPos + (endPos - startPos) * Easing.Evaluate(Ease.InOutCubic, t));
                 yield return Wait.EndOfFrame;
             } while (t < 1f);
 
@@ -211,12 +203,5 @@ public class TutorialHandScript : Behaviour
             handTRN.GameObject.SetActive(false);
             yield return Wait.Seconds(0.5f);
         }
-    }
-
-    static float InOutCubic(float t)
-    {
-        if (t < 0.5f) return 4f * t * t * t;
-        float u = 2f - 2f * t;
-        return 1f - u * u * u / 2f;
     }
 }
