@@ -33,34 +33,31 @@ public sealed class Mesh
     {
         Id = Interlocked.Increment(ref _nextId);
         Kind = kind;
-        Vertices = vertices;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
-        Validate();
-        Bounds = ComputeBounds(vertices);
+        Assign(vertices, normals, uvs, indices);
     }
 
     /// <summary>Replaces the geometry of a custom mesh.</summary>
     public void SetGeometry(Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
     {
         if (Kind != MeshKind.Custom) throw new InvalidOperationException("procedural meshes are shared and cannot change");
+        Assign(vertices, normals, uvs, indices);
+        Version++;
+    }
+
+    // Checks before storing, so a rejected geometry leaves the mesh as it was.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Vertices), nameof(Normals), nameof(Uvs), nameof(Indices))]
+    void Assign(Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
+    {
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+            throw new ArgumentException("normals and uvs must have one entry per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("index count must be a multiple of 3");
+        foreach (var i in indices)
+            if (i >= vertices.Length) throw new ArgumentException($"index {i} is out of range for {vertices.Length} vertices");
         Vertices = vertices;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
-        Validate();
         Bounds = ComputeBounds(vertices);
-        Version++;
-    }
-
-    void Validate()
-    {
-        if (Normals.Length != Vertices.Length || Uvs.Length != Vertices.Length)
-            throw new ArgumentException("normals and uvs must have one entry per vertex");
-        if (Indices.Length % 3 != 0) throw new ArgumentException("index count must be a multiple of 3");
-        foreach (var i in Indices)
-            if (i >= Vertices.Length) throw new ArgumentException($"index {i} is out of range for {Vertices.Length} vertices");
     }
 
     static Bounds ComputeBounds(Vec3[] v)
