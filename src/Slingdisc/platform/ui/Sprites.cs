@@ -47,8 +47,8 @@ public static class Sprites
         return Get($"rrect:{width}:{height}:{radius}", () =>
         {
             float edge = radius + 3f;
-            // The shape is drawn in pixels here: the raster's unit is half the shorter side less its margin.
-            float unit = MathF.Max(0.5f, MathF.Min(width, height) * 0.5f - 2f);
+            // The corners are given in pixels, so the shape is measured in the raster's units.
+            float unit = ShapeRaster.Unit(width, height);
             var half = new Vec2((width * 0.5f - 2f) / unit, (height * 0.5f - 2f) / unit);
             var s = ShapeRaster.Render("rounded rect", width, height, p => ShapeRaster.RoundBox(p, Vec2.Zero, half, radius / unit), Rgba.White);
             return new Sprite(s.Name, width, height, s.Pixels) { Border = new System.Numerics.Vector4(edge) };
