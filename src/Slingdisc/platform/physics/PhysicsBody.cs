@@ -128,10 +128,7 @@ internal sealed class PhysicsBody
             var ct = c.Transform;
             Vec3 scale = Abs(ct.LossyScale);
             c.BuiltScale = scale;
-            c.BuiltOffset = ReferenceEquals(ct, Transform)
-                ? c.LocalCenter * scale
-                : inv.Rotate(ct.TransformPoint(c.LocalCenter) - bodyPos);
-            c.BuiltRotation = ReferenceEquals(ct, Transform) ? Quat.Identity : Quat.Normalize(inv * ct.Rotation);
+            PoseInBody(c, scale, bodyPos, inv, out c.BuiltOffset, out c.BuiltRotation);
             c.SeenVersion = ct.HierarchyVersion;
             c.SeenParent = ct.Parent;
             if (c.IsTrigger) TriggerCount++;
@@ -264,11 +261,24 @@ internal sealed class PhysicsBody
             Vec3 scale = Abs(ct.LossyScale);
             if (!Near(scale, c.BuiltScale)) return true;
             if (ReferenceEquals(ct, Transform)) continue;
-            Vec3 offset = inv.Rotate(ct.TransformPoint(c.LocalCenter) - bodyPos);
-            Quat rot = Quat.Normalize(inv * ct.Rotation);
+            PoseInBody(c, scale, bodyPos, inv, out Vec3 offset, out Quat rot);
             if (!Near(offset, c.BuiltOffset) || MathF.Abs(Quat.Dot(rot, c.BuiltRotation)) < 0.999999f) return true;
         }
         return false;
+    }
+
+    /// <summary>Where a collider's shape sits in the body's frame: bodyPos and inverse rotation are the owner transform's.</summary>
+    void PoseInBody(Collider c, Vec3 scale, Vec3 bodyPos, Quat inverseBodyRotation, out Vec3 offset, out Quat rotation)
+    {
+        var ct = c.Transform;
+        if (ReferenceEquals(ct, Transform))
+        {
+            offset = c.LocalCenter * scale;
+            rotation = Quat.Identity;
+            return;
+        }
+        offset = inverseBodyRotation.Rotate(ct.TransformPoint(c.LocalCenter) - bodyPos);
+        rotation = Quat.Normalize(inverseBodyRotation * ct.Rotation);
     }
 
     /// <summary>Forces, drag and scripted moves, just before the world steps.</summary>

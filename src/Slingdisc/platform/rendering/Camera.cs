@@ -83,7 +83,7 @@ public sealed class Camera : Behaviour, IRenderListed
                     0, 0, 2 / (f - n), 0,
                     0, 0, -(f + n) / (f - n), 1);
             }
-            float k = 1f / MathF.Tan(_fov * Mathf.Deg2Rad * 0.5f);
+            float k = 1f / TanHalfFov;
             return new Matrix4x4(
                 k / Aspect, 0, 0, 0,
                 0, k, 0, 0,
@@ -91,6 +91,8 @@ public sealed class Camera : Behaviour, IRenderListed
                 0, 0, -2 * f * n / (f - n), 0);
         }
     }
+
+    float TanHalfFov => MathF.Tan(_fov * Mathf.Deg2Rad * 0.5f);
 
     // ----- projections -----
 
@@ -111,7 +113,7 @@ public sealed class Camera : Behaviour, IRenderListed
         }
         else
         {
-            float k = 1f / MathF.Tan(_fov * Mathf.Deg2Rad * 0.5f);
+            float k = 1f / TanHalfFov;
             // A point in the camera's plane has no projection; keep the result finite.
             float z = MathF.Abs(v.Z) < 1e-6f ? MathF.CopySign(1e-6f, v.Z) : v.Z;
             sx = v.X * k / (Aspect * z);
@@ -129,7 +131,7 @@ public sealed class Camera : Behaviour, IRenderListed
             v = new Vec3(sx * OrthographicSize * Aspect, sy * OrthographicSize, z);
         else
         {
-            float t = MathF.Tan(_fov * Mathf.Deg2Rad * 0.5f);
+            float t = TanHalfFov;
             v = new Vec3(sx * z * t * Aspect, sy * z * t, z);
         }
         return CameraToWorldPoint(v);

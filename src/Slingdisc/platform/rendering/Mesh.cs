@@ -10,7 +10,7 @@ namespace Slingdisc.Platform;
 public sealed class Mesh
 {
     static int _nextId;
-    static readonly Dictionary<MeshKey, Mesh> Cache = new();
+    static readonly SharedCache<MeshKey, Mesh> Cache = new();
 
     public int Id { get; }
     public MeshKind Kind { get; }
@@ -33,34 +33,31 @@ public sealed class Mesh
     {
         Id = Interlocked.Increment(ref _nextId);
         Kind = kind;
-        Vertices = vertices;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
-        Validate();
-        Bounds = ComputeBounds(vertices);
+        Assign(vertices, normals, uvs, indices);
     }
 
     /// <summary>Replaces the geometry of a custom mesh.</summary>
     public void SetGeometry(Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
     {
         if (Kind != MeshKind.Custom) throw new InvalidOperationException("procedural meshes are shared and cannot change");
+        Assign(vertices, normals, uvs, indices);
+        Version++;
+    }
+
+    // Checks before storing, so a rejected geometry leaves the mesh as it was.
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Vertices), nameof(Normals), nameof(Uvs), nameof(Indices))]
+    void Assign(Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
+    {
+        if (normals.Length != vertices.Length || uvs.Length != vertices.Length)
+            throw new ArgumentException("normals and uvs must have one entry per vertex");
+        if (indices.Length % 3 != 0) throw new ArgumentException("index count must be a multiple of 3");
+        foreach (var i in indices)
+            if (i >= vertices.Length) throw new ArgumentException($"index {i} is out of range for {vertices.Length} vertices");
         Vertices = vertices;
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
-        Validate();
         Bounds = ComputeBounds(vertices);
-        Version++;
-    }
-
-    void Validate()
-    {
-        if (Normals.Length != Vertices.Length || Uvs.Length != Vertices.Length)
-            throw new ArgumentException("normals and uvs must have one entry per vertex");
-        if (Indices.Length % 3 != 0) throw new ArgumentException("index count must be a multiple of 3");
-        foreach (var i in Indices)
-            if (i >= Vertices.Length) throw new ArgumentException($"index {i} is out of range for {Vertices.Length} vertices");
     }
 
     static Bounds ComputeBounds(Vec3[] v)
@@ -78,29 +75,29 @@ public sealed class Mesh
     // ----- procedural factories; every shape is centred on its bounds unless said otherwise -----
 
     /// <summary>A box of the given size.</summary>
-    public static Mesh Box(Vec3 size) => Get(new MeshKey(MeshKind.Box, size.X, size.Y, size.Z), static k => MeshBuilder.Box(new Vec3(k.A, k.B, k.C)));
+    public static Mesh Box(Vec3 size) => Cache.Get(new MeshKey(MeshKind.Box, size.X, size.Y, size.Z), static k => MeshBuilder.Box(new Vec3(k.A, k.B, k.C)));
 
     public static Mesh Box(float size = 1f) => Box(new Vec3(size));
 
     /// <summary>A cylinder around the y axis: smooth sides, flat caps.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24) =>
-        Get(new MeshKey(MeshKind.Cylinder, radius, height, 0, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Cylinder(k.A, k.B, k.S1));
+        Cache.Get(new MeshKey(MeshKind.Cylinder, radius, height, 0, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Cylinder(k.A, k.B, k.S1));
 
     public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 12) =>
-        Get(new MeshKey(MeshKind.Sphere, radius, 0, 0, 0, 0, CheckSegments(segments, 3), CheckSegments(rings, 2)), static k => MeshBuilder.Sphere(k.A, k.S1, k.S2));
+        Cache.Get(new MeshKey(MeshKind.Sphere, radius, 0, 0, 0, 0, CheckSegments(segments, 3), CheckSegments(rings, 2)), static k => MeshBuilder.Sphere(k.A, k.S1, k.S2));
 
     /// <summary>A cone around the y axis with its base below and its tip above.</summary>
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24) =>
-        Get(new MeshKey(MeshKind.Cone, radius, height, 0, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Cone(k.A, k.B, k.S1));
+        Cache.Get(new MeshKey(MeshKind.Cone, radius, height, 0, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Cone(k.A, k.B, k.S1));
 
     /// <summary>A ramp: a right-triangle prism whose slope rises towards +z, with a vertical back face at +z.</summary>
-    public static Mesh Wedge(Vec3 size) => Get(new MeshKey(MeshKind.Wedge, size.X, size.Y, size.Z), static k => MeshBuilder.Wedge(new Vec3(k.A, k.B, k.C)));
+    public static Mesh Wedge(Vec3 size) => Cache.Get(new MeshKey(MeshKind.Wedge, size.X, size.Y, size.Z), static k => MeshBuilder.Wedge(new Vec3(k.A, k.B, k.C)));
 
     /// <summary>A hollow pipe along the z axis with open ends and ring-shaped end faces.</summary>
     public static Mesh Tube(float outerRadius = 0.5f, float innerRadius = 0.4f, float length = 1f, int segments = 24)
     {
         CheckRadii(outerRadius, innerRadius);
-        return Get(new MeshKey(MeshKind.Tube, outerRadius, innerRadius, length, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Tube(k.A, k.B, k.C, k.S1));
+        return Cache.Get(new MeshKey(MeshKind.Tube, outerRadius, innerRadius, length, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Tube(k.A, k.B, k.C, k.S1));
     }
 
     /// <summary>
@@ -113,15 +110,15 @@ public sealed class Mesh
         CheckRadii(outerRadius, innerRadius);
         if (bendRadius <= 0) throw new ArgumentOutOfRangeException(nameof(bendRadius), bendRadius, "bend radius must be positive");
         if (angleDegrees == 0 || MathF.Abs(angleDegrees) > 360f) throw new ArgumentOutOfRangeException(nameof(angleDegrees), angleDegrees, "angle must be non-zero and at most 360 degrees");
-        return Get(new MeshKey(MeshKind.TubeBend, bendRadius, angleDegrees, outerRadius, innerRadius, 0, CheckSegments(segments, 3), CheckSegments(bendSegments, 1)),
+        return Cache.Get(new MeshKey(MeshKind.TubeBend, bendRadius, angleDegrees, outerRadius, innerRadius, 0, CheckSegments(segments, 3), CheckSegments(bendSegments, 1)),
             static k => MeshBuilder.TubeBend(k.A, k.B, k.C, k.D, k.S1, k.S2));
     }
 
     /// <summary>A flat rectangle in the xz plane facing +y.</summary>
-    public static Mesh Plane(float width = 1f, float depth = 1f) => Get(new MeshKey(MeshKind.Plane, width, depth, 0), static k => MeshBuilder.Plane(k.A, k.B));
+    public static Mesh Plane(float width = 1f, float depth = 1f) => Cache.Get(new MeshKey(MeshKind.Plane, width, depth, 0), static k => MeshBuilder.Plane(k.A, k.B));
 
     /// <summary>A flat rectangle in the xy plane facing −z (towards a camera looking along +z).</summary>
-    public static Mesh Quad(float width = 1f, float height = 1f) => Get(new MeshKey(MeshKind.Quad, width, height, 0), static k => MeshBuilder.Quad(k.A, k.B));
+    public static Mesh Quad(float width = 1f, float height = 1f) => Cache.Get(new MeshKey(MeshKind.Quad, width, height, 0), static k => MeshBuilder.Quad(k.A, k.B));
 
     static int CheckSegments(int n, int min) =>
         n < min ? throw new ArgumentOutOfRangeException(nameof(n), n, $"at least {min} segments are needed") : n;
@@ -131,18 +128,6 @@ public sealed class Mesh
         if (!(inner >= 0 && inner < outer)) throw new ArgumentOutOfRangeException(nameof(inner), inner, "inner radius must be at least 0 and below the outer radius");
     }
 
-    static Mesh Get(MeshKey key, Func<MeshKey, Mesh> build)
-    {
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var m))
-            {
-                m = build(key);
-                Cache[key] = m;
-            }
-            return m;
-        }
-    }
 
     readonly record struct MeshKey(MeshKind Kind, float A, float B, float C, float D = 0, float E = 0, int S1 = 0, int S2 = 0);
 }

@@ -27,14 +27,7 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
-    public void SetPixel(int x, int y, Rgba c)
-    {
-        int i = (y * Width + x) * 4;
-        Pixels[i] = ToByte(c.R);
-        Pixels[i + 1] = ToByte(c.G);
-        Pixels[i + 2] = ToByte(c.B);
-        Pixels[i + 3] = ToByte(c.A);
-    }
+    public void SetPixel(int x, int y, Rgba c) => WritePixel(Pixels, (y * Width + x) * 4, c);
 
     public Rgba GetPixel(int x, int y)
     {
@@ -44,6 +37,15 @@ public sealed class Texture2D
 
     /// <summary>Marks the pixels changed.</summary>
     public void Apply() => Version++;
+
+    /// <summary>Writes a colour as four RGBA8 bytes at index i, each channel clamped to 0..1.</summary>
+    internal static void WritePixel(byte[] pixels, int i, Rgba c)
+    {
+        pixels[i] = ToByte(c.R);
+        pixels[i + 1] = ToByte(c.G);
+        pixels[i + 2] = ToByte(c.B);
+        pixels[i + 3] = ToByte(c.A);
+    }
 
     static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 }

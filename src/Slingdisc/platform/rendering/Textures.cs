@@ -3,7 +3,7 @@ namespace Slingdisc.Platform;
 /// <summary>Procedural textures, cached by their parameters so materials share them.</summary>
 public static class Textures
 {
-    static readonly Dictionary<(string Kind, int Size, int N, Rgba A, Rgba B, float W), Texture2D> Cache = new();
+    static readonly SharedCache<(string Kind, int Size, int N, Rgba A, Rgba B, float W), Texture2D> Cache = new();
 
     /// <summary>A tile: a fill colour with lines of the given width (fraction of a cell) around each of cells × cells cells.</summary>
     public static Texture2D Grid(Rgba fill, Rgba line, int cells = 1, float lineWidth = 0.06f, int size = 128) =>
@@ -81,14 +81,6 @@ public static class Textures
     {
         if (key.Item2 <= 0) throw new ArgumentOutOfRangeException(nameof(key), key.Item2, "texture size must be positive");
         if (key.Item1 != "softdot" && key.Item3 <= 0) throw new ArgumentOutOfRangeException(nameof(key), key.Item3, "count must be positive");
-        lock (Cache)
-        {
-            if (!Cache.TryGetValue(key, out var t))
-            {
-                t = build(key);
-                Cache[key] = t;
-            }
-            return t;
-        }
+        return Cache.Get(key, build);
     }
 }

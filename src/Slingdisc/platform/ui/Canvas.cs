@@ -41,15 +41,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas rectangle in reference pixels (the screen size divided by the scale factor).</summary>
     public Vec2 Size { get { Refresh(); return _size; } }
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (_rect is null || _rect.IsDestroyed)
-                _rect = GetComponent<RectTransform>() ?? (RectTransform)GameObject.AddComponent(new RectTransform());
-            return _rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransform.Ensure(this, ref _rect);
 
     /// <summary>True while enabled and not inside another canvas: such a canvas draws and takes pointer events.</summary>
     public bool IsRootCanvas { get; private set; }
@@ -108,11 +100,8 @@ public sealed class Canvas : Behaviour
         t.Position = new Vec3(w * 0.5f, h * 0.5f, 0f);
         Vec3 parentScale = t.Parent?.LossyScale ?? Vec3.One;
         t.LocalScale = new Vec3(_scale / parentScale.X, _scale / parentScale.Y, _scale / parentScale.Z);
-        var rect = RectTransform;
-        rect.Pivot = new Vec2(0.5f);
-        var children = t.Children;
-        for (int i = 0; i < children.Count; i++)
-            children[i].GameObject.GetComponent<RectTransform>()?.SyncTree();
+        RectTransform.Pivot = new Vec2(0.5f);
+        RectTransform.SyncChildren(t);
     }
 
     /// <summary>

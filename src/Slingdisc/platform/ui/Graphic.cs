@@ -11,15 +11,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer events can land on this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
-    public RectTransform RectTransform
-    {
-        get
-        {
-            if (_rect is null || _rect.IsDestroyed)
-                _rect = GetComponent<RectTransform>() ?? (RectTransform)GameObject.AddComponent(new RectTransform());
-            return _rect;
-        }
-    }
+    public RectTransform RectTransform => RectTransform.Ensure(this, ref _rect);
 
     /// <summary>The canvas that draws this element, or null outside any canvas.</summary>
     public Canvas? Canvas

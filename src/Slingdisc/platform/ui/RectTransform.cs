@@ -181,6 +181,14 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>The rect of the owner's object, added when it has none; kept in cached until it is destroyed.</summary>
+    internal static RectTransform Ensure(Component owner, ref RectTransform? cached)
+    {
+        if (cached is null || cached.IsDestroyed)
+            cached = owner.GetComponent<RectTransform>() ?? (RectTransform)owner.GameObject.AddComponent(new RectTransform());
+        return cached;
+    }
+
     // ----- layout -----
 
     RectTransform? ParentRect()
@@ -266,7 +274,13 @@ public sealed class RectTransform : Component
     internal void SyncTree()
     {
         Sync();
-        var children = Transform.Children;
+        SyncChildren(Transform);
+    }
+
+    /// <summary>Syncs the rectangles of the children of t and everything under them.</summary>
+    internal static void SyncChildren(Transform t)
+    {
+        var children = t.Children;
         for (int i = 0; i < children.Count; i++)
             children[i].GameObject.GetComponent<RectTransform>()?.SyncTree();
     }

@@ -40,6 +40,12 @@ internal static class ShapeRaster
     }
 
     /// <summary>
+    /// Pixels per shape unit: the shorter side spans -1..1, less a clear margin of two pixels so no
+    /// edge is cut by the sprite's border.
+    /// </summary>
+    public static float Unit(int width, int height) => MathF.Max(0.5f, MathF.Min(width, height) * 0.5f - 2f);
+
+    /// <summary>
     /// Draws a shape: fill where the distance is negative; with an outline, the band of that width
     /// inside the edge takes the outline colour. Coverage is the distance in pixels, clamped, so
     /// edges are smooth at any size. Transparent pixels keep the nearest colour so filtering never
@@ -49,9 +55,7 @@ internal static class ShapeRaster
         Rgba fill, Rgba? outline = null, float outlineWidth = 0f)
     {
         var px = new byte[width * height * 4];
-        // Pixels per shape unit: the shorter side spans -1..1, less a clear margin of two pixels
-        // so no edge is cut by the sprite's border.
-        float unit = MathF.Max(0.5f, MathF.Min(width, height) * 0.5f - 2f);
+        float unit = Unit(width, height);
         for (int row = 0; row < height; row++)
         {
             for (int col = 0; col < width; col++)
@@ -65,15 +69,9 @@ internal static class ShapeRaster
                     float inner = Mathf.Clamp01(0.5f - (d + outlineWidth * unit));
                     c = cover > 0f ? Rgba.Lerp(line, fill, inner / cover) : line;
                 }
-                int i = (row * width + col) * 4;
-                px[i] = ToByte(c.R);
-                px[i + 1] = ToByte(c.G);
-                px[i + 2] = ToByte(c.B);
-                px[i + 3] = ToByte(cover * c.A);
+                Texture2D.WritePixel(px, (row * width + col) * 4, c.WithAlpha(cover * c.A));
             }
         }
         return new Sprite(name, width, height, px);
     }
-
-    static byte ToByte(float v) => (byte)MathF.Round(Mathf.Clamp01(v) * 255f);
 }

@@ -7,12 +7,11 @@ namespace Slingdisc.Platform;
 /// </summary>
 public static class Sprites
 {
-    static readonly Dictionary<string, Sprite> Cache = new();
-    static readonly Lock Gate = new();
+    static readonly SharedCache<string, Sprite> Cache = new();
     static readonly Rgba Ink = new(0.13f, 0.14f, 0.2f, 1f);
 
     /// <summary>A small opaque white square, for plain panels that still want a sprite.</summary>
-    public static Sprite White => Get("white", () =>
+    public static Sprite White => Cache.Get("white", _ =>
     {
         var px = new byte[4 * 4 * 4];
         Array.Fill(px, (byte)255);
@@ -22,7 +21,7 @@ public static class Sprites
     public static Sprite Circle(int diameter = 128)
     {
         CheckSize(diameter);
-        return Get($"circle:{diameter}", () =>
+        return Cache.Get($"circle:{diameter}", _ =>
             ShapeRaster.Render("circle", diameter, diameter, p => p.Length() - 1f, Rgba.White));
     }
 
@@ -31,7 +30,7 @@ public static class Sprites
     {
         CheckSize(diameter);
         if (!(thickness > 0f && thickness <= 0.5f)) throw new ArgumentOutOfRangeException(nameof(thickness), thickness, "ring thickness is a fraction of the diameter in (0, 0.5]");
-        return Get($"ring:{diameter}:{thickness}", () =>
+        return Cache.Get($"ring:{diameter}:{thickness}", _ =>
         {
             float band = thickness * 2f;
             return ShapeRaster.Render("ring", diameter, diameter, p => MathF.Abs(p.Length() - (1f - band * 0.5f)) - band * 0.5f, Rgba.White);
@@ -44,11 +43,11 @@ public static class Sprites
         CheckSize(width);
         CheckSize(height);
         if (!(radius >= 0f && radius * 2f <= MathF.Min(width, height))) throw new ArgumentOutOfRangeException(nameof(radius), radius, "corner radius must fit the rectangle");
-        return Get($"rrect:{width}:{height}:{radius}", () =>
+        return Cache.Get($"rrect:{width}:{height}:{radius}", _ =>
         {
             float edge = radius + 3f;
-            // The shape is drawn in pixels here: the raster's unit is half the shorter side less its margin.
-            float unit = MathF.Max(0.5f, MathF.Min(width, height) * 0.5f - 2f);
+            // The corners are given in pixels, so the shape is measured in the raster's units.
+            float unit = ShapeRaster.Unit(width, height);
             var half = new Vec2((width * 0.5f - 2f) / unit, (height * 0.5f - 2f) / unit);
             var s = ShapeRaster.Render("rounded rect", width, height, p => ShapeRaster.RoundBox(p, Vec2.Zero, half, radius / unit), Rgba.White);
             return new Sprite(s.Name, width, height, s.Pixels) { Border = new System.Numerics.Vector4(edge) };
@@ -59,7 +58,7 @@ public static class Sprites
     public static Sprite Arrow(int size = 128)
     {
         CheckSize(size);
-        return Get($"arrow:{size}", () =>
+        return Cache.Get($"arrow:{size}", _ =>
         {
             Vec2[] v = [new(0f, 1f), new(0.8f, 0.15f), new(0.28f, 0.15f), new(0.28f, -1f), new(-0.28f, -1f), new(-0.28f, 0.15f), new(-0.8f, 0.15f)];
             return ShapeRaster.Render("arrow", size, size, p => ShapeRaster.Polygon(p, v), Rgba.White);
@@ -72,7 +71,7 @@ public static class Sprites
         CheckSize(size);
         if (points < 3) throw new ArgumentOutOfRangeException(nameof(points), points, "a star needs at least 3 points");
         if (!(innerRatio > 0f && innerRatio < 1f)) throw new ArgumentOutOfRangeException(nameof(innerRatio), innerRatio, "inner ratio must be in (0, 1)");
-        return Get($"star:{size}:{points}:{innerRatio}", () =>
+        return Cache.Get($"star:{size}:{points}:{innerRatio}", _ =>
         {
             var v = new Vec2[points * 2];
             for (int i = 0; i < v.Length; i++)
@@ -96,7 +95,7 @@ public static class Sprites
     public static Sprite Hand(int size = 256, bool pressed = false)
     {
         CheckSize(size);
-        return Get($"hand:{size}:{pressed}", () =>
+        return Cache.Get($"hand:{size}:{pressed}", _ =>
         {
             float tipY = pressed ? 0.52f : 0.84f;
             var tip = new Vec2(-0.2f, tipY);
@@ -121,7 +120,7 @@ public static class Sprites
     public static Sprite Bolt(int size = 128)
     {
         CheckSize(size);
-        return Get($"bolt:{size}", () =>
+        return Cache.Get($"bolt:{size}", _ =>
         {
             Vec2[] v = [new(0.22f, 1f), new(-0.62f, -0.12f), new(-0.06f, -0.12f), new(-0.26f, -1f), new(0.64f, 0.18f), new(0.06f, 0.18f)];
             return ShapeRaster.Render("bolt", size, size, p => ShapeRaster.Polygon(p, v), Rgba.White);
@@ -132,7 +131,7 @@ public static class Sprites
     public static Sprite Pause(int size = 128)
     {
         CheckSize(size);
-        return Get($"pause:{size}", () =>
+        return Cache.Get($"pause:{size}", _ =>
             ShapeRaster.Render("pause", size, size, p => MathF.Min(
                 ShapeRaster.RoundBox(p, new Vec2(-0.38f, 0f), new Vec2(0.2f, 0.8f), 0.08f),
                 ShapeRaster.RoundBox(p, new Vec2(0.38f, 0f), new Vec2(0.2f, 0.8f), 0.08f)), Rgba.White));
@@ -142,7 +141,7 @@ public static class Sprites
     public static Sprite Check(int size = 128)
     {
         CheckSize(size);
-        return Get($"check:{size}", () =>
+        return Cache.Get($"check:{size}", _ =>
             ShapeRaster.Render("check", size, size, p => MathF.Min(
                 ShapeRaster.Capsule(p, new Vec2(-0.72f, 0.02f), new Vec2(-0.24f, -0.5f), 0.15f),
                 ShapeRaster.Capsule(p, new Vec2(-0.24f, -0.5f), new Vec2(0.74f, 0.6f), 0.15f)), Rgba.White));
@@ -151,7 +150,7 @@ public static class Sprites
     public static Sprite Heart(int size = 128)
     {
         CheckSize(size);
-        return Get($"heart:{size}", () =>
+        return Cache.Get($"heart:{size}", _ =>
         {
             Vec2[] v = [new(-0.93f, 0.3f), new(0.93f, 0.3f), new(0f, -0.95f)];
             return ShapeRaster.Render("heart", size, size, p => MathF.Min(
@@ -163,18 +162,5 @@ public static class Sprites
     static void CheckSize(int size)
     {
         if (size < 4 || size > 4096) throw new ArgumentOutOfRangeException(nameof(size), size, "sprite size must be 4..4096 pixels");
-    }
-
-    static Sprite Get(string key, Func<Sprite> make)
-    {
-        lock (Gate)
-        {
-            if (!Cache.TryGetValue(key, out var s))
-            {
-                s = make();
-                Cache[key] = s;
-            }
-            return s;
-        }
     }
 }

@@ -175,4 +175,19 @@ public class MeshTests
         Assert.Equal(2, m.TriangleCount);
         Assert.Throws<InvalidOperationException>(() => Mesh.Box(1f).SetGeometry(new Vec3[3], new Vec3[3], new Vec2[3], new ushort[] { 0, 1, 2 }));
     }
+
+    [Fact]
+    public void CustomMesh_RejectedGeometry_LeavesTheOldOneInPlace()
+    {
+        var verts = new[] { Vec3.Zero, Vec3.UnitX, Vec3.UnitY };
+        var m = new Mesh(verts, new Vec3[3], new Vec2[3], new ushort[] { 0, 1, 2 });
+        int v = m.Version;
+        Assert.Throws<ArgumentException>(() => m.SetGeometry(new Vec3[4], new Vec3[4], new Vec2[4], new ushort[] { 0, 1, 4 }));
+        Assert.Throws<ArgumentException>(() => m.SetGeometry(new Vec3[4], new Vec3[3], new Vec2[4], new ushort[] { 0, 1, 2 }));
+        Assert.Same(verts, m.Vertices);
+        Assert.Equal(3, m.Normals.Length);
+        Assert.Equal(1, m.TriangleCount);
+        Assert.Equal(v, m.Version);
+        Assert.Equal(Bounds.FromMinMax(Vec3.Zero, new Vec3(1, 1, 0)), m.Bounds);
+    }
 }
