@@ -5,6 +5,9 @@ namespace Slingdisc.Tests;
 /// <summary>Base for tests that build a scene: one live scene at a time, torn down after each test.</summary>
 public abstract class SceneTest : IDisposable
 {
+    // Tests that need a given screen set it; the next test gets the size back.
+    readonly int _screenWidth = Screen.Width, _screenHeight = Screen.Height;
+
     protected Scene Scene { get; }
 
     protected SceneTest()
@@ -29,6 +32,7 @@ public abstract class SceneTest : IDisposable
     public virtual void Dispose()
     {
         Scene.Dispose();
+        Screen.SetSize(_screenWidth, _screenHeight);
         GC.SuppressFinalize(this);
     }
 }
