@@ -33,9 +33,6 @@ public class CameraManagerTests : SceneTest
         return t;
     }
 
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     // ----- follow -----
 
     [Theory]
