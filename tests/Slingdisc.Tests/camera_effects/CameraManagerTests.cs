@@ -8,14 +8,7 @@ public class CameraManagerTests : SceneTest
     static readonly Vec3 GoalPoint = new(0f, 0.5f, 30f);
 
     /// <summary>A started game, after the camera's return, optionally with a bare target goal on every level.</summary>
-    TestGame Playing(bool withGoal = false)
-    {
-        var g = TestGame.Build(level: withGoal ? AddGoal : null);
-        Advance();
-        AdvanceSeconds(1.5f);
-        Assert.Equal(GMState.GamePlaying, g.Manager.state);
-        return g;
-    }
+    TestGame Playing(bool withGoal = false) => PlayTestGame(level: withGoal ? AddGoal : null);
 
     static void AddGoal(GameObject root, int index)
     {
@@ -32,9 +25,6 @@ public class CameraManagerTests : SceneTest
         cam.UpdateObjectToFollowAndMode(t, mode);
         return t;
     }
-
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
 
     // ----- follow -----
 

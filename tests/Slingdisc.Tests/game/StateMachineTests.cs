@@ -117,8 +117,8 @@ public class StateMachineTests : SceneTest
         Assert.Equal(new[] { "enter A", "fixed A", "update A", "exit A", "enter B", "late B" }, _log);
     }
 
-    [Fact]
-    public void EventsBeforeTheFirstState_AreDropped()
+    /// <summary>One of each contact and trigger call the physics makes on the actor.</summary>
+    void SendEveryContactAndTrigger()
     {
         var other = new GameObject("other").AddComponent<BoxCollider>();
         _actor.OnCollisionEnter(new Collision());
@@ -127,6 +127,12 @@ public class StateMachineTests : SceneTest
         _actor.OnTriggerEnter(other);
         _actor.OnTriggerStay(other);
         _actor.OnTriggerExit(other);
+    }
+
+    [Fact]
+    public void EventsBeforeTheFirstState_AreDropped()
+    {
+        SendEveryContactAndTrigger();
         Advance();
         Assert.Empty(_log);
         Assert.Empty(Scene.Errors);
@@ -135,14 +141,8 @@ public class StateMachineTests : SceneTest
     [Fact]
     public void ContactsAndTriggers_AreForwardedToTheCurrentState()
     {
-        var other = new GameObject("other").AddComponent<BoxCollider>();
         _b.OnEnterState();
-        _actor.OnCollisionEnter(new Collision());
-        _actor.OnCollisionStay(new Collision());
-        _actor.OnCollisionExit(new Collision());
-        _actor.OnTriggerEnter(other);
-        _actor.OnTriggerStay(other);
-        _actor.OnTriggerExit(other);
+        SendEveryContactAndTrigger();
         Assert.Equal(new[] { "enter B", "contact B", "contact stay B", "contact end B", "trigger B", "trigger stay B", "trigger leave B" }, _log);
     }
 

@@ -44,10 +44,10 @@ public class JoystickTests : SceneTest
         Move(PressPoint + new Vec2(dx, dy) * RingSize);
         Advance();
 
-        AssertClose(new Vec2(ix, iy), _joystick.InputDir);
+        Near(new Vec2(ix, iy), _joystick.InputDir, 1e-5f);
         Assert.True(_joystick.InputDir.Length() <= 1f + 1e-6f);
-        AssertClose(new Vec2(kx, ky) * RingSize, _knob.RectTransform.AnchoredPosition, 1e-3f);
-        AssertClose(new Vec2(ix, iy), _handler.Input.input);
+        Near(new Vec2(kx, ky) * RingSize, _knob.RectTransform.AnchoredPosition, 1e-3f);
+        Near(new Vec2(ix, iy), _handler.Input.input, 1e-5f);
         Assert.Equal(new Vec2(rx, ry), _handler.Input.rawInput);
     }
 
@@ -59,8 +59,8 @@ public class JoystickTests : SceneTest
         Move(PressPoint + new Vec2(75f, 75f));
         Advance();
 
-        AssertClose(new Vec2(0.25f, 0.5f), _joystick.InputDir);
-        AssertClose(new Vec2(37.5f, 37.5f), _knob.RectTransform.AnchoredPosition, 1e-3f);
+        Near(new Vec2(0.25f, 0.5f), _joystick.InputDir, 1e-5f);
+        Near(new Vec2(37.5f, 37.5f), _knob.RectTransform.AnchoredPosition, 1e-3f);
     }
 
     [Theory]
@@ -175,7 +175,7 @@ public class JoystickTests : SceneTest
 
         Assert.True(_joystick.PointerHold);
         Assert.False(_joystick.PointerDown);
-        AssertClose(new Vec2(-0.5f, 0f), _joystick.InputDir);
+        Near(new Vec2(-0.5f, 0f), _joystick.InputDir, 1e-5f);
     }
 
     [Fact]
@@ -273,7 +273,7 @@ public class JoystickTests : SceneTest
         Assert.Equal(before, _joystick.InputDir);
         var area = _joystick.GetComponent<Image>()!.RectTransform;
         var expected = to - new Vec2(area.Position.X, area.Position.Y);
-        AssertClose(expected, _knob.RectTransform.AnchoredPosition, 1e-2f);
+        Near(expected, _knob.RectTransform.AnchoredPosition, 1e-2f);
         Assert.True(_joystick.PointerHold);
     }
 
@@ -288,10 +288,5 @@ public class JoystickTests : SceneTest
 
         Assert.True(second.IsDestroyed);
         Assert.Same(_handler, InputHandler.Instance);
-    }
-
-    static void AssertClose(Vec2 expected, Vec2 actual, float tolerance = 1e-5f)
-    {
-        Assert.True(Vec2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
     }
 }

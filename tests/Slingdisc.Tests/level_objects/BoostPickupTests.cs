@@ -53,7 +53,7 @@ public class BoostPickupTests : CourseObjectTest
         Assert.Null(pickup.Bobbing);
         var gold = Emitter(PartyType.GoldParty);
         // Above where it was when touched, not above its resting place.
-        AssertClose(at + new Vec3(0f, 1.5f, 0f), gold.Transform.Position);
+        Near(at + new Vec3(0f, 1.5f, 0f), gold.Transform.Position);
         Assert.Equal(BoostPickup.GoldCount, gold.ParticleCount);
         Advance(3);
         Assert.Equal(at, pickup.Transform.Position);

@@ -42,7 +42,7 @@ public class BumperTests : CourseObjectTest
         Bump(bumper, offset, new Vec3(0f, 0f, 30f));
 
         Vec3 n = Vec3.Normalize(offset);
-        AssertClose(new Vec3(n.X * 200f, 0f, n.Z * 200f), Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(n.X * 200f, 0f, n.Z * 200f), Disc.playerRb.Velocity, 1e-3f);
         Assert.Equal(Vec3.Zero, Disc.playerRb.AngularVelocity);
         Assert.Equal(200f, bumper.maxForce);
         Assert.Same(Disc.sPlayerShoots, Disc.currentState);
@@ -55,7 +55,7 @@ public class BumperTests : CourseObjectTest
         AdvanceSeconds(0.2f);
         Bump(bumper, new Vec3(0f, 0f, -1f), new Vec3(0f, 0f, 300f));
         Assert.Equal(200f, bumper.maxForce);
-        AssertClose(new Vec3(0f, 0f, -200f), Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(0f, 0f, -200f), Disc.playerRb.Velocity, 1e-3f);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public class BumperTests : CourseObjectTest
         AdvanceSeconds(0.1f);
         Assert.True(bumper.CanBump);
         Bump(bumper, new Vec3(1f, 0f, 0f), new Vec3(0f, 0f, 20f));
-        AssertClose(new Vec3(200f, 0f, 0f), Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(200f, 0f, 0f), Disc.playerRb.Velocity, 1e-3f);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public class BumperTests : CourseObjectTest
         var bumper = Stand();
         PutInShotState(BumperPoint + new Vec3(0f, 0f, -1f), new Vec3(0f, 0f, 20f));
         bumper.OnTriggerEnter(DiscPart());
-        AssertClose(new Vec3(0f, 0f, -200f), Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(0f, 0f, -200f), Disc.playerRb.Velocity, 1e-3f);
     }
 
     [Fact]

@@ -8,18 +8,11 @@ public class GoalScriptTests : SceneTest
 {
     static readonly Vec3 GoalPoint = new(0f, 1.5f, 12f);
 
-    TestGame Play()
+    TestGame Play() => PlayTestGame(level: (root, _) =>
     {
-        var g = TestGame.Build(level: (root, _) =>
-        {
-            var goal = GoalTemplate.Build(root.Transform);
-            goal.Transform.Position = GoalPoint;
-        });
-        Advance();
-        AdvanceSeconds(1.5f);
-        Assert.Equal(GMState.GamePlaying, g.Manager.state);
-        return g;
-    }
+        var goal = GoalTemplate.Build(root.Transform);
+        goal.Transform.Position = GoalPoint;
+    });
 
     /// <summary>Sends the disc sliding down the course from a little before the goal.</summary>
     static void SlideIn(Player disc)

@@ -6,8 +6,6 @@ namespace Slingdisc.Tests.LevelObjects;
 
 public class PipeAssemblyTests : SceneTest
 {
-    const float Tol = 1e-4f;
-
     public PipeAssemblyTests() => PipeTemplates.Register();
 
     static PipeCreator NewCreator(Vec3 position, float yaw = 0f)
@@ -25,9 +23,6 @@ public class PipeAssemblyTests : SceneTest
         return creator;
     }
 
-    static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = Tol) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     /// <summary>Each part begins at the socket of the part before and looks the way that socket faces.</summary>
     static void AssertChained(PipeCreator creator)
     {
@@ -35,9 +30,9 @@ public class PipeAssemblyTests : SceneTest
         for (int i = 1; i < parts.Count; i++)
         {
             var socket = parts[i - 1].attachTransform;
-            AssertClose(socket.Position, parts[i].Transform.Position);
+            Near(socket.Position, parts[i].Transform.Position);
             bool exit = parts[i].GameObject.Name.StartsWith(PipeCreator.ExitTemplateName, StringComparison.Ordinal);
-            AssertClose(exit ? -socket.Forward : socket.Forward, parts[i].Transform.Forward);
+            Near(exit ? -socket.Forward : socket.Forward, parts[i].Transform.Forward);
             Assert.Same(creator.Transform, parts[i].Transform.Parent);
         }
     }
@@ -49,16 +44,16 @@ public class PipeAssemblyTests : SceneTest
         creator.AddNewPipe();
         var entry = Assert.IsType<PipeEntry>(Assert.Single(creator.PipeParts));
         Assert.Same(creator.Transform, entry.Transform.Parent);
-        AssertClose(Vec3.Zero, entry.Transform.LocalPosition);
+        Near(Vec3.Zero, entry.Transform.LocalPosition);
         // The entry takes the root's turn: it is placed locally.
-        AssertClose(creator.Transform.Forward, entry.Transform.Forward);
+        Near(creator.Transform.Forward, entry.Transform.Forward);
 
         creator.AddNewPipe();
         Assert.Equal(2, creator.PipeParts.Count);
         var straight = creator.PipeParts[1];
         Assert.IsNotType<PipeEntry>(straight);
-        AssertClose(entry.attachTransform.Position, straight.Transform.Position);
-        AssertClose(new Vec3(2f, 1f, 5f) + creator.Transform.Forward * PipeTemplates.MouthLength, straight.Transform.Position);
+        Near(entry.attachTransform.Position, straight.Transform.Position);
+        Near(new Vec3(2f, 1f, 5f) + creator.Transform.Forward * PipeTemplates.MouthLength, straight.Transform.Position);
         Assert.Equal("Pipe 1", straight.GameObject.Name);
         Assert.False(creator.pipeComplete);
     }
@@ -76,8 +71,8 @@ public class PipeAssemblyTests : SceneTest
         Assert.Equal(new[] { "PipeEntry", "Pipe 1", "Pipe 2", "Pipe 3" }, parts.Take(4).Select(p => p.GameObject.Name));
 
         var socket = parts[1].attachTransform;
-        AssertClose(new Vec3(fx, 0f, fz), socket.Forward);
-        AssertClose(parts[1].Transform.Position + new Vec3(dx, 0f, dz), socket.Position);
+        Near(new Vec3(fx, 0f, fz), socket.Forward);
+        Near(parts[1].Transform.Position + new Vec3(dx, 0f, dz), socket.Position);
     }
 
     [Fact]
@@ -85,8 +80,8 @@ public class PipeAssemblyTests : SceneTest
     {
         var creator = Assemble(Vec3.Zero, PipeEdit.Add, PipeEdit.Turn90, PipeEdit.Turn90);
         AssertChained(creator);
-        AssertClose(-Vec3.UnitZ, creator.PipeParts[^1].attachTransform.Forward);
-        AssertClose(new Vec3(2f * PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength), creator.PipeParts[^1].attachTransform.Position);
+        Near(-Vec3.UnitZ, creator.PipeParts[^1].attachTransform.Forward);
+        Near(new Vec3(2f * PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength), creator.PipeParts[^1].attachTransform.Position);
     }
 
     [Fact]
@@ -96,8 +91,8 @@ public class PipeAssemblyTests : SceneTest
             PipeEdit.RotateRight, PipeEdit.RotateRight, PipeEdit.RotateRight, PipeEdit.RotateRight, PipeEdit.Straight);
         AssertChained(creator);
         var bend = creator.PipeParts[1];
-        AssertClose(-Vec3.UnitX, bend.attachTransform.Forward);
-        AssertClose(new Vec3(-PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength + PipeTemplates.BendRadius), bend.attachTransform.Position);
+        Near(-Vec3.UnitX, bend.attachTransform.Forward);
+        Near(new Vec3(-PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength + PipeTemplates.BendRadius), bend.attachTransform.Position);
     }
 
     [Fact]
@@ -109,7 +104,7 @@ public class PipeAssemblyTests : SceneTest
 
         var exit = creator.PipeParts[^1];
         Assert.StartsWith(PipeCreator.ExitTemplateName, exit.GameObject.Name);
-        AssertClose(-creator.PipeParts[1].attachTransform.Forward, exit.Transform.Forward);
+        Near(-creator.PipeParts[1].attachTransform.Forward, exit.Transform.Forward);
         Assert.True(creator.pipeComplete);
         var logic = creator.GetComponent<PipeLogic>()!;
         Assert.Same(creator, logic.pipeCreator);
@@ -145,7 +140,7 @@ public class PipeAssemblyTests : SceneTest
             Assert.Equal(type, creator.currentPipeType);
             Assert.Equal(2, creator.PipeParts.Count);
             Assert.True(before.IsDestroyed);
-            AssertClose(forward, creator.PipeParts[1].attachTransform.Forward);
+            Near(forward, creator.PipeParts[1].attachTransform.Forward);
             AssertChained(creator);
         }
     }
@@ -170,18 +165,18 @@ public class PipeAssemblyTests : SceneTest
         var creator = Assemble(Vec3.Zero, PipeEdit.Add);
         var entry = creator.PipeParts[0];
         creator.RotateCurrentPipe(right);
-        AssertClose(new Vec3(MathF.Sin(step * Mathf.Deg2Rad), 0f, MathF.Cos(step * Mathf.Deg2Rad)), entry.Transform.Forward);
-        AssertClose(Vec3.UnitY, entry.Transform.Up);
+        Near(new Vec3(MathF.Sin(step * Mathf.Deg2Rad), 0f, MathF.Cos(step * Mathf.Deg2Rad)), entry.Transform.Forward);
+        Near(Vec3.UnitY, entry.Transform.Up);
 
         creator.Apply(PipeEdit.Turn90);
         var bend = creator.PipeParts[1];
         var forward = bend.Transform.Forward;
         float yaw = bend.Transform.EulerAngles.Y;
         creator.RotateCurrentPipe(right);
-        AssertClose(forward, bend.Transform.Forward);
+        Near(forward, bend.Transform.Forward);
         Assert.True(MathF.Abs(Quat.Dot(Mathf.Euler(0f, yaw, step), bend.Transform.Rotation)) > 0.9999f, $"bend at {bend.Transform.EulerAngles}");
         // Rotating moves no earlier part.
-        AssertClose(new Vec3(MathF.Sin(step * Mathf.Deg2Rad), 0f, MathF.Cos(step * Mathf.Deg2Rad)), entry.Transform.Forward);
+        Near(new Vec3(MathF.Sin(step * Mathf.Deg2Rad), 0f, MathF.Cos(step * Mathf.Deg2Rad)), entry.Transform.Forward);
     }
 
     [Fact]

@@ -57,13 +57,13 @@ public class PipeTravelTests : DiscTest
         var parts = Parts(logic);
 
         Assert.Same(logic, Entry(logic).pipeLogic);
-        AssertClose(parts[0].splineTarget.Position, path.GetPointAtDistance(0f, EndOfPath.Stop), 1e-3f);
-        AssertClose(parts[^1].splineTarget.Position, path.GetPointAtDistance(path.Length, EndOfPath.Stop), 1e-3f);
+        Near(parts[0].splineTarget.Position, path.GetPointAtDistance(0f, EndOfPath.Stop), 1e-3f);
+        Near(parts[^1].splineTarget.Position, path.GetPointAtDistance(path.Length, EndOfPath.Stop), 1e-3f);
         float along = -1f;
         foreach (var part in parts)
         {
             Vec3 target = part.splineTarget.Position;
-            AssertClose(target, path.GetClosestPointOnPath(target), 0.02f);
+            Near(target, path.GetClosestPointOnPath(target), 0.02f);
             float d = path.GetClosestDistanceAlongPath(target);
             Assert.True(d > along, $"{part.GameObject.Name} lies at {d} along the path, before the part ahead of it at {along}");
             along = d;
@@ -101,11 +101,11 @@ public class PipeTravelTests : DiscTest
         Assert.False(Disc.PlayerColliders[0].Enabled);
 
         var ball = logic.bumpOutSphere.Transform;
-        AssertClose(p0, ball.Position);
+        Near(p0, ball.Position);
         Assert.Equal(Vec3.Zero, ball.LocalScale);
         AdvanceSeconds(PipeLogic.DrawInSeconds - 2 * Dt);
         Assert.Equal(0f, logic.DistanceTraveled);
-        AssertClose(p0, Disc.Transform.Position, 1e-3f);
+        Near(p0, Disc.Transform.Position, 1e-3f);
         Advance();
         Assert.True(logic.DistanceTraveled > 0f, "the travel has not begun when the draw-in ends");
 
@@ -115,14 +115,14 @@ public class PipeTravelTests : DiscTest
             Advance();
             Assert.Equal(before + logic.pipeSpeed * Dt, logic.DistanceTraveled, 1e-3f);
             before = logic.DistanceTraveled;
-            AssertClose(path.GetPointAtDistance(before, EndOfPath.Stop), Disc.Transform.Position, 1e-3f);
-            AssertClose(Disc.Transform.Position, ball.Position, 1e-3f);
+            Near(path.GetPointAtDistance(before, EndOfPath.Stop), Disc.Transform.Position, 1e-3f);
+            Near(Disc.Transform.Position, ball.Position, 1e-3f);
             Assert.True(Quat.Dot(Quat.Identity, Disc.Transform.Rotation) > 0.99999f, $"disc turned to {Disc.Transform.EulerAngles}");
             Assert.Equal(Disc.sPlayerInactive, Disc.currentState);
             Assert.True(Disc.playerRb.IsKinematic);
-            if (frame >= 6) AssertClose(Vec3.One, ball.LocalScale, 1e-3f);
+            if (frame >= 6) Near(Vec3.One, ball.LocalScale, 1e-3f);
         }
-        AssertClose(Parts(logic)[^1].splineTarget.Position, Disc.Transform.Position, 1e-3f);
+        Near(Parts(logic)[^1].splineTarget.Position, Disc.Transform.Position, 1e-3f);
         // One more frame at the end, then out.
         Advance();
         Assert.Equal(Disc.sPlayerInactive, Disc.currentState);
@@ -158,9 +158,9 @@ public class PipeTravelTests : DiscTest
         float fovBefore = Game.Camera.gameCam.FieldOfView;
         AdvanceUntilShot(logic);
 
-        AssertClose(-exitTarget.Forward * logic.pipeShootSpeed, Disc.playerRb.Velocity, 1e-3f);
-        AssertClose(new Vec3(logic.pipeShootSpeed, 0f, 0f), Disc.playerRb.Velocity, 1e-3f);
-        AssertClose(exitTarget.Position, Disc.Transform.Position, 1e-3f);
+        Near(-exitTarget.Forward * logic.pipeShootSpeed, Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(logic.pipeShootSpeed, 0f, 0f), Disc.playerRb.Velocity, 1e-3f);
+        Near(exitTarget.Position, Disc.Transform.Position, 1e-3f);
         Assert.False(Disc.playerRb.IsKinematic);
         Assert.False(logic.mounted);
         Assert.Equal(0f, Disc.currentShootSpeed);
@@ -257,7 +257,7 @@ public class PipeTravelTests : DiscTest
         AdvanceUntil(() => Manager.state == GameManager.GMState.GamePlaying);
         Assert.Equal(Disc.sPlayerIdle, Disc.currentState);
         Assert.True(Disc.PlayerColliders[0].Enabled);
-        AssertClose(Game.Level.startPosition.Position, Disc.Transform.Position);
+        Near(Game.Level.startPosition.Position, Disc.Transform.Position);
     }
 
     [Fact]
@@ -292,8 +292,8 @@ public class PipeTravelTests : DiscTest
         Disc.Transform.Position = parts[0].splineTarget.Position;
         Enter(logic);
         AdvanceUntilShot(logic);
-        AssertClose(parts[0].splineTarget.Position, Disc.Transform.Position, 1e-3f);
-        AssertClose(-parts[^1].splineTarget.Forward * logic.pipeShootSpeed, Disc.playerRb.Velocity, 1e-3f);
+        Near(parts[0].splineTarget.Position, Disc.Transform.Position, 1e-3f);
+        Near(-parts[^1].splineTarget.Forward * logic.pipeShootSpeed, Disc.playerRb.Velocity, 1e-3f);
     }
 
     [Fact]

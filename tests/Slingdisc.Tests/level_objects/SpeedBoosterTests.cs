@@ -48,7 +48,7 @@ public class SpeedBoosterTests : CourseObjectTest
         booster.normalizedVelocity = normalized;
         PutInShotState(PadPoint, new Vec3(0f, 0f, 10f));
         booster.OnTriggerStay(DiscCollider);
-        AssertClose(new Vec3(expectX, 0f, expectZ), Disc.playerRb.Velocity, 1e-3f);
+        Near(new Vec3(expectX, 0f, expectZ), Disc.playerRb.Velocity, 1e-3f);
     }
 
     [Fact]

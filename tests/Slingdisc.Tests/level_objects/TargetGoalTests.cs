@@ -14,14 +14,11 @@ public class TargetGoalTests : SceneTest
     /// <summary>The game in play on a level that ends in the real target.</summary>
     void Play()
     {
-        _game = TestGame.Build(level: (root, _) =>
+        _game = PlayTestGame(level: (root, _) =>
         {
             var target = TargetGoalTemplate.Build(root.Transform);
             target.Transform.Position = TargetPoint;
         });
-        Advance();
-        AdvanceSeconds(1.5f);
-        Assert.Equal(GMState.GamePlaying, _game.Manager.state);
         _goal = TargetGoal.Instance;
         Assert.True(_goal);
     }

@@ -2,9 +2,6 @@ namespace Slingdisc.Tests.Platform;
 
 public class TransformTests : SceneTest
 {
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-
     [Theory]
     [InlineData(0, 0, 0, 0, 0, 1)]
     [InlineData(0, 90, 0, 1, 0, 0)]   // yaw right turns forward to +x

@@ -18,9 +18,9 @@ public class AimingTests : DiscTest
         Assert.Equal(speed, Disc.currentShootSpeed, 4);
         Assert.Equal(pull, Disc.animator.GetFloat(AnimID.stretch), 4);
         var arrow = Disc.aimingArrow;
-        AssertClose(arrow.fromBodySize + (arrow.toBodySize - arrow.fromBodySize) * fraction, arrow.arrowBody.Transform.LocalScale);
-        AssertClose(arrow.fromArrowSize + (arrow.toArrowSize - arrow.fromArrowSize) * fraction, arrow.arrowTip.Transform.LocalScale);
-        AssertClose(arrow.arrowTargetTransform.Position, arrow.arrowTip.Transform.Position);
+        Near(arrow.fromBodySize + (arrow.toBodySize - arrow.fromBodySize) * fraction, arrow.arrowBody.Transform.LocalScale);
+        Near(arrow.fromArrowSize + (arrow.toArrowSize - arrow.fromArrowSize) * fraction, arrow.arrowTip.Transform.LocalScale);
+        Near(arrow.arrowTargetTransform.Position, arrow.arrowTip.Transform.Position);
     }
 
     [Fact]
@@ -29,8 +29,8 @@ public class AimingTests : DiscTest
         Aim(new Vec2(0.6f, -0.8f));
         Advance();
 
-        AssertClose(new Vec3(-0.6f, 0f, 0.8f), Disc.movingDirection);
-        AssertClose(new Vec3(-0.6f, 0f, 0.8f), Disc.Transform.Forward, 1e-3f);
+        Near(new Vec3(-0.6f, 0f, 0.8f), Disc.movingDirection);
+        Near(new Vec3(-0.6f, 0f, 0.8f), Disc.Transform.Forward, 1e-3f);
         Assert.True(Disc.aimingArrow.GameObject.ActiveSelf);
     }
 
@@ -43,7 +43,7 @@ public class AimingTests : DiscTest
 
         Assert.Same(Disc.sPlayerAiming, Disc.currentState);
         Assert.Equal(Vec3.Zero, Disc.movingDirection);
-        AssertClose(Mathf.Euler(0f, 30f, 0f).Rotate(Vec3.UnitZ), Disc.Transform.Forward, 1e-3f);
+        Near(Mathf.Euler(0f, 30f, 0f).Rotate(Vec3.UnitZ), Disc.Transform.Forward, 1e-3f);
     }
 
     [Fact]

@@ -200,7 +200,7 @@ public class AirborneTests : DiscTest
         // Impulses land with the next physics step.
         Advance(2);
 
-        AssertClose(new Vec3(ex, ey, ez) * (5f / Disc.playerRb.Mass), Disc.playerRb.Velocity, 0.05f);
+        Near(new Vec3(ex, ey, ez) * (5f / Disc.playerRb.Mass), Disc.playerRb.Velocity, 0.05f);
     }
 
     [Theory]

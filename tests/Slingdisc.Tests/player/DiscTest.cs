@@ -90,9 +90,6 @@ public abstract class DiscTest : SceneTest
     protected Vec3 OnGround(float z, float x = 0f) =>
         new(x, Disc.PlayerColliders[0] is CylinderCollider c ? c.Height / 2f + 0.001f : 0.2f, z);
 
-    protected static void AssertClose(Vec3 expected, Vec3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     public override void Dispose()
     {
         PlayerDead.OnPlayerDead -= _onDeath;

@@ -30,7 +30,7 @@ public class ShotStateTests : DiscTest
 
         Disc.sPlayerShoots.OnEnterState();
 
-        AssertClose(new Vec3(vx, vy, vz), Disc.playerRb.Velocity);
+        Near(new Vec3(vx, vy, vz), Disc.playerRb.Velocity);
         Assert.Equal(0f, Disc.currentShootSpeed);
         Assert.Equal(Vec3.Zero, Disc.movingDirection);
         Assert.Equal(PlayerShoots.ShotAngularDrag, Disc.playerRb.AngularDrag);
@@ -38,7 +38,7 @@ public class ShotStateTests : DiscTest
         // A second entry, as a bumper's bounce makes, fires nothing.
         Disc.playerRb.Velocity = new Vec3(1f, 0f, 1f);
         Disc.sPlayerShoots.OnEnterState();
-        AssertClose(new Vec3(1f, 0f, 1f), Disc.playerRb.Velocity);
+        Near(new Vec3(1f, 0f, 1f), Disc.playerRb.Velocity);
     }
 
     [Theory]
@@ -54,7 +54,7 @@ public class ShotStateTests : DiscTest
 
         Disc.sPlayerShoots.OnEnterState();
 
-        AssertClose(new Vec3(1f, 0f, 2f), Disc.playerRb.Velocity);
+        Near(new Vec3(1f, 0f, 2f), Disc.playerRb.Velocity);
         Assert.Equal(speed, Disc.currentShootSpeed);
         Assert.Equal(Vec3.Zero, Disc.movingDirection);
     }

@@ -5,30 +5,22 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>Level 3's course objects met the way a player meets them: one full straight pull down the lane.</summary>
 public sealed class CourseObjectScenarioTests
 {
-    const int FirstPress = GameRun.FirstPress;
     static readonly int Level = GameRun.LevelIndexOf("level3.json");
 
     static GameRun FullPull() => new(GameRun.FullPull(Level), level: Level);
-
-    static Transform Find(GameRun run, string path)
-    {
-        var t = run.Game.Levels.loadedLevel.Transform;
-        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {path}");
-        return t;
-    }
 
     [Fact]
     public void AFullPull_LightsTheArrows_RidesThePad_RegainsTheSpentBoost_AndHitsTheBullseye()
     {
         using var run = FullPull();
         run.RunTo(1);
-        var arrow = Find(run, "Arrows/Arrow 1").GetComponent<SpeedArrowObject>()!;
-        var pad = Find(run, "Booster");
-        var boosts = Find(run, "Boost Curve/Boosts");
+        var arrow = run.FindInLevel("Arrows/Arrow 1").GetComponent<SpeedArrowObject>()!;
+        var pad = run.FindInLevel("Booster");
+        var boosts = run.FindInLevel("Boost Curve/Boosts");
         int laid = boosts.ChildCount;
         Assert.True(laid >= 4, $"{laid} boost pickups laid along the curve");
 
-        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerShoots, FirstPress + 60, "the shot is fired");
+        run.RunUntilShot();
         Assert.Equal(2, run.Manager.boostCount);
 
         bool arrowLit = false;

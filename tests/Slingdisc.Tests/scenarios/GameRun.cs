@@ -52,6 +52,18 @@ public sealed class GameRun : IDisposable
         Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State}, disc {Disc.currentState?.GetType().Name} at {Disc.Transform.Position})");
     }
 
+    /// <summary>Runs until the disc has been fired by the opening drag of a run.</summary>
+    public void RunUntilShot() =>
+        RunUntil(() => Disc.currentState == Disc.sPlayerShoots, FirstPress + 60, "the shot is fired");
+
+    /// <summary>A child of the loaded level by its path of names, "Parent/Child".</summary>
+    public Transform FindInLevel(string path)
+    {
+        var t = Game.Levels.loadedLevel.Transform;
+        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {path}");
+        return t;
+    }
+
     void Step()
     {
         Host.RunFrame(GameOptions.DefaultDt);

@@ -19,29 +19,19 @@ public sealed class MixedCourseLevelTests
         return run;
     }
 
-    static Transform Find(GameRun run, string path)
-    {
-        var t = run.Game.Levels.loadedLevel.Transform;
-        foreach (var name in path.Split('/')) t = t.Find(name) ?? throw new InvalidOperationException($"no {path}");
-        return t;
-    }
-
     static void AssertBullseye(GameRun run, string file)
     {
         Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
         Assert.Equal((ProgressionStatus.Complete, GameRun.LevelIndexOf(file).ToString()), run.Progression[^1]);
     }
 
-    static void RunUntilShot(GameRun run) =>
-        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerShoots, GameRun.FirstPress + 60, "the shot is fired");
-
     [Fact]
     public void RampBoosterGlass_AFullPullJumpsOntoThePad_WhichCarriesTheDiscThroughThePaneIntoTheBullseye()
     {
         using var run = Shoot("level6.json");
-        var pad = Find(run, "Booster");
+        var pad = run.FindInLevel("Booster");
         var pane = run.Game.Levels.loadedLevel.GetComponentInChildren<BreakableGlass>()!;
-        RunUntilShot(run);
+        run.RunUntilShot();
 
         bool flew = false;
         run.RunUntil(() =>
@@ -68,7 +58,7 @@ public sealed class MixedCourseLevelTests
         var weak = new ReplayWriter().Drag(GameRun.FirstPress, start, start + new Vec2(0f, GameRun.FullPullHeight * 0.42f), GameRun.DragFrames);
         using var run = new GameRun(weak, level: level);
         run.RunTo(1);
-        float landing = Find(run, "Course/Landing 0").Position.Z - 6f;
+        float landing = run.FindInLevel("Course/Landing 0").Position.Z - 6f;
 
         float furthest = 0f;
         run.RunUntil(() =>
@@ -90,7 +80,7 @@ public sealed class MixedCourseLevelTests
     {
         using var run = Shoot("level7.json");
         var pipe = run.Game.Levels.loadedLevel.GetComponentInChildren<PipeLogic>()!;
-        var bumpers = Find(run, "Bumpers");
+        var bumpers = run.FindInLevel("Bumpers");
         var exit = pipe.pipeCreator!.PipeParts[^1].splineTarget.Position;
 
         run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerInactive, 200, "the pipe takes the disc");
@@ -128,7 +118,7 @@ public sealed class MixedCourseLevelTests
     public void TheBend_ARe_AimWhileRollingThroughTheCorner_SendsTheDiscAlongTheTurnIntoTheTarget(float pressAtZ, float pull)
     {
         using var run = Shoot("level8.json");
-        RunUntilShot(run);
+        run.RunUntilShot();
         run.RunUntil(() => run.Disc.Transform.Position.Z > pressAtZ, 200, "the disc reaches the corner");
         Assert.Equal(run.Disc.sPlayerShoots, run.Disc.currentState);
 
@@ -155,10 +145,10 @@ public sealed class MixedCourseLevelTests
     public void TheJump_ARe_AimInMidAir_FollowsTheBoostCurveOntoTheLanding_PastTheChaserIntoTheBullseye()
     {
         using var run = Shoot("level9.json");
-        var boosts = Find(run, "Boost Curve/Boosts");
+        var boosts = run.FindInLevel("Boost Curve/Boosts");
         int laid = boosts.ChildCount;
         var enemy = run.Game.Levels.loadedLevel.GetComponentInChildren<ChasingEnemy>()!;
-        RunUntilShot(run);
+        run.RunUntilShot();
         run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerAirborne, 200, "the disc leaves the ramp");
 
         // A little to the right and down: the disc flies on, forward and to the left.

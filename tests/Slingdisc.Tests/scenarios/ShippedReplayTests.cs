@@ -32,21 +32,14 @@ public sealed class ShippedReplayTests
         Assert.Equal(1, run.Game.Levels.loadedLevelIndex);
     }
 
-    [Fact]
-    public void OffTheSide_EndsInTheDeathView()
+    [Theory]
+    [InlineData("off-the-side.replay", 260, "death")]
+    [InlineData("three-misses.replay", 800, "outOfBoost")]
+    public void TheLosingReplays_EndInTheirLostView(string replay, int byFrame, string view)
     {
-        using var run = new GameRun(replayFile: ReplayFile("off-the-side.replay"));
-        run.RunTo(260);
+        using var run = new GameRun(replayFile: ReplayFile(replay));
+        run.RunTo(byFrame);
         Assert.Equal(GMState.GameLost, run.State);
-        Assert.Equal("death", run.Game.UI.lostScreen.ShownView);
-    }
-
-    [Fact]
-    public void ThreeMisses_EndInTheOutOfBoostView()
-    {
-        using var run = new GameRun(replayFile: ReplayFile("three-misses.replay"));
-        run.RunTo(800);
-        Assert.Equal(GMState.GameLost, run.State);
-        Assert.Equal("outOfBoost", run.Game.UI.lostScreen.ShownView);
+        Assert.Equal(view, run.Game.UI.lostScreen.ShownView);
     }
 }

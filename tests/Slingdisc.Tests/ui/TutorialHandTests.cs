@@ -36,9 +36,6 @@ public class TutorialHandTests : SceneTest
         return new Vec2(s.X, s.Y);
     }
 
-    static void Near(Vec2 expected, Vec2 actual, float tolerance = 0.5f) =>
-        Assert.True(Vec2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Demonstration_ShowsOnTheDisc_Presses_Drags_Releases_Vanishes_AndComesBack()
     {
@@ -53,11 +50,11 @@ public class TutorialHandTests : SceneTest
         AdvanceSeconds(0.2f);
         Assert.True(HandShown);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
-        Near(ScreenOf(_start), HandOnScreen);
+        Near(ScreenOf(_start), HandOnScreen, 0.5f);
 
         AdvanceSeconds(0.5f);
         Assert.Same(Hand.hand2, Hand.hand.Sprite);
-        Near(ScreenOf(_start), HandOnScreen);
+        Near(ScreenOf(_start), HandOnScreen, 0.5f);
 
         // A quarter into the two-second drag the cubic ease-in-out has covered only a sixteenth of the way.
         AdvanceSeconds(0.9f);
@@ -67,7 +64,7 @@ public class TutorialHandTests : SceneTest
         Assert.Equal(ScreenOf(_start).X, HandOnScreen.X, 0.5f);
 
         AdvanceSeconds(1.6f);
-        Near(ScreenOf(_end), HandOnScreen);
+        Near(ScreenOf(_end), HandOnScreen, 0.5f);
         Assert.Same(Hand.hand2, Hand.hand.Sprite);
 
         AdvanceSeconds(0.3f);
@@ -80,7 +77,7 @@ public class TutorialHandTests : SceneTest
         // The next cycle starts without the opening second's wait: one cycle takes 4.25 s.
         AdvanceSeconds(0.5f);
         Assert.True(HandShown);
-        Near(ScreenOf(_start), HandOnScreen);
+        Near(ScreenOf(_start), HandOnScreen, 0.5f);
     }
 
     static Vec3 Vector3Lerp(Vec3 a, Vec3 b, float t) => a + (b - a) * t;
@@ -95,7 +92,7 @@ public class TutorialHandTests : SceneTest
         // The drag re-projects its point every frame, so its end shows where the demonstration leads.
         AdvanceSeconds(2.85f);
         Assert.Same(Hand.hand2, Hand.hand.Sprite);
-        Near(ScreenOf(_end), HandOnScreen);
+        Near(ScreenOf(_end), HandOnScreen, 0.5f);
     }
 
     [Fact]
@@ -111,7 +108,7 @@ public class TutorialHandTests : SceneTest
         Assert.Equal(before, HandOnScreen);
 
         AdvanceSeconds(0.2f);
-        Near(ScreenOf(other), HandOnScreen);
+        Near(ScreenOf(other), HandOnScreen, 0.5f);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
     }
 
@@ -244,7 +241,7 @@ public class TutorialHandTests : SceneTest
         Slingdisc.Platform.Input.QueuePointerDown(new Vec2(900f, 1500f));
         Advance();
 
-        Near(ScreenOf(_start), HandOnScreen);
+        Near(ScreenOf(_start), HandOnScreen, 0.5f);
     }
 }
 

@@ -2,12 +2,6 @@ namespace Slingdisc.Tests.Platform;
 
 public sealed class ReplayScriptTests : SceneTest
 {
-    public override void Dispose()
-    {
-        Screen.SetSize(1080, 1920);
-        base.Dispose();
-    }
-
     public static TheoryData<string, ReplayEvent> GoodLines => new()
     {
         { "1 down 0.5 0.25", new ReplayEvent(1, ReplayAction.Down, new Vec2(0.5f, 0.25f), Key.None) },

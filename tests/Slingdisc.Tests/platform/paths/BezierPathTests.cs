@@ -2,9 +2,6 @@ namespace Slingdisc.Tests.Platform.Paths;
 
 public class BezierPathTests
 {
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-3f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     static BezierPath Straight() => new(new[] { new Vec3(0, 0, 0), new Vec3(0, 0, 3), new Vec3(0, 0, 10) });
 
     static readonly Vec3[] Square = { new(0, 0, 0), new(10, 0, 0), new(10, 0, 10), new(0, 0, 10) };
@@ -14,8 +11,8 @@ public class BezierPathTests
     {
         var path = Straight();
         Assert.Equal(10f, path.Length, 3);
-        Near(new Vec3(0, 0, 5), path.GetPointAtDistance(5f));
-        Near(new Vec3(0, 0, 2.5f), path.GetPointAtDistance(2.5f));
+        Near(new Vec3(0, 0, 5), path.GetPointAtDistance(5f), 1e-3f);
+        Near(new Vec3(0, 0, 2.5f), path.GetPointAtDistance(2.5f), 1e-3f);
         Near(Vec3.UnitZ, path.GetDirectionAtDistance(7f), 1e-4f);
     }
 
@@ -29,7 +26,7 @@ public class BezierPathTests
     [InlineData(-3f, EndOfPath.Reverse, 3f)]
     [InlineData(10f, EndOfPath.Stop, 10f)]
     public void DistanceBeyondTheEnds_FollowsTheEndRule(float d, EndOfPath end, float expectedZ) =>
-        Near(new Vec3(0, 0, expectedZ), Straight().GetPointAtDistance(d, end));
+        Near(new Vec3(0, 0, expectedZ), Straight().GetPointAtDistance(d, end), 1e-3f);
 
     [Fact]
     public void OpenPath_StartsAndEndsOnItsEndPoints_AndPassesEveryPoint()
@@ -48,9 +45,9 @@ public class BezierPathTests
     {
         var path = new BezierPath(Square, isClosed: true);
         Assert.True(path.IsClosed);
-        Near(Square[0], path.GetPointAtDistance(0f));
-        Near(Square[0], path.GetPointAtDistance(path.Length, EndOfPath.Stop));
-        Near(path.GetPointAtDistance(1f), path.GetPointAtDistance(path.Length + 1f, EndOfPath.Loop));
+        Near(Square[0], path.GetPointAtDistance(0f), 1e-3f);
+        Near(Square[0], path.GetPointAtDistance(path.Length, EndOfPath.Stop), 1e-3f);
+        Near(path.GetPointAtDistance(1f), path.GetPointAtDistance(path.Length + 1f, EndOfPath.Loop), 1e-3f);
         foreach (var p in Square) Near(p, path.Vertices.GetClosestPointOnPath(p), 0.01f);
         // Passing smoothly through the corners bows it out past the square's edges, yet inside the circle through them.
         Assert.InRange(path.Length, 40.5f, 2f * MathF.PI * 10f / MathF.Sqrt(2f));
@@ -89,7 +86,7 @@ public class BezierPathTests
     {
         var path = new BezierPath(Square) { AutoControlLength = 0f };
         Assert.Equal(30f, path.Length, 2);
-        Near(new Vec3(10, 0, 5), path.GetPointAtDistance(15f));
+        Near(new Vec3(10, 0, 5), path.GetPointAtDistance(15f), 1e-3f);
     }
 
     [Fact]

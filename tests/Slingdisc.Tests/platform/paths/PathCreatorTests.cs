@@ -2,9 +2,6 @@ namespace Slingdisc.Tests.Platform.Paths;
 
 public class PathCreatorTests : SceneTest
 {
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-3f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     static readonly Vec3[] Line = { new(0, 0, 0), new(0, 0, 10) };
 
     [Theory]
@@ -17,7 +14,7 @@ public class PathCreatorTests : SceneTest
         go.Transform.EulerAngles = new Vec3(0, 90, 0);
         var creator = go.AddComponent<PathCreator>(c => c.Space = space);
         creator.BezierPath = new BezierPath(Line);
-        Near(new Vec3(x, y, z), creator.Path.GetPointAtDistance(10f, EndOfPath.Stop));
+        Near(new Vec3(x, y, z), creator.Path.GetPointAtDistance(10f, EndOfPath.Stop), 1e-3f);
         Assert.Equal(10f, creator.Path.Length, 3);
         Assert.Equal(5f, creator.Path.GetClosestDistanceAlongPath(creator.Path.GetPointAtDistance(5f)), 2);
     }
@@ -40,7 +37,7 @@ public class PathCreatorTests : SceneTest
         creator.BezierPath = new BezierPath(Line);
         var path = creator.Path;
         go.Transform.Position = new Vec3(0, 3, 0);
-        Near(new Vec3(0, 3, 5), path.GetPointAtDistance(5f));
+        Near(new Vec3(0, 3, 5), path.GetPointAtDistance(5f), 1e-3f);
     }
 
     [Fact]

@@ -4,15 +4,7 @@ namespace Slingdisc.Tests.Platform.Rendering;
 
 public class CameraProjectionTests : SceneTest
 {
-    readonly int _oldW = Screen.Width, _oldH = Screen.Height;
-
     public CameraProjectionTests() => Screen.SetSize(540, 960);
-
-    public override void Dispose()
-    {
-        Screen.SetSize(_oldW, _oldH);
-        base.Dispose();
-    }
 
     static Camera MakeCamera(Vec3 position, Vec3 euler, float fov = 60f, string name = "cam")
     {

@@ -6,15 +6,7 @@ namespace Slingdisc.Tests.Platform.Rendering;
 /// <summary>The desktop renderer's decisions that need no window: matrix hand-over, culling, when to post-process.</summary>
 public class DesktopRenderMathTests : SceneTest
 {
-    readonly int _oldW = Screen.Width, _oldH = Screen.Height;
-
     public DesktopRenderMathTests() => Screen.SetSize(540, 960);
-
-    public override void Dispose()
-    {
-        Screen.SetSize(_oldW, _oldH);
-        base.Dispose();
-    }
 
     static Camera MakeCamera()
     {

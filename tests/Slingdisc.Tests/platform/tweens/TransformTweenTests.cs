@@ -4,9 +4,6 @@ public class TransformTweenTests : SceneTest
 {
     const float Dt = 0.1f;
 
-    static void Near(Vec3 expected, Vec3 actual, float tol = 1e-4f) =>
-        Assert.True(Vec3.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Position_IsWorld_LocalPosition_IsLocal()
     {

@@ -3,8 +3,6 @@ namespace Slingdisc.Tests.Platform.UI;
 /// <summary>A scene with a known screen size and one overlay canvas.</summary>
 public abstract class UiTest : SceneTest
 {
-    readonly int _oldWidth = Screen.Width, _oldHeight = Screen.Height;
-
     protected Canvas Canvas { get; }
 
     protected UiTest() : this(1080, 1920) { }
@@ -36,10 +34,4 @@ public abstract class UiTest : SceneTest
     protected void Press(Vec2 screen) { Input.QueuePointerDown(screen); Advance(); }
     protected void MoveTo(Vec2 screen) { Input.QueuePointerMove(screen); Advance(); }
     protected void Release(Vec2 screen) { Input.QueuePointerUp(screen); Advance(); }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-        Screen.SetSize(_oldWidth, _oldHeight);
-    }
 }
