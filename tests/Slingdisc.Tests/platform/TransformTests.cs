@@ -2,6 +2,9 @@ namespace Slingdisc.Tests.Platform;
 
 public class TransformTests : SceneTest
 {
+    // These checks want a distance strictly below 1e-4.
+    static readonly float Strict = MathF.BitDecrement(1e-4f);
+
     [Theory]
     [InlineData(0, 0, 0, 0, 0, 1)]
     [InlineData(0, 90, 0, 1, 0, 0)]   // yaw right turns forward to +x
@@ -12,7 +15,7 @@ public class TransformTests : SceneTest
     {
         var t = new GameObject().Transform;
         t.EulerAngles = new Vec3(x, y, z);
-        Near(new Vec3(fx, fy, fz), t.Forward);
+        Near(new Vec3(fx, fy, fz), t.Forward, Strict);
     }
 
     [Theory]
@@ -36,16 +39,16 @@ public class TransformTests : SceneTest
         parent.LocalScale = new Vec3(2, 2, 2);
         var child = new GameObject("c", parent).Transform;
         child.LocalPosition = new Vec3(0, 0, 1);
-        Near(new Vec3(12, 0, 0), child.Position);
-        Near(new Vec3(1, 0, 0), child.Forward);
+        Near(new Vec3(12, 0, 0), child.Position, Strict);
+        Near(new Vec3(1, 0, 0), child.Forward, Strict);
 
         var other = new GameObject("o").Transform;
         other.Position = new Vec3(0, 5, 0);
         child.SetParent(other);
-        Near(new Vec3(12, 0, 0), child.Position);
-        Near(new Vec3(1, 0, 0), child.Forward);
+        Near(new Vec3(12, 0, 0), child.Position, Strict);
+        Near(new Vec3(1, 0, 0), child.Forward, Strict);
         child.SetParent(null);
-        Near(new Vec3(12, 0, 0), child.Position);
+        Near(new Vec3(12, 0, 0), child.Position, Strict);
     }
 
     [Fact]
@@ -54,10 +57,10 @@ public class TransformTests : SceneTest
         var t = new GameObject().Transform;
         t.Position = new Vec3(1, 2, 3);
         t.LookAt(new Vec3(1, 2, 10));
-        Near(Vec3.UnitZ, t.Forward);
+        Near(Vec3.UnitZ, t.Forward, Strict);
         t.LookAt(new Vec3(5, 2, 3));
-        Near(Vec3.UnitX, t.Forward);
-        Near(Vec3.UnitY, t.Up);
+        Near(Vec3.UnitX, t.Forward, Strict);
+        Near(Vec3.UnitY, t.Up, Strict);
     }
 
     [Fact]
