@@ -20,11 +20,5 @@ public abstract class Component : EngineObject
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    /// <summary>Engine-side reaction to the object joining or leaving the active hierarchy (physics, drawing lists).</summary>
-    internal virtual void OnActivationChanged(bool active) { }
-
-    internal virtual void DoAwake() { }
-    internal virtual void DoDestroy() { }
-
     public override string ToString() => $"{GetType().Name} on {(_gameObject?.Name ?? "nothing")}";
 }

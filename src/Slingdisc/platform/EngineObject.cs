@@ -21,11 +21,8 @@ public abstract class EngineObject
     /// <summary>Builds a fresh copy of a named template; see <see cref="Templates"/>.</summary>
     public static GameObject Instantiate(Template template, Transform? parent = null) => template.Instantiate(parent);
 
-    public static GameObject Instantiate(Template template, Vec3 position, Quat rotation, Transform? parent = null)
-    {
-        var go = template.Instantiate(parent, position, rotation);
-        return go;
-    }
+    public static GameObject Instantiate(Template template, Vec3 position, Quat rotation, Transform? parent = null) =>
+        template.Instantiate(parent, position, rotation);
 }
 
 public static class EngineObjectExtensions

@@ -45,8 +45,7 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>(Action<T> init) where T : Component, new()
     {
         var c = new T();
-        c.Attach(this);
-        _components.Add(c);
+        Attach(c);
         init(c);
         Scene.ComponentAdded(c);
         return c;
@@ -54,12 +53,17 @@ public sealed class GameObject : EngineObject
 
     public Component AddComponent(Component c)
     {
+        Attach(c);
+        Scene.ComponentAdded(c);
+        return c;
+    }
+
+    void Attach(Component c)
+    {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
         if (c.GameObjectOrNull is not null) throw new InvalidOperationException("component already attached");
         c.Attach(this);
         _components.Add(c);
-        Scene.ComponentAdded(c);
-        return c;
     }
 
     internal void RemoveComponent(Component c) => _components.Remove(c);

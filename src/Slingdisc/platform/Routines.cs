@@ -182,7 +182,7 @@ public sealed class RoutineRunner
             if (c.Left <= WaitTolerance)
             {
                 c.Cancelled = true;
-                if (!c.Owner.IsDestroyed) c.Method.Invoke(c.Owner, null);
+                if (!c.Owner.IsDestroyed) Call(c);
             }
         }
         DropCancelledCalls();
@@ -209,6 +209,19 @@ public sealed class RoutineRunner
                     if (!((WaitWhile)r.WaitingOn!).Condition()) Step(r);
                     break;
             }
+        }
+    }
+
+    /// <summary>Game code that throws is reported like a throwing hook, and the frame goes on.</summary>
+    static void Call(DelayedCall c)
+    {
+        try
+        {
+            c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+        }
+        catch (Exception e)
+        {
+            Scene.Current.ReportError(e, $"{c.Name} invoked on {c.Owner}");
         }
     }
 
@@ -252,7 +265,17 @@ public sealed class RoutineRunner
             if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
             var top = r.Stack.Peek();
             bool more;
-            more = top.MoveNext();
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // A throwing routine ends, reported like a throwing hook; the frame goes on.
+                r.IsRunning = false;
+                Scene.Current.ReportError(e, $"routine {r.Name ?? top.GetType().Name} on {r.Owner}");
+                return;
+            }
             if (!r.IsRunning) return;
             if (!more)
             {

@@ -128,8 +128,6 @@ public sealed class Transform : Component
 
     static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
-
     internal void AttachInitial(Transform? parent)
     {
         Parent = parent;

@@ -9,6 +9,13 @@ public class RoutineTests : SceneTest
         public readonly List<string> Log = new();
         public int Calls;
         public void Ping() => Calls++;
+        public void Boom() => throw new InvalidOperationException("boom in a delayed call");
+    }
+
+    sealed class LateCounter : Behaviour
+    {
+        public int Count;
+        public override void LateUpdate() => Count++;
     }
 
     Host MakeHost() => new GameObject("host").AddComponent<Host>();
@@ -186,5 +193,38 @@ public class RoutineTests : SceneTest
         var h = MakeHost();
         h.GameObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => h.StartRoutine(Forever(h.Log)));
+    }
+
+    IEnumerator ThrowsOnSecondStep()
+    {
+        yield return null;
+        throw new InvalidOperationException("boom in a routine");
+    }
+
+    [Fact]
+    public void AThrowingRoutineOrDelayedCall_IsRecordedAndEnds_AndTheFrameGoesOn()
+    {
+        var h = MakeHost();
+        var late = new GameObject("late").AddComponent<LateCounter>();
+        var faulty = h.StartRoutine(ThrowsOnSecondStep());
+        h.Invoke(nameof(Host.Boom), 0f);
+        h.StartRoutine(Forever(h.Log));
+        h.Invoke(nameof(Host.Ping), 0f);
+        Advance();
+
+        // The other routine and call of the same frame ran, and so did the rest of the frame.
+        Assert.Equal(2, h.Log.Count);
+        Assert.Equal(1, h.Calls);
+        Assert.Equal(1, late.Count);
+        Assert.True(faulty.IsDone);
+        // The game's own exception is kept, not a reflection wrapper round it.
+        Assert.Equal(2, Scene.Errors.Count);
+        Assert.All(Scene.Errors, e => Assert.IsType<InvalidOperationException>(e));
+        Assert.Contains(Scene.Errors, e => e.Message == "boom in a routine");
+        Assert.Contains(Scene.Errors, e => e.Message == "boom in a delayed call");
+
+        Advance();
+        Assert.Equal(2, Scene.Errors.Count);
+        Assert.Equal(3, h.Log.Count);
     }
 }

@@ -190,4 +190,21 @@ public class SceneLifecycleTests : SceneTest
         Assert.Null(SingletonLike.Instance);
         Assert.False(Scene.HasCurrent);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AddingAComponentToADestroyedObject_IsRefused_AndRunsNoHooks(bool withInit)
+    {
+        var go = new GameObject("gone");
+        EngineObject.DestroyImmediate(go);
+        bool initRan = false;
+        Assert.Throws<InvalidOperationException>(() =>
+        {
+            if (withInit) go.AddComponent<Recorder>(_ => initRan = true);
+            else go.AddComponent(new Recorder());
+        });
+        Assert.False(initRan);
+        Assert.Null(go.GetComponent<Recorder>());
+    }
 }

@@ -59,20 +59,16 @@ public sealed class GameHost : IDisposable
         if (options.DataDir is not null || !options.Headless)
             DataDirectory = Platform.DataDirectory.Resolve(options.DataDir);
 
+        Analytics.Reset();
         if (DataDirectory is not null)
         {
             string logPath = Path.Combine(DataDirectory, Log.FileName);
             KeepPreviousLog(logPath);
             Log.SetFile(logPath);
             Settings = SettingsStore.Open(DataDirectory);
-            Analytics.Reset();
             Analytics.SetFile(Path.Combine(DataDirectory, Analytics.FileName));
         }
-        else
-        {
-            Settings = SettingsStore.InMemory();
-            Analytics.Reset();
-        }
+        else Settings = SettingsStore.InMemory();
         Platform.Settings.Current = Settings;
         if (options.Level is int level) Settings.SetInt(CurrentLevelKey, level);
         Rng.Seed(options.Seed ?? Rng.DefaultSeed);

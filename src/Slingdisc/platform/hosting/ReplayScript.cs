@@ -87,7 +87,8 @@ public sealed class ReplayScript
         if (parts.Length < 2) throw Bad(source, lineNo, line, Expected);
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             throw Bad(source, lineNo, line, $"'{parts[0]}' is not a frame number (1 is the first frame)");
-        switch (parts[1].ToLowerInvariant())
+        string kind = parts[1].ToLowerInvariant();
+        switch (kind)
         {
             case "down":
             case "move":
@@ -95,7 +96,7 @@ public sealed class ReplayScript
                 if (parts.Length != 4) throw Bad(source, lineNo, line, $"'{parts[1]}' needs X and Y: {Expected}");
                 float x = Fraction(parts[2], "X", source, lineNo, line);
                 float y = Fraction(parts[3], "Y", source, lineNo, line);
-                var action = parts[1].ToLowerInvariant() switch { "down" => ReplayAction.Down, "move" => ReplayAction.Move, _ => ReplayAction.Up };
+                var action = kind switch { "down" => ReplayAction.Down, "move" => ReplayAction.Move, _ => ReplayAction.Up };
                 return new ReplayEvent(frame, action, new Vec2(x, y), Key.None);
             case "key":
                 if (parts.Length != 3) throw Bad(source, lineNo, line, $"'key' needs one key name: {Expected}");

@@ -21,14 +21,12 @@ public sealed class Template
     /// </summary>
     public GameObject Instantiate(Transform? parent = null)
     {
-        var scene = Scene.Current;
-        using (scene.Building()) return Build(parent);
+        using (Scene.Current.Building()) return Build(parent);
     }
 
     public GameObject Instantiate(Transform? parent, Vec3 position, Quat rotation)
     {
-        var scene = Scene.Current;
-        using (scene.Building())
+        using (Scene.Current.Building())
         {
             var go = Build(parent);
             go.Transform.SetPositionAndRotation(position, rotation);

@@ -14,10 +14,10 @@ internal abstract class Shake<T> : Tween where T : struct, IEquatable<T>
     T _rest, _written, _offset;
 
     private protected Shake(Func<T> getter, Action<T> setter, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut, T none)
-        : base(duration)
+        : base(Checked(duration, getter, setter))
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _getter = getter;
+        _setter = setter;
         _pattern = new ShakePattern(Scene.Current.Tweens.Random, duration, strength, vibrato, randomness, fadeOut);
         _none = _offset = none;
         SetEase(Ease.Linear);

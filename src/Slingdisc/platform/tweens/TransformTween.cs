@@ -16,7 +16,7 @@ internal sealed class TransformTween : Tween
     Vec3 _startVector;
     Quat _startRotation;
 
-    internal TransformTween(Transform t, TransformChannel channel, Vec3 end, float duration) : base(Checked(t, duration))
+    internal TransformTween(Transform t, TransformChannel channel, Vec3 end, float duration) : base(Checked(duration, t, nameof(t)))
     {
         _t = t;
         _channel = channel;
@@ -25,19 +25,12 @@ internal sealed class TransformTween : Tween
     }
 
     /// <summary>Turns by the shortest way, like the rotation tweens of the factories.</summary>
-    internal TransformTween(Transform t, TransformChannel channel, Quat end, float duration) : base(Checked(t, duration))
+    internal TransformTween(Transform t, TransformChannel channel, Quat end, float duration) : base(Checked(duration, t, nameof(t)))
     {
         _t = t;
         _channel = channel;
         _endRotation = Quat.Normalize(end);
         SetTarget(t);
-    }
-
-    // Checked before the base registers the tween, so no half-made tween is left running.
-    static float Checked(Transform t, float duration)
-    {
-        ArgumentNullException.ThrowIfNull(t);
-        return duration;
     }
 
     bool IsRotation => _channel is TransformChannel.Rotation or TransformChannel.LocalRotation;
@@ -57,11 +50,8 @@ internal sealed class TransformTween : Tween
     private protected override void Apply(float p)
     {
         float e = Easing.Evaluate(Ease, p);
-        // The ends are written as given, so a finished tween lands exactly on its value.
-        if (IsRotation)
-            Write(e == 1f ? _endRotation : e == 0f ? _startRotation : default(QuatLerp).Lerp(_startRotation, _endRotation, e));
-        else
-            Write(e == 1f ? _endVector : e == 0f ? _startVector : default(Vec3Lerp).Lerp(_startVector, _endVector, e));
+        if (IsRotation) Write(Lerps.Eased<Quat, QuatLerp>(_startRotation, _endRotation, e));
+        else Write(Lerps.Eased<Vec3, Vec3Lerp>(_startVector, _endVector, e));
     }
 
     void Write(Vec3 v)

@@ -31,6 +31,19 @@ public abstract partial class Tween : IAwaitable
 
     bool _active = true;
 
+    /// <summary>
+    /// For a kind's own arguments, checked inside its call to the constructor above (which registers the
+    /// tween), so a refused tween is never left running.
+    /// </summary>
+    private protected static float Checked(float duration, object? argument, string name)
+    {
+        ArgumentNullException.ThrowIfNull(argument, name);
+        return duration;
+    }
+
+    private protected static float Checked(float duration, object? getter, object? setter) =>
+        Checked(Checked(duration, getter, nameof(getter)), setter, nameof(setter));
+
     /// <summary>False once the tween has completed, been killed, or lost its target.</summary>
     public bool IsActive => _active && !IsTargetGone();
 
@@ -275,9 +288,7 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Game code in a setter or callback threw: report it and stop, so it does not throw every frame.</summary>
     void Fail(Exception e)
     {
-        _active = false;
-        _onUpdate = null;
-        _onComplete = null;
+        Die();
         Report(e);
     }
 

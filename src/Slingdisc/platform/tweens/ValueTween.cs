@@ -32,53 +32,46 @@ internal readonly struct QuatLerp : ILerp<Quat>
     public Quat Lerp(Quat a, Quat b, float t) => Quat.Normalize(Quat.Slerp(a, b, t));
 }
 
-/// <summary>A tween from the getter's value at start to a fixed end value.</summary>
-internal sealed class ValueTween<T, TLerp> : Tween where T : struct where TLerp : struct, ILerp<T>
+internal static class Lerps
 {
-    readonly Func<T> _getter;
+    /// <summary>The ends are given back as they are, so a finished tween lands exactly on its value.</summary>
+    public static T Eased<T, TLerp>(T start, T end, float eased) where TLerp : struct, ILerp<T> =>
+        eased == 1f ? end : eased == 0f ? start : default(TLerp).Lerp(start, end, eased);
+}
+
+/// <summary>A tween that hands the eased value between a start and an end to a setter.</summary>
+internal abstract class LerpTween<T, TLerp> : Tween where T : struct where TLerp : struct, ILerp<T>
+{
     readonly Action<T> _setter;
     readonly T _end;
-    T _start;
+    private protected T Start;
 
-    internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
+    private protected LerpTween(float duration, Action<T> setter, T start, T end) : base(duration)
     {
-        _getter = getter ?? throw new ArgumentNullException(nameof(getter));
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
+        _setter = setter;
+        Start = start;
         _end = end;
     }
 
-    private protected override void Begin() => _start = _getter();
+    private protected override void Apply(float p) => _setter(Lerps.Eased<T, TLerp>(Start, _end, Easing.Evaluate(Ease, p)));
+}
 
-    private protected override void Apply(float p)
-    {
-        float e = Easing.Evaluate(Ease, p);
-        // The ends are written as given, so a finished tween lands exactly on its value.
-        if (e == 1f) _setter(_end);
-        else if (e == 0f) _setter(_start);
-        else _setter(default(TLerp).Lerp(_start, _end, e));
-    }
+/// <summary>A tween from the getter's value at start to a fixed end value.</summary>
+internal sealed class ValueTween<T, TLerp> : LerpTween<T, TLerp> where T : struct where TLerp : struct, ILerp<T>
+{
+    readonly Func<T> _getter;
+
+    internal ValueTween(Func<T> getter, Action<T> setter, T end, float duration)
+        : base(Checked(duration, getter, setter), setter, default, end) => _getter = getter;
+
+    private protected override void Begin() => Start = _getter();
 }
 
 /// <summary>A tween between two fixed values that never reads the current one.</summary>
-internal sealed class FromToTween<T, TLerp> : Tween where T : struct where TLerp : struct, ILerp<T>
+internal sealed class FromToTween<T, TLerp> : LerpTween<T, TLerp> where T : struct where TLerp : struct, ILerp<T>
 {
-    readonly Action<T> _setter;
-    readonly T _from, _to;
-
-    internal FromToTween(T from, T to, float duration, Action<T> setter) : base(duration)
-    {
-        _setter = setter ?? throw new ArgumentNullException(nameof(setter));
-        _from = from;
-        _to = to;
-    }
+    internal FromToTween(T from, T to, float duration, Action<T> setter)
+        : base(Checked(duration, setter, nameof(setter)), setter, from, to) { }
 
     private protected override void Begin() { }
-
-    private protected override void Apply(float p)
-    {
-        float e = Easing.Evaluate(Ease, p);
-        if (e == 1f) _setter(_to);
-        else if (e == 0f) _setter(_from);
-        else _setter(default(TLerp).Lerp(_from, _to, e));
-    }
 }

@@ -385,4 +385,25 @@ public class TweenTests : SceneTest
         Assert.False(t.IsActive);
         Assert.False(completed);
     }
+
+    static readonly Dictionary<string, Action> NullArgumentMakers = new()
+    {
+        ["To without getter"] = () => Tween.To(null!, (float _) => { }, 1f, 0.2f),
+        ["To without setter"] = () => Tween.To(() => Vec3.Zero, null!, Vec3.One, 0.2f),
+        ["Float without setter"] = () => Tween.Float(0f, 1f, 0.2f, null!),
+        ["Shake without getter"] = () => Tween.Shake(null!, (Vec3 _) => { }, 0.2f),
+        ["ShakeRotation without setter"] = () => Tween.ShakeRotation(() => Quat.Identity, null!, 0.2f, Vec3.One),
+    };
+
+    public static TheoryData<string> NullArgumentCases => new(NullArgumentMakers.Keys);
+
+    [Theory]
+    [MemberData(nameof(NullArgumentCases))]
+    public void AMissingGetterOrSetter_IsRefused_AndLeavesNothingRunning(string which)
+    {
+        Assert.Throws<ArgumentNullException>(NullArgumentMakers[which]);
+        Assert.Equal(0, Scene.Tweens.Count);
+        Advance(3, Dt);
+        Assert.Empty(Scene.Errors);
+    }
 }
