@@ -23,17 +23,7 @@ internal sealed class LevelParser
 
     public static LevelNode Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            string where = e.Path is { Length: > 0 } p ? p : "$";
-            throw new LevelLoadException(file, where, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}", e);
-        }
-        using (doc)
+        using (var doc = ParseJson(json, file))
         {
             var parser = new LevelParser(file);
             string defaultName = Path.GetFileNameWithoutExtension(file);
@@ -41,6 +31,20 @@ internal sealed class LevelParser
             if (root.IsTemplate) throw parser.Error(root.TemplateJsonPath!, "the level's root cannot be a template; put the template in \"children\"");
             parser.CheckReferences(root);
             return root;
+        }
+    }
+
+    /// <summary>Reads a level or list file's JSON (comments and trailing commas allowed); bad JSON fails with its place.</summary>
+    internal static JsonDocument ParseJson(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            string where = e.Path is { Length: > 0 } p ? p : "$";
+            throw new LevelLoadException(file, where, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}", e);
         }
     }
 
