@@ -198,8 +198,11 @@ internal sealed class LevelParser
     {
         string name = String(e, path);
         if (Templates.TryLoad(name, out var template) && template is not null) return template;
-        throw Error(path, $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})");
+        throw Error(path, UnknownTemplate(name));
     }
+
+    internal static string UnknownTemplate(string name) =>
+        $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})";
 
     object EnumOf(JsonElement e, Type type, string path)
     {
