@@ -31,7 +31,7 @@ internal sealed class ColliderPart
         {
             // "collider": "box" fits a collider of that kind to the mesh.
             string kind = p.String(e, path);
-            if (Array.IndexOf(Kinds, kind) < 0) throw p.Fail(path, $"unknown collider kind \"{kind}\" (one of {string.Join(", ", Kinds)})");
+            if (Array.IndexOf(Kinds, kind) < 0) throw p.Error(path, $"unknown collider kind \"{kind}\" (one of {string.Join(", ", Kinds)})");
             return Fitted(kind, mesh, Vec3.Zero, false, null, null);
         }
         string k = p.Kind(e, path, Kinds);

@@ -54,7 +54,7 @@ internal sealed class LevelParser
         return i < 0 ? s : s[..i];
     }
 
-    LevelLoadException Error(string path, string problem) => new(_file, path, problem);
+    internal LevelLoadException Error(string path, string problem) => new(_file, path, problem);
 
     LevelNode Node(JsonElement e, string path, string defaultName)
     {
@@ -280,8 +280,6 @@ internal sealed class LevelParser
         if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
         throw Error(path, $"expected a string, found {Describe(e)}");
     }
-
-    internal LevelLoadException Fail(string path, string problem) => Error(path, problem);
 
     /// <summary>Fails on a non-object or on a key outside the allowed ones, so typos do not pass silently.</summary>
     internal void Keys(JsonElement e, string path, params string[] allowed)
