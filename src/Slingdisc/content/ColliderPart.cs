@@ -31,42 +31,35 @@ internal sealed class ColliderPart
         {
             // "collider": "box" fits a collider of that kind to the mesh.
             string kind = p.String(e, path);
-            if (Array.IndexOf(Kinds, kind) < 0) throw p.Fail(path, $"unknown collider kind \"{kind}\" (one of {string.Join(", ", Kinds)})");
-            return Fitted(kind, mesh, Vec3.Zero, false, null, null);
+            if (Array.IndexOf(Kinds, kind) < 0) throw p.Error(path, $"unknown collider kind \"{kind}\" (one of {string.Join(", ", Kinds)})");
+            return Fitted(kind, mesh);
         }
         string k = p.Kind(e, path, Kinds);
         p.Keys(e, path, "kind", "center", "size", "radius", "height", "trigger", "friction", "bounciness");
-        var fitted = Fitted(k, mesh, p.OptVec3(e, "center", path, Vec3.Zero), p.OptBool(e, "trigger", path, false),
-            e.TryGetProperty("friction", out var f) ? p.Float(f, LevelParser.Join(path, "friction")) : null,
-            e.TryGetProperty("bounciness", out var b) ? p.Float(b, LevelParser.Join(path, "bounciness")) : null);
+        var fitted = Fitted(k, mesh);
         return new ColliderPart
         {
             Kind = k,
-            Center = fitted.Center,
+            Center = p.OptVec3(e, "center", path, Vec3.Zero),
+            Trigger = p.OptBool(e, "trigger", path, false),
+            Friction = e.TryGetProperty("friction", out var f) ? p.Float(f, LevelParser.Join(path, "friction")) : null,
+            Bounciness = e.TryGetProperty("bounciness", out var b) ? p.Float(b, LevelParser.Join(path, "bounciness")) : null,
             Size = p.OptSize(e, "size", path, fitted.Size),
             Radius = p.OptPositive(e, "radius", path, fitted.Radius),
             Height = p.OptPositive(e, "height", path, fitted.Height),
-            Trigger = fitted.Trigger,
-            Friction = fitted.Friction,
-            Bounciness = fitted.Bounciness,
         };
     }
 
-    static ColliderPart Fitted(string kind, MeshPart? mesh, Vec3 center, bool trigger, float? friction, float? bounciness)
+    /// <summary>A collider of the kind sized to the mesh (a unit box without one).</summary>
+    static ColliderPart Fitted(string kind, MeshPart? mesh)
     {
         var size = mesh?.Size ?? Vec3.One;
-        float radius = mesh is { Radius: > 0f } ? mesh.Radius : MathF.Max(size.X, size.Z) / 2f;
-        float height = mesh is { Height: > 0f } ? mesh.Height : size.Y;
         return new ColliderPart
         {
             Kind = kind,
-            Center = center,
             Size = size,
-            Radius = radius,
-            Height = height,
-            Trigger = trigger,
-            Friction = friction,
-            Bounciness = bounciness,
+            Radius = mesh is { Radius: > 0f } ? mesh.Radius : MathF.Max(size.X, size.Z) / 2f,
+            Height = mesh is { Height: > 0f } ? mesh.Height : size.Y,
         };
     }
 

@@ -36,7 +36,7 @@ public sealed class LevelDefinition
     {
         foreach (var (name, path) in TemplateUses())
             if (!Templates.Contains(name))
-                throw new LevelLoadException(File, path, $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})");
+                throw new LevelLoadException(File, path, LevelParser.UnknownTemplate(name));
     }
 
     /// <summary>
@@ -78,7 +78,7 @@ public sealed class LevelDefinition
         if (n.TemplateName is not null)
         {
             if (!Templates.TryLoad(n.TemplateName, out var template) || template is null)
-                throw new LevelLoadException(File, n.TemplateJsonPath!, $"unknown template \"{n.TemplateName}\"");
+                throw new LevelLoadException(File, n.TemplateJsonPath!, LevelParser.UnknownTemplate(n.TemplateName));
             try
             {
                 go = template.Instantiate(parent);

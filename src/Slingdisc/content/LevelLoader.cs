@@ -73,17 +73,7 @@ public static class LevelLoader
         {
             if (Cache.TryGetValue(full, out var cached)) return cached;
         }
-        if (!File.Exists(full)) throw new LevelLoadException(path, "$", "file not found");
-        string text;
-        try
-        {
-            text = File.ReadAllText(full);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelLoadException(path, "$", $"cannot be read: {e.Message}", e);
-        }
-        var level = Parse(text, path);
+        var level = Parse(ReadText(full, path), path);
         lock (Cache) Cache[full] = level;
         return level;
     }
@@ -97,25 +87,19 @@ public static class LevelLoader
         lock (Cache) Cache.Clear();
     }
 
-    static JsonDocument ParseFile(string path)
+    static JsonDocument ParseFile(string path) => LevelParser.ParseJson(ReadText(path, path), path);
+
+    /// <summary>A file's whole text; a missing or unreadable file fails under the given label.</summary>
+    static string ReadText(string path, string label)
     {
-        string text;
-        if (!File.Exists(path)) throw new LevelLoadException(path, "$", "file not found");
+        if (!File.Exists(path)) throw new LevelLoadException(label, "$", "file not found");
         try
         {
-            text = File.ReadAllText(path);
+            return File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelLoadException(path, "$", $"cannot be read: {e.Message}", e);
-        }
-        try
-        {
-            return JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            throw new LevelLoadException(path, e.Path is { Length: > 0 } p ? p : "$", $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message.Split('\n')[0]}", e);
+            throw new LevelLoadException(label, "$", $"cannot be read: {e.Message}", e);
         }
     }
 }

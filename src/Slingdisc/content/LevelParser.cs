@@ -23,17 +23,7 @@ internal sealed class LevelParser
 
     public static LevelNode Parse(string json, string file)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException e)
-        {
-            string where = e.Path is { Length: > 0 } p ? p : "$";
-            throw new LevelLoadException(file, where, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}", e);
-        }
-        using (doc)
+        using (var doc = ParseJson(json, file))
         {
             var parser = new LevelParser(file);
             string defaultName = Path.GetFileNameWithoutExtension(file);
@@ -44,13 +34,27 @@ internal sealed class LevelParser
         }
     }
 
+    /// <summary>Reads a level or list file's JSON (comments and trailing commas allowed); bad JSON fails with its place.</summary>
+    internal static JsonDocument ParseJson(string json, string file)
+    {
+        try
+        {
+            return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            string where = e.Path is { Length: > 0 } p ? p : "$";
+            throw new LevelLoadException(file, where, $"not valid JSON (line {(e.LineNumber ?? 0) + 1}, byte {(e.BytePositionInLine ?? 0) + 1}): {FirstLine(e.Message)}", e);
+        }
+    }
+
     static string FirstLine(string s)
     {
         int i = s.IndexOf('\n');
         return i < 0 ? s : s[..i];
     }
 
-    LevelLoadException Error(string path, string problem) => new(_file, path, problem);
+    internal LevelLoadException Error(string path, string problem) => new(_file, path, problem);
 
     LevelNode Node(JsonElement e, string path, string defaultName)
     {
@@ -194,8 +198,11 @@ internal sealed class LevelParser
     {
         string name = String(e, path);
         if (Templates.TryLoad(name, out var template) && template is not null) return template;
-        throw Error(path, $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})");
+        throw Error(path, UnknownTemplate(name));
     }
+
+    internal static string UnknownTemplate(string name) =>
+        $"unknown template \"{name}\" (known: {string.Join(", ", Templates.Names.Order(StringComparer.Ordinal))})";
 
     object EnumOf(JsonElement e, Type type, string path)
     {
@@ -273,8 +280,6 @@ internal sealed class LevelParser
         if (e.ValueKind == JsonValueKind.String) return e.GetString()!;
         throw Error(path, $"expected a string, found {Describe(e)}");
     }
-
-    internal LevelLoadException Fail(string path, string problem) => Error(path, problem);
 
     /// <summary>Fails on a non-object or on a key outside the allowed ones, so typos do not pass silently.</summary>
     internal void Keys(JsonElement e, string path, params string[] allowed)

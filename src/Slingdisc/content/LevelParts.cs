@@ -23,7 +23,7 @@ internal sealed class LevelParts
         if (e.TryGetProperty("material", out var mat))
         {
             string mp = LevelParser.Join(path, "material");
-            if (mesh is null) throw p.Fail(mp, "a material needs a \"mesh\" on the same object");
+            if (mesh is null) throw p.Error(mp, "a material needs a \"mesh\" on the same object");
             material = MaterialPart.Parse(p, mat, mp);
             any = true;
         }
@@ -37,7 +37,7 @@ internal sealed class LevelParts
         if (e.TryGetProperty("colliders", out var cs))
         {
             string cp = LevelParser.Join(path, "colliders");
-            if (cs.ValueKind != JsonValueKind.Array) throw p.Fail(cp, $"expected an array of colliders, found {LevelParser.Describe(cs)}");
+            if (cs.ValueKind != JsonValueKind.Array) throw p.Error(cp, $"expected an array of colliders, found {LevelParser.Describe(cs)}");
             int i = 0;
             foreach (var item in cs.EnumerateArray())
             {

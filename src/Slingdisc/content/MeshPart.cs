@@ -30,8 +30,8 @@ internal sealed class MeshPart
 
     public static MeshPart Parse(LevelParser p, JsonElement e, string path)
     {
-        if (e.ValueKind == JsonValueKind.String) throw p.Fail(path, $"expected a mesh object like {{\"kind\": \"box\", \"size\": [1, 1, 1]}}, found {LevelParser.Describe(e)}");
-        if (e.ValueKind != JsonValueKind.Object) throw p.Fail(path, $"expected a mesh object, found {LevelParser.Describe(e)}");
+        if (e.ValueKind == JsonValueKind.String) throw p.Error(path, $"expected a mesh object like {{\"kind\": \"box\", \"size\": [1, 1, 1]}}, found {LevelParser.Describe(e)}");
+        if (e.ValueKind != JsonValueKind.Object) throw p.Error(path, $"expected a mesh object, found {LevelParser.Describe(e)}");
         string kind = p.Kind(e, path, Kinds);
         switch (kind)
         {
@@ -72,7 +72,7 @@ internal sealed class MeshPart
                 float inner = p.OptPositive(e, "innerRadius", path, 0.4f);
                 float length = p.OptPositive(e, "length", path, 1f);
                 int seg = Segments(p, e, path, 24);
-                if (inner >= outer) throw p.Fail(LevelParser.Join(path, "innerRadius"), $"must be less than outerRadius {outer}, found {inner}");
+                if (inner >= outer) throw p.Error(LevelParser.Join(path, "innerRadius"), $"must be less than outerRadius {outer}, found {inner}");
                 return new MeshPart(kind, new Vec3(2 * outer, 2 * outer, length), outer, length, () => Mesh.Tube(outer, inner, length, seg));
             }
             case "tubeBend":
@@ -83,7 +83,7 @@ internal sealed class MeshPart
                 float outer = p.OptPositive(e, "outerRadius", path, 0.5f);
                 float inner = p.OptPositive(e, "innerRadius", path, 0.4f);
                 int seg = Segments(p, e, path, 24);
-                if (inner >= outer) throw p.Fail(LevelParser.Join(path, "innerRadius"), $"must be less than outerRadius {outer}, found {inner}");
+                if (inner >= outer) throw p.Error(LevelParser.Join(path, "innerRadius"), $"must be less than outerRadius {outer}, found {inner}");
                 return new MeshPart(kind, new Vec3(bend + outer), outer, 2 * outer, () => Mesh.TubeBend(bend, angle, outer, inner, seg));
             }
             default:
@@ -99,7 +99,7 @@ internal sealed class MeshPart
     static int Segments(LevelParser p, JsonElement e, string path, int fallback)
     {
         int seg = p.OptInt(e, "segments", path, fallback);
-        if (seg is < 3 or > 128) throw p.Fail(LevelParser.Join(path, "segments"), $"must be 3..128, found {seg}");
+        if (seg is < 3 or > 128) throw p.Error(LevelParser.Join(path, "segments"), $"must be 3..128, found {seg}");
         return seg;
     }
 }

@@ -30,18 +30,15 @@ public class ChasingEnemy : Behaviour
     }
 
     /// <summary>The chase speed for the present distance: the fastest with the disc at reach, the slowest a detection range beyond.</summary>
-    public float currentSpeed
+    public float currentSpeed => currentPlayerTarget is { } target ? SpeedTowards(target) : 0f;
+
+    float SpeedTowards(Player target)
     {
-        get
-        {
-            var target = currentPlayerTarget;
-            if (target is null) return 0f;
-            Vec3 position = Transform.Position, disc = target.Transform.Position;
-            Vec3 atReach = position + (disc - position).Normalized() * attackingRange;
-            // A detection range of 0 makes every distance count as far.
-            float t = distToPlayer > 0f ? Mathf.Clamp01(Vec3.Distance(atReach, disc) / distToPlayer) : 1f;
-            return maxChaseSpeed + (minChaseSpeed - maxChaseSpeed) * t;
-        }
+        Vec3 position = Transform.Position, disc = target.Transform.Position;
+        Vec3 atReach = position + (disc - position).Normalized() * attackingRange;
+        // A detection range of 0 makes every distance count as far.
+        float t = distToPlayer > 0f ? Mathf.Clamp01(Vec3.Distance(atReach, disc) / distToPlayer) : 1f;
+        return maxChaseSpeed + (minChaseSpeed - maxChaseSpeed) * t;
     }
 
     public override void Start()
@@ -52,6 +49,7 @@ public class ChasingEnemy : Behaviour
 
     public override void Update()
     {
+        // Looked up once a frame: every check below is about the same disc.
         var target = currentPlayerTarget;
         if (target is not null) UpdateRotation(target.Transform.Position);
 
@@ -60,16 +58,16 @@ public class ChasingEnemy : Behaviour
             case EnemyState.Attacking:
                 break;
             case EnemyState.Chasing:
-                if (!PlayerInRange()) _state = EnemyState.Idle;
-                UpdateChaseMovement();
-                if (IsPlayerInAttackingRange())
+                if (!Within(target, distToPlayer)) _state = EnemyState.Idle;
+                if (target is not null) UpdateChaseMovement(target);
+                if (Within(target, attackingRange))
                 {
                     _state = EnemyState.Attacking;
                     if (animator) animator.SetTrigger(AnimationParameters.attack);
                 }
                 break;
             case EnemyState.Idle:
-                if (PlayerInRange()) _state = EnemyState.Chasing;
+                if (Within(target, distToPlayer)) _state = EnemyState.Chasing;
                 break;
             default:
                 throw new ArgumentOutOfRangeException();
@@ -87,17 +85,13 @@ public class ChasingEnemy : Behaviour
         Transform.Rotation = Mathf.LookRotation(turned, Vec3.UnitY);
     }
 
-    void UpdateChaseMovement()
+    void UpdateChaseMovement(Player target)
     {
-        var target = currentPlayerTarget;
-        if (target is null) return;
         if (animator) animator.SetFloat(AnimationParameters.movement, 1f);
         Vec3 position = Transform.Position;
         Vec3 dir = (target.Transform.Position - position).Normalized();
-        if (myRb) myRb.MovePosition(position + dir * (Time.DeltaTime * currentSpeed));
+        if (myRb) myRb.MovePosition(position + dir * (Time.DeltaTime * SpeedTowards(target)));
     }
 
-    bool PlayerInRange() => currentPlayerTarget is { } t && Vec3.Distance(Transform.Position, t.Transform.Position) <= distToPlayer;
-
-    bool IsPlayerInAttackingRange() => currentPlayerTarget is { } t && Vec3.Distance(Transform.Position, t.Transform.Position) <= attackingRange;
+    bool Within(Player? target, float range) => target is not null && Vec3.Distance(Transform.Position, target.Transform.Position) <= range;
 }

@@ -122,11 +122,17 @@ public class PipeCreator : Behaviour
         }
         var template = GetCurrentPipeByType()
             ?? throw new InvalidOperationException($"no pipe template for part kind {currentPipeType}");
+        AttachAtSocket(template, facingBack: false, $"{pipePart.Name} {createdPipes.Count}");
+    }
+
+    /// <summary>Adds a part from the template at the last part's socket, facing on along it or back into the pipe.</summary>
+    void AttachAtSocket(Template template, bool facingBack, string? name = null)
+    {
         var socket = lastPipe.attachTransform;
         var go = template.Instantiate(null);
+        if (name is not null) go.Name = name;
         go.Transform.Position = socket.Position;
-        go.Transform.Forward = socket.Forward;
-        go.Name = $"{pipePart.Name} {createdPipes.Count}";
+        go.Transform.Forward = facingBack ? -socket.Forward : socket.Forward;
         go.Transform.SetParent(Transform, worldPositionStays: true);
         createdPipes.Add(PartOf(go));
     }
@@ -150,12 +156,7 @@ public class PipeCreator : Behaviour
     /// <summary>Appends the exit, facing back into the pipe, and gives the root its travel logic.</summary>
     public void CompletePipe()
     {
-        var socket = lastPipe.attachTransform;
-        var go = pipeEnd.Instantiate(null);
-        go.Transform.Position = socket.Position;
-        go.Transform.Forward = -socket.Forward;
-        go.Transform.SetParent(Transform, worldPositionStays: true);
-        createdPipes.Add(PartOf(go));
+        AttachAtSocket(pipeEnd, facingBack: true);
 
         var logic = GetComponent<PipeLogic>();
         if (!logic) GameObject.AddComponent<PipeLogic>(l => l.pipeCreator = this);

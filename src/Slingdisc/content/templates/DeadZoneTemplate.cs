@@ -11,8 +11,7 @@ public static class DeadZoneTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = Size; });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, Size, Vec3.Zero);
         var renderer = root.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = Mesh.Box(Size);

@@ -24,13 +24,7 @@ public static class GlassCubeTemplate
     public static GameObject Build(Transform? parent)
     {
         Physics.IgnoreLayerCollision(Layers.Player, GlassPaneTemplate.ShardLayer);
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vec3(Edge + TriggerMargin);
-            c.Center = new Vec3(0f, Edge / 2f, 0f);
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, new Vec3(Edge + TriggerMargin), new Vec3(0f, Edge / 2f, 0f));
 
         var materials = new Material[Tints.Length];
         for (int i = 0; i < Tints.Length; i++)

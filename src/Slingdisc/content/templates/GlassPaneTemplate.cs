@@ -26,13 +26,7 @@ public static class GlassPaneTemplate
     public static GameObject Build(Transform? parent)
     {
         Physics.IgnoreLayerCollision(Layers.Player, ShardLayer);
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c =>
-        {
-            c.IsTrigger = true;
-            c.Size = new Vec3(Width, Height, TriggerDepth);
-            c.Center = new Vec3(0f, Height / 2f, 0f);
-        });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, Width, Height, TriggerDepth);
 
         var glass = GlassMaterial("Glass");
         var shards = new List<Rigidbody>(Columns * Rows * 2);

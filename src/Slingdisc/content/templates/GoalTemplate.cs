@@ -11,8 +11,7 @@ public static class GoalTemplate
 
     public static GameObject Build(Transform? parent)
     {
-        var root = new GameObject(Name, parent);
-        root.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Size = Size; });
+        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, Size, Vec3.Zero);
         root.AddComponent<GoalScript>();
 
         var glow = new GameObject("Volume", root.Transform);

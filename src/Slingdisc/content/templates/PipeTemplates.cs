@@ -42,8 +42,7 @@ public static class PipeTemplates
 
     static GameObject BuildEntry(Transform? parent)
     {
-        var root = new GameObject(PipeCreator.EntryTemplateName, parent);
-        root.AddComponent<BoxCollider>(c => { c.IsTrigger = true; c.Center = TriggerCenter; c.Size = TriggerSize; });
+        var root = CourseObjectParts.TriggerBoxRoot(PipeCreator.EntryTemplateName, parent, TriggerSize, TriggerCenter);
         Glass(root.Transform, MouthLength, MouthLength / 2f);
         var mouth = Mouth(root.Transform, 0.15f);
         var controller = new AnimatorController(PipeCreator.EntryTemplateName).OnTrigger(AnimationParameters.enter, _ => Pulse(mouth.Transform));
