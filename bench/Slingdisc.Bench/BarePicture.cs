@@ -52,7 +52,7 @@ internal sealed class BarePicture
         foreach (var r in world.MeshRenderers)
         {
             if (r.Mesh is null) continue;
-            if (!uploaded.TryGetValue(r.Mesh, out var mesh)) uploaded[r.Mesh] = mesh = Upload(r.Mesh);
+            if (!uploaded.TryGetValue(r.Mesh, out var mesh)) uploaded[r.Mesh] = mesh = MeshCache.UploadCopy(r.Mesh);
             meshes.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld), r.SharedMaterial?.Color.ToGpuColor() ?? Color.White));
             if (r.DrawsShadow) quads.Add((r.Transform.Position with { Y = 0.02f }, 1f, new Color(0, 0, 0, 110)));
         }
@@ -89,21 +89,6 @@ internal sealed class BarePicture
         var padded = new (Vector3, float, Color)[count];
         for (int i = 0; i < count; i++) padded[i] = Quads[i % Quads.Length];
         Quads = padded;
-    }
-
-    static Mesh Upload(Platform.Mesh source)
-    {
-        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        source.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        source.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Draw(Material material)
