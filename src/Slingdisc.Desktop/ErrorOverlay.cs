@@ -73,23 +73,16 @@ internal sealed class ErrorOverlay
         while (start < text.Length)
         {
             int end = text.Length;
-            var candidate = Measured(font, text[start..end]);
+            var candidate = Utf8Line.Measured(font, text[start..end]);
             while (candidate.BaseWidth > maxBase && end > start + 1)
             {
                 int space = text.LastIndexOf(' ', end - 1, end - start - 1);
                 end = space > start ? space : end - 1;
-                candidate = Measured(font, text[start..end]);
+                candidate = Utf8Line.Measured(font, text[start..end]);
             }
             _lines.Add(candidate);
             start = end;
             while (start < text.Length && text[start] == ' ') start++;
         }
-    }
-
-    static Utf8Line Measured(UiFont font, string s)
-    {
-        var l = new Utf8Line(s);
-        l.Measure(font);
-        return l;
     }
 }

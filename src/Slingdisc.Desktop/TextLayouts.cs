@@ -66,14 +66,14 @@ internal sealed class TextLayouts
             do
             {
                 int end = p.Length;
-                var line = Measured(p[start..end]);
+                var line = Utf8Line.Measured(_font, p[start..end]);
                 // Break at the last space that fits; a single word too long for the box overflows.
                 while (line.BaseWidth > wrapBase)
                 {
                     int space = end - 1 > start ? p.LastIndexOf(' ', end - 1, end - 1 - start) : -1;
                     if (space <= start) break;
                     end = space;
-                    line = Measured(p[start..end]);
+                    line = Utf8Line.Measured(_font, p[start..end]);
                 }
                 layout.Lines.Add(line);
                 layout.Widest = MathF.Max(layout.Widest, line.BaseWidth);
@@ -82,12 +82,5 @@ internal sealed class TextLayouts
             }
             while (start < p.Length);
         }
-    }
-
-    Utf8Line Measured(string s)
-    {
-        var line = new Utf8Line(s);
-        line.Measure(_font);
-        return line;
     }
 }
