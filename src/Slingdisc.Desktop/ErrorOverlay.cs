@@ -20,8 +20,6 @@ internal sealed class ErrorOverlay
     string _message = "";
     string? _logPath;
 
-    public bool HasError => _count > 0;
-
     public void Show(Exception e, int totalErrors, string? logPath, double now)
     {
         _count = totalErrors;

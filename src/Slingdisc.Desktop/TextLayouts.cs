@@ -13,7 +13,6 @@ internal sealed class TextLayouts
         public readonly List<Utf8Line> Lines = new();
         public int Version = -1;
         public float WrapBase = float.NaN;
-        public float Widest;
     }
 
     readonly Dictionary<Text, Layout> _layouts = new();
@@ -22,8 +21,6 @@ internal sealed class TextLayouts
     int _framesSincePrune;
 
     public TextLayouts(UiFont font) => _font = font;
-
-    public int Count => _layouts.Count;
 
     /// <param name="wrapBase">Widest line allowed, in pixels at the font's base size; infinity for no wrapping.</param>
     public Layout Get(Text text, float wrapBase)
@@ -58,7 +55,6 @@ internal sealed class TextLayouts
     void Build(Layout layout, string content, float wrapBase)
     {
         layout.Lines.Clear();
-        layout.Widest = 0f;
         foreach (var paragraph in content.Split('\n'))
         {
             string p = paragraph.TrimEnd('\r');
@@ -76,7 +72,6 @@ internal sealed class TextLayouts
                     line = Utf8Line.Measured(_font, p[start..end]);
                 }
                 layout.Lines.Add(line);
-                layout.Widest = MathF.Max(layout.Widest, line.BaseWidth);
                 start = end;
                 while (start < p.Length && p[start] == ' ') start++;
             }
