@@ -46,7 +46,7 @@ public sealed class SceneRenderer : IDisposable
     public int LastCulled { get; private set; }
 
     /// <summary>Call after the window is open.</summary>
-    public unsafe SceneRenderer()
+    public SceneRenderer()
     {
         _white.SetPixel(0, 0, Rgba.White);
         _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
