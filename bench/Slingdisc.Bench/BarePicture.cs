@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Slingdisc.Content;
 using Slingdisc.Desktop;
+using Slingdisc.Desktop.Rendering;
 using Color = Raylib_cs.Color;
 using Material = Raylib_cs.Material;
 using Mesh = Raylib_cs.Mesh;
@@ -51,14 +52,14 @@ internal sealed class BarePicture
         foreach (var r in world.MeshRenderers)
         {
             if (r.Mesh is null) continue;
-            if (!uploaded.TryGetValue(r.Mesh, out var mesh)) uploaded[r.Mesh] = mesh = Upload(r.Mesh);
-            meshes.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld), r.SharedMaterial?.Color.ToColor() ?? Color.White));
+            if (!uploaded.TryGetValue(r.Mesh, out var mesh)) uploaded[r.Mesh] = mesh = MeshCache.UploadCopy(r.Mesh);
+            meshes.Add((mesh, Matrix4x4.Transpose(r.Transform.LocalToWorld), r.SharedMaterial?.Color.ToGpuColor() ?? Color.White));
             if (r.DrawsShadow) quads.Add((r.Transform.Position with { Y = 0.02f }, 1f, new Color(0, 0, 0, 110)));
         }
         foreach (var ps in world.AllParticleSystems)
-            foreach (ref readonly var p in ps.Particles) quads.Add((ps.WorldPosition(p), p.Size, p.Color.ToColor()));
+            foreach (ref readonly var p in ps.Particles) quads.Add((ps.WorldPosition(p), p.Size, p.Color.ToGpuColor()));
         foreach (var t in world.TrailRenderers)
-            for (int i = 1; i < t.PositionCount; i++) quads.Add((t.GetPosition(i), t.StartWidth, t.StartColor.ToColor()));
+            for (int i = 1; i < t.PositionCount; i++) quads.Add((t.GetPosition(i), t.StartWidth, t.StartColor.ToGpuColor()));
         var ui = new List<(Rectangle, Color)>();
         var graphics = new List<Graphic>();
         foreach (var canvas in scene.Events.Canvases)
@@ -67,7 +68,7 @@ internal sealed class BarePicture
             foreach (var g in graphics)
             {
                 var r = g.ScreenRect;
-                ui.Add((new Rectangle(r.X, Screen.Height - r.YMax, r.Width, r.Height), g.Color.ToColor()));
+                ui.Add((new Rectangle(r.X, Screen.Height - r.YMax, r.Width, r.Height), g.Color.ToGpuColor()));
             }
         }
         Meshes = meshes.ToArray();
@@ -77,8 +78,8 @@ internal sealed class BarePicture
         var cam = world.MainCamera!;
         var eye = cam.Transform.Position;
         _camera = new Camera3D(eye, eye + cam.Transform.Forward, cam.Transform.Up, cam.FieldOfView, CameraProjection.Perspective);
-        _skyTop = RenderSettings.SkyTop.ToColor();
-        _skyBottom = RenderSettings.SkyBottom.ToColor();
+        _skyTop = RenderSettings.SkyTop.ToGpuColor();
+        _skyBottom = RenderSettings.SkyBottom.ToGpuColor();
     }
 
     /// <summary>Repeats quads until there are as many as the host drew on average.</summary>
@@ -88,21 +89,6 @@ internal sealed class BarePicture
         var padded = new (Vector3, float, Color)[count];
         for (int i = 0; i < count; i++) padded[i] = Quads[i % Quads.Length];
         Quads = padded;
-    }
-
-    static Mesh Upload(Platform.Mesh source)
-    {
-        var mesh = new Mesh(source.VertexCount, source.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        source.Vertices.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        source.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
-        source.Uvs.AsSpan().CopyTo(mesh.TexCoordsAs<Vector2>());
-        source.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     public void Draw(Material material)

@@ -142,9 +142,7 @@ internal static class RenderBenchChild
     /// </summary>
     static int Bare(int meshes, int quads, int ui)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, DesktopHost.Title);
+        DesktopHost.OpenWindow(vsync: false);
         Raylib.SetTargetFPS(0);
         try
         {

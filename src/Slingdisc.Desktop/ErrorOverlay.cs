@@ -20,8 +20,6 @@ internal sealed class ErrorOverlay
     string _message = "";
     string? _logPath;
 
-    public bool HasError => _count > 0;
-
     public void Show(Exception e, int totalErrors, string? logPath, double now)
     {
         _count = totalErrors;
@@ -73,23 +71,16 @@ internal sealed class ErrorOverlay
         while (start < text.Length)
         {
             int end = text.Length;
-            var candidate = Measured(font, text[start..end]);
+            var candidate = Utf8Line.Measured(font, text[start..end]);
             while (candidate.BaseWidth > maxBase && end > start + 1)
             {
                 int space = text.LastIndexOf(' ', end - 1, end - start - 1);
                 end = space > start ? space : end - 1;
-                candidate = Measured(font, text[start..end]);
+                candidate = Utf8Line.Measured(font, text[start..end]);
             }
             _lines.Add(candidate);
             start = end;
             while (start < text.Length && text[start] == ' ') start++;
         }
-    }
-
-    static Utf8Line Measured(UiFont font, string s)
-    {
-        var l = new Utf8Line(s);
-        l.Measure(font);
-        return l;
     }
 }

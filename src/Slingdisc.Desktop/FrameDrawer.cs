@@ -10,7 +10,6 @@ internal sealed class FrameDrawer : IDisposable
 
     public FrameDrawer(UiFont font) => _ui = new UiRenderer(font);
 
-    public SceneRenderer Scene3D => _scene;
     public UiRenderer Ui => _ui;
 
     public void Draw(Scene scene, int width, int height)

@@ -12,8 +12,6 @@ internal sealed class PointerBridge
     bool _held;
     bool _waitForRelease;
 
-    public bool Held => _held;
-
     /// <param name="topLeft">The mouse position as the window reports it: pixels from the top left.</param>
     public void Update(Vec2 topLeft, int screenHeight, bool buttonDown, bool focused)
     {

@@ -13,7 +13,6 @@ internal sealed class TextLayouts
         public readonly List<Utf8Line> Lines = new();
         public int Version = -1;
         public float WrapBase = float.NaN;
-        public float Widest;
     }
 
     readonly Dictionary<Text, Layout> _layouts = new();
@@ -22,8 +21,6 @@ internal sealed class TextLayouts
     int _framesSincePrune;
 
     public TextLayouts(UiFont font) => _font = font;
-
-    public int Count => _layouts.Count;
 
     /// <param name="wrapBase">Widest line allowed, in pixels at the font's base size; infinity for no wrapping.</param>
     public Layout Get(Text text, float wrapBase)
@@ -58,7 +55,6 @@ internal sealed class TextLayouts
     void Build(Layout layout, string content, float wrapBase)
     {
         layout.Lines.Clear();
-        layout.Widest = 0f;
         foreach (var paragraph in content.Split('\n'))
         {
             string p = paragraph.TrimEnd('\r');
@@ -66,28 +62,20 @@ internal sealed class TextLayouts
             do
             {
                 int end = p.Length;
-                var line = Measured(p[start..end]);
+                var line = Utf8Line.Measured(_font, p[start..end]);
                 // Break at the last space that fits; a single word too long for the box overflows.
                 while (line.BaseWidth > wrapBase)
                 {
                     int space = end - 1 > start ? p.LastIndexOf(' ', end - 1, end - 1 - start) : -1;
                     if (space <= start) break;
                     end = space;
-                    line = Measured(p[start..end]);
+                    line = Utf8Line.Measured(_font, p[start..end]);
                 }
                 layout.Lines.Add(line);
-                layout.Widest = MathF.Max(layout.Widest, line.BaseWidth);
                 start = end;
                 while (start < p.Length && p[start] == ' ') start++;
             }
             while (start < p.Length);
         }
-    }
-
-    Utf8Line Measured(string s)
-    {
-        var line = new Utf8Line(s);
-        line.Measure(_font);
-        return line;
     }
 }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Slingdisc.Desktop.Rendering;
 using Image = Slingdisc.Platform.Image;
 
 namespace Slingdisc.Desktop;
@@ -54,7 +55,7 @@ internal sealed class UiRenderer : IDisposable
 
     int DrawImage(Image image)
     {
-        var color = image.Color.ToColor();
+        var color = image.Color.ToGpuColor();
         if (color.A == 0) return 0;
         if (!image.GetDrawRect(out _, out Rect uv)) return 0;
         image.RectTransform.GetWorldCorners(_corners);
@@ -113,7 +114,7 @@ internal sealed class UiRenderer : IDisposable
 
     unsafe int DrawText(Text text)
     {
-        var color = text.Color.ToColor();
+        var color = text.Color.ToGpuColor();
         if (color.A == 0 || text.Content.Length == 0) return 0;
         float size = text.ScreenFontSize;
         if (!(size >= 1f)) return 0;

@@ -8,7 +8,7 @@ internal sealed class Utf8Line
     public byte[] Bytes { get; }
 
     /// <summary>Width at the font's base size.</summary>
-    public float BaseWidth { get; set; }
+    public float BaseWidth { get; private set; }
 
     public Utf8Line(string text)
     {
@@ -16,9 +16,16 @@ internal sealed class Utf8Line
         Encoding.UTF8.GetBytes(text, 0, text.Length, Bytes, 0);
     }
 
-    public unsafe float Measure(UiFont font)
+    /// <summary>A copy of the text, measured with the font.</summary>
+    public static Utf8Line Measured(UiFont font, string text)
+    {
+        var line = new Utf8Line(text);
+        line.Measure(font);
+        return line;
+    }
+
+    public unsafe void Measure(UiFont font)
     {
         fixed (byte* p = Bytes) BaseWidth = font.MeasureBase((sbyte*)p);
-        return BaseWidth;
     }
 }

@@ -14,7 +14,7 @@ internal sealed class EffectsPass
     readonly Platform.Texture2D _softDot = Textures.SoftDot(64);
 
     /// <summary>How far below a caster the ground is looked for; further down no shadow is drawn.</summary>
-    public float ShadowReach { get; set; } = 12f;
+    const float ShadowReach = 12f;
 
     public EffectsPass(TextureCache textures) => _textures = textures;
 

@@ -11,8 +11,6 @@ internal abstract class GpuCache<TSource, TGpu> : IDisposable where TSource : cl
         public TGpu Gpu;
     }
 
-    public int Count => _uploaded.Count;
-
     private protected abstract int IdOf(TSource source);
     private protected abstract int VersionOf(TSource source);
     private protected abstract TGpu Upload(TSource source);

@@ -45,11 +45,8 @@ public sealed class SceneRenderer : IDisposable
     public int LastTriangles { get; private set; }
     public int LastCulled { get; private set; }
 
-    /// <summary>Turns the post-processing off whatever the volumes say (for slow software GL).</summary>
-    public bool PostProcessingEnabled { get; set; } = true;
-
     /// <summary>Call after the window is open.</summary>
-    public unsafe SceneRenderer()
+    public SceneRenderer()
     {
         _white.SetPixel(0, 0, Rgba.White);
         _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
@@ -75,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
     public void Render(RenderWorld world, int width, int height)
     {
         LastDrawCalls = LastTriangles = LastCulled = 0;
-        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostProcessingEnabled;
+        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette);
         if (post)
         {
             EnsureTarget(width, height);

@@ -9,28 +9,35 @@ internal sealed class TextureCache : GpuCache<Platform.Texture2D, Raylib_cs.Text
     private protected override int VersionOf(Platform.Texture2D source) => source.Version;
     private protected override void Unload(Raylib_cs.Texture2D gpu) => Raylib.UnloadTexture(gpu);
 
-    private protected override unsafe Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
+    private protected override Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
     {
         bool smooth = texture.Filter == FilterMode.Bilinear;
-        // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering. They are
-        // made on the CPU, since the driver's pass is slow the first time on software GL.
-        int levels = 1;
-        byte[] data = smooth ? MipChain.Build(texture.Pixels, texture.Width, texture.Height, out levels) : texture.Pixels;
-        Raylib_cs.Texture2D gpu;
+        // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering.
+        var gpu = UploadRgba(texture.Pixels, texture.Width, texture.Height, mipmaps: smooth, out _);
+        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Anisotropic4X : TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    /// <summary>
+    /// Uploads RGBA pixels, with a mipmap chain made on the CPU when asked: the driver's own pass is
+    /// slow the first time on software GL. Levels counts the image itself.
+    /// </summary>
+    public static unsafe Raylib_cs.Texture2D UploadRgba(byte[] pixels, int width, int height, bool mipmaps, out int levels)
+    {
+        levels = 1;
+        byte[] data = mipmaps ? MipChain.Build(pixels, width, height, out levels) : pixels;
         fixed (byte* p = data)
         {
             var image = new Raylib_cs.Image
             {
                 Data = p,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = width,
+                Height = height,
                 Mipmaps = levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
-            gpu = Raylib.LoadTextureFromImage(image);
+            return Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(gpu, smooth ? TextureFilter.Anisotropic4X : TextureFilter.Point);
-        Raylib.SetTextureWrap(gpu, texture.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        return gpu;
     }
 }
