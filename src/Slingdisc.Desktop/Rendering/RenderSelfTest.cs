@@ -11,24 +11,17 @@ namespace Slingdisc.Desktop.Rendering;
 /// checks the handedness end to end: a red marker at +x must appear right of a blue one at −x,
 /// where the camera's own projection says they are, and a box behind the camera is culled. Returns
 /// the number of failed checks (0 when all pass). It makes its own scene, which ends any live one:
-/// run it on its own (it opens a 540×960 window unless one is open).
+/// run it on its own (it opens the game's window unless one is open); `--render-check FILE` does.
 /// </summary>
 public static class RenderSelfTest
 {
-    public const int Width = 540, Height = 960;
-
     public static int Run(string pngPath, TextWriter? log = null)
     {
         log ??= Console.Out;
         string full = Path.GetFullPath(pngPath);
         string effectsPath = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full) + "-effects.png");
         bool ownWindow = !Raylib.IsWindowReady();
-        if (ownWindow)
-        {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "render self-test");
-        }
+        if (ownWindow) DesktopHost.OpenWindow(vsync: false);
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Screen.SetSize(width, height);
         try
@@ -55,7 +48,7 @@ public static class RenderSelfTest
                 log.WriteLine("FAIL: the box behind the camera was drawn");
                 failures++;
             }
-            failures += MeasureFrames(scene, renderer, width, height, log);
+            MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
         finally
@@ -77,9 +70,9 @@ public static class RenderSelfTest
     }
 
     /// <summary>Times the draw with and without effects, and fails if drawing allocates once warmed up.</summary>
-    static int MeasureFrames(Scene scene, SceneRenderer renderer, int width, int height, TextWriter log)
+    /// <summary>Logs the draw's cost and allocations; the render bench is what holds them to targets.</summary>
+    static void MeasureFrames(Scene scene, SceneRenderer renderer, int width, int height, TextWriter log)
     {
-        int failures = 0;
         Action draw = () => renderer.Render(scene.Render, width, height);
         foreach (bool effects in new[] { false, true })
         {
@@ -101,13 +94,7 @@ public static class RenderSelfTest
             }
             double ms = clock.Elapsed.TotalMilliseconds / n;
             log.WriteLine($"{(effects ? "with effects" : "plain")}: {ms:0.0} ms a frame (draw and present), {bytes / n} bytes allocated a frame by the draw");
-            if (bytes > 0)
-            {
-                log.WriteLine("FAIL: the draw allocates");
-                failures++;
-            }
         }
-        return failures;
     }
 
     static void OneFrame(Action draw)

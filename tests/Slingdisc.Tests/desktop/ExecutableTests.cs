@@ -25,6 +25,22 @@ public sealed class ExecutableTests : IDisposable
         AssertCleanReport(report, 60);
     }
 
+    [Fact]
+    public void Window_RenderCheck_FindsTheCourseTheRightWayRound_AndSavesBothPictures()
+    {
+        string png = PathOf("check/course.png");
+
+        var r = DesktopProcess.Run(window: true, "--render-check", png);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stdout}\n{r.Stderr}");
+        foreach (var file in new[] { png, PathOf("check/course-effects.png") })
+        {
+            var image = PngImage.Read(file);
+            Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (image.Width, image.Height));
+            Assert.True(image.DistinctColours() > 50, $"{file} has only {image.DistinctColours()} colours");
+        }
+    }
+
     [Theory]
     [InlineData("--showcase")]
     [InlineData("--level", "0")]

@@ -21,6 +21,7 @@ public static class CommandLine
         new("--report", "FILE", "write a JSON summary of the run at exit"),
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
+        new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
         new("--help", null, "print this help and exit"),
     };
 
@@ -71,6 +72,7 @@ public static class CommandLine
                 "--report" => o with { Report = Text(f, value!) },
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
                 "--showcase" => o with { Showcase = true },
+                "--render-check" => o with { RenderCheck = Text(f, value!) },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),
             };

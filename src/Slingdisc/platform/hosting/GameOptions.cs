@@ -17,5 +17,7 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public int? Seed { get; init; }
     public bool Showcase { get; init; }
+    /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
+    public string? RenderCheck { get; init; }
     public bool Help { get; init; }
 }
