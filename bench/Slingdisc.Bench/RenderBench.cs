@@ -1,3 +1,4 @@
+using static Slingdisc.ChildProcesses.Programs;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -105,19 +106,5 @@ public sealed class RenderBench : IBenchSection
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"the render section under xvfb-run failed with exit {p.ExitCode}");
         return figures;
-    }
-
-    static string DotnetHost()
-    {
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (dir.Length > 0 && File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 }

@@ -1,3 +1,4 @@
+using static Slingdisc.ChildProcesses.Programs;
 using System.Diagnostics;
 using Slingdisc.Desktop;
 
@@ -38,24 +39,5 @@ internal static class DesktopProcess
             Assert.Fail($"the executable did not finish within {Timeout.TotalSeconds} s: {string.Join(' ', args)}");
         }
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
-    }
-
-    static string DotnetHost()
-    {
-        // Under `dotnet test` the test host itself runs on the dotnet executable.
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }
