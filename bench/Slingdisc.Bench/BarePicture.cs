@@ -46,7 +46,7 @@ internal sealed class BarePicture
     void Take(Scene scene)
     {
         var world = scene.Render;
-        var uploaded = new Dictionary<Platform.Mesh, Mesh>();
+        var uploaded = new Dictionary<Engine.Rendering.Mesh, Mesh>();
         var meshes = new List<(Mesh, Matrix4x4, Color)>();
         var quads = new List<(Vector3, float, Color)>();
         foreach (var r in world.MeshRenderers)

@@ -1,4 +1,4 @@
-using Slingdisc.Content;
+using Slingdisc.Content.Development;
 
 namespace Slingdisc.Desktop;
 
@@ -23,7 +23,7 @@ public static class App
             stdout.Write(CommandLine.HelpText);
             return 0;
         }
-        if (options.RenderCheck is string pictures) return Rendering.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
+        if (options.RenderCheck is string pictures) return Development.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();
         return options.Headless ? HeadlessHost.Run(options, content, stderr) : DesktopHost.Run(options, content, stderr);
     }

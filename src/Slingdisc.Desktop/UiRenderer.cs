@@ -1,6 +1,6 @@
 using Raylib_cs;
 using Slingdisc.Desktop.Rendering;
-using Image = Slingdisc.Platform.Image;
+using Image = Slingdisc.Engine.UI.Image;
 
 namespace Slingdisc.Desktop;
 

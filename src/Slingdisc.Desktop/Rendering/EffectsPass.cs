@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Camera = Slingdisc.Platform.Camera;
+using Camera = Slingdisc.Engine.Rendering.Camera;
 
 namespace Slingdisc.Desktop.Rendering;
 
@@ -11,7 +11,7 @@ namespace Slingdisc.Desktop.Rendering;
 internal sealed class EffectsPass
 {
     readonly TextureCache _textures;
-    readonly Platform.Texture2D _softDot = Textures.SoftDot(64);
+    readonly Engine.Rendering.Texture2D _softDot = Textures.SoftDot(64);
 
     /// <summary>How far below a caster the ground is looked for; further down no shadow is drawn.</summary>
     const float ShadowReach = 12f;

@@ -3,16 +3,16 @@ using Raylib_cs;
 namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>GPU copies of the engine's meshes.</summary>
-internal sealed class MeshCache : GpuCache<Platform.Mesh, Raylib_cs.Mesh>
+internal sealed class MeshCache : GpuCache<Engine.Rendering.Mesh, Raylib_cs.Mesh>
 {
-    private protected override int IdOf(Platform.Mesh source) => source.Id;
-    private protected override int VersionOf(Platform.Mesh source) => source.Version;
+    private protected override int IdOf(Engine.Rendering.Mesh source) => source.Id;
+    private protected override int VersionOf(Engine.Rendering.Mesh source) => source.Version;
     private protected override void Unload(Raylib_cs.Mesh gpu) => Raylib.UnloadMesh(gpu);
 
-    private protected override Raylib_cs.Mesh Upload(Platform.Mesh mesh) => UploadCopy(mesh);
+    private protected override Raylib_cs.Mesh Upload(Engine.Rendering.Mesh mesh) => UploadCopy(mesh);
 
     /// <summary>A GPU copy of the mesh that the caller owns and frees with UnloadMesh.</summary>
-    public static Raylib_cs.Mesh UploadCopy(Platform.Mesh mesh)
+    public static Raylib_cs.Mesh UploadCopy(Engine.Rendering.Mesh mesh)
     {
         // raylib frees these arrays in UnloadMesh, and draws indexed only while the index array is set.
         var gpu = new Raylib_cs.Mesh(mesh.VertexCount, mesh.TriangleCount);

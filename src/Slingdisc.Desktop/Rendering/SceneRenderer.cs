@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Camera = Slingdisc.Platform.Camera;
-using Material = Slingdisc.Platform.Material;
+using Camera = Slingdisc.Engine.Rendering.Camera;
+using Material = Slingdisc.Engine.Rendering.Material;
 
 namespace Slingdisc.Desktop.Rendering;
 
@@ -26,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
     readonly PostProcessor _post;
     readonly EffectsPass _effects;
     readonly Raylib_cs.Material _gpuMaterial;
-    readonly Platform.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
+    readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
     readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange;
     readonly Vector4[] _planes = new Vector4[6];
     Camera[] _cameras = new Camera[4];

@@ -3,13 +3,13 @@ using Raylib_cs;
 namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>GPU copies of the engine's textures.</summary>
-internal sealed class TextureCache : GpuCache<Platform.Texture2D, Raylib_cs.Texture2D>
+internal sealed class TextureCache : GpuCache<Engine.Rendering.Texture2D, Raylib_cs.Texture2D>
 {
-    private protected override int IdOf(Platform.Texture2D source) => source.Id;
-    private protected override int VersionOf(Platform.Texture2D source) => source.Version;
+    private protected override int IdOf(Engine.Rendering.Texture2D source) => source.Id;
+    private protected override int VersionOf(Engine.Rendering.Texture2D source) => source.Version;
     private protected override void Unload(Raylib_cs.Texture2D gpu) => Raylib.UnloadTexture(gpu);
 
-    private protected override Raylib_cs.Texture2D Upload(Platform.Texture2D texture)
+    private protected override Raylib_cs.Texture2D Upload(Engine.Rendering.Texture2D texture)
     {
         bool smooth = texture.Filter == FilterMode.Bilinear;
         // Tiled floors are seen at grazing angles: mipmaps keep their lines from shimmering.

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.CameraEffects;
 
 /// <summary>The camera rig: follow modes, the return to the start, zoom near the goal, shakes and the field-of-view kick.</summary>
 public class CameraManager : Behaviour
@@ -16,9 +16,9 @@ public class CameraManager : Behaviour
     float startFOV;
     public float maxFOVDist = 110f;
     Vec3 gameCamLocalEuler;
-    internal float zoomOutDistance = 20f;
-    internal Vec3 zoomedInPos;
-    internal Vec3 zoomedOutPos;
+    public float zoomOutDistance = 20f;
+    public Vec3 zoomedInPos;
+    public Vec3 zoomedOutPos;
     Tween? fovTweener;
     public float duration = 1f;
     public float shakeDuration = 1.2f;
@@ -45,16 +45,16 @@ public class CameraManager : Behaviour
     }
 
     /// <summary>Whether the rig follows at all; false until the first return to the start ends or a shake starts.</summary>
-    internal bool IsUpdating => isUpdating;
+    public bool IsUpdating => isUpdating;
 
     /// <summary>The point the rig moved towards in the last follow step.</summary>
-    internal Vec3 FollowPosition => followPos;
+    public Vec3 FollowPosition => followPos;
 
-    internal float StartFOV => startFOV;
-    internal Vec3 GameCamLocalEuler => gameCamLocalEuler;
+    public float StartFOV => startFOV;
+    public Vec3 GameCamLocalEuler => gameCamLocalEuler;
 
     /// <summary>The field-of-view tween in progress, if any.</summary>
-    internal Tween? FovTween => fovTweener is { IsActive: true } t ? t : null;
+    public Tween? FovTween => fovTweener is { IsActive: true } t ? t : null;
 
     // Rest values are taken at creation rather than at the first frame: the game manager's start
     // sequence may set up a level (and so call Setup) before this behaviour's first frame.

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.CameraEffects;
 
 /// <summary>How the camera rig follows its target.</summary>
 public enum CameraMode

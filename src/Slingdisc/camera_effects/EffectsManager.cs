@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.CameraEffects;
 
 /// <summary>Plays the particle effects, one reused emitter per kind, and flashes materials.</summary>
 public class EffectsManager : Behaviour
@@ -11,7 +11,7 @@ public class EffectsManager : Behaviour
     readonly Dictionary<PartyType, ParticleSystem> _particleSystems = new();
 
     /// <summary>The emitter of each kind, as built before the first frame.</summary>
-    internal IReadOnlyDictionary<PartyType, ParticleSystem> ParticleSystems => _particleSystems;
+    public IReadOnlyDictionary<PartyType, ParticleSystem> ParticleSystems => _particleSystems;
 
     public override void Start()
     {

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.CameraEffects;
 
 /// <summary>The particle effects, in the order of the effects manager's emitter children.</summary>
 public enum PartyType

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.CameraEffects;
 
 /// <summary>The slow-motion look: bloom and vignette rise while aiming and fall back after.</summary>
 public class PostProcessController : Behaviour
@@ -6,8 +6,8 @@ public class PostProcessController : Behaviour
     const float FallbackSeconds = 0.5f;
 
     PostProcessVolume? processVolume;
-    internal float bloomMaxIntensity = 3f;
-    internal float vignetteMaxIntensity = 3f;
+    public float bloomMaxIntensity = 3f;
+    public float vignetteMaxIntensity = 3f;
     Bloom? bloom;
     Vignette? vignette;
 

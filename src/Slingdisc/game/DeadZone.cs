@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>
 /// An invisible wall of the course. Its collider is a trigger; the disc recognises the wall by this
@@ -32,8 +32,8 @@ public class DeadZone : Behaviour
 
     public override void Update()
     {
-        if (Platform.Input.GetKeyDown(Key.Up)) SetRotation(ObjectRotation.UP);
-        if (Platform.Input.GetKeyDown(Key.Left)) SetRotation(ObjectRotation.LEFT);
-        if (Platform.Input.GetKeyDown(Key.Right)) SetRotation(ObjectRotation.RIGHT);
+        if (Engine.Input.GetKeyDown(Key.Up)) SetRotation(ObjectRotation.UP);
+        if (Engine.Input.GetKeyDown(Key.Left)) SetRotation(ObjectRotation.LEFT);
+        if (Engine.Input.GetKeyDown(Key.Right)) SetRotation(ObjectRotation.RIGHT);
     }
 }

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>The two global time scales that slow motion moves between.</summary>
 public abstract class GameGlobals

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>
 /// The hub of the game: the game-state machine, the boost budget, level changes and the slow-motion
@@ -83,13 +83,13 @@ public class GameManager : Behaviour
     {
         LeadOnAfterQuietDeath();
         if (!Time.IsEditor) return;
-        if (Platform.Input.GetKeyDown(Key.Escape) && gamePaused)
+        if (Engine.Input.GetKeyDown(Key.Escape) && gamePaused)
         {
             gamePaused = false;
             PauseGame(false);
             return;
         }
-        if (Platform.Input.GetKeyDown(Key.T))
+        if (Engine.Input.GetKeyDown(Key.T))
         {
             var hand = TutorialHandScript.instance;
             hand.state = hand.state == TutHand.Off ? TutHand.Pressed : TutHand.Off;

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>
 /// The root of a level clone: its pool of discs, its start position, its dead zones and its finished flag.
@@ -132,7 +132,7 @@ public class LevelHandler : Behaviour
 
     public override void Update()
     {
-        if (Platform.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall)
+        if (Engine.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall)
             currentBall.sPlayerDead.OnEnterState();
     }
 }

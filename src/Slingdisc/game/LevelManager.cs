@@ -1,13 +1,13 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>Remembers the level reached, clones that level into the scene and destroys the one before.</summary>
 public class LevelManager : Behaviour
 {
     public const string CurrentLevelKey = "CurrentLevel";
 
-    internal LevelsData _levelsData = new();
+    public LevelsData _levelsData = new();
     public LevelHandler loadedLevel = null!;
 
     /// <summary>The stored level number, read and written through the settings store on every access.</summary>

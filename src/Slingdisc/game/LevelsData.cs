@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>The level templates in play order; each template's root carries a <see cref="LevelHandler"/>.</summary>
 public sealed class LevelsData

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>Which wall of the course a dead zone forms.</summary>
 public enum ObjectRotation

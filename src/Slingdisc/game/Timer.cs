@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>
 /// Counts unscaled seconds against a duration, so a wait does not stretch in slow motion.

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.Game;
 
 /// <summary>A development aid: logs a four-second timer's count each frame until it completes.</summary>
 public class TimerSelfTest : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Controls;
 
 /// <summary>One frame's input as the rest of the game reads it.</summary>
 public sealed class FrameInput

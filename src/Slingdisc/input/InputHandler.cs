@@ -1,11 +1,11 @@
-namespace Slingdisc;
+namespace Slingdisc.Controls;
 
 /// <summary>Copies the joystick into the per-frame input record once per frame.</summary>
 public class InputHandler : Behaviour, IPointerDownHandler
 {
     public static InputHandler Instance = null!;
 
-    internal Joystick _joystick = null!;
+    public Joystick _joystick = null!;
     public FrameInput Input = new();
     public FrameInput RawInput = new();
     Image bgImage = null!;

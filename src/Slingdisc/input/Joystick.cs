@@ -1,11 +1,11 @@
-namespace Slingdisc;
+namespace Slingdisc.Controls;
 
 /// <summary>The on-screen ring and knob: a direction of length at most 1 and press, hold and release flags.</summary>
 public class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
     Image inputBg = null!;
-    internal Image bgImage = null!;
-    internal Image joystickImage = null!;
+    public Image bgImage = null!;
+    public Image joystickImage = null!;
     float offset = 2f;
 
     public Vec2 InputDir { get; private set; }

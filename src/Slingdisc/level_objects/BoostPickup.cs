@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// A collectible that bobs up and down and gives the player one more boost when the disc touches it,

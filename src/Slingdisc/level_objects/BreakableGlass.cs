@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// A pane made of loose shards, held in place until the disc passes through its trigger volume; then the
@@ -18,10 +18,10 @@ public class BreakableGlass : Behaviour
     /// <summary>Seconds after the break when the shards shrink away; 0 or less keeps them for good.</summary>
     public float clearAfter = 4f;
 
-    internal IReadOnlyList<Rigidbody> Shards => glassRigidbodies;
-    internal bool IsBroken => broken;
+    public IReadOnlyList<Rigidbody> Shards => glassRigidbodies;
+    public bool IsBroken => broken;
 
-    internal void SetShards(Rigidbody[] shards) => glassRigidbodies = shards;
+    public void SetShards(Rigidbody[] shards) => glassRigidbodies = shards;
 
     public override void OnTriggerEnter(Collider other)
     {

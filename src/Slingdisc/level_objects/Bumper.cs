@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// Throws the disc back out when it enters the trigger volume: a flat velocity away from the bumper's

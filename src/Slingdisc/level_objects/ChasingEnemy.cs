@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// An enemy that notices the disc within <see cref="distToPlayer"/>, turns towards it at a bounded rate,

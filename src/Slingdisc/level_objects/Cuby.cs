@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// A cube made of fragments: the disc entering its trigger volume blows the fragments away from itself,
@@ -7,16 +7,16 @@ namespace Slingdisc;
 [LevelComponent]
 public class Cuby : Behaviour
 {
-    internal const float PushThrough = 5f;
-    internal const float ExplosionPerSpeed = 2f;
-    internal const float ExplosionRadius = 20f;
+    public const float PushThrough = 5f;
+    public const float ExplosionPerSpeed = 2f;
+    public const float ExplosionRadius = 20f;
     /// <summary>Fragments live on for a whole number of seconds from this range (upper bound excluded).</summary>
-    internal const int MinLifeSeconds = 2, MaxLifeSecondsExclusive = 5;
+    public const int MinLifeSeconds = 2, MaxLifeSecondsExclusive = 5;
 
     public Rigidbody[] rigidbodies = Array.Empty<Rigidbody>();
     bool isSmashed;
 
-    internal bool IsSmashed => isSmashed;
+    public bool IsSmashed => isSmashed;
 
     public override void OnTriggerEnter(Collider other)
     {

@@ -1,11 +1,11 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>A plain goal volume: the disc entering it completes the level without a grade.</summary>
 [LevelComponent]
 public class GoalScript : Behaviour
 {
-    internal const float StoppingDrag = 20f;
-    internal static readonly Vec3 UprightEuler = new(0f, 1f, 0f);
+    public const float StoppingDrag = 20f;
+    public static readonly Vec3 UprightEuler = new(0f, 1f, 0f);
     const float UprightSeconds = 0.2f;
 
     public override void OnTriggerEnter(Collider other)

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>A collectible that spins in place and vanishes in a puff of smoke when the disc touches it.</summary>
 [LevelComponent]
@@ -26,7 +26,7 @@ public class PickUp : Behaviour
     }
 
     /// <summary>Shrinks a collected pickup to nothing, then runs the given removal.</summary>
-    internal static Tween ShrinkAway(Transform t, Action whenGone) =>
+    public static Tween ShrinkAway(Transform t, Action whenGone) =>
         t.TweenScale(0f, ShrinkSeconds).SetEase(Ease.OutQuint).OnComplete(whenGone);
 
     void DestroySelf() => Destroy(GameObject);

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// Lays a row of pickups along the path on its object: evenly spaced copies of a template, as children of
@@ -15,7 +15,7 @@ public class PickUpCurve : PathSceneTool
     public float spacing = 3f;
 
     /// <summary>Anchor points of the path, in this object's space; with two or more the curve makes its own path.</summary>
-    [LevelField] internal List<Vec3> points = new();
+    [LevelField] public List<Vec3> points = new();
 
     public override void Awake()
     {

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// Assembles a pipe from parts, socket to socket: the entry first, then straight pieces and bends, then the

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>The mouth of a pipe: a disc that enters its trigger is handed to the pipe's travel logic.</summary>
 [LevelComponent]

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// A pipe's travel: it takes the disc from the entry, draws it in, carries it along a smooth path through
@@ -10,13 +10,13 @@ namespace Slingdisc;
 public class PipeLogic : Behaviour
 {
     public const string BallTemplateName = "PipeBall";
-    internal const float DrawInSeconds = 0.4f;
-    internal const float BallGrowSeconds = 0.1f;
-    internal const float BallShrinkSeconds = 0.2f;
+    public const float DrawInSeconds = 0.4f;
+    public const float BallGrowSeconds = 0.1f;
+    public const float BallShrinkSeconds = 0.2f;
     /// <summary>How long the pipe's colliders stay off while the disc leaves.</summary>
-    internal const float LeaveSeconds = 0.3f;
+    public const float LeaveSeconds = 0.3f;
     /// <summary>The marker ball stops following once this close to the exit part.</summary>
-    internal const float BallParkDistance = 0.3f;
+    public const float BallParkDistance = 0.3f;
     const float ControlLength = 0.3f;
 
     public PipeCreator? pipeCreator;

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// One piece of a pipe: the point its travel path passes through, and the socket where the next piece

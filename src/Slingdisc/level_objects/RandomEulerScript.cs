@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>Gives its object one of 32 evenly spaced turns about <see cref="axis"/> when the level starts, so repeated props do not line up.</summary>
 [LevelComponent]

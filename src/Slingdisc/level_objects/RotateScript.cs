@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>Spins its object steadily in its own frame: <see cref="axis"/> × <see cref="speed"/> Euler degrees a second of game time.</summary>
 [LevelComponent]

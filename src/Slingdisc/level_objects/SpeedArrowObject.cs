@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>A marker arrow on the course that shows its detected colour while the disc is inside its volume.</summary>
 [LevelComponent]

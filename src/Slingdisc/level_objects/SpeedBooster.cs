@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// A booster pad: while the disc is on it, each physics step turns the disc a little towards the pad's
@@ -15,7 +15,7 @@ public class SpeedBooster : Behaviour
     public float boostPower = 100f;
     [LevelField] float tileMinSpeed = -0.5f;
     [LevelField] float tileMaxSpeed = -2f;
-    [LevelField] internal MeshRenderer? meshRenderer;
+    [LevelField] public MeshRenderer? meshRenderer;
     Material? material;
     bool boosterActive;
     public float normalizedVelocity = 0.01f;

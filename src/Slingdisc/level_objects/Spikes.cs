@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>A hazard of the course: a disc that touches a collider carrying this dies at once.</summary>
 [LevelComponent]

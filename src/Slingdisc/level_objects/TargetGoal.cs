@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>The level's target: its rings, in order bullseye, great, good, grade the winning shot.</summary>
 [LevelComponent]
@@ -16,7 +16,7 @@ public class TargetGoal : Behaviour
 
     const float BreakIntervalSeconds = 0.2f;
 
-    [LevelField] internal List<TargetTrigger> targetTriggers = new();
+    [LevelField] public List<TargetTrigger> targetTriggers = new();
 
     public static event Action<TargetTrigger>? OnTargetTriggered;
     public static TargetGoal Instance = null!;
@@ -25,7 +25,7 @@ public class TargetGoal : Behaviour
 
     public TargetGoal() => _tryCompleteLevel = TryCompleteLevel;
 
-    internal IReadOnlyList<TargetTrigger> Triggers => targetTriggers;
+    public IReadOnlyList<TargetTrigger> Triggers => targetTriggers;
 
     public override void Awake()
     {
@@ -44,7 +44,7 @@ public class TargetGoal : Behaviour
         if (Instance == this) Instance = null!;
     }
 
-    internal static void RaiseTargetTriggered(TargetTrigger trigger) => OnTargetTriggered?.Invoke(trigger);
+    public static void RaiseTargetTriggered(TargetTrigger trigger) => OnTargetTriggered?.Invoke(trigger);
 
     void TryCompleteLevel(TargetTrigger targetTrigger)
     {

@@ -1,19 +1,19 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>One ring of the target: a collider, a solid model and loose pieces that fly apart when it breaks.</summary>
 [LevelComponent]
 public class TargetTrigger : Behaviour
 {
-    internal const float PieceStepBack = 10f;
-    internal const float ExplosionForce = 200f;
-    internal const float ExplosionRadius = 100f;
+    public const float PieceStepBack = 10f;
+    public const float ExplosionForce = 200f;
+    public const float ExplosionRadius = 100f;
 
-    [LevelField] internal MeshRenderer solidModel = null!;
-    [LevelField] internal List<Rigidbody> _rigidbodies = new();
+    [LevelField] public MeshRenderer solidModel = null!;
+    [LevelField] public List<Rigidbody> _rigidbodies = new();
 
     Collider? _collider => GetComponent<Collider>();
 
-    internal IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
+    public IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
 
     public void OnTriggerDetected()
     {

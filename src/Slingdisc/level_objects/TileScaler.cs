@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.LevelObjects;
 
 /// <summary>
 /// Makes a tile's texture repeat once per unit of the tile's local x and z scale, so stretched tiles keep

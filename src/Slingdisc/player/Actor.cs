@@ -1,7 +1,6 @@
 using System.Collections;
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>
 /// A behaviour driven by state objects: it forwards the engine's frame, physics-step and contact events
@@ -25,7 +24,7 @@ public class Actor : Behaviour
     public sealed override void OnTriggerStay(Collider other) => currentState?.OnTriggerStay(other);
     public sealed override void OnTriggerExit(Collider other) => currentState?.OnTriggerExit(other);
 
-    internal void _EnterState(State newState)
+    public void _EnterState(State newState)
     {
         if (currentState is not null)
         {
@@ -40,5 +39,5 @@ public class Actor : Behaviour
         StateIEnumerator = StartRoutine(routine);
     }
 
-    internal Routine? StateRoutine => StateIEnumerator;
+    public Routine? StateRoutine => StateIEnumerator;
 }

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>The arrow that grows with the pull while aiming.</summary>
 public class AimingArrow : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>The shards the disc breaks into when spikes destroy it.</summary>
 public class DiscExplosionParticle : Behaviour

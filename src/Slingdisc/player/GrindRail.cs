@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>Marks a rail object of the course; it has no behaviour.</summary>
 [LevelComponent]

@@ -1,7 +1,6 @@
 using System.Collections;
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>
 /// The disc the player shoots: an actor with a rigid body and seven states, plus what holds in every
@@ -22,7 +21,7 @@ public class Player : Actor
     public float pathPosition;
     public Rigidbody playerRb = null!;
     public MeshRenderer discRenderer = null!;
-    internal DiscExplosionParticle? explosionParticle;
+    public DiscExplosionParticle? explosionParticle;
     public GameObject aimingRadiusCircle = null!;
     public Vec3 movingDirection;
     public float maxShootSpeed = 3f;
@@ -30,7 +29,7 @@ public class Player : Actor
     public float flipSpeed = 8f;
     public LayerMask groundLayer;
     public float aimRadius = 10f;
-    internal Collider[] playerColliders = Array.Empty<Collider>();
+    public Collider[] playerColliders = Array.Empty<Collider>();
     public TrailRenderer[] trailRenderer = Array.Empty<TrailRenderer>();
     public AimingArrow aimingArrow = null!;
     public PlayerAiming sPlayerAiming { get; protected set; } = null!;
@@ -181,7 +180,7 @@ public class Player : Actor
     }
 
     /// <summary>Tweens the body's rotation to a target through the rigid body, so physics sees the turn.</summary>
-    internal Tween TurnBody(Quat target, float seconds) =>
+    public Tween TurnBody(Quat target, float seconds) =>
         Tween.To(_bodyRotation, _turnBody, target, seconds).SetTarget(playerRb);
 
     public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);

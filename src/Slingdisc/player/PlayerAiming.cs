@@ -1,7 +1,6 @@
 #pragma warning disable CS0169 // storedAngVelocity and newLocation are kept for the data layout; nothing uses them
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>The disc while the finger is down: slow motion, pull, arrow, facing; release shoots.</summary>
 public class PlayerAiming : State
@@ -59,15 +58,15 @@ public class PlayerAiming : State
         if (rotationTweener is not null)
         {
             // Letting go while the disc is still being righted is a release like any other.
-            if (Platform.Input.PointerWentUp) Release();
+            if (Engine.Input.PointerWentUp) Release();
             return;
         }
-        if (Platform.Input.PointerHeld)
+        if (Engine.Input.PointerHeld)
         {
             Aiming();
             return;
         }
-        if (Platform.Input.PointerWentUp) Release();
+        if (Engine.Input.PointerWentUp) Release();
     }
 
     void Release()
@@ -126,7 +125,7 @@ public class PlayerAiming : State
 
     void OnRightingComplete()
     {
-        if (Platform.Input.PointerHeld)
+        if (Engine.Input.PointerHeld)
         {
             player.aimingArrow.Show();
             GameManager.instance.DoSlowMotion(true);

@@ -1,6 +1,5 @@
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>
 /// The disc in flight after leaving the ground: trails on, re-aimable at any height, back to the shot state on
@@ -133,7 +132,7 @@ public class PlayerAirborne : State
     }
 
     /// <summary>Turns the drag into flips: the horizontal part rolls the disc about the course's axis, the vertical part tips it over.</summary>
-    internal void AirFlip()
+    public void AirFlip()
     {
         Vec2 v = InputHandler.Instance.Input.input;
         float flipSpeed = player.flipSpeed;
@@ -148,7 +147,7 @@ public class PlayerAirborne : State
     }
 
     /// <summary>Adds a flip to the flight's trick score and announces the running total.</summary>
-    internal void TrickScoring(float side, float vert)
+    public void TrickScoring(float side, float vert)
     {
         OnGainingScore = _addFlips;
         float score = OnGainingScore(side, vert);
@@ -164,13 +163,13 @@ public class PlayerAirborne : State
     }
 
     /// <summary>Pushes the disc along the horizontal part of a direction; a direction with no horizontal part pushes nothing.</summary>
-    internal void PerfectLandingBoost(Vec3 playerVelocityDir, float boostForce)
+    public void PerfectLandingBoost(Vec3 playerVelocityDir, float boostForce)
     {
         Vec3 heading = new Vec3(playerVelocityDir.X, 0f, playerVelocityDir.Z).Normalized();
         player.playerRb.AddForce(heading * boostForce, ForceMode.Impulse);
     }
 
-    internal void ResetCurrentScore()
+    public void ResetCurrentScore()
     {
         sideFlipScore = 0f;
         vertFlipScore = 0f;

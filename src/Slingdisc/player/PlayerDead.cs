@@ -1,6 +1,5 @@
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>Marks the disc as no longer alive and announces it; the game manager decides what follows.</summary>
 public class PlayerDead : State

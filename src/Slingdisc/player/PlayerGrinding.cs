@@ -1,6 +1,5 @@
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>
 /// Sliding along a rail. The game has no transition into this state; its handlers say what a grind does

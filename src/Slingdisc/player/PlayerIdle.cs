@@ -1,6 +1,5 @@
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>A fresh disc resting at the start until the first press.</summary>
 public class PlayerIdle : State

@@ -1,7 +1,6 @@
 #pragma warning disable CS0169, CS0414 // the inactive state does nothing; the pipe moves the disc
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>The disc while a pipe carries it: no reaction of its own.</summary>
 public class PlayerInactive : State

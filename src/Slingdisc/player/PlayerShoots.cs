@@ -1,6 +1,5 @@
-using Slingdisc.States;
 
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>Fires the aimed shot once, then watches the rolling disc: re-aim, take off, or die of slowness.</summary>
 public class PlayerShoots : State

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc.States;
+namespace Slingdisc.Discs;
 
 /// <summary>
 /// One behaviour of an <see cref="Actor"/>. A state object is built once per actor and reused for every

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Discs;
 
 /// <summary>A development overlay of state labels, shown only when the game manager asks for it.</summary>
 public class StateDebug : Behaviour

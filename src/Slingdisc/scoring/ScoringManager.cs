@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.Scoring;
 
 /// <summary>
 /// The score events of a flight: a running trick score while it grows, the score gained at its end, and the
@@ -41,15 +41,15 @@ public class ScoringManager : Behaviour
     public override void Update()
     {
         if (!Time.IsEditor) return;
-        if (Platform.Input.GetKeyDown(Key.S)) RaiseScoring(gainedScore + SampleTrickScore);
-        if (Platform.Input.GetKeyDown(Key.G)) RaiseGainingScore(gainedScore);
+        if (Engine.Input.GetKeyDown(Key.S)) RaiseScoring(gainedScore + SampleTrickScore);
+        if (Engine.Input.GetKeyDown(Key.G)) RaiseGainingScore(gainedScore);
     }
 
     public void StoreGainedScore(float score) => gainedScore = score;
 
     public void CurrentScore(float current) => gainedScore = current;
 
-    internal static void RaiseScoring(float score) => OnScoring?.Invoke(score);
-    internal static void RaiseGainingScore(float score) => OnGainingScore?.Invoke(score);
-    internal static void RaiseHideScore() => OnHideScore?.Invoke();
+    public static void RaiseScoring(float score) => OnScoring?.Invoke(score);
+    public static void RaiseGainingScore(float score) => OnGainingScore?.Invoke(score);
+    public static void RaiseHideScore() => OnHideScore?.Invoke();
 }

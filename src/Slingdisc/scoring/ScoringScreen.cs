@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.Scoring;
 
 /// <summary>
 /// Shows the trick score of a flight: fades in and counts with the running score, pops and shakes the number

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// Identifiers of the disc's, hearts' and win screen's animator parameters, each the hash of the field's

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// Identifiers of the animator parameters that the booster icons, the pipe entries and the chasing enemy

@@ -1,9 +1,9 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>One boost of the budget on the heads-up display.</summary>
 public class BoosterIcon : Behaviour
 {
-    internal Animator animator = null!;
+    public Animator animator = null!;
 
     public Animator Animator => animator;
 

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Shows its mark on the level icon of the level being played.</summary>
 public class CurrentLevelMark : Behaviour

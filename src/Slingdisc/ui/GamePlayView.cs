@@ -1,9 +1,9 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>The heads-up display: one booster icon per boost of the budget.</summary>
 public class GamePlayView : UIBase
 {
-    internal UIHeart? heartTemplate;
+    public UIHeart? heartTemplate;
     public List<UIHeart> hearts = new();
     public Transform? heartContainer;
     public Transform boosterContainer = null!;

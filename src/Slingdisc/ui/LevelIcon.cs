@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// One numbered icon of the level selection screen: a banner and a slight enlargement while the canvas has it

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>The "LEVEL n" badge of the heads-up display; the text is remade only when the stored level changes.</summary>
 public class LevelLabel : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// Opens and closes the level selection screen (from the win and lost screens, or with the L key), and plays
@@ -37,7 +37,7 @@ public class LevelPicker : Behaviour
 
     public override void Update()
     {
-        if (Platform.Input.GetKeyDown(ToggleKey))
+        if (Engine.Input.GetKeyDown(ToggleKey))
         {
             if (screen.IsShown) Close();
             else Open();

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// A panel of level icons numbered from 1. The icons are gathered and numbered the first time the screen is

@@ -1,10 +1,10 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>The loss screen with a view for a dead disc and one for a spent budget; a tap restarts the level.</summary>
 public class LostScreen : UIBase, IPointerDownHandler
 {
-    internal Transform deathContainer = null!;
-    internal Transform outOfEnergy = null!;
+    public Transform deathContainer = null!;
+    public Transform outOfEnergy = null!;
 
     /// <summary>"death" or "outOfBoost" while the screen is shown, otherwise null.</summary>
     public string? ShownView

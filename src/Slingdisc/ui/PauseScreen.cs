@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Shown while the game is paused.</summary>
 public class PauseScreen : UIBase

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Grows its object from a smaller scale each time it is shown, on real time.</summary>
 public class PopIn : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Breathes a text's alpha on real time, so a call to tap reads as alive even when the game is slowed or paused.</summary>
 public class TapPrompt : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>
 /// A dark copy drawn just behind a text, following its words, alpha, scale and place, so light words stay

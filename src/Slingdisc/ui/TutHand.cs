@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Touch indicator mode of the tutorial hand.</summary>
 public enum TutHand

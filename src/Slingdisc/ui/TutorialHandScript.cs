@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>The hand that demonstrates the drag on the first level, and follows the finger in indicator modes.</summary>
 public class TutorialHandScript : Behaviour
@@ -59,14 +59,14 @@ public class TutorialHandScript : Behaviour
         if (tutorialOn) return;
         bool indicating = state is TutHand.Pressed or TutHand.Always;
         if (!indicating) return;
-        if (Platform.Input.PointerWentDown) instance.Press();
+        if (Engine.Input.PointerWentDown) instance.Press();
         var main = Camera.Main;
         if (main)
         {
-            var screen = Platform.Input.PointerPosition;
+            var screen = Engine.Input.PointerPosition;
             instance.Move(main.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, IndicatorDepth(main))));
         }
-        if (Platform.Input.PointerWentUp) instance.Release();
+        if (Engine.Input.PointerWentUp) instance.Release();
     }
 
     /// <summary>

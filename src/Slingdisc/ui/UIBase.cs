@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Base of every screen: showing activates the screen's own object, hiding deactivates it.</summary>
 public class UIBase : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>A heart icon with a full and a drained look.</summary>
 public class UIHeart : Behaviour

@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Holds the screens that the game flow drives.</summary>
 public class UIManager : Behaviour

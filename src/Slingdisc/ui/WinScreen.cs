@@ -1,4 +1,4 @@
-namespace Slingdisc;
+namespace Slingdisc.UI;
 
 /// <summary>Names the grade of the winning shot; a tap moves on to the next level.</summary>
 public class WinScreen : UIBase, IPointerDownHandler
@@ -8,7 +8,7 @@ public class WinScreen : UIBase, IPointerDownHandler
     public const string BullseyeText = "BULLSEYE!";
 
     public Animator animator = null!;
-    internal Text text = null!;
+    public Text text = null!;
 
     /// <summary>The grade line as it reads now.</summary>
     public string ResultText => text.Content;

@@ -352,15 +352,15 @@ public class GameManagerTests : SceneTest
         g.UI.pauseScreen.Show();
         Time.TimeScale = 0.1f;
 
-        Slingdisc.Platform.Input.QueueKeyDown(Key.Escape);
-        Slingdisc.Platform.Input.QueueKeyDown(Key.T);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Escape);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.T);
         Advance();
         Assert.True(g.Manager.gamePaused);
         Assert.Equal(TutHand.Off, g.Hand.state);
 
         Time.IsEditor = true;
-        Slingdisc.Platform.Input.QueueKeyDown(Key.Escape);
-        Slingdisc.Platform.Input.QueueKeyDown(Key.T);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Escape);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.T);
         Advance();
         Assert.False(g.Manager.gamePaused);
         Assert.Equal(1f, Time.TimeScale);
@@ -370,7 +370,7 @@ public class GameManagerTests : SceneTest
         foreach (var (from, to) in new[] { (TutHand.Off, TutHand.Pressed), (TutHand.Pressed, TutHand.Off), (TutHand.Always, TutHand.Off) })
         {
             g.Hand.state = from;
-            Slingdisc.Platform.Input.QueueKeyDown(Key.T);
+            Slingdisc.Engine.Input.QueueKeyDown(Key.T);
             Advance();
             Assert.Equal(to, g.Hand.state);
         }

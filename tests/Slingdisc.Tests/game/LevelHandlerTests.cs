@@ -78,7 +78,7 @@ public class LevelHandlerTests : SceneTest
     public void TheRKey_KillsTheDisc_OnlyWhileThePoolHasDiscsLeft(int balls, bool dies)
     {
         var g = Start(balls);
-        Slingdisc.Platform.Input.QueueKeyDown(Key.R);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.R);
         Advance();
         var disc = g.Level.currentBall;
         Assert.Equal(dies, disc.currentState == disc.sPlayerDead);
@@ -158,7 +158,7 @@ public class LevelHandlerTests : SceneTest
         var g = Start();
         var zone = g.Level.upDeadzone;
         zone.Transform.Rotation = Mathf.Euler(0f, 33f, 0f);
-        foreach (var k in keys) Slingdisc.Platform.Input.QueueKeyDown(k);
+        foreach (var k in keys) Slingdisc.Engine.Input.QueueKeyDown(k);
         Advance();
         Assert.Equal(MathF.Sin(yaw * Mathf.Deg2Rad), zone.Transform.Forward.X, 4);
     }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Slingdisc.States;
 
 namespace Slingdisc.Tests.Game;
 

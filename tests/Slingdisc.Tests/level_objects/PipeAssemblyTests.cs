@@ -1,6 +1,6 @@
 using Slingdisc.Content;
-using PipeEdit = Slingdisc.PipeCreator.PipeEdit;
-using PipeType = Slingdisc.PipeCreator.PipeType;
+using PipeEdit = Slingdisc.LevelObjects.PipeCreator.PipeEdit;
+using PipeType = Slingdisc.LevelObjects.PipeCreator.PipeType;
 
 namespace Slingdisc.Tests.LevelObjects;
 

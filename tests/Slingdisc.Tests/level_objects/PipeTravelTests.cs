@@ -1,6 +1,6 @@
 using Slingdisc.Content;
 using Slingdisc.Tests.Discs;
-using PipeEdit = Slingdisc.PipeCreator.PipeEdit;
+using PipeEdit = Slingdisc.LevelObjects.PipeCreator.PipeEdit;
 
 namespace Slingdisc.Tests.LevelObjects;
 

@@ -1,4 +1,4 @@
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
 
@@ -26,7 +26,7 @@ public sealed class CourseObjectScenarioTests
         bool arrowLit = false;
         run.RunUntil(() =>
         {
-            arrowLit |= arrow.mesh.Material.Color == Content.SpeedArrowTemplate.DetectedColor;
+            arrowLit |= arrow.mesh.Material.Color == SpeedArrowTemplate.DetectedColor;
             return run.Disc.Transform.Position.Z > pad.Position.Z - 2.5f;
         }, 120, "the disc reaches the pad");
         Assert.True(arrowLit, "the arrow never lit while the disc passed");

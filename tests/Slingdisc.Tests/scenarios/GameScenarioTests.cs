@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using Slingdisc.Content;
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
 

@@ -1,5 +1,5 @@
 using Slingdisc.Content;
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
 

@@ -1,6 +1,6 @@
 using Slingdisc.Content;
 using Slingdisc.Tests.LevelObjects;
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
 

@@ -62,7 +62,7 @@ public class ScoringManagerTests : SceneTest
     public void DevelopmentKey_GrowsASampleScore_OnlyInDevelopmentMode(bool dev, float expected)
     {
         Time.IsEditor = dev;
-        Slingdisc.Platform.Input.QueueKeyDown(Key.S);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.S);
         Advance();
 
         Assert.Equal(expected, _manager.gainedScore);

@@ -184,7 +184,7 @@ public sealed class TestGame
         });
 
         var rig = new GameObject("CameraRig");
-        var gameCam = new GameObject("GameCamera", rig.Transform) { Tag = Slingdisc.Platform.Camera.MainCameraTag };
+        var gameCam = new GameObject("GameCamera", rig.Transform) { Tag = Slingdisc.Engine.Rendering.Camera.MainCameraTag };
         gameCam.Transform.LocalPosition = new Vec3(0f, 6f, -8f);
         var gameCamera = gameCam.AddComponent<Camera>();
         var uiCam = new GameObject("UICamera").AddComponent<Camera>();

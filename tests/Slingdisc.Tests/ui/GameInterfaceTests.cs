@@ -1,6 +1,6 @@
 using Slingdisc.Content;
 using Slingdisc.Tests.Scenarios;
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.UI;
 

@@ -1,5 +1,5 @@
 using Slingdisc.Tests.Scenarios;
-using GMState = Slingdisc.GameManager.GMState;
+using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.UI;
 
@@ -29,9 +29,9 @@ public sealed class LevelPickerTests : IDisposable
 
     void Tap(Vec2 screen)
     {
-        Slingdisc.Platform.Input.QueuePointerDown(screen);
+        Slingdisc.Engine.Input.QueuePointerDown(screen);
         _run.RunTo(_run.Frame + 1);
-        Slingdisc.Platform.Input.QueuePointerUp(screen);
+        Slingdisc.Engine.Input.QueuePointerUp(screen);
         _run.RunTo(_run.Frame + 1);
     }
 
@@ -39,7 +39,7 @@ public sealed class LevelPickerTests : IDisposable
 
     void PressKey()
     {
-        Slingdisc.Platform.Input.QueueKeyDown(LevelPicker.ToggleKey);
+        Slingdisc.Engine.Input.QueueKeyDown(LevelPicker.ToggleKey);
         _run.RunTo(_run.Frame + 1);
     }
 

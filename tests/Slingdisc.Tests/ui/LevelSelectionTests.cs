@@ -70,8 +70,8 @@ public class LevelSelectionTests : SceneTest
     void Tap(LevelIcon icon)
     {
         var centre = icon.levelImage.RectTransform.ScreenRect.Center;
-        Slingdisc.Platform.Input.QueuePointerDown(centre);
-        Slingdisc.Platform.Input.QueuePointerUp(centre);
+        Slingdisc.Engine.Input.QueuePointerDown(centre);
+        Slingdisc.Engine.Input.QueuePointerUp(centre);
         Advance();
     }
 
@@ -234,7 +234,7 @@ public class LevelSelectionTests : SceneTest
         Advance();
         Assert.True(Log.RecentContains("select"));
 
-        Slingdisc.Platform.Input.QueuePointerMove(_second.levelImage.RectTransform.ScreenRect.Center);
+        Slingdisc.Engine.Input.QueuePointerMove(_second.levelImage.RectTransform.ScreenRect.Center);
         Advance();
         Assert.True(Log.RecentContains("pointing"));
     }

@@ -146,9 +146,9 @@ public class TutorialHandTests : SceneTest
         Hand.HideTutorial();
         Hand.state = TutHand.Off;
 
-        Slingdisc.Platform.Input.QueuePointerDown(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerDown(new Vec2(300f, 400f));
         Advance(10);
-        Slingdisc.Platform.Input.QueuePointerUp(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerUp(new Vec2(300f, 400f));
         Advance(10);
 
         Assert.False(HandShown);
@@ -160,11 +160,11 @@ public class TutorialHandTests : SceneTest
         Hand.HideTutorial();
         Hand.state = TutHand.Pressed;
 
-        Slingdisc.Platform.Input.QueuePointerDown(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerDown(new Vec2(300f, 400f));
         Advance(2);
         Assert.True(HandShown);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
-        Slingdisc.Platform.Input.QueuePointerUp(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerUp(new Vec2(300f, 400f));
         Advance(1);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
 
@@ -181,7 +181,7 @@ public class TutorialHandTests : SceneTest
         Hand.state = TutHand.Pressed;
         var finger = new Vec2(300f, 400f);
 
-        Slingdisc.Platform.Input.QueuePointerDown(finger);
+        Slingdisc.Engine.Input.QueuePointerDown(finger);
         AdvanceSeconds(0.05f);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
         AdvanceSeconds(0.1f);
@@ -189,7 +189,7 @@ public class TutorialHandTests : SceneTest
         Near(finger, HandOnScreen, 1f);
 
         var moved = new Vec2(500f, 900f);
-        Slingdisc.Platform.Input.QueuePointerMove(moved);
+        Slingdisc.Engine.Input.QueuePointerMove(moved);
         Advance();
         Near(moved, HandOnScreen, 1f);
     }
@@ -207,7 +207,7 @@ public class TutorialHandTests : SceneTest
             cam.Transform.Position = new Vec3(0f, 6f, cameraZ);
         var finger = new Vec2(300f, 400f);
 
-        Slingdisc.Platform.Input.QueuePointerDown(finger);
+        Slingdisc.Engine.Input.QueuePointerDown(finger);
         Advance();
 
         Assert.True(HandShown);
@@ -220,11 +220,11 @@ public class TutorialHandTests : SceneTest
         Hand.HideTutorial();
         Hand.state = TutHand.Always;
 
-        Slingdisc.Platform.Input.QueuePointerDown(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerDown(new Vec2(300f, 400f));
         Advance();
         Assert.Same(Hand.hand2, Hand.hand.Sprite);
 
-        Slingdisc.Platform.Input.QueuePointerUp(new Vec2(300f, 400f));
+        Slingdisc.Engine.Input.QueuePointerUp(new Vec2(300f, 400f));
         AdvanceSeconds(1f);
         Assert.True(HandShown);
         Assert.Same(Hand.hand1, Hand.hand.Sprite);
@@ -238,7 +238,7 @@ public class TutorialHandTests : SceneTest
         Hand.ShowTutorial(_start, _end);
         AdvanceSeconds(1.1f);
 
-        Slingdisc.Platform.Input.QueuePointerDown(new Vec2(900f, 1500f));
+        Slingdisc.Engine.Input.QueuePointerDown(new Vec2(900f, 1500f));
         Advance();
 
         Near(ScreenOf(_start), HandOnScreen, 0.5f);

@@ -1,0 +1,301 @@
+using Slingdisc.Desktop.Rendering;
+using Raylib_cs;
+using Camera = Slingdisc.Engine.Rendering.Camera;
+using Material = Slingdisc.Engine.Rendering.Material;
+using Mesh = Slingdisc.Engine.Rendering.Mesh;
+
+namespace Slingdisc.Desktop.Development;
+
+/// <summary>
+/// Draws a small course with every kind of thing the renderer knows and saves pictures of it:
+/// "{name}.png" plain and "{name}-effects.png" with bloom and vignette at full strength. It also
+/// checks the handedness end to end: a red marker at +x must appear right of a blue one at −x,
+/// where the camera's own projection says they are, and a box behind the camera is culled. Returns
+/// the number of failed checks (0 when all pass). It makes its own scene, which ends any live one:
+/// run it on its own (it opens the game's window unless one is open); `--render-check FILE` does.
+/// </summary>
+public static class RenderSelfTest
+{
+    public static int Run(string pngPath, TextWriter? log = null)
+    {
+        log ??= Console.Out;
+        string full = Path.GetFullPath(pngPath);
+        string effectsPath = Path.Combine(Path.GetDirectoryName(full) ?? ".", Path.GetFileNameWithoutExtension(full) + "-effects.png");
+        bool ownWindow = !Raylib.IsWindowReady();
+        if (ownWindow) DesktopHost.OpenWindow(vsync: false);
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Screen.SetSize(width, height);
+        try
+        {
+            using var scene = new Scene();
+            var course = BuildCourse();
+            using var renderer = new SceneRenderer();
+            int failures = 0;
+
+            Frames(scene, renderer, width, height, 40, null);
+            failures += CheckHandedness(course, width, height, log);
+            Save(full, log);
+            Raylib.EndDrawing();
+
+            course.Bloom.Intensity = 3f;
+            course.Vignette.Intensity = 3f;
+            Frames(scene, renderer, width, height, 1, null);
+            Save(effectsPath, log);
+            Raylib.EndDrawing();
+
+            log.WriteLine($"meshes drawn {renderer.LastDrawCalls}, triangles {renderer.LastTriangles}, culled {renderer.LastCulled}");
+            if (renderer.LastCulled == 0)
+            {
+                log.WriteLine("FAIL: the box behind the camera was drawn");
+                failures++;
+            }
+            MeasureFrames(scene, renderer, width, height, log);
+            return failures;
+        }
+        finally
+        {
+            if (ownWindow) Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>Runs frames; the last one is left open (drawn, not yet presented) for reading back.</summary>
+    static void Frames(Scene scene, SceneRenderer renderer, int width, int height, int count, Action? each)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) Raylib.EndDrawing();
+            Raylib.BeginDrawing();
+            each?.Invoke();
+            scene.Frame(1f / 60f, () => renderer.Render(scene.Render, width, height));
+        }
+    }
+
+    /// <summary>Times the draw with and without effects, and fails if drawing allocates once warmed up.</summary>
+    /// <summary>Logs the draw's cost and allocations; the render bench is what holds them to targets.</summary>
+    static void MeasureFrames(Scene scene, SceneRenderer renderer, int width, int height, TextWriter log)
+    {
+        Action draw = () => renderer.Render(scene.Render, width, height);
+        foreach (bool effects in new[] { false, true })
+        {
+            var volume = scene.Render.ActiveVolume!;
+            volume.Profile.TryGetSettings<Bloom>(out var bloom);
+            volume.Profile.TryGetSettings<Vignette>(out var vignette);
+            bloom!.Intensity = vignette!.Intensity = effects ? 3f : 0f;
+            for (int i = 0; i < 5; i++) OneFrame(draw);
+            long bytes = 0;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            const int n = 30;
+            for (int i = 0; i < n; i++)
+            {
+                Raylib.BeginDrawing();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                draw();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                Raylib.EndDrawing();
+            }
+            double ms = clock.Elapsed.TotalMilliseconds / n;
+            log.WriteLine($"{(effects ? "with effects" : "plain")}: {ms:0.0} ms a frame (draw and present), {bytes / n} bytes allocated a frame by the draw");
+        }
+    }
+
+    static void OneFrame(Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+    }
+
+    static void Save(string path, TextWriter log)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        Directory.CreateDirectory(Path.GetDirectoryName(path) ?? ".");
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        log.WriteLine(ok ? $"saved {path}" : $"could not save {path}");
+    }
+
+    static int CheckHandedness(Course course, int width, int height, TextWriter log)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int failures = 0;
+            failures += Probe(image, course.Camera, course.RedMarker, isRed: true, width, height, log);
+            failures += Probe(image, course.Camera, course.BlueMarker, isRed: false, width, height, log);
+            Vec3 red = course.Camera.WorldToScreenPoint(course.RedMarker.Position);
+            Vec3 blue = course.Camera.WorldToScreenPoint(course.BlueMarker.Position);
+            if (red.X <= blue.X)
+            {
+                log.WriteLine($"FAIL: +x marker projects at x={red.X:0}, left of the −x marker at {blue.X:0}");
+                failures++;
+            }
+            return failures;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    static int Probe(Raylib_cs.Image image, Camera camera, Engine.Transform marker, bool isRed, int width, int height, TextWriter log)
+    {
+        Vec3 s = camera.WorldToScreenPoint(marker.Position);
+        // Screen points run from the bottom left; image rows from the top.
+        int x = (int)s.X, y = height - 1 - (int)s.Y;
+        if (x < 0 || x >= width || y < 0 || y >= height)
+        {
+            log.WriteLine($"FAIL: marker {marker.Name} projects off screen at {s}");
+            return 1;
+        }
+        Color c = Raylib.GetImageColor(image, x, y);
+        bool ok = isRed ? c.R > 150 && c.B < 100 : c.B > 150 && c.R < 100;
+        log.WriteLine($"{(ok ? "ok" : "FAIL")}: {marker.Name} at pixel ({x}, {y}) is ({c.R}, {c.G}, {c.B})");
+        return ok ? 0 : 1;
+    }
+
+    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, Bloom Bloom, Vignette Vignette);
+
+    static Course BuildCourse()
+    {
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = new Vec3(0, 5.5f, -7f);
+        camGo.Transform.EulerAngles = new Vec3(24, 0, 0);
+        var camera = camGo.AddComponent<Camera>(c => c.FieldOfView = 60);
+
+        var sun = new GameObject("Sun");
+        sun.Transform.EulerAngles = new Vec3(50, -30, 0);
+        sun.AddComponent<Light>(l => l.Intensity = 0.9f);
+
+        var grid = Textures.Grid(Rgba.FromBytes(250, 250, 255), Rgba.FromBytes(190, 200, 230), cells: 1, lineWidth: 0.05f);
+        var tileA = new Material(Rgba.FromBytes(140, 200, 255)) { MainTexture = grid };
+        var tileB = new Material(Rgba.FromBytes(255, 190, 220)) { MainTexture = grid };
+        for (int i = 0; i < 10; i++)
+            Solid($"Tile{i}", Mesh.Box(new Vec3(4, 0.5f, 4)), new Vec3(0, -0.25f, i * 4f), i % 2 == 0 ? tileA : tileB);
+
+        var red = Solid("RedMarker", Mesh.Box(0.8f), new Vec3(3f, 0.4f, 2f), new Material(Rgba.FromBytes(230, 40, 40)));
+        var blue = Solid("BlueMarker", Mesh.Box(0.8f), new Vec3(-3f, 0.4f, 2f), new Material(Rgba.FromBytes(40, 80, 230)));
+
+        // Behind the camera: the frustum test must skip it.
+        Solid("Behind", Mesh.Box(1f), new Vec3(0, 2f, -20f), new Material(Rgba.Black));
+
+        var ramp = Solid("Ramp", Mesh.Wedge(new Vec3(3, 1, 3)), new Vec3(0, 0.5f, 13f), new Material(Rgba.FromBytes(255, 210, 90)));
+        ramp.CastShadow = false;
+
+        var booster = new Material(Rgba.FromBytes(60, 220, 140)) { MainTexture = Textures.Chevrons(Rgba.FromBytes(60, 200, 130), Rgba.White, count: 2), MainTextureScale = new Vec2(1, 2) };
+        booster.SetColor("_EmissionColor", new Rgba(0.25f, 0.25f, 0.25f));
+        Solid("Booster", Mesh.Box(new Vec3(2, 0.1f, 4)), new Vec3(0, 0.05f, 6f), booster);
+
+        var bumper = Solid("Bumper", Mesh.Cylinder(0.6f, 0.8f, 24), new Vec3(-1.2f, 0.4f, 9f), new Material(Rgba.FromBytes(240, 70, 90)));
+        bumper.CastShadow = true;
+        Solid("BumperTop", Mesh.Cylinder(0.45f, 0.1f, 24), new Vec3(-1.2f, 0.85f, 9f), new Material(Rgba.White) { Unlit = true });
+
+        var pipeMat = new Material(Rgba.FromBytes(120, 230, 255));
+        var pipe = Solid("Pipe", Mesh.Tube(0.6f, 0.5f, 3f, 24), new Vec3(1.6f, 0.6f, 18f), pipeMat);
+        var bend = Solid("PipeBend", Mesh.TubeBend(1.5f, 90f, 0.6f, 0.5f, 24, 12), new Vec3(1.6f, 0.6f, 19.5f), pipeMat);
+        _ = pipe;
+
+        Rgba[] rings = { Rgba.FromBytes(250, 250, 250), Rgba.FromBytes(240, 60, 60), Rgba.FromBytes(250, 250, 250), Rgba.FromBytes(250, 200, 40) };
+        for (int i = 0; i < rings.Length; i++)
+        {
+            var ring = Solid($"Ring{i}", Mesh.Cylinder(2f - i * 0.45f, 0.2f + i * 0.05f, 32), new Vec3(0, 2.2f, 30f), new Material(rings[i]));
+            ring.Transform.EulerAngles = new Vec3(-90, 0, 0);
+        }
+
+        var glass = Solid("Glass", Mesh.Box(new Vec3(3, 2, 0.1f)), new Vec3(0, 1f, 22f), new Material(new Rgba(0.7f, 0.9f, 1f, 0.35f)) { Transparent = true });
+        _ = glass;
+
+        var disc = Solid("Disc", Mesh.Cylinder(0.5f, 0.22f, 32), new Vec3(0.4f, 0.9f, 3.5f), new Material(Rgba.FromBytes(255, 235, 90)));
+        disc.CastShadow = true;
+        Solid("Rim", Mesh.Tube(0.52f, 0.42f, 0.26f, 32), Vec3.Zero, new Material(Rgba.FromBytes(230, 160, 40)), disc.Transform)
+            .Transform.LocalEulerAngles = new Vec3(90, 0, 0);
+        var trail = disc.GameObject.AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 0.6f;
+            t.StartWidth = 0.35f;
+            t.StartColor = new Rgba(1f, 1f, 1f, 0.8f);
+            t.EndColor = new Rgba(1f, 0.8f, 0.3f, 0f);
+        });
+        disc.GameObject.AddComponent<DiscPath>();
+        _ = trail;
+
+        var smoke = new GameObject("Smoke");
+        smoke.Transform.Position = new Vec3(0.4f, 0.3f, 2.5f);
+        var smokePs = smoke.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Shape = ParticleShape.Hemisphere;
+            p.ShapeRadius = 0.3f;
+            p.StartSpeed = new ParticleRange(0.5f, 2f);
+            p.StartLifetime = new ParticleRange(0.8f, 1.4f);
+            p.StartSize = new ParticleRange(0.3f, 0.6f);
+            p.StartColor = new Rgba(1f, 1f, 1f, 0.7f);
+            p.SizeOverLifetimeEnd = 2f;
+            p.ColorOverLifetimeEnd = Rgba.White.WithAlpha(0);
+            p.Drag = 1.5f;
+        });
+        smokePs.Emit(40);
+
+        var gold = new GameObject("Gold");
+        gold.Transform.Position = new Vec3(-1.2f, 1.6f, 9f);
+        gold.AddComponent<ParticleSystem>(p =>
+        {
+            p.Shape = ParticleShape.Sphere;
+            p.ShapeRadius = 0.2f;
+            p.StartSpeed = new ParticleRange(1f, 3f);
+            p.StartLifetime = 1.2f;
+            p.StartSize = 0.18f;
+            p.StartColor = Rgba.FromBytes(255, 210, 60);
+            p.GravityModifier = 0.4f;
+            p.EmissionRate = 40f;
+            p.Additive = true;
+            p.ColorOverLifetimeEnd = Rgba.White.WithAlpha(0);
+        });
+
+        var ringFx = new GameObject("BumpRing");
+        ringFx.Transform.Position = new Vec3(-1.2f, 0.1f, 9f);
+        ringFx.AddComponent<ParticleSystem>(p =>
+        {
+            p.Shape = ParticleShape.Circle;
+            p.ShapeRadius = 0.7f;
+            p.EmitFromShell = true;
+            p.StartSpeed = 2.5f;
+            p.StartLifetime = 0.5f;
+            p.StartSize = 0.2f;
+            p.EmissionRate = 0f;
+            p.Duration = 0.6f;
+            p.Bursts.Add(new ParticleBurst(0f, 40));
+            p.StartColor = Rgba.FromBytes(255, 255, 255, 220);
+        });
+
+        var volumeGo = new GameObject("PostProcess");
+        var volume = volumeGo.AddComponent<PostProcessVolume>();
+        var bloom = volume.Profile.AddSettings<Bloom>();
+        var vignette = volume.Profile.AddSettings<Vignette>();
+
+        return new Course(camera, red.Transform, blue.Transform, bloom, vignette);
+    }
+
+    static MeshRenderer Solid(string name, Mesh mesh, Vec3 position, Material material, Engine.Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = position;
+        return go.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = mesh;
+            r.SharedMaterial = material;
+        });
+    }
+
+    /// <summary>Moves the disc along a gentle curve so its trail has something to show.</summary>
+    sealed class DiscPath : Behaviour
+    {
+        float _t;
+
+        public override void Update()
+        {
+            _t += Time.DeltaTime;
+            Transform.Position = new Vec3(0.4f + MathF.Sin(_t * 3f) * 0.8f, 0.9f, 1.5f + _t * 3f);
+            Transform.EulerAngles = new Vec3(0, _t * 200f, 0);
+        }
+    }
+}

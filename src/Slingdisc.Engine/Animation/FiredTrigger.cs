@@ -1,0 +1,7 @@
+namespace Slingdisc.Engine.Animation;
+
+/// <summary>A trigger as it was fired: its identifier and the frame it came in.</summary>
+public readonly record struct FiredTrigger(int Hash, int Frame)
+{
+    public string Name => Animator.NameOf(Hash);
+}

@@ -1,0 +1,12 @@
+global using Vec2 = System.Numerics.Vector2;
+global using Vec3 = System.Numerics.Vector3;
+global using Quat = System.Numerics.Quaternion;
+global using Slingdisc.Engine;
+global using Slingdisc.Engine.Animation;
+global using Slingdisc.Engine.Hosting;
+global using Slingdisc.Engine.Paths;
+global using Slingdisc.Engine.Physics;
+global using Slingdisc.Engine.Rendering;
+global using Slingdisc.Engine.Services;
+global using Slingdisc.Engine.Tweens;
+global using Slingdisc.Engine.UI;

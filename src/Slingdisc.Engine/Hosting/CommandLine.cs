@@ -1,0 +1,137 @@
+using System.Globalization;
+using System.Text;
+
+namespace Slingdisc.Engine.Hosting;
+
+/// <summary>Parses the executable's flags. Both <c>--flag value</c> and <c>--flag=value</c> are accepted.</summary>
+public static class CommandLine
+{
+    readonly record struct Flag(string Name, string? Value, string Help);
+
+    static readonly Flag[] Flags =
+    {
+        new("--data-dir", "DIR", "where settings, analytics and the log live (default $XDG_DATA_HOME/slingdisc, else ~/.local/share/slingdisc; --headless without it keeps all in memory)"),
+        new("--level", "N", "start at level N (stores it as the current level first)"),
+        new("--dev", null, "development mode, as inside the editor: Escape and T keys, debug overlay"),
+        new("--headless", null, "no window: run frames of --dt seconds as fast as possible"),
+        new("--frames", "N", $"stop after N frames (headless default {GameOptions.DefaultHeadlessFrames})"),
+        new("--dt", "S", "seconds per frame for headless and replay runs, e.g. 0.016667 or 1/60 (default 1/60)"),
+        new("--replay", "FILE", "feed input from a replay script instead of the devices; every frame lasts --dt"),
+        new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)"),
+        new("--report", "FILE", "write a JSON summary of the run at exit"),
+        new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
+        new("--showcase", null, "show the renderer's showcase scene instead of the game"),
+        new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
+        new("--help", null, "print this help and exit"),
+    };
+
+    public static string HelpText { get; } = BuildHelp();
+
+    /// <exception cref="CommandLineException">An unknown flag, a missing value or a malformed number.</exception>
+    public static GameOptions Parse(string[] args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var o = new GameOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            var flag = Find(name);
+            if (flag is null)
+            {
+                if (!arg.StartsWith('-')) throw new CommandLineException(arg, $"unexpected argument '{arg}' (flags start with --; see --help)");
+                throw new CommandLineException(name, $"unknown flag '{name}' (see --help)");
+            }
+            var f = flag.Value;
+            string? value = null;
+            if (f.Value is null)
+            {
+                if (inline is not null) throw new CommandLineException(f.Name, $"{f.Name} takes no value");
+            }
+            else if (inline is not null) value = inline;
+            else if (i + 1 < args.Length && !IsFlagLike(args[i + 1])) value = args[++i];
+            else throw new CommandLineException(f.Name, $"{f.Name} needs a value {f.Value}");
+
+            o = f.Name switch
+            {
+                "--data-dir" => o with { DataDir = Text(f, value!) },
+                "--level" => o with { Level = Int(f, value!, min: 0) },
+                "--dev" => o with { Dev = true },
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = Int(f, value!, min: 1) },
+                "--dt" => o with { Dt = Seconds(f, value!) },
+                "--replay" => o with { Replay = Text(f, value!) },
+                "--screenshot" => o with { Screenshot = Text(f, value!) },
+                "--report" => o with { Report = Text(f, value!) },
+                "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
+                "--showcase" => o with { Showcase = true },
+                "--render-check" => o with { RenderCheck = Text(f, value!) },
+                "--help" => o with { Help = true },
+                _ => throw new InvalidOperationException(f.Name),
+            };
+        }
+        return o;
+    }
+
+    static Flag? Find(string name)
+    {
+        foreach (var f in Flags) if (f.Name == name) return f;
+        return null;
+    }
+
+    // A negative number is a value, not a flag.
+    static bool IsFlagLike(string s) => s.StartsWith("--", StringComparison.Ordinal) || (s.StartsWith('-') && s.Length > 1 && !char.IsDigit(s[1]) && s[1] != '.');
+
+    static string Text(Flag f, string value) =>
+        value.Length > 0 ? value : throw new CommandLineException(f.Name, $"{f.Name} needs a non-empty {f.Value}");
+
+    static int Int(Flag f, string value, int min)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
+            throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got '{value}'");
+        if (n < min) throw new CommandLineException(f.Name, $"{f.Name} must be {min} or more, got {n}");
+        return n;
+    }
+
+    static float Seconds(Flag f, string value)
+    {
+        float s;
+        int slash = value.IndexOf('/');
+        if (slash > 0)
+        {
+            if (!float.TryParse(value[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out float num)
+                || !float.TryParse(value[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float den)
+                || den == 0f)
+                throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+            s = num / den;
+        }
+        else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out s))
+            throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+        // The scene clamps longer frames, so a larger dt would silently not mean what it says.
+        if (!float.IsFinite(s) || s <= 0f || s > Time.MaxFrame)
+            throw new CommandLineException(f.Name, $"{f.Name} must be more than 0 and at most {Time.MaxFrame.ToString(CultureInfo.InvariantCulture)} seconds, got '{value}'");
+        return s;
+    }
+
+    static string BuildHelp()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine("Usage: Slingdisc.Desktop [flags]");
+        sb.AppendLine();
+        int width = 0;
+        foreach (var f in Flags) width = Math.Max(width, Usage(f).Length);
+        foreach (var f in Flags) sb.Append("  ").Append(Usage(f).PadRight(width + 2)).AppendLine(f.Help);
+        sb.AppendLine();
+        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame, 2 bad flags, replay or data directory.");
+        return sb.ToString();
+    }
+
+    static string Usage(Flag f) => f.Value is null ? f.Name : $"{f.Name} {f.Value}";
+}

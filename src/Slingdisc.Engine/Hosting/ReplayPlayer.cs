@@ -1,0 +1,34 @@
+namespace Slingdisc.Engine.Hosting;
+
+/// <summary>Feeds a replay script into <see cref="Input"/>, frame by frame.</summary>
+public sealed class ReplayPlayer
+{
+    int _next;
+
+    public ReplayScript Script { get; }
+
+    public ReplayPlayer(ReplayScript script) => Script = script ?? throw new ArgumentNullException(nameof(script));
+
+    public bool IsFinished => _next >= Script.Events.Count;
+
+    /// <summary>
+    /// Queues the events of the given frame (and any earlier ones not yet sent) just before that frame
+    /// runs, turning screen fractions into pixels of the current screen.
+    /// </summary>
+    public void Feed(int frame)
+    {
+        var events = Script.Events;
+        while (_next < events.Count && events[_next].Frame <= frame)
+        {
+            var e = events[_next++];
+            var px = new Vec2(e.Position.X * Screen.Width, e.Position.Y * Screen.Height);
+            switch (e.Action)
+            {
+                case ReplayAction.Down: Input.QueuePointerDown(px); break;
+                case ReplayAction.Move: Input.QueuePointerMove(px); break;
+                case ReplayAction.Up: Input.QueuePointerUp(px); break;
+                case ReplayAction.Key: Input.QueueKeyDown(e.Key); break;
+            }
+        }
+    }
+}

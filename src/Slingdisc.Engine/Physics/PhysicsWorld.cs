@@ -1,0 +1,312 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Slingdisc.Engine.Physics;
+
+/// <summary>
+/// The scene's rigid-body world (Jitter2 underneath). Each fixed step: build what changed, pick up transforms
+/// game code moved, apply forces, step single-threaded, write poses back, then compare touching pairs with the
+/// last step's for the enter, stay and exit messages.
+/// </summary>
+public sealed partial class PhysicsWorld : IDisposable
+{
+    readonly Scene _scene;
+    readonly World _world;
+    readonly List<PhysicsBody> _simBodies = new(64);
+    readonly List<PhysicsBody> _staticBodies = new(128);
+    readonly List<PhysicsBody> _dirty = new(16);
+    readonly List<Collider> _rehome = new(4);
+    readonly List<Collider> _reparented = new(4);
+    readonly Action<Arbiter> _onBeginCollide;
+    readonly Action<Arbiter> _onEndCollide;
+    int _nextColliderId;
+    int _stepCount;
+    bool _disposed;
+
+    internal PhysicsWorld(Scene scene)
+    {
+        _scene = scene;
+        _world = new World();
+        _world.Gravity = DefaultGravity;
+        _world.NarrowPhaseFilter = new ContactFilter(this);
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _layerFilter = new LayerFilter(this);
+        _rayPre = RayAccept;
+        _rayPost = RayKeep;
+    }
+
+    public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    public Vec3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    /// <summary>Whether bodies that have come to rest may sleep until something touches them.</summary>
+    public bool AllowSleep
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
+    /// <summary>Fixed steps simulated so far.</summary>
+    public int StepCount => _stepCount;
+
+    /// <summary>Jitter bodies in the world, static ones included.</summary>
+    public int BodyCount => _world.RigidBodies.Count;
+
+    /// <summary>Advances the world by one fixed step of game time.</summary>
+    internal void Step(float dt)
+    {
+        if (_disposed || !(dt > 0f)) return;
+        SyncForQuery();
+        var sim = _simBodies;
+        for (int i = 0; i < sim.Count; i++) sim[i].BeforeStep(dt);
+        _stepCount++;
+        _world.Step(dt, false);
+        for (int i = 0; i < sim.Count; i++) sim[i].AfterStep();
+        EvaluatePairs();
+    }
+
+    /// <summary>Builds pending bodies and teleports the ones whose transforms game code moved.</summary>
+    internal void SyncForQuery()
+    {
+        if (_disposed) return;
+        Flush();
+        var moved = _reparented;
+        var sim = _simBodies;
+        for (int i = 0; i < sim.Count; i++) sim[i].SyncFromTransform(moved);
+        var statics = _staticBodies;
+        for (int i = 0; i < statics.Count; i++) statics[i].SyncFromTransform(moved);
+        if (moved.Count > 0)
+        {
+            foreach (var c in moved)
+                if (c.Registered) Attach(c);
+            moved.Clear();
+        }
+        Flush();
+    }
+
+    void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        for (int i = 0; i < _dirty.Count; i++)
+        {
+            var b = _dirty[i];
+            b.Queued = false;
+            if (b.Removed || !b.Dirty) continue;
+            bool created = b.Jitter is null;
+            b.Build();
+            if (created && b.Owner is { IsKinematic: false } rb)
+            {
+                b.Jitter!.Velocity = rb.StoredVelocity;
+                b.Jitter.AngularVelocity = rb.StoredAngularVelocity;
+            }
+        }
+        _dirty.Clear();
+    }
+
+    internal void MarkDirty(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        body.Dirty = true;
+        if (body.Queued) return;
+        body.Queued = true;
+        _dirty.Add(body);
+    }
+
+    internal RigidBody CreateJitterBody(PhysicsBody body)
+    {
+        var j = _world.CreateRigidBody();
+        j.Tag = body;
+        // Drag is applied per second by the Rigidbody instead of Jitter's per-step factor.
+        j.Damping = (0f, 0f);
+        if (body.Owner is { } rb)
+        {
+            j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            j.AffectedByGravity = rb.UseGravity;
+            j.EnableCcd = rb.ContinuousCollision;
+            if (rb.FreezeRotation) j.AllowedMotion = MotionAxes.Linear;
+            j.BeginCollide += _onBeginCollide;
+            j.EndCollide += _onEndCollide;
+        }
+        else j.MotionType = MotionType.Static;
+        return j;
+    }
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (_disposed || rb.Registered) return;
+        rb.Registered = true;
+        var body = new PhysicsBody(this);
+        body.Reset(rb, rb.Transform);
+        rb.Body = body;
+        InsertSimBody(body);
+        MarkDirty(body);
+        AdoptColliders(rb.Transform);
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        if (_disposed)
+        {
+            rb.Registered = false;
+            rb.Body = null;
+            return;
+        }
+        var body = rb.Body!;
+        if (body.Jitter is { } j && !rb.IsKinematic) rb.StoreVelocities(j.Velocity, j.AngularVelocity);
+        rb.Registered = false;
+        rb.Body = null;
+        rb.ClearPendingForces();
+        rb.HasMovePosition = rb.HasMoveRotation = false;
+
+        DropArbiters(body);
+        _rehome.Clear();
+        _rehome.AddRange(body.Colliders);
+        body.Colliders.Clear();
+        RemoveBody(body);
+        foreach (var c in _rehome)
+        {
+            c.Body = null;
+            c.Shape = null;
+            Attach(c);
+        }
+        _rehome.Clear();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (_disposed || c.Registered) return;
+        if (c.Id == 0) c.Id = ++_nextColliderId;
+        c.Registered = true;
+        Attach(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (!c.Registered) return;
+        if (_disposed)
+        {
+            c.Registered = false;
+            c.Body = null;
+            c.Shape = null;
+            return;
+        }
+        EndPairs(c);
+        Detach(c);
+        c.Registered = false;
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        // A pair's kind follows its colliders: end what the old kind reported.
+        EndPairs(c);
+        if (c.Body is { } b) MarkDirty(b);
+    }
+
+    /// <summary>Makes the collider a shape of its nearest enabled Rigidbody, or of its own static body.</summary>
+    void Attach(Collider c)
+    {
+        var owner = FindOwner(c);
+        if (owner is not null)
+        {
+            var target = owner.Body!;
+            if (ReferenceEquals(c.Body, target)) return;
+            Detach(c);
+            target.Colliders.Add(c);
+            c.Body = target;
+            MarkDirty(target);
+        }
+        else
+        {
+            if (c.Body is { IsStatic: true }) return;
+            Detach(c);
+            var body = new PhysicsBody(this);
+            body.Reset(null, c.Transform);
+            body.Colliders.Add(c);
+            c.Body = body;
+            _staticBodies.Add(body);
+            MarkDirty(body);
+        }
+    }
+
+    void Detach(Collider c)
+    {
+        var body = c.Body;
+        if (body is null) return;
+        DropArbiters(c);
+        if (body.IsStatic) RemoveBody(body);
+        else
+        {
+            body.Colliders.Remove(c);
+            MarkDirty(body);
+        }
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    void RemoveBody(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        DropArbiters(body);
+        body.Removed = true;
+        if (body.Jitter is { } j)
+        {
+            if (!body.IsStatic)
+            {
+                j.BeginCollide -= _onBeginCollide;
+                j.EndCollide -= _onEndCollide;
+            }
+            _world.Remove(j);
+            body.Jitter = null;
+        }
+        if (body.IsStatic) _staticBodies.Remove(body);
+        else _simBodies.Remove(body);
+    }
+
+    static Rigidbody? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody { Registered: true, IsDestroyed: false } rb) return rb;
+        }
+        return null;
+    }
+
+    void AdoptColliders(Transform t)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { Registered: true } c) Attach(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) AdoptColliders(children[i]);
+    }
+
+    // Parents first, so a body nested under another writes its own pose last.
+    void InsertSimBody(PhysicsBody body)
+    {
+        int at = _simBodies.Count;
+        while (at > 0 && _simBodies[at - 1].Depth > body.Depth) at--;
+        _simBodies.Insert(at, body);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _events.Clear();
+        _pairs.Clear();
+        _pairMap.Clear();
+        _simBodies.Clear();
+        _staticBodies.Clear();
+        _dirty.Clear();
+        _world.Dispose();
+    }
+}

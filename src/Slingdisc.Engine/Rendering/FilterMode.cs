@@ -1,0 +1,3 @@
+namespace Slingdisc.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear }

@@ -1,0 +1,9 @@
+namespace Slingdisc.Engine.Rendering;
+
+public enum SimulationSpace
+{
+    /// <summary>Particles ride along with the emitter's transform.</summary>
+    Local,
+    /// <summary>Particles stay where they were emitted when the emitter moves.</summary>
+    World,
+}

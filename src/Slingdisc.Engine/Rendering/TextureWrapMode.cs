@@ -1,0 +1,3 @@
+namespace Slingdisc.Engine.Rendering;
+
+public enum TextureWrapMode { Repeat, Clamp }

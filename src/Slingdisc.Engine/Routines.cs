@@ -1,0 +1,324 @@
+using System.Collections;
+using System.Reflection;
+
+namespace Slingdisc.Engine;
+
+/// <summary>What a routine may yield besides null (the next frame) and another routine or iterator.</summary>
+public abstract class YieldInstruction { }
+
+/// <summary>Waits a number of seconds of scaled time; a time scale of 0 holds it.</summary>
+public sealed class WaitSeconds(float seconds) : YieldInstruction
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits until the end of the current frame (after drawing).</summary>
+public sealed class WaitEndOfFrame : YieldInstruction
+{
+    internal WaitEndOfFrame() { }
+}
+
+/// <summary>Waits while a condition holds.</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+public static class Wait
+{
+    public static readonly WaitEndOfFrame EndOfFrame = new();
+    // A wait holds only its length, so one object serves every routine that waits that long; the bound keeps
+    // computed lengths from filling the table.
+    const int MaxCachedWaits = 128;
+    static readonly Dictionary<float, WaitSeconds> Waits = new();
+
+    public static WaitSeconds Seconds(float s)
+    {
+        if (Waits.TryGetValue(s, out var w)) return w;
+        w = new WaitSeconds(s);
+        if (Waits.Count < MaxCachedWaits) Waits.Add(s, w);
+        return w;
+    }
+    public static WaitWhile While(Func<bool> condition) => new(condition);
+    public static WaitWhile Until(Func<bool> condition) => new(() => !condition());
+}
+
+/// <summary>Something a routine can wait on until it reports done (tweens implement it).</summary>
+public interface IAwaitable
+{
+    bool IsDone { get; }
+}
+
+/// <summary>A running timed routine.</summary>
+public sealed class Routine : IAwaitable
+{
+    internal readonly Behaviour Owner;
+    internal readonly string? Name;
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal float SecondsLeft;
+    internal WaitState State;
+
+    /// <summary>Frame of the last step, so a routine started in an update does not step again that frame.</summary>
+    internal int StepFrame = -1;
+    internal object? WaitingOn;
+
+    internal Routine(Behaviour owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        Stack.Push(body);
+    }
+
+    public bool IsRunning { get; internal set; } = true;
+    public bool IsDone => !IsRunning;
+}
+
+internal enum WaitState : byte { NextFrame, Seconds, EndOfFrame, Awaitable, Condition }
+
+/// <summary>Runs the scene's timed routines and delayed calls.</summary>
+public sealed class RoutineRunner
+{
+    const float WaitTolerance = 1e-5f;
+
+    readonly List<Routine> _running = new();
+    readonly List<DelayedCall> _calls = new();
+
+    /// <summary>Reused once called or cancelled: timed resets and spawns are asked for at every bump and exit.</summary>
+    sealed class DelayedCall
+    {
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public MethodInfo Method = null!;
+        public float Left;
+        public bool Cancelled;
+    }
+
+    readonly Stack<DelayedCall> _freeCalls = new();
+
+    static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+
+    internal int Count => _running.Count;
+
+    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner}");
+        if (!owner.IsActiveAndEnabled)
+            throw new InvalidOperationException($"cannot start routine {name ?? body.GetType().Name} on {owner}: the object is inactive");
+        var r = new Routine(owner, name, body);
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    internal void Stop(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && r.Name == name) r.IsRunning = false;
+    }
+
+    internal void Stop(Routine r) => r.IsRunning = false;
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) r.IsRunning = false;
+    }
+
+    /// <summary>Called when a behaviour is disabled or deactivated: its routines end, its delayed calls stay.</summary>
+    internal void OwnerDisabled(Behaviour owner) => StopAll(owner);
+
+    internal void OwnerDestroyed(Behaviour owner)
+    {
+        StopAll(owner);
+        foreach (var c in _calls)
+            if (c.Owner == owner) c.Cancelled = true;
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float delay)
+    {
+        var key = (owner.GetType(), methodName);
+        MethodInfo? m;
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue(key, out m))
+            {
+                m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                    ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
+                Methods[key] = m;
+            }
+        }
+        var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Name = methodName;
+        call.Method = m;
+        call.Left = delay;
+        call.Cancelled = false;
+        _calls.Add(call);
+    }
+
+    internal void CancelInvoke(Behaviour owner, string? name)
+    {
+        foreach (var c in _calls)
+            if (c.Owner == owner && (name is null || c.Name == name)) c.Cancelled = true;
+    }
+
+    internal bool IsInvoking(Behaviour owner, string name)
+    {
+        foreach (var c in _calls)
+            if (!c.Cancelled && c.Owner == owner && c.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>Frame phase: resumes routines waiting for the next frame, for seconds or on a tween; runs due delayed calls.</summary>
+    internal void UpdateFrame(float dt)
+    {
+        int n = _calls.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _calls[i];
+            if (c.Cancelled) continue;
+            c.Left -= dt;
+            if (c.Left <= WaitTolerance)
+            {
+                c.Cancelled = true;
+                if (!c.Owner.IsDestroyed) Call(c);
+            }
+        }
+        DropCancelledCalls();
+
+        n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || r.StepFrame == Time.FrameCount) continue;
+            switch (r.State)
+            {
+                case WaitState.NextFrame:
+                    Step(r);
+                    break;
+                case WaitState.Seconds:
+                    r.SecondsLeft -= dt;
+                    // The tolerance keeps a 0.1 s wait at 6 frames of 1/60 s despite the rounding of the sum.
+                    if (r.SecondsLeft <= WaitTolerance) Step(r);
+                    break;
+                case WaitState.Awaitable:
+                    if (((IAwaitable)r.WaitingOn!).IsDone) Step(r);
+                    break;
+                case WaitState.Condition:
+                    if (!((WaitWhile)r.WaitingOn!).Condition()) Step(r);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Game code that throws is reported like a throwing hook, and the frame goes on.</summary>
+    static void Call(DelayedCall c)
+    {
+        try
+        {
+            c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+        }
+        catch (Exception e)
+        {
+            Scene.Current.ReportError(e, $"{c.Name} invoked on {c.Owner}");
+        }
+    }
+
+    void DropCancelledCalls()
+    {
+        int kept = 0;
+        for (int i = 0; i < _calls.Count; i++)
+        {
+            var c = _calls[i];
+            if (!c.Cancelled)
+            {
+                _calls[kept++] = c;
+                continue;
+            }
+            // Let go of the owner, so a destroyed object is not held by the pool.
+            c.Owner = null!;
+            c.Method = null!;
+            _freeCalls.Push(c);
+        }
+        _calls.RemoveRange(kept, _calls.Count - kept);
+    }
+
+    /// <summary>Frame phase: resumes routines waiting for the end of the frame, then drops finished ones.</summary>
+    internal void EndOfFrame()
+    {
+        int n = _running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning && r.State == WaitState.EndOfFrame) Step(r);
+        }
+        for (int i = _running.Count - 1; i >= 0; i--)
+            if (!_running[i].IsRunning) _running.RemoveAt(i);
+    }
+
+    void Step(Routine r)
+    {
+        r.StepFrame = Time.FrameCount;
+        while (r.IsRunning)
+        {
+            if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                // A throwing routine ends, reported like a throwing hook; the frame goes on.
+                r.IsRunning = false;
+                Scene.Current.ReportError(e, $"routine {r.Name ?? top.GetType().Name} on {r.Owner}");
+                return;
+            }
+            if (!r.IsRunning) return;
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { r.IsRunning = false; return; }
+                continue; // the enclosing iterator resumes in the same step
+            }
+            switch (top.Current)
+            {
+                case null:
+                    r.State = WaitState.NextFrame;
+                    return;
+                case WaitSeconds ws:
+                    r.State = WaitState.Seconds;
+                    r.SecondsLeft = ws.Seconds;
+                    return;
+                case WaitEndOfFrame:
+                    r.State = WaitState.EndOfFrame;
+                    return;
+                case WaitWhile ww:
+                    if (!ww.Condition()) continue;
+                    r.State = WaitState.Condition;
+                    r.WaitingOn = ww;
+                    return;
+                case IAwaitable a:
+                    if (a.IsDone) continue;
+                    r.State = WaitState.Awaitable;
+                    r.WaitingOn = a;
+                    return;
+                case IEnumerator nested:
+                    r.Stack.Push(nested);
+                    continue;
+                default:
+                    r.State = WaitState.NextFrame;
+                    return;
+            }
+        }
+    }
+
+    internal void Clear()
+    {
+        foreach (var r in _running) r.IsRunning = false;
+        _running.Clear();
+        _calls.Clear();
+    }
+}

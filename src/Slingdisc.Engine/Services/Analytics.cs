@@ -1,0 +1,83 @@
+using System.Text.Json;
+
+namespace Slingdisc.Engine.Services;
+
+public enum ProgressionStatus { Start, Complete, Fail }
+
+public readonly record struct AnalyticsEvent(ProgressionStatus Status, string Text);
+
+/// <summary>
+/// Progression events: appended as JSON lines to <c>analytics.jsonl</c> when the host sets a file,
+/// and always kept in <see cref="Events"/>. Failing to write is logged; the game never notices.
+/// </summary>
+public static class Analytics
+{
+    public const string FileName = "analytics.jsonl";
+
+    static readonly List<AnalyticsEvent> _events = new();
+    static bool _writeFailed;
+
+    /// <summary>Every event since the last reset, in order.</summary>
+    public static IReadOnlyList<AnalyticsEvent> Events => _events;
+
+    public static bool IsInitialized { get; private set; }
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Host side: where events are appended (null keeps them in memory only).</summary>
+    public static void SetFile(string? path)
+    {
+        FilePath = path;
+        _writeFailed = false;
+    }
+
+    /// <summary>Called by the game at start. Repeated calls are harmless.</summary>
+    public static void Initialize()
+    {
+        if (IsInitialized) return;
+        IsInitialized = true;
+        Log.Info(FilePath is null ? "analytics: in memory" : $"analytics: {FilePath}");
+    }
+
+    /// <summary>Records a progression event; events sent before <see cref="Initialize"/> are kept too.</summary>
+    public static void ProgressionEvent(ProgressionStatus status, string text)
+    {
+        text ??= "";
+        _events.Add(new AnalyticsEvent(status, text));
+        if (FilePath is null) return;
+        try
+        {
+            File.AppendAllText(FilePath, ToJsonLine(status, text));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // One warning per file is enough; the events stay in memory either way.
+            if (_writeFailed) return;
+            _writeFailed = true;
+            Log.Warning($"analytics: cannot append to {FilePath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Forgets events and the file, as at process start.</summary>
+    public static void Reset()
+    {
+        _events.Clear();
+        IsInitialized = false;
+        FilePath = null;
+        _writeFailed = false;
+    }
+
+    static string ToJsonLine(ProgressionStatus status, string text)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", Time.FrameCount);
+            w.WriteString("status", status.ToString());
+            w.WriteString("text", text);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+    }
+}

@@ -1,0 +1,60 @@
+namespace Slingdisc.Engine.Services;
+
+/// <summary>A data directory that cannot be created or written.</summary>
+public sealed class DataDirectoryException : IOException
+{
+    public string DirectoryPath { get; }
+
+    public DataDirectoryException(string path, string message, Exception? inner = null)
+        : base(message, inner) => DirectoryPath = path;
+}
+
+/// <summary>Where settings, analytics and the log live.</summary>
+public static class DataDirectory
+{
+    public const string AppFolder = "slingdisc";
+
+    /// <summary>
+    /// The flag's directory, else <c>$XDG_DATA_HOME/slingdisc</c>, else <c>~/.local/share/slingdisc</c>;
+    /// created when missing and checked for writing.
+    /// </summary>
+    /// <exception cref="DataDirectoryException">It cannot be created or written; the message says which and why.</exception>
+    public static string Resolve(string? flag) => Resolve(flag, Environment.GetEnvironmentVariable);
+
+    internal static string Resolve(string? flag, Func<string, string?> env)
+    {
+        string dir = Locate(flag, env);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new DataDirectoryException(dir, $"cannot create the data directory {dir}: {e.Message}", e);
+        }
+        string probe = Path.Combine(dir, ".write-test");
+        try
+        {
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataDirectoryException(dir, $"the data directory {dir} is not writable: {e.Message}", e);
+        }
+        return dir;
+    }
+
+    /// <summary>The directory the rules pick, without touching the disk.</summary>
+    internal static string Locate(string? flag, Func<string, string?> env)
+    {
+        if (!string.IsNullOrEmpty(flag)) return Path.GetFullPath(flag);
+        // The base directory rules ignore a relative XDG_DATA_HOME.
+        string? xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
+        string? home = env("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+            throw new DataDirectoryException("", "no home directory: give one with --data-dir DIR");
+        return Path.Combine(home, ".local", "share", AppFolder);
+    }
+}

@@ -1,0 +1,151 @@
+namespace Slingdisc.Engine.Services;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>One line of the log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, int Frame)
+{
+    public override string ToString() => $"[{Level.ToString().ToLowerInvariant()}] {Message}";
+}
+
+/// <summary>
+/// The debug log: stderr, a file when one is set, and a ring of recent lines that tests read.
+/// Logging never throws: a log that cannot be written must not take the game down with it.
+/// </summary>
+public static class Log
+{
+    public const string FileName = "slingdisc.log";
+    public const int RecentCapacity = 256;
+
+    static readonly object Gate = new();
+    static readonly LogEntry[] Ring = new LogEntry[RecentCapacity];
+    static readonly RecentView View = new();
+    static int _start;
+    static int _count;
+    static StreamWriter? _file;
+
+    /// <summary>Whether lines also go to stderr (on by default).</summary>
+    public static bool EchoToStderr { get; set; } = true;
+
+    public static string? FilePath { get; private set; }
+
+    /// <summary>The most recent lines, oldest first.</summary>
+    public static IReadOnlyList<LogEntry> Recent => View;
+
+    public static void Debug(string message) => Write(LogLevel.Debug, message);
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Sends lines to a file too (appending), or stops doing so with null.</summary>
+    public static void SetFile(string? path)
+    {
+        lock (Gate)
+        {
+            CloseFile();
+            if (path is null) return;
+            try
+            {
+                var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(fs) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TryStderr($"[warning] cannot open log file {path}: {e.Message}");
+            }
+        }
+    }
+
+    public static void ClearRecent()
+    {
+        lock (Gate) { _start = 0; _count = 0; }
+    }
+
+    /// <summary>Whether a recent line of the level (or worse) contains the text.</summary>
+    public static bool RecentContains(string text, LogLevel atLeast = LogLevel.Debug)
+    {
+        lock (Gate)
+        {
+            for (int i = 0; i < _count; i++)
+            {
+                var e = Ring[(_start + i) % RecentCapacity];
+                if (e.Level >= atLeast && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+            }
+        }
+        return false;
+    }
+
+    static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message ?? "", Time.FrameCount);
+        lock (Gate)
+        {
+            if (_count < RecentCapacity) Ring[(_start + _count++) % RecentCapacity] = entry;
+            else
+            {
+                Ring[_start] = entry;
+                _start = (_start + 1) % RecentCapacity;
+            }
+            string line = entry.ToString();
+            if (EchoToStderr) TryStderr(line);
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.WriteLine($"frame {entry.Frame} {line}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    string lost = FilePath ?? "";
+                    CloseFile();
+                    TryStderr($"[warning] log file {lost} failed, logging to stderr only: {e.Message}");
+                }
+            }
+        }
+    }
+
+    static void CloseFile()
+    {
+        try { _file?.Dispose(); }
+        catch (IOException) { }
+        _file = null;
+        FilePath = null;
+    }
+
+    static void TryStderr(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
+    sealed class RecentView : IReadOnlyList<LogEntry>
+    {
+        public int Count { get { lock (Gate) return _count; } }
+
+        public LogEntry this[int index]
+        {
+            get
+            {
+                lock (Gate)
+                {
+                    if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+                    return Ring[(_start + index) % RecentCapacity];
+                }
+            }
+        }
+
+        public IEnumerator<LogEntry> GetEnumerator()
+        {
+            LogEntry[] copy;
+            lock (Gate)
+            {
+                copy = new LogEntry[_count];
+                for (int i = 0; i < _count; i++) copy[i] = Ring[(_start + i) % RecentCapacity];
+            }
+            return ((IEnumerable<LogEntry>)copy).GetEnumerator();
+        }
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+
+namespace Slingdisc.Engine;
+
+/// <summary>Position, rotation and scale relative to the parent; y up, z forward, x right.</summary>
+public sealed class Transform : Component
+{
+    readonly List<Transform> _children = new();
+    Vec3 _localPosition;
+    Quat _localRotation = Quat.Identity;
+    Vec3 _localScale = Vec3.One;
+
+    /// <summary>Grows on every change of this transform's own pose or parent; physics compares it to spot teleports.</summary>
+    internal int Version;
+
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int i) => _children[i];
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    /// <summary>Sum of versions up the chain: changes whenever this transform's world pose may have changed.</summary>
+    internal long HierarchyVersion => Version + (Parent?.HierarchyVersion ?? 0);
+
+    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); Version++; } }
+    public Vec3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+
+    public Vec3 LocalEulerAngles
+    {
+        get => Mathf.ToEuler(_localRotation);
+        set => LocalRotation = Mathf.Euler(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>Row-vector matrix: point * LocalToWorld gives the world point.</summary>
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vec3 Position
+    {
+        get => Parent is null ? _localPosition : Vec3.Transform(_localPosition, Parent.LocalToWorld);
+        set => LocalPosition = Parent is null ? value : Vec3.Transform(value, Parent.WorldToLocal);
+    }
+
+    public Quat Rotation
+    {
+        get => Parent is null ? _localRotation : Quat.Normalize(Parent.Rotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quat.Inverse(Parent.Rotation) * value;
+    }
+
+    public Vec3 EulerAngles
+    {
+        get => Mathf.ToEuler(Rotation);
+        set => Rotation = Mathf.Euler(value);
+    }
+
+    public Vec3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    public Vec3 Forward
+    {
+        get => Vec3.Transform(Vec3.UnitZ, Rotation);
+        set => Rotation = Mathf.LookRotation(value, Vec3.UnitY);
+    }
+
+    public Vec3 Up
+    {
+        get => Vec3.Transform(Vec3.UnitY, Rotation);
+        set => Rotation = Mathf.FromToRotation(Vec3.UnitY, value);
+    }
+
+    public Vec3 Right => Vec3.Transform(Vec3.UnitX, Rotation);
+
+    public Vec3 TransformPoint(Vec3 p) => Vec3.Transform(p, LocalToWorld);
+    public Vec3 InverseTransformPoint(Vec3 p) => Vec3.Transform(p, WorldToLocal);
+    public Vec3 TransformDirection(Vec3 d) => Vec3.Transform(d, Rotation);
+    public Vec3 InverseTransformDirection(Vec3 d) => Vec3.Transform(d, Quat.Inverse(Rotation));
+
+    public void SetPositionAndRotation(Vec3 position, Quat rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vec3 delta) => Position += delta;
+
+    /// <summary>Rotates by Euler degrees about the local axes.</summary>
+    public void Rotate(Vec3 eulerDegrees) => LocalRotation = _localRotation * Mathf.Euler(eulerDegrees);
+
+    /// <summary>Rotates by Euler degrees about the world axes.</summary>
+    public void RotateWorld(Vec3 eulerDegrees) => Rotation = Mathf.Euler(eulerDegrees) * Rotation;
+
+    public void LookAt(Vec3 target) => LookAt(target, Vec3.UnitY);
+
+    public void LookAt(Vec3 target, Vec3 up)
+    {
+        Vec3 d = target - Position;
+        if (d.LengthSquared() > 1e-12f) Rotation = Mathf.LookRotation(d, up);
+    }
+
+    public void LookAt(Transform target) => LookAt(target.Position);
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant");
+        Vec3 pos = Position;
+        Quat rot = Rotation;
+        Vec3 scale = LossyScale;
+        Parent?._children.Remove(this);
+        GameObject.Scene.SetRoot(GameObject, parent is null);
+        Parent = parent;
+        parent?._children.Add(this);
+        if (worldPositionStays)
+        {
+            Position = pos;
+            Rotation = rot;
+            Vec3 ps = parent?.LossyScale ?? Vec3.One;
+            LocalScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Version++;
+        GameObject.Scene.UpdateActivation(GameObject);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    internal void AttachInitial(Transform? parent)
+    {
+        Parent = parent;
+        parent?._children.Add(this);
+    }
+
+    internal void ClearParentForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>A direct child by name, or a path "a/b".</summary>
+    public Transform? Find(string path)
+    {
+        Transform? cur = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in cur!._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            cur = next;
+        }
+        return cur;
+    }
+}

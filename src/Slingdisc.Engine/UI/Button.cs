@@ -1,0 +1,14 @@
+namespace Slingdisc.Engine.UI;
+
+/// <summary>
+/// Raises <see cref="Clicked"/> when a press is released over it, as a touch button does. It takes the press
+/// itself, so a press handler further up (a screen that reacts to a tap anywhere) does not fire as well.
+/// </summary>
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandler
+{
+    public event Action? Clicked;
+
+    public void OnPointerDown(PointerEventData eventData) { }
+
+    public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
+}

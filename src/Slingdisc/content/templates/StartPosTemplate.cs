@@ -1,9 +1,0 @@
-namespace Slingdisc.Content;
-
-/// <summary>"StartPos": a bare marker where each disc of the level is placed and the camera returns to.</summary>
-public static class StartPosTemplate
-{
-    public const string Name = LevelHandler.StartTemplateName;
-
-    public static GameObject Build(Transform? parent) => new(Name, parent);
-}

@@ -1,7 +1,0 @@
-namespace Slingdisc.Platform;
-
-/// <summary>A trigger as it was fired: its identifier and the frame it came in.</summary>
-public readonly record struct FiredTrigger(int Hash, int Frame)
-{
-    public string Name => Animator.NameOf(Hash);
-}

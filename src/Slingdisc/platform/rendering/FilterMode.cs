@@ -1,3 +1,0 @@
-namespace Slingdisc.Platform;
-
-public enum FilterMode { Point, Bilinear }

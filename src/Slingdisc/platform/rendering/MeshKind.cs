@@ -1,3 +1,0 @@
-namespace Slingdisc.Platform;
-
-public enum MeshKind { Custom, Box, Cylinder, Sphere, Cone, Wedge, Tube, TubeBend, Plane, Quad }
