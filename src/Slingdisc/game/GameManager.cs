@@ -1,13 +1,13 @@
-using System.Collections;
 using System.Globalization;
 
 namespace Slingdisc.Game;
 
 /// <summary>
-/// The hub of the game: the game-state machine, the boost budget, level changes and the slow-motion
-/// ramp of the global time scale. Every other class reaches the rest of the game through <see cref="instance"/>.
+/// The hub of the game: the game-state machine (this file), the boost budget (<c>.Boosts</c>), level changes
+/// (<c>.Levels</c>), slow motion and pause (<c>.SlowMotion</c>) and the editor keys (<c>.DevelopmentKeys</c>).
+/// Every other class reaches the rest of the game through <see cref="instance"/>.
 /// </summary>
-public class GameManager : Behaviour
+public partial class GameManager : Behaviour
 {
     public enum GMState
     {
@@ -82,18 +82,7 @@ public class GameManager : Behaviour
     public override void Update()
     {
         LeadOnAfterQuietDeath();
-        if (!Time.IsEditor) return;
-        if (Engine.Input.GetKeyDown(Key.Escape) && gamePaused)
-        {
-            gamePaused = false;
-            PauseGame(false);
-            return;
-        }
-        if (Engine.Input.GetKeyDown(Key.T))
-        {
-            var hand = TutorialHandScript.instance;
-            hand.state = hand.state == TutHand.Off ? TutHand.Pressed : TutHand.Off;
-        }
+        DevelopmentKeys();
     }
 
     public override void OnDestroy()
@@ -146,113 +135,6 @@ public class GameManager : Behaviour
 
     string CurrentLevelText() => levelManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
 
-    public void SetupGameLevel(int amountOfBalls)
-    {
-        if (!levelManager) return;
-        boostCount = BoostBudget;
-        uiManager.gamePlayView.Setup();
-        OnLevelSetup?.Invoke();
-    }
-
-    public void LoadNextLevel()
-    {
-        state = GMState.MainMenu;
-        levelManager.CurrentLevel = levelManager.CurrentLevel + 1;
-        levelManager.LoadLevel(levelManager.CurrentLevel);
-        BeginLevel();
-    }
-
-    public void RestartLevel()
-    {
-        state = GMState.MainMenu;
-        uiManager.gamePlayView.Setup();
-        levelManager.LoadLevel(levelManager.CurrentLevel);
-        BeginLevel();
-    }
-
-    void BeginLevel()
-    {
-        cameraManager.ToggleCamera(false);
-        StartRoutine(cameraManager.ReturnToStartPosition());
-        levelManager.loadedLevel.SpawnANewBall();
-    }
-
-    public void DoSlowMotion(bool slowmotion) => StartRoutine(SlowMotion_CO(slowmotion));
-
-    IEnumerator SlowMotion_CO(bool slowmotion)
-    {
-        float from = slowmotion ? GameGlobals.normalTime : GameGlobals.slowMoTime;
-        float to = slowmotion ? GameGlobals.slowMoTime : GameGlobals.normalTime;
-        var timer = new Timer(SlowMotionSeconds, false);
-        timer.StartTimer(true);
-        cameraManager.postProcessController.DoSlowmotionEffect(slowmotion, timer.duration);
-        while (!timer.isTimerElapsed)
-        {
-            Time.TimeScale = from + (to - from) * timer.elapsedPercent;
-            yield return null;
-        }
-        Time.TimeScale = to;
-    }
-
-    public void OnConsumedBoost()
-    {
-        uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.drain);
-        boostCount--;
-        if (boostCount > 0) return;
-        instance.uiManager.lostScreen.ShowOutOfBoostView();
-        state = GMState.GameLost;
-    }
-
-    public void GetNewBoost()
-    {
-        int old = boostCount;
-        boostCount = Math.Clamp(old + 1, 0, BoostBudget);
-        OnGainedBoost?.Invoke();
-        state = GMState.GamePlaying;
-        if (boostCount > old) uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.gain);
-    }
-
     /// <summary>Called by the dead state at every death; what follows a death is decided each frame in <see cref="Update"/>.</summary>
     public void CurrentBallDied() { }
-
-    void PauseGame(bool isPaused)
-    {
-        if (isPaused)
-        {
-            Time.TimeScale = 0f;
-            uiManager.pauseScreen.Show();
-        }
-        else
-        {
-            Time.TimeScale = 1f;
-            uiManager.pauseScreen.Hide();
-        }
-    }
-
-    /// <summary>
-    /// A disc that came to rest or rolled back behind the start dies without losing the game. Once it has
-    /// lain dead for the dead state's delay, play goes on with the next disc of the pool while boosts are
-    /// left, and otherwise ends with the death view, so the game never stalls on a dead disc.
-    /// </summary>
-    void LeadOnAfterQuietDeath()
-    {
-        if (_state != GMState.GamePlaying || !player || player.currentState != player.sPlayerDead)
-        {
-            _deadSeconds = 0f;
-            return;
-        }
-        _deadSeconds += Time.DeltaTime;
-        if (_deadSeconds < player.sPlayerDead.DelayTime) return;
-        _deadSeconds = 0f;
-        var level = levelManager.loadedLevel;
-        if (level && level.HasUnusedBall && boostCount > 0)
-        {
-            state = GMState.GameMissedShot;
-        }
-        else
-        {
-            uiManager.lostScreen.ShowDeathView();
-            state = GMState.GameLost;
-        }
-    }
 }

@@ -133,6 +133,6 @@ public class LevelHandler : Behaviour
     public override void Update()
     {
         if (Engine.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall)
-            currentBall.sPlayerDead.OnEnterState();
+            currentBall.Kill();
     }
 }

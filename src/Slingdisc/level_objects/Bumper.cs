@@ -37,7 +37,7 @@ public class Bumper : Behaviour
 
     void Bounce(Vec3 collisionNormal, Player p)
     {
-        p.sPlayerShoots.OnEnterState();
+        p.Launch();
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.BumpRing, Transform.Position, Quat.Identity, 0);
         game.cameraManager.CameraShake(ShakeType.Shake, false);

@@ -86,7 +86,7 @@ public class PipeLogic : Behaviour
     {
         mounted = true;
         player.ToggleColliders(false, 0f);
-        player.sPlayerInactive.OnEnterState();
+        player.Park();
         var rb = player.playerRb;
         rb.IsKinematic = true;
         rb.Velocity = Vec3.Zero;
@@ -133,7 +133,7 @@ public class PipeLogic : Behaviour
         TogglePipeColliders(false);
         player.ToggleColliders(true, 0f);
         player.Transform.EulerAngles = Vec3.Zero;
-        player.sPlayerShoots.OnEnterState();
+        player.Launch();
         yield return Wait.Seconds(LeaveSeconds);
         TogglePipeColliders(true);
     }

@@ -58,6 +58,21 @@ public class Player : Actor
 
     public Collider[] PlayerColliders => playerColliders;
 
+    /// <summary>The one way the disc changes state; the helpers below name the usual moves.</summary>
+    public void EnterState(State next) => next.OnEnterState();
+
+    public void Launch() => EnterState(sPlayerShoots);
+
+    public void Aim() => EnterState(sPlayerAiming);
+
+    public void Fly() => EnterState(sPlayerAirborne);
+
+    public void Park() => EnterState(sPlayerInactive);
+
+    public void Kill() => EnterState(sPlayerDead);
+
+    public void Rest() => EnterState(sPlayerIdle);
+
     /// <summary>Centre of the last ground-contact sphere test.</summary>
     public Vec3 SphereCheckPos => sphereCheckPos;
 
@@ -70,7 +85,7 @@ public class Player : Actor
         sPlayerAirborne = new PlayerAirborne(this);
         sPlayerGrinding = new PlayerGrinding(this);
         sPlayerInactive = new PlayerInactive(this);
-        sPlayerIdle.OnEnterState();
+        Rest();
     }
 
     public override void Start()
@@ -136,7 +151,7 @@ public class Player : Actor
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
     void DieAndLose()
     {
-        sPlayerDead.OnEnterState();
+        Kill();
         var game = GameManager.instance;
         game.state = GameManager.GMState.GameLost;
         game.uiManager.lostScreen.ShowDeathView();
@@ -144,9 +159,8 @@ public class Player : Actor
 
     public void OnConsumeBoost()
     {
-        var game = GameManager.instance;
-        game.OnConsumedBoost();
-        if (game.boostCount <= 0) sPlayerDead.OnEnterState();
+        int left = GameManager.instance.OnConsumedBoost();
+        if (left <= 0) Kill();
     }
 
     /// <summary>
@@ -160,7 +174,7 @@ public class Player : Actor
         if (isAlive) return;
         isAlive = true;
         discRenderer.GameObject.Layer = GameObject.Layer;
-        if (currentState == sPlayerDead) sPlayerShoots.OnEnterState();
+        if (currentState == sPlayerDead) Launch();
     }
 
     public void ToggleTrailRenderer(bool active)

@@ -40,7 +40,7 @@ public class PlayerAiming : State
         // Every aim starts unpulled: a quick tap must not reuse the last aim's pull and spend a boost.
         tensionDistance = 0f;
         var game = GameManager.instance;
-        game.uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.aim);
+        game.uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.aim, game.boostCount);
         float tilt = Mathf.Angle(player.playerRb.Transform.Up, Vec3.UnitY);
         if (tilt <= MaxUprightAngle)
         {
@@ -77,7 +77,7 @@ public class PlayerAiming : State
             GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
             player.animator.SetTrigger(AnimID.scaleUp);
         }
-        player.sPlayerShoots.OnEnterState();
+        player.Launch();
     }
 
     public override void OnExitState()

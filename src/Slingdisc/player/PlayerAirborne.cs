@@ -66,7 +66,7 @@ public class PlayerAirborne : State
         // No ground test: the disc can be aimed again in mid-air.
         if (InputHandler.Instance.Joystick.PointerDown)
         {
-            player.sPlayerAiming.OnEnterState();
+            player.Aim();
             return;
         }
         canGainTrickBoost = currentScore >= TrickBoostScore;
@@ -74,7 +74,7 @@ public class PlayerAirborne : State
         // A flight with a big trick score is not ended by a touch of the ground.
         if (canGainTrickBoost) return;
         ScoringManager.RaiseHideScore();
-        player.sPlayerShoots.OnEnterState();
+        player.Launch();
     }
 
     public override void FixedUpdate() { }
@@ -128,7 +128,7 @@ public class PlayerAirborne : State
         // The flight was entered from the shot state; without a usable previous state the disc lands there.
         var back = player.previousState;
         if (back is null || back == this) back = player.sPlayerShoots;
-        back.OnEnterState();
+        player.EnterState(back);
     }
 
     /// <summary>Turns the drag into flips: the horizontal part rolls the disc about the course's axis, the vertical part tips it over.</summary>

@@ -19,7 +19,7 @@ public class PlayerIdle : State
 
     public override void Update()
     {
-        if (InputHandler.Instance.Joystick.PointerDown) player.sPlayerAiming.OnEnterState();
+        if (InputHandler.Instance.Joystick.PointerDown) player.Aim();
     }
 
     public override void OnExitState()

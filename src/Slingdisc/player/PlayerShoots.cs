@@ -49,7 +49,7 @@ public class PlayerShoots : State
     {
         if (InputHandler.Instance.Joystick.PointerDown && player.IsPlayerGrounded())
         {
-            player.sPlayerAiming.OnEnterState();
+            player.Aim();
             return;
         }
         var level = GameManager.instance.levelManager.loadedLevel;
@@ -58,13 +58,13 @@ public class PlayerShoots : State
         if (player.playerRb.Velocity.Length() < RestSpeed && !level.isLevelFinished) Die();
         if (player.HasContactWithGround() || player.IsPlayerGrounded()) return;
         // A disc marked dead just as it leaves the ground still flies on, no longer alive.
-        player.sPlayerAirborne.OnEnterState();
+        player.Fly();
     }
 
     // Rolled back and come to rest in one frame is still one death.
     void Die()
     {
-        if (player.currentState != player.sPlayerDead) player.sPlayerDead.OnEnterState();
+        if (player.currentState != player.sPlayerDead) player.Kill();
     }
 
     public override void FixedUpdate() { }

@@ -39,9 +39,10 @@ public class GamePlayView : UIBase
     /// Fires the trigger on the icon of the last boost still held. The count is read now, so the caller's
     /// order decides the icon: a spend drains before lowering the count, a gain fills after raising it.
     /// </summary>
-    public void SetTriggerForLastIcon(int animId)
+    /// <summary>Fires a trigger on the icon of the last boost still held (<paramref name="boostsHeld"/> of them).</summary>
+    public void SetTriggerForLastIcon(int animId, int boostsHeld)
     {
-        int index = GameManager.instance.boostCount - 1;
+        int index = boostsHeld - 1;
         if (index < 0 || index >= boosterIcons.Count) return;
         boosterIcons[index].SetTrigger(animId);
     }

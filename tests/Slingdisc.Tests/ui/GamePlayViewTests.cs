@@ -37,7 +37,7 @@ public class GamePlayViewTests : SceneTest
         for (int i = 0; i < spent; i++) _game.Manager.OnConsumedBoost();
         ClearIconRecords();
 
-        View.SetTriggerForLastIcon(AnimationParameters.aim);
+        View.SetTriggerForLastIcon(AnimationParameters.aim, _game.Manager.boostCount);
 
         Assert.Equal(expected, Fired(AnimationParameters.aim));
     }
@@ -132,9 +132,9 @@ public class GamePlayViewGatheringTests : SceneTest
         Assert.Equal(3, game.Manager.boostCount);
         foreach (var icon in view.BoosterIcons) icon.Animator.ClearRecord();
 
-        view.SetTriggerForLastIcon(AnimationParameters.aim);
+        view.SetTriggerForLastIcon(AnimationParameters.aim, game.Manager.boostCount);
         game.Manager.OnConsumedBoost();
-        view.SetTriggerForLastIcon(AnimationParameters.aim);
+        view.SetTriggerForLastIcon(AnimationParameters.aim, game.Manager.boostCount);
 
         Assert.Equal(new[] { 0, 1 }, view.BoosterIcons.Select(i => i.Animator.TimesFired(AnimationParameters.aim)));
         Assert.Empty(Scene.Errors);
