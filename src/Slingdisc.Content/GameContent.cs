@@ -26,6 +26,27 @@ public sealed class GameContent : IGameContent
         Game = GameScene.Build(levels);
     }
 
+    /// <summary>
+    /// Why a <c>--level</c> number cannot be played, or null when it can: it must lie in 1..(number of levels).
+    /// A level list that cannot be read is left to the build, which reports it with its own message.
+    /// </summary>
+    public static string? CheckLevelFlag(int level, string? levelsDirectory = null)
+    {
+        int count;
+        try
+        {
+            count = LevelLoader.CountListed(levelsDirectory ?? LevelLoader.DefaultDirectory);
+        }
+        catch (LevelLoadException)
+        {
+            return null;
+        }
+        if (level >= 1 && level <= count) return null;
+        return count == 1
+            ? $"--level must be 1 (the level list has 1 level), got {level}"
+            : $"--level must be between 1 and {count} (the level list has {count} levels), got {level}";
+    }
+
     public void WriteReport(Utf8JsonWriter w)
     {
         var g = Game;

@@ -8,6 +8,8 @@ internal static class GameSceneSprites
     static Sprite? _glow;
     static Sprite? _grid;
     static Sprite? _frame;
+    static Sprite? _lock;
+    static Sprite? _chevron;
 
     /// <summary>A bold X: the mark of a lost disc.</summary>
     public static Sprite Cross => _cross ??= ShapeRaster.Render("cross", 128, 128, p => MathF.Min(
@@ -34,6 +36,25 @@ internal static class GameSceneSprites
             ShapeRaster.RoundBox(p, new Vec2(0.45f, -0.45f), new Vec2(0.33f), 0.12f)),
         MathF.Min(ShapeRaster.RoundBox(p, new Vec2(-0.45f, 0.45f), new Vec2(0.33f), 0.12f),
             ShapeRaster.RoundBox(p, new Vec2(0.45f, 0.45f), new Vec2(0.33f), 0.12f))), Rgba.White);
+
+    /// <summary>A padlock: a closed level.</summary>
+    public static Sprite Lock => _lock ??= ShapeRaster.Render("lock", 128, 128, p =>
+    {
+        float body = ShapeRaster.RoundBox(p, new Vec2(0f, -0.32f), new Vec2(0.6f, 0.44f), 0.14f);
+        // The shackle: an upper half ring standing on two legs that go into the body.
+        float shackle = p.Y >= 0.18f
+            ? MathF.Abs((p - new Vec2(0f, 0.18f)).Length() - 0.36f) - 0.11f
+            : MathF.Min(ShapeRaster.Capsule(p, new Vec2(-0.36f, 0.18f), new Vec2(-0.36f, -0.1f), 0.11f),
+                ShapeRaster.Capsule(p, new Vec2(0.36f, 0.18f), new Vec2(0.36f, -0.1f), 0.11f));
+        float hole = MathF.Min((p - new Vec2(0f, -0.24f)).Length() - 0.12f,
+            ShapeRaster.RoundBox(p, new Vec2(0f, -0.42f), new Vec2(0.05f, 0.14f), 0.03f));
+        return MathF.Max(MathF.Min(body, shackle), -hole);
+    }, Rgba.White);
+
+    /// <summary>An arrowhead pointing right: the next page.</summary>
+    public static Sprite Chevron => _chevron ??= ShapeRaster.Render("chevron", 128, 128, p => MathF.Min(
+        ShapeRaster.Capsule(p, new Vec2(-0.3f, 0.62f), new Vec2(0.3f, 0f), 0.16f),
+        ShapeRaster.Capsule(p, new Vec2(-0.3f, -0.62f), new Vec2(0.3f, 0f), 0.16f)), Rgba.White);
 
     /// <summary>The outline of a rounded rectangle, nine-sliced so it frames a panel of any size.</summary>
     public static Sprite Frame => _frame ??= MakeFrame();

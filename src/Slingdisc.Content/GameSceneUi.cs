@@ -145,21 +145,20 @@ public sealed partial class GameScene
     {
         var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
-        Place(glow.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+        Place(glow.RectTransform, new Vec2(0.5f, 0.58f), new Vec2(0.5f), Vec2.Zero);
 
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
-        Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, WinCardHeight));
+        Place(card.RectTransform, new Vec2(0.5f, 0.58f), new Vec2(0.5f), Vec2.Zero);
         var animator = card.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.WinCard());
 
-        Star(card.Transform, new Vec2(-190f, 300f), 130f, 14f);
-        Star(card.Transform, new Vec2(190f, 300f), 130f, -14f);
-        Star(card.Transform, new Vec2(0f, 330f), 190f, 0f);
+        var stars = WinStars(card.Transform);
 
-        Caption(card.Transform, "LEVEL COMPLETE", 50f, Ink.WithAlpha(0.55f), new Vec2(0f, 150f));
+        Caption(card.Transform, "LEVEL COMPLETE", 50f, Ink.WithAlpha(0.55f), new Vec2(0f, 235f));
         var grade = UIFactory.CreateText("Grade", card.Transform, InitialWinText, 116f, Coral, new Vec2(840f, 160f));
         grade.Bold = true;
-        grade.RectTransform.AnchoredPosition = new Vec2(0f, 30f);
-        Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
+        grade.RectTransform.AnchoredPosition = new Vec2(0f, 128f);
+        var result = WinResult(card.Transform, stars);
+        Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -280f));
 
         levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to continue");
@@ -167,6 +166,7 @@ public sealed partial class GameScene
         {
             w.animator = animator;
             w.text = grade;
+            w.resultView = result;
         });
     }
 
@@ -218,103 +218,6 @@ public sealed partial class GameScene
         return screen.GameObject.AddComponent<PauseScreen>();
     }
 
-    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
-    {
-        const int columns = 3;
-        // Rows stand further apart than columns: the selected icon grows and hangs its tag below itself.
-        const float tile = 220f, pitch = 260f, rowPitch = 320f;
-        int rows = Math.Max(1, (levelCount + columns - 1) / columns);
-
-        var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
-        // A tap on the dimmed backdrop closes the list; the card takes its own presses, so a miss between icons does not.
-        var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
-        var closeOnBackdrop = backdrop.GameObject.AddComponent<Button>();
-
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 370f + rows * rowPitch));
-        card.RaycastTarget = true;
-        Place(card.RectTransform, new Vec2(0.5f, 0.54f), new Vec2(0.5f), Vec2.Zero);
-        card.GameObject.AddComponent<PopIn>();
-        float top = card.RectTransform.SizeDelta.Y * 0.5f;
-
-        var heading = UIFactory.CreateText("Title", card.Transform, "SELECT LEVEL", 92f, Ink, new Vec2(700f, 130f));
-        heading.Bold = true;
-        heading.RectTransform.AnchoredPosition = new Vec2(0f, top - 110f);
-        Caption(card.Transform, "Tap a level to play it", 48f, Ink.WithAlpha(0.55f), new Vec2(0f, top - 196f));
-
-        var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));
-        close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
-        var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
-        cross.PreserveAspect = true;
-        var closeButton = close.GameObject.AddComponent<Button>();
-
-        var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * rowPitch));
-        panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * rowPitch * 0.5f);
-        var icons = new List<LevelIcon>(levelCount);
-        for (int i = 0; i < levelCount; i++)
-        {
-            int col = i % columns, row = i / columns;
-            var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * rowPitch);
-            icons.Add(LevelIconTile(panel.Transform, i, at, tile));
-        }
-
-        var screenComponent = screen.GameObject.AddComponent<LevelSelectionScreen>(l => l.selectionPanel = panel.Transform);
-        // The picker sits outside the screen so its key works while the list is closed.
-        var picker = new GameObject("LevelPicker").AddComponent<LevelPicker>(p => p.screen = screenComponent);
-        closeOnBackdrop.Clicked += picker.Close;
-        closeButton.Clicked += picker.Close;
-        foreach (var icon in icons)
-        {
-            var pressed = icon;
-            icon.GetComponent<Button>()!.Clicked += () => picker.Pick(pressed);
-        }
-        return picker;
-    }
-
-    /// <summary>A level icon: a tile with its number, a frame and tag shown while selected, a star on the level being played.</summary>
-    static LevelIcon LevelIconTile(Transform panel, int index, Vec2 position, float size)
-    {
-        var sprite = Panel;
-        var tile = UIFactory.CreateImage($"Level {index + 1}", panel, sprite, Azure, new Vec2(size));
-        tile.Type = ImageType.Sliced;
-        tile.RectTransform.AnchoredPosition = position;
-        var number = UIFactory.CreateText("Number", tile.Transform, "", 110f, Rgba.White, new Vec2(size, size));
-        number.Bold = true;
-
-        var banner = UIFactory.CreateStretched("Banner", tile.Transform);
-        banner.GameObject.AddComponent<Image>(i =>
-        {
-            i.Sprite = GameSceneSprites.Frame;
-            i.Type = ImageType.Sliced;
-            i.Color = Gold;
-            i.RaycastTarget = false;
-        });
-        var tag = PanelImage("Tag", banner.Transform, Gold, new Vec2(150f, 56f));
-        tag.RectTransform.AnchoredPosition = new Vec2(0f, -size * 0.5f);
-        tag.GameObject.AddComponent<PopIn>();
-        var play = UIFactory.CreateText("Label", tag.Transform, "PLAY", 38f, Ink, new Vec2(150f, 56f));
-        play.Bold = true;
-
-        var star = UIFactory.CreateImage("Current", tile.Transform, Sprites.Star(128), Gold, new Vec2(76f), raycastTarget: false);
-        star.RectTransform.AnchoredPosition = new Vec2(size * 0.5f - 14f, size * 0.5f - 14f);
-
-        tile.GameObject.AddComponent<Button>();
-        var icon = tile.GameObject.AddComponent<LevelIcon>(l =>
-        {
-            l.buttonSpriteS = sprite;
-            l.rectTransform = tile.RectTransform;
-            l.levelImage = tile;
-            l.pressedColor = Mint;
-            l.bannerIcon = banner;
-            l.levelText = number;
-        });
-        tile.GameObject.AddComponent<CurrentLevelMark>(m =>
-        {
-            m.icon = icon;
-            m.mark = star.GameObject;
-        });
-        return icon;
-    }
-
     // ----- pieces -----
 
     /// <summary>A screen covering the canvas with a tint that takes every press, so a tap anywhere reaches it.</summary>
@@ -330,13 +233,6 @@ public sealed partial class GameScene
         var image = UIFactory.CreateImage(name, parent, Panel, colour, size, raycastTarget: false);
         image.Type = ImageType.Sliced;
         return image;
-    }
-
-    static void Star(Transform parent, Vec2 position, float size, float tilt)
-    {
-        var star = UIFactory.CreateImage("Star", parent, Sprites.Star(256), Gold, new Vec2(size), raycastTarget: false);
-        star.RectTransform.AnchoredPosition = position;
-        star.Transform.LocalRotation = Mathf.Euler(0f, 0f, tilt);
     }
 
     static Text Caption(Transform parent, string content, float size, Rgba colour, Vec2 position)

@@ -65,6 +65,17 @@ public static class LevelLoader
         return result;
     }
 
+    /// <summary>How many levels the directory's levels.json lists, without reading the level files.</summary>
+    public static int CountListed(string directory)
+    {
+        string listPath = Path.Combine(directory, ListFileName);
+        using var doc = ParseFile(listPath);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+            throw new LevelLoadException(listPath, "$.levels", "expected an array of levels");
+        return list.GetArrayLength();
+    }
+
     /// <summary>One level file, read and checked once and then kept.</summary>
     public static LevelDefinition ReadLevel(string path)
     {

@@ -24,6 +24,11 @@ public static class App
             return 0;
         }
         if (options.RenderCheck is string pictures) return Development.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
+        if (!options.Showcase && options.Level is int level && GameContent.CheckLevelFlag(level) is string refused)
+        {
+            stderr.WriteLine($"slingdisc: {refused}");
+            return 2;
+        }
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();
         return options.Headless ? HeadlessHost.Run(options, content, stderr) : DesktopHost.Run(options, content, stderr);
     }

@@ -86,10 +86,11 @@ public sealed class DesktopHost : IDisposable
         }
 
         // Content reads the screen while it builds; it is the window's size from the first frame on.
-        Screen.SetSize(DefaultWidth, DefaultHeight);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Screen.SetSize(width, height);
         var fontLookup = UiFont.BeginLookup();
         var building = Task.Run(() => new GameHost(options, content));
-        OpenWindow(vsync);
+        OpenWindow(vsync, width, height);
         try
         {
             return new DesktopHost(building.GetAwaiter().GetResult(), stderr, throttle, fontLookup);
@@ -104,13 +105,13 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    internal static void OpenWindow(bool vsync)
+    internal static void OpenWindow(bool vsync, int width = DefaultWidth, int height = DefaultHeight)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         // Escape is a game key (and a development key), not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);

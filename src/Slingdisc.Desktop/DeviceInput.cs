@@ -14,6 +14,8 @@ internal sealed class DeviceInput
     {
         bool focused = Raylib.IsWindowFocused();
         _pointer.Update(Raylib.GetMousePosition(), Raylib.GetScreenHeight(), Raylib.IsMouseButtonDown(MouseButton.Left), focused);
+        float wheel = Raylib.GetMouseWheelMove();
+        if (focused && wheel != 0f) Input.QueueScroll(wheel);
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, device) = Keys[i];

@@ -29,9 +29,9 @@ public static class Screen
 /// </summary>
 public static class Input
 {
-    enum EventKind : byte { Down, Move, Up, Key, Cancel }
+    enum EventKind : byte { Down, Move, Up, Key, Cancel, Scroll }
 
-    readonly record struct Event(EventKind Kind, Vec2 Position, Key Key);
+    readonly record struct Event(EventKind Kind, Vec2 Position, Key Key, float Amount = 0f);
 
     static readonly List<Event> Queue = new(16);
     static readonly bool[] KeysDown = new bool[(int)Key.F12 + 1];
@@ -46,6 +46,9 @@ public static class Input
     public static Vec2 PointerDownPosition { get; private set; }
 
     public static Vec2 MousePosition => PointerPosition;
+
+    /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up), negative towards.</summary>
+    public static float ScrollDelta { get; private set; }
 
     public static bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
@@ -64,6 +67,8 @@ public static class Input
 
     public static void QueueKeyDown(Key key) => Queue.Add(new Event(EventKind.Key, default, key));
 
+    public static void QueueScroll(float notches) => Queue.Add(new Event(EventKind.Scroll, default, Key.None, notches));
+
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
 
     /// <summary>Pointer transitions applied this frame, in order, for the UI event system.</summary>
@@ -73,6 +78,7 @@ public static class Input
     internal static void BeginFrame()
     {
         PointerWentDown = PointerWentUp = false;
+        ScrollDelta = 0f;
         Array.Clear(KeysDown);
         PointerEvents.Clear();
         for (int i = 0; i < Queue.Count; i++)
@@ -102,6 +108,9 @@ public static class Input
                 case EventKind.Key:
                     KeysDown[(int)e.Key] = true;
                     break;
+                case EventKind.Scroll:
+                    if (float.IsFinite(e.Amount)) ScrollDelta += e.Amount;
+                    break;
             }
         }
         Queue.Clear();
@@ -114,6 +123,7 @@ public static class Input
         Array.Clear(KeysDown);
         Array.Clear(KeysHeld);
         PointerHeld = PointerWentDown = PointerWentUp = false;
+        ScrollDelta = 0f;
         PointerPosition = PointerDownPosition = default;
     }
 }

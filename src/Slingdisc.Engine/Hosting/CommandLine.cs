@@ -11,7 +11,7 @@ public static class CommandLine
     static readonly Flag[] Flags =
     {
         new("--data-dir", "DIR", "where settings, analytics and the log live (default $XDG_DATA_HOME/slingdisc, else ~/.local/share/slingdisc; --headless without it keeps all in memory)"),
-        new("--level", "N", "start at level N (stores it as the current level first)"),
+        new("--level", "N", "start at level N, counting from 1, open or not (stores it as the current level first)"),
         new("--dev", null, "development mode, as inside the editor: Escape and T keys, debug overlay"),
         new("--headless", null, "no window: run frames of --dt seconds as fast as possible"),
         new("--frames", "N", $"stop after N frames (headless default {GameOptions.DefaultHeadlessFrames})"),
@@ -20,6 +20,7 @@ public static class CommandLine
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)"),
         new("--report", "FILE", "write a JSON summary of the run at exit"),
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
+        new("--window-size", "WxH", "window: open the window at this size in pixels, e.g. 1280x720 (default 540x960)"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
         new("--help", null, "print this help and exit"),
@@ -62,7 +63,8 @@ public static class CommandLine
             o = f.Name switch
             {
                 "--data-dir" => o with { DataDir = Text(f, value!) },
-                "--level" => o with { Level = Int(f, value!, min: 0) },
+                // The range depends on the level list, so the game judges it once the list is known.
+                "--level" => o with { Level = Int(f, value!, min: int.MinValue) },
                 "--dev" => o with { Dev = true },
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = Int(f, value!, min: 1) },
@@ -71,6 +73,7 @@ public static class CommandLine
                 "--screenshot" => o with { Screenshot = Text(f, value!) },
                 "--report" => o with { Report = Text(f, value!) },
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
+                "--window-size" => o with { WindowSize = Size(f, value!) },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
                 "--help" => o with { Help = true },
@@ -98,6 +101,17 @@ public static class CommandLine
             throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got '{value}'");
         if (n < min) throw new CommandLineException(f.Name, $"{f.Name} must be {min} or more, got {n}");
         return n;
+    }
+
+    static (int, int) Size(Flag f, string value)
+    {
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x > 0
+            && int.TryParse(value[..x], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(value[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 100 and <= 16384 && h is >= 100 and <= 16384)
+            return (w, h);
+        throw new CommandLineException(f.Name, $"{f.Name} expects WIDTHxHEIGHT in pixels, each 100 to 16384, such as 1280x720, got '{value}'");
     }
 
     static float Seconds(Flag f, string value)

@@ -70,7 +70,12 @@ public sealed class GameHost : IDisposable
         }
         else Settings = SettingsStore.InMemory();
         Services.Settings.Current = Settings;
-        if (options.Level is int level) Settings.SetInt(CurrentLevelKey, level);
+        if (options.Level is int level)
+        {
+            // The store counts from 0; the flag counts like the player does.
+            if (level < 1) throw new ArgumentOutOfRangeException(nameof(options), level, "the level counts from 1");
+            Settings.SetInt(CurrentLevelKey, level - 1);
+        }
         Rng.Seed(options.Seed ?? Rng.DefaultSeed);
         Templates.Clear();
 

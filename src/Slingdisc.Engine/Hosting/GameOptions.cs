@@ -7,6 +7,7 @@ public sealed record GameOptions
     public const int DefaultHeadlessFrames = 600;
 
     public string? DataDir { get; init; }
+    /// <summary>The level to start at, counting from 1 like the level badge and the level list.</summary>
     public int? Level { get; init; }
     public bool Dev { get; init; }
     public bool Headless { get; init; }
@@ -19,5 +20,7 @@ public sealed record GameOptions
     public bool Showcase { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
+    /// <summary>The window's size at the start (width, height in pixels); null for the default portrait window.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
     public bool Help { get; init; }
 }

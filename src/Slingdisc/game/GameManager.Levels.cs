@@ -6,14 +6,18 @@ public partial class GameManager
     {
         if (!levelManager) return;
         boostCount = BoostBudget;
+        _advancedOnWin = false;
+        uiManager.winScreen.ClearLevelResult();
         uiManager.gamePlayView.Setup();
         OnLevelSetup?.Invoke();
     }
 
+    /// <summary>Moves on to the next level; after a win the stored level has already moved on, so it is only loaded.</summary>
     public void LoadNextLevel()
     {
+        bool advanced = _advancedOnWin;
         state = GMState.MainMenu;
-        levelManager.CurrentLevel = levelManager.CurrentLevel + 1;
+        if (!advanced) levelManager.CurrentLevel = levelManager.CurrentLevel + 1;
         levelManager.LoadLevel(levelManager.CurrentLevel);
         BeginLevel();
     }

@@ -4,7 +4,7 @@ namespace Slingdisc.Game;
 
 /// <summary>
 /// The hub of the game: the game-state machine (this file), the boost budget (<c>.Boosts</c>), level changes
-/// (<c>.Levels</c>), slow motion and pause (<c>.SlowMotion</c>) and the editor keys (<c>.DevelopmentKeys</c>).
+/// (<c>.Levels</c>), wins and best results (<c>.Progress</c>), slow motion and pause (<c>.SlowMotion</c>) and the editor keys (<c>.DevelopmentKeys</c>).
 /// Every other class reaches the rest of the game through <see cref="instance"/>.
 /// </summary>
 public partial class GameManager : Behaviour
@@ -62,6 +62,7 @@ public partial class GameManager : Behaviour
     public override void Awake()
     {
         if (!instance) instance = this;
+        _tally.Attach();
     }
 
     public override void Start()
@@ -87,6 +88,7 @@ public partial class GameManager : Behaviour
 
     public override void OnDestroy()
     {
+        _tally.Detach();
         if (instance == this) instance = null!;
     }
 
@@ -97,6 +99,7 @@ public partial class GameManager : Behaviour
         {
             case GMState.GameWon:
                 Analytics.ProgressionEvent(ProgressionStatus.Complete, CurrentLevelText());
+                RecordWin();
                 uiManager.winScreen.Show();
                 uiManager.lostScreen.Hide();
                 uiManager.scoringScreen.Hide();

@@ -17,6 +17,9 @@ public class LevelManager : Behaviour
         set => Settings.Current.SetInt(CurrentLevelKey, value);
     }
 
+    /// <summary>How many levels the list holds.</summary>
+    public int LevelCount => _levelsData.levels.Count;
+
     public bool IsLevelComplete => loadedLevel.isLevelFinished;
 
     /// <summary>The position in the level list of the loaded level, -1 before the first load.</summary>

@@ -7,6 +7,10 @@ public class PickUp : Behaviour
     public const float ShrinkSeconds = 0.2f;
 
     public float rotationSpeed = 20f;
+
+    /// <summary>Raised once per pickup when the disc collects it; the level score counts these.</summary>
+    public static event Action? OnCollected;
+
     bool pickedUp;
 
     readonly Action _destroySelf;
@@ -21,6 +25,7 @@ public class PickUp : Behaviour
     {
         if (pickedUp || other.GameObject.GetComponentInParent<Player>() is null) return;
         pickedUp = true;
+        OnCollected?.Invoke();
         GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Quat.Identity, 0);
         ShrinkAway(Transform, _destroySelf);
     }

@@ -26,15 +26,25 @@ public class ScoringScreen : UIBase
     public static readonly Rgba Visible = new(255f, 255f, 255f, 1f);
     public static readonly Rgba Invisible = new(255f, 255f, 255f, 0f);
 
+    /// <summary>Seconds a popped number takes to settle back when <see cref="hidesAfterGain"/> is off.</summary>
+    public const float SettleSeconds = 0.3f;
+
     public Text? gainedScore;
     public Text? scoringText;
     bool scoreIsActive;
     public Timer routineTimer = new(InitialSeconds, false);
 
+    /// <summary>Off for a display driven directly (the win card's score), which must not hear a flight's score events.</summary>
+    public bool listensToScoreEvents = true;
+
+    /// <summary>Off for a display that keeps its number after the pop: the number settles back to its size and stays.</summary>
+    public bool hidesAfterGain = true;
+
     readonly Action<float> _updateRealtimeScore;
     readonly Action<float> _visualizeGainedScore;
     readonly Action _hideAndDecrease;
     readonly Action _hide;
+    readonly Action _settle;
     readonly Func<Rgba> _scoreColour, _labelColour;
     readonly Action<Rgba> _setScoreColour, _setLabelColour;
     readonly Func<Vec2> _scorePosition;
@@ -49,6 +59,7 @@ public class ScoringScreen : UIBase
         _visualizeGainedScore = VisualizeGainedScore;
         _hideAndDecrease = HideAndDecrease;
         _hide = Hide;
+        _settle = Settle;
         _scoreColour = () => gainedScore!.Color;
         _setScoreColour = c => gainedScore!.Color = c;
         _labelColour = () => scoringText!.Color;
@@ -67,6 +78,7 @@ public class ScoringScreen : UIBase
     {
         if (gainedScore) gainedScore!.Color = Invisible;
         if (scoringText) scoringText!.Color = Invisible;
+        if (!listensToScoreEvents) return;
         ScoringManager.OnScoring += _updateRealtimeScore;
         ScoringManager.OnGainingScore += _visualizeGainedScore;
         ScoringManager.OnHideScore += _hideAndDecrease;
@@ -96,7 +108,7 @@ public class ScoringScreen : UIBase
         if (ScoreRect is { } rect)
         {
             KillPop();
-            _scale = rect.Transform.TweenScale(PopScale, duration).OnComplete(_hideAndDecrease);
+            _scale = rect.Transform.TweenScale(PopScale, duration).OnComplete(hidesAfterGain ? _hideAndDecrease : _settle);
             _shake = Tween.Shake(_scorePosition, _setScorePosition, duration, ShakeStrength, ShakeVibrato,
                 ShakeRandomness, fadeOut: true).SetTarget(rect);
         }
@@ -133,6 +145,11 @@ public class ScoringScreen : UIBase
         _labelFade?.Kill();
         _scoreFade = gainedScore ? Tween.To(_scoreColour, _setScoreColour, end, duration).SetTarget(gainedScore) : null;
         _labelFade = scoringText ? Tween.To(_labelColour, _setLabelColour, end, duration).SetTarget(scoringText) : null;
+    }
+
+    void Settle()
+    {
+        if (ScoreRect is { } rect) _scale = rect.Transform.TweenScale(1f, SettleSeconds).SetEase(Ease.OutBack).SetUnscaled();
     }
 
     void KillPop()

@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Slingdisc.UI;
 
-/// <summary>The "LEVEL n" badge of the heads-up display; the text is remade only when the stored level changes.</summary>
+/// <summary>The "LEVEL n" badge of the heads-up display; the text is remade only when the level in play changes.</summary>
 public class LevelLabel : Behaviour
 {
     public Text text = null!;
@@ -12,7 +12,7 @@ public class LevelLabel : Behaviour
     {
         var gm = GameManager.instance;
         if (!gm || !gm.levelManager) return;
-        int level = gm.levelManager.CurrentLevel;
+        int level = gm.levelInPlay;
         if (level == _shown) return;
         _shown = level;
         text.Content = "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture);

@@ -2,13 +2,15 @@ namespace Slingdisc.UI;
 
 /// <summary>
 /// Opens and closes the level selection screen (from the win and lost screens, or with the L key), and plays
-/// the level of a pressed icon once the icon's flash has shown.
+/// the level of a pressed icon once the icon's flash has shown. A press on a closed level only shakes it, and
+/// the release of a swipe across the list is no press.
 /// </summary>
 public class LevelPicker : Behaviour
 {
     public const Key ToggleKey = Key.L;
 
     public LevelSelectionScreen screen = null!;
+    public LevelPages? pages;
 
     int _pending = -1;
     float _flashLeft;
@@ -18,8 +20,11 @@ public class LevelPicker : Behaviour
 
     public void Open()
     {
-        if (!GameManager.instance) return;
+        var gm = GameManager.instance;
+        if (!gm) return;
         screen.Show();
+        // The list opens where the player is.
+        if (pages && gm.levelManager) pages!.ShowPageOf(gm.levelManager.loadedLevelIndex);
     }
 
     public void Close()
@@ -30,6 +35,13 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        if (pages && pages!.SwipedThisPress) return;
+        if (!LevelProgress.IsUnlocked(icon.levelID - 1))
+        {
+            var progress = icon.GetComponent<LevelIconProgress>();
+            if (progress) progress!.ShakeLocked();
+            return;
+        }
         icon.PressButton();
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;

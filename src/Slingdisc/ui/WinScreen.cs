@@ -1,7 +1,7 @@
 namespace Slingdisc.UI;
 
 /// <summary>Names the grade of the winning shot; a tap moves on to the next level.</summary>
-public class WinScreen : UIBase, IPointerDownHandler
+public partial class WinScreen : UIBase, IPointerDownHandler
 {
     public const string GoodText = "Good shot";
     public const string GreatText = "Great shot!!";
@@ -34,11 +34,13 @@ public class WinScreen : UIBase, IPointerDownHandler
                 text.Content = BullseyeText;
                 break;
             case TargetGoal.GoalResult.Missed:
-                // A miss still wins; the line keeps the last grade shown.
+                // A hit outside the graded rings still wins; it reads as a plain goal, never as an older grade.
+                text.Content = GoalText;
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(goalResult), goalResult, null);
         }
+        levelGrade = goalResult;
     }
 
     public void OnPointerDown(PointerEventData eventData)

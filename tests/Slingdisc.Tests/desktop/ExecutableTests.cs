@@ -43,7 +43,8 @@ public sealed class ExecutableTests : IDisposable
 
     [Theory]
     [InlineData("--showcase")]
-    [InlineData("--level", "0")]
+    [InlineData("--level", "1")]
+    [InlineData("--level", "10")]
     public void Headless_RunsTheFramesWithoutErrors(params string[] content)
     {
         string report = PathOf("report.json");

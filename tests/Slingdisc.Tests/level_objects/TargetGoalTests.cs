@@ -161,7 +161,7 @@ public class TargetGoalTests : SceneTest
         _game.UI.winScreen.text.Content = "earlier grade";
         stray.OnTriggerDetected();
         Assert.Equal(GMState.GameWon, _game.Manager.state);
-        Assert.Equal("earlier grade", _game.UI.winScreen.ResultText);
+        Assert.Equal(WinScreen.GoalText, _game.UI.winScreen.ResultText);
         Assert.True(Broken(stray));
         Assert.True(PiecesLoose(stray));
     }
@@ -180,7 +180,7 @@ public class TargetGoalTests : SceneTest
         Ring(index).OnTriggerDetected();
 
         Assert.Equal(GMState.GameWon, _game.Manager.state);
-        Assert.Equal("earlier grade", _game.UI.winScreen.ResultText);
+        Assert.Equal(WinScreen.GoalText, _game.UI.winScreen.ResultText);
         Assert.Equal(new Rgba(0f, 0f, 0f, 1f), PlateColor(Ring(index)));
         Assert.True(Broken(Ring(index)));
         Assert.True(PiecesLoose(Ring(index)));

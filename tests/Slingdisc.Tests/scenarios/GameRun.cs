@@ -21,6 +21,7 @@ public sealed class GameRun : IDisposable
     public Player Disc => Manager.player;
     public int Frame => Host.FramesRun;
 
+    /// <param name="level">The place in the level list to start at, counted from 0 (the flag counts from 1).</param>
     public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null)
     {
         LevelLoader.ClearCache();
@@ -32,7 +33,7 @@ public sealed class GameRun : IDisposable
             File.WriteAllText(replayPath, replay.Text);
         }
         Content = new GameContent(levelsDirectory);
-        Host = new GameHost(new GameOptions { Headless = true, DataDir = DataDirectory, Replay = replayPath, Level = level }, Content);
+        Host = new GameHost(new GameOptions { Headless = true, DataDir = DataDirectory, Replay = replayPath, Level = level + 1 }, Content);
     }
 
     /// <summary>Runs frames until the run has reached the given frame number.</summary>

@@ -164,7 +164,7 @@ public sealed class GameScenarioTests
     /// <summary>Each shipped level is won by its line: a full pull from the disc, offset on the screen as given.</summary>
     [Theory]
     [InlineData(1, 0f, "BULLSEYE!")]
-    [InlineData(2, -0.06f, GameScene.InitialWinText)]
+    [InlineData(2, -0.06f, WinScreen.GoalText)]
     [InlineData(3, 0f, "BULLSEYE!")]
     public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
     {

@@ -54,6 +54,12 @@ public sealed class LevelPickerTests : IDisposable
 
     LevelIcon IconFor(int number) => List.levelIcons.Single(i => i.levelID == number);
 
+    /// <summary>Stores a win of every level before the given number, so the levels up to it are open.</summary>
+    static void OpenUpTo(int number)
+    {
+        for (int i = 0; i < number - 1; i++) Settings.Current.SetInt(LevelProgress.StarsKey(i), 1);
+    }
+
     [Fact]
     public void TheListHoldsOneNumberedIconPerLevel_WithTheFirstSelected()
     {
@@ -69,6 +75,7 @@ public sealed class LevelPickerTests : IDisposable
     [Fact]
     public void TappingAnIcon_FlashesIt_ThenPlaysItsLevel_AndClosesTheList()
     {
+        OpenUpTo(3);
         OpenInPlay();
         var third = IconFor(3);
 
@@ -88,6 +95,7 @@ public sealed class LevelPickerTests : IDisposable
     [Fact]
     public void ChoosingAnotherLevel_EndsTheFirstLevelsDemonstration()
     {
+        OpenUpTo(2);
         OpenInPlay();
         Assert.True(TutorialHandScript.tutorialOn);
 
@@ -125,6 +133,7 @@ public sealed class LevelPickerTests : IDisposable
     [Fact]
     public void APickWhileTheCameraReturns_WaitsForPlayToBegin()
     {
+        OpenUpTo(2);
         _run.RunTo(2);
         PressKey();
         _run.RunTo(_run.Frame + 22);
@@ -140,8 +149,9 @@ public sealed class LevelPickerTests : IDisposable
     }
 
     [Fact]
-    public void TheStarMarksTheLevelBeingPlayed()
+    public void TheMarkShowsTheLevelBeingPlayed()
     {
+        OpenUpTo(3);
         OpenInPlay();
         _run.RunTo(_run.Frame + 1);
         Assert.Equal(List.levelIcons.Select(i => i.levelID == 1), List.levelIcons.Select(Starred));
@@ -166,12 +176,15 @@ public sealed class LevelPickerTests : IDisposable
 
         Assert.True(ListShown);
         Assert.Equal(GMState.GameWon, _run.State);
-        Assert.Equal(0, _run.Manager.levelManager.CurrentLevel);
+        // The win stored the next level at once; the list loads nothing by opening.
+        Assert.Equal(1, _run.Manager.levelManager.CurrentLevel);
+        Assert.Equal(0, _run.Manager.levelManager.loadedLevelIndex);
 
+        // The win opened the second level.
         _run.RunTo(_run.Frame + 30);
-        Tap(IconFor(3).levelImage.RectTransform.ScreenRect.Center);
+        Tap(IconFor(2).levelImage.RectTransform.ScreenRect.Center);
         _run.RunUntil(() => !ListShown, 30, "the list closes");
-        Assert.Equal(2, _run.Manager.levelManager.loadedLevelIndex);
+        Assert.Equal(1, _run.Manager.levelManager.loadedLevelIndex);
         Assert.False(_run.Game.UI.winScreen.IsShown);
     }
 

@@ -35,15 +35,15 @@ public class ScreenTests : SceneTest
     }
 
     [Fact]
-    public void Missed_KeepsTheLastGradeShown()
+    public void Missed_ReadsAsAPlainGoal_NeverAsAnOlderGrade()
     {
-        string initial = UI.winScreen.ResultText;
         UI.winScreen.UpdateLevelResult(TargetGoal.GoalResult.Missed);
-        Assert.Equal(initial, UI.winScreen.ResultText);
+        Assert.Equal(WinScreen.GoalText, UI.winScreen.ResultText);
 
         UI.winScreen.UpdateLevelResult(TargetGoal.GoalResult.Great);
         UI.winScreen.UpdateLevelResult(TargetGoal.GoalResult.Missed);
-        Assert.Equal("Great shot!!", UI.winScreen.ResultText);
+        Assert.Equal(WinScreen.GoalText, UI.winScreen.ResultText);
+        Assert.Equal(TargetGoal.GoalResult.Missed, UI.winScreen.LevelGrade);
     }
 
     [Fact]

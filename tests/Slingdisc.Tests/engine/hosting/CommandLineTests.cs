@@ -7,7 +7,10 @@ public sealed class CommandLineTests
         { [], new GameOptions() },
         { ["--headless", "--frames", "10", "--dt", "0.02"], new GameOptions { Headless = true, Frames = 10, Dt = 0.02f } },
         { ["--level=3", "--dev"], new GameOptions { Level = 3, Dev = true } },
+        // The level list judges the range, so the parser takes any whole number.
         { ["--level", "0"], new GameOptions { Level = 0 } },
+        { ["--level", "-1"], new GameOptions { Level = -1 } },
+        { ["--window-size", "1280x720"], new GameOptions { WindowSize = (1280, 720) } },
         { ["--seed", "-5"], new GameOptions { Seed = -5 } },
         { ["--seed=2147483647"], new GameOptions { Seed = int.MaxValue } },
         { ["--dt", "1/30"], new GameOptions { Dt = 1f / 30f } },
@@ -31,7 +34,9 @@ public sealed class CommandLineTests
     [InlineData("--frames", new[] { "--frames", "ten" })]
     [InlineData("--frames", new[] { "--frames", "0" })]
     [InlineData("--frames", new[] { "--frames", "2.5" })]
-    [InlineData("--level", new[] { "--level", "-1" })]
+    [InlineData("--window-size", new[] { "--window-size", "1280" })]
+    [InlineData("--window-size", new[] { "--window-size", "1280x50" })]
+    [InlineData("--window-size", new[] { "--window-size", "-5x720" })]
     [InlineData("--level", new[] { "--level", "99999999999" })]
     [InlineData("--seed", new[] { "--seed", "1.5" })]
     [InlineData("--dt", new[] { "--dt", "0" })]
@@ -54,7 +59,7 @@ public sealed class CommandLineTests
     public void Help_ListsEveryFlag()
     {
         string[] flags = ["--data-dir DIR", "--level N", "--dev", "--headless", "--frames N", "--dt S", "--replay FILE",
-            "--screenshot FILE", "--report FILE", "--seed N", "--showcase", "--help"];
+            "--screenshot FILE", "--report FILE", "--seed N", "--window-size WxH", "--showcase", "--help"];
         foreach (var f in flags) Assert.Contains(f, CommandLine.HelpText);
     }
 }

@@ -26,13 +26,14 @@ public sealed class GameHostTests : IDisposable
                 firstDraw = Rng.Value;
             },
         };
-        using (var host = new GameHost(new GameOptions { Headless = true, Level = 2, Dev = true, Seed = 42 }, content))
+        using (var host = new GameHost(new GameOptions { Headless = true, Level = 3, Dev = true, Seed = 42 }, content))
         {
             Assert.True(host.Settings.IsInMemory);
             Assert.Null(host.DataDirectory);
             Assert.Null(Analytics.FilePath);
         }
 
+        // The flag counts levels from 1, the store from 0.
         Assert.Equal(2, storedLevel);
         Assert.True(editor);
         Assert.Equal(new RandomStream(42).Value, firstDraw);

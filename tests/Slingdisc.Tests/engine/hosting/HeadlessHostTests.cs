@@ -167,14 +167,15 @@ public sealed class HeadlessHostTests : IDisposable
                 Log.Debug("built");
             },
         };
+        // The flag counts from 1; the store from 0.
         var options = new GameOptions { Headless = true, Frames = 2, DataDir = data, Level = 4 };
         Assert.Equal(0, HeadlessHost.Run(options, content, _stderr));
         Assert.Equal(0, HeadlessHost.Run(options with { Level = null }, content, _stderr));
 
-        Assert.Equal(4, SettingsStore.Open(data).GetInt("CurrentLevel"));
+        Assert.Equal(3, SettingsStore.Open(data).GetInt("CurrentLevel"));
         var lines = File.ReadAllLines(Path.Combine(data, Analytics.FileName));
         Assert.Equal(2, lines.Length);
-        Assert.All(lines, l => Assert.Contains("\"text\":\"4\"", l));
+        Assert.All(lines, l => Assert.Contains("\"text\":\"3\"", l));
         Assert.Contains("[debug] built", File.ReadAllText(Path.Combine(data, Log.FileName)));
         Assert.Contains("[debug] built", File.ReadAllText(Path.Combine(data, Log.FileName + ".old")));
     }
@@ -187,10 +188,10 @@ public sealed class HeadlessHostTests : IDisposable
         try
         {
             string defaultDir = Path.Combine(_dir.Path, DataDirectory.AppFolder);
-            Assert.Equal(0, HeadlessHost.Run(new GameOptions { Frames = 2, Level = 1 }, new HostTestContent(), _stderr));
+            Assert.Equal(0, HeadlessHost.Run(new GameOptions { Frames = 2, Level = 2 }, new HostTestContent(), _stderr));
             Assert.False(Directory.Exists(defaultDir));
 
-            using (var host = new GameHost(new GameOptions { Level = 1 }, new HostTestContent())) host.RunFrame(0.016f);
+            using (var host = new GameHost(new GameOptions { Level = 2 }, new HostTestContent())) host.RunFrame(0.016f);
             Assert.Equal(defaultDir, Path.GetDirectoryName(Settings.Current.FilePath));
             Assert.Equal(1, SettingsStore.Open(defaultDir).GetInt("CurrentLevel"));
             Assert.True(File.Exists(Path.Combine(defaultDir, Log.FileName)));

@@ -1,0 +1,67 @@
+using System.Globalization;
+
+namespace Slingdisc.Game;
+
+/// <summary>
+/// The best result of each level, kept in the settings store under "Stars_i" and "BestScore_i", where i is the
+/// level's place in the level list. Values are read on every access, so nothing here goes stale; a value
+/// outside its range (a hand-edited or damaged file) reads as no result at all.
+/// </summary>
+public static class LevelProgress
+{
+    public const int MaxStars = 3;
+    public const string StarsPrefix = "Stars_";
+    public const string BestScorePrefix = "BestScore_";
+
+    public static string StarsKey(int level) => StarsPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    public static string BestScoreKey(int level) => BestScorePrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The best stars earned on a level, 0 when it was never won.</summary>
+    public static int Stars(int level)
+    {
+        if (level < 0) return 0;
+        int stars = Settings.Current.GetInt(StarsKey(level), 0);
+        return stars is >= 0 and <= MaxStars ? stars : 0;
+    }
+
+    /// <summary>The best score of a level, or null when it has none.</summary>
+    public static int? BestScore(int level)
+    {
+        if (level < 0) return null;
+        var store = Settings.Current;
+        string key = BestScoreKey(level);
+        if (!store.HasKey(key)) return null;
+        int score = store.GetInt(key, 0);
+        return score >= 0 ? score : null;
+    }
+
+    public static bool IsWon(int level) => Stars(level) > 0;
+
+    /// <summary>The first level is always open; every other one opens when the level before it is won.</summary>
+    public static bool IsUnlocked(int level) => level == 0 || (level > 0 && IsWon(level - 1));
+
+    /// <summary>The stars of the first <paramref name="levelCount"/> levels together; keys of levels no longer listed are left out.</summary>
+    public static int TotalStars(int levelCount)
+    {
+        int total = 0;
+        for (int i = 0; i < levelCount; i++) total += Stars(i);
+        return total;
+    }
+
+    /// <summary>
+    /// Keeps a win's stars and score where they beat the stored ones; a worse result lowers nothing.
+    /// Returns true when the score beats a best that was stored before.
+    /// </summary>
+    public static bool Record(int level, int stars, int score)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(level);
+        stars = Math.Clamp(stars, 0, MaxStars);
+        score = Math.Max(0, score);
+        var store = Settings.Current;
+        if (stars > Stars(level)) store.SetInt(StarsKey(level), stars);
+        int? best = BestScore(level);
+        if (best is null || score > best.Value) store.SetInt(BestScoreKey(level), score);
+        return best is not null && score > best.Value;
+    }
+}

@@ -1,0 +1,79 @@
+namespace Slingdisc.UI;
+
+/// <summary>
+/// What a level icon shows of the player's progress: the level's best stars (earned ones gold, the rest grey)
+/// and, on a level not yet open, a lock that shakes the icon when pressed.
+/// </summary>
+public class LevelIconProgress : Behaviour
+{
+    public const float ShakeSeconds = 0.4f;
+    public const float ShakeStrength = 18f;
+
+    public LevelIcon icon = null!;
+    public Image[] stars = Array.Empty<Image>();
+    public Rgba earnedColor = Rgba.White;
+    public Rgba emptyColor = Rgba.White;
+    public GameObject? starRow;
+    public GameObject? lockMark;
+
+    int _shownStars = -1;
+    int _shownLock = -1;
+    Tween? _shake;
+    Vec2 _shakeOffset;
+    readonly Func<Vec2> _offset;
+    readonly Action<Vec2> _setOffset;
+
+    public LevelIconProgress()
+    {
+        _offset = () => _shakeOffset;
+        _setOffset = SetShakeOffset;
+    }
+
+    /// <summary>The level's place in the list (icons are numbered from 1).</summary>
+    public int LevelIndex => icon.levelID - 1;
+
+    public bool IsLocked => !LevelProgress.IsUnlocked(LevelIndex);
+
+    /// <summary>Whether a locked press's shake is still running.</summary>
+    public bool IsShaking => _shake is { IsActive: true };
+
+    public override void OnEnable()
+    {
+        _shownStars = _shownLock = -1;
+        Refresh();
+    }
+
+    public override void Update() => Refresh();
+
+    void Refresh()
+    {
+        if (icon.levelID <= 0) return;
+        int earned = LevelProgress.Stars(LevelIndex);
+        int locked = IsLocked ? 1 : 0;
+        if (earned != _shownStars)
+        {
+            _shownStars = earned;
+            for (int i = 0; i < stars.Length; i++) stars[i].Color = i < earned ? earnedColor : emptyColor;
+        }
+        if (locked == _shownLock) return;
+        _shownLock = locked;
+        if (lockMark) lockMark!.SetActive(locked == 1);
+        if (starRow) starRow!.SetActive(locked == 0);
+    }
+
+    /// <summary>The answer to a press on a closed level: the icon shakes sideways and comes back to rest.</summary>
+    public void ShakeLocked()
+    {
+        _shake?.Kill();
+        _shakeOffset = Vec2.Zero;
+        _shake = Tween.Shake(_offset, _setOffset, ShakeSeconds, ShakeStrength, 12, 0f, fadeOut: true).SetUnscaled().SetTarget(this);
+    }
+
+    void SetShakeOffset(Vec2 offset)
+    {
+        // Only sideways, and relative, so the list may place the icon meanwhile.
+        var rect = icon.rectTransform;
+        rect.AnchoredPosition += new Vec2(offset.X - _shakeOffset.X, 0f);
+        _shakeOffset = offset;
+    }
+}
