@@ -53,9 +53,11 @@ public sealed class GameContent : IGameContent
         var gm = g?.Manager;
         if (g is null || !gm)
         {
-            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText" })
+            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText", "stars", "score" })
                 w.WriteNull(name);
             w.WriteStartArray("screens");
+            w.WriteEndArray();
+            w.WriteStartArray("levels");
             w.WriteEndArray();
             w.WriteBoolean("levelSelection", false);
             return;
@@ -88,6 +90,32 @@ public sealed class GameContent : IGameContent
         else w.WriteNull("lostView");
         w.WriteString("winText", gm.uiManager.winScreen.ResultText);
         w.WriteBoolean("levelSelection", g.LevelSelection && g.LevelSelection.screen.IsShown);
+        WriteProgress(w, gm);
+    }
+
+    /// <summary>The last win's stars and score (null before one), and each listed level's best and whether it is open.</summary>
+    static void WriteProgress(Utf8JsonWriter w, GameManager gm)
+    {
+        if (gm.lastWin is { } win)
+        {
+            w.WriteNumber("stars", win.Stars);
+            w.WriteNumber("score", win.Score);
+        }
+        else
+        {
+            w.WriteNull("stars");
+            w.WriteNull("score");
+        }
+        w.WriteStartArray("levels");
+        for (int i = 0; i < gm.levelManager.LevelCount; i++)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("stars", LevelProgress.Stars(i));
+            w.WriteNumber("best", LevelProgress.BestScore(i) ?? 0);
+            w.WriteBoolean("locked", !LevelProgress.IsUnlocked(i));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     /// <summary>The UI manager's screens now shown, by their field names, in the manager's order.</summary>

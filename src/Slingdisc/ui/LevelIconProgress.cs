@@ -20,6 +20,7 @@ public class LevelIconProgress : Behaviour
     int _shownLock = -1;
     Tween? _shake;
     Vec2 _shakeOffset;
+    Vec2 _rest;
     readonly Func<Vec2> _offset;
     readonly Action<Vec2> _setOffset;
 
@@ -64,16 +65,22 @@ public class LevelIconProgress : Behaviour
     /// <summary>The answer to a press on a closed level: the icon shakes sideways and comes back to rest.</summary>
     public void ShakeLocked()
     {
+        // A press during a shake starts again from where the icon rests.
         _shake?.Kill();
+        _rest = icon.rectTransform.AnchoredPosition;
         _shakeOffset = Vec2.Zero;
         _shake = Tween.Shake(_offset, _setOffset, ShakeSeconds, ShakeStrength, 12, 0f, fadeOut: true).SetUnscaled().SetTarget(this);
     }
 
     void SetShakeOffset(Vec2 offset)
     {
-        // Only sideways, and relative, so the list may place the icon meanwhile.
-        var rect = icon.rectTransform;
-        rect.AnchoredPosition += new Vec2(offset.X - _shakeOffset.X, 0f);
         _shakeOffset = offset;
+        icon.rectTransform.AnchoredPosition = _rest + new Vec2(offset.X, 0f);
+    }
+
+    public override void OnDisable()
+    {
+        // A page turned mid-shake must not leave the icon off its place.
+        if (_shake is { IsActive: true }) _shake.Kill(true);
     }
 }

@@ -68,6 +68,21 @@ public sealed class ExecutableTests : IDisposable
         Assert.Contains(named, r.Stderr);
     }
 
+    public static TheoryData<int> LevelsOutsideTheList => new() { 0, -2, Scenarios.GameRun.ShippedLevelFiles().Count + 1 };
+
+    [Theory]
+    [MemberData(nameof(LevelsOutsideTheList))]
+    public void LevelOutsideTheList_ExitsWithTwo_NamingTheRange_AndStoresNothing(int level)
+    {
+        int count = Scenarios.GameRun.ShippedLevelFiles().Count;
+
+        var r = DesktopProcess.Run(window: false, "--headless", "--frames", "5", "--data-dir", PathOf("data"), "--level", level.ToString());
+
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains($"between 1 and {count}", r.Stderr);
+        Assert.False(File.Exists(PathOf("data/settings.json")));
+    }
+
     [Fact]
     public void MalformedReplayLine_ExitsWithTwoAndNamesTheLine()
     {

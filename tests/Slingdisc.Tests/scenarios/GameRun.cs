@@ -22,10 +22,17 @@ public sealed class GameRun : IDisposable
     public int Frame => Host.FramesRun;
 
     /// <param name="level">The place in the level list to start at, counted from 0 (the flag counts from 1).</param>
-    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null)
+    /// <param name="settings">The text of a settings file the data directory holds before the game starts.</param>
+    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null,
+        string? settings = null)
     {
         LevelLoader.ClearCache();
         DataDirectory = _dir.File("data");
+        if (settings is not null)
+        {
+            Directory.CreateDirectory(DataDirectory);
+            File.WriteAllText(Path.Combine(DataDirectory, SettingsStore.FileName), settings);
+        }
         string? replayPath = replayFile;
         if (replay is not null)
         {

@@ -208,5 +208,51 @@ public sealed class LevelPickerTests : IDisposable
         Assert.Equal(loads, _run.Progression.Count);
     }
 
+    [Fact]
+    public void APressOnAClosedLevel_ShakesItsIcon_AndDoesNothingElse()
+    {
+        OpenInPlay();
+        var closed = IconFor(3);
+        var progress = closed.GetComponent<LevelIconProgress>()!;
+        Assert.True(progress.IsLocked);
+        Assert.True(progress.lockMark!.ActiveInHierarchy);
+        var rest = closed.rectTransform.AnchoredPosition;
+        int events = _run.Progression.Count;
+
+        Tap(closed.levelImage.RectTransform.ScreenRect.Center);
+
+        Assert.True(progress.IsShaking);
+        Assert.Equal(closed.StartColor, closed.levelImage.Color);
+        Assert.Equal(-1, Picker.PendingLevel);
+        _run.RunTo(_run.Frame + 40);
+        Assert.False(progress.IsShaking);
+        Assert.Equal(rest, closed.rectTransform.AnchoredPosition);
+        Assert.True(ListShown);
+        Assert.Equal(0, _run.Manager.levelManager.loadedLevelIndex);
+        Assert.Equal(0, _run.Manager.levelManager.CurrentLevel);
+        Assert.Equal(events, _run.Progression.Count);
+        Assert.Equal(GMState.GamePlaying, _run.State);
+    }
+
+    [Fact]
+    public void EachIcon_ShowsItsLevelsBestStars_AndALockUntilTheLevelBeforeIsWon()
+    {
+        Settings.Current.SetInt(LevelProgress.StarsKey(0), 3);
+        Settings.Current.SetInt(LevelProgress.StarsKey(1), 1);
+        OpenInPlay();
+
+        var icons = List.levelIcons.Take(4).Select(i => i.GetComponent<LevelIconProgress>()!).ToList();
+        Assert.Equal(new[] { false, false, false, true }, icons.Select(p => p.lockMark!.ActiveInHierarchy));
+        Assert.Equal(new[] { 3, 1, 0 }, icons.Take(3).Select(p => p.stars.Count(s => s.Color == p.earnedColor)));
+        Assert.Equal("\u2605 4 / " + List.levelIcons.Count * 3, Picker.pages!.totalText!.Content);
+
+        // A win while the list is open shows at once.
+        Settings.Current.SetInt(LevelProgress.StarsKey(2), 2);
+        _run.RunTo(_run.Frame + 1);
+        Assert.False(icons[3].lockMark!.ActiveInHierarchy);
+        Assert.Equal(2, icons[2].stars.Count(s => s.Color == icons[2].earnedColor));
+        Assert.Equal("\u2605 6 / " + List.levelIcons.Count * 3, Picker.pages!.totalText!.Content);
+    }
+
     static bool Starred(LevelIcon icon) => icon.GetComponent<CurrentLevelMark>()!.mark.ActiveSelf;
 }
