@@ -147,8 +147,7 @@ public sealed partial class GameScene
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
         Place(glow.RectTransform, new Vec2(0.5f, 0.58f), new Vec2(0.5f), Vec2.Zero);
 
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, WinCardHeight));
-        Place(card.RectTransform, new Vec2(0.5f, 0.58f), new Vec2(0.5f), Vec2.Zero);
+        var card = CardInHolder(screen.Transform, new Vec2(860f, WinCardHeight), new Vec2(0.5f, 0.58f), out var holder);
         var animator = card.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.WinCard());
 
         var stars = WinStars(card.Transform);
@@ -161,7 +160,8 @@ public sealed partial class GameScene
         Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -280f));
 
         levels = LevelsButton(screen.Transform);
-        Prompt(screen.Transform, "Tap anywhere to continue");
+        var prompt = Prompt(screen.Transform, "Tap anywhere to continue");
+        Stack(screen, holder, WinStarsOverhang, levels, prompt);
         return screen.GameObject.AddComponent<WinScreen>(w =>
         {
             w.animator = animator;
@@ -173,8 +173,7 @@ public sealed partial class GameScene
     static LostScreen BuildLostScreen(Transform root, out Button levels)
     {
         var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
-        var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
-        Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
+        var card = CardInHolder(screen.Transform, new Vec2(860f, 640f), new Vec2(0.5f, 0.56f), out var holder);
         card.GameObject.AddComponent<PopIn>();
 
         var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
@@ -182,7 +181,9 @@ public sealed partial class GameScene
         Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
-        Prompt(screen.Transform, "Tap anywhere to retry");
+        var prompt = Prompt(screen.Transform, "Tap anywhere to retry");
+        // The view's badge stands 105 above the card's top edge.
+        Stack(screen, holder, 105f, levels, prompt);
         return screen.GameObject.AddComponent<LostScreen>(l =>
         {
             l.deathContainer = death;
@@ -272,13 +273,32 @@ public sealed partial class GameScene
         return pill.GameObject.AddComponent<Button>();
     }
 
-    static void Prompt(Transform screen, string content)
+    static RectTransform Prompt(Transform screen, string content)
     {
         var text = UIFactory.CreateText("Tap Prompt", screen, content, 54f, Rgba.White, new Vec2(1000f, 90f));
         text.Bold = true;
         Place(text.RectTransform, new Vec2(0.5f, 0.2f), new Vec2(0.5f), Vec2.Zero);
         text.GameObject.AddComponent<TapPrompt>(p => p.text = text);
+        return text.RectTransform;
     }
+
+    /// <summary>A card in a holder of its size placed at the anchor: the card's own animations scale the card, the layout scales the holder.</summary>
+    static Image CardInHolder(Transform screen, Vec2 size, Vec2 anchor, out RectTransform holder)
+    {
+        holder = UIFactory.CreateRect("Card Holder", screen, size);
+        Place(holder, anchor, new Vec2(0.5f), Vec2.Zero);
+        var card = PanelImage("Card", holder.Transform, Snow, size);
+        return card;
+    }
+
+    static void Stack(RectTransform screen, RectTransform holder, float overhang, Button below, RectTransform prompt) =>
+        screen.GameObject.AddComponent<CardStack>(c =>
+        {
+            c.holder = holder;
+            c.overhang = overhang;
+            c.below = below.GetComponent<RectTransform>();
+            c.prompt = prompt;
+        });
 
     static void Place(RectTransform r, Vec2 anchor, Vec2 pivot, Vec2 position)
     {

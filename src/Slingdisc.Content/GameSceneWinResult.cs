@@ -4,6 +4,8 @@ namespace Slingdisc.Content;
 public sealed partial class GameScene
 {
     const float WinCardHeight = 780f;
+    /// <summary>How far the middle star stands out above the win card.</summary>
+    const float WinStarsOverhang = 115f;
     static readonly Rgba StarGrey = Rgba.FromBytes(206, 210, 222);
 
     /// <summary>Three stars over the card's top edge, the middle one larger; left to right in the order they are earned.</summary>
