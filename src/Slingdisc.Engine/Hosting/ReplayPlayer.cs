@@ -28,6 +28,7 @@ public sealed class ReplayPlayer
                 case ReplayAction.Move: Input.QueuePointerMove(px); break;
                 case ReplayAction.Up: Input.QueuePointerUp(px); break;
                 case ReplayAction.Key: Input.QueueKeyDown(e.Key); break;
+                case ReplayAction.Wheel: Input.QueueScroll(e.Notches); break;
             }
         }
     }

@@ -2,10 +2,10 @@ using System.Globalization;
 
 namespace Slingdisc.Engine.Hosting;
 
-public enum ReplayAction : byte { Down, Move, Up, Key }
+public enum ReplayAction : byte { Down, Move, Up, Key, Wheel }
 
-/// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key.</summary>
-public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 Position, Key Key);
+/// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key, wheel events their notches.</summary>
+public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 Position, Key Key, float Notches = 0f);
 
 /// <summary>A refused replay line (or an unreadable file, with line 0).</summary>
 public sealed class ReplayScriptException : Exception
@@ -30,7 +30,7 @@ public sealed class ReplayScriptException : Exception
 /// </summary>
 public sealed class ReplayScript
 {
-    const string Expected = "expected 'FRAME down|move|up X Y' or 'FRAME key NAME'";
+    const string Expected = "expected 'FRAME down|move|up X Y', 'FRAME key NAME' or 'FRAME wheel NOTCHES'";
 
     readonly ReplayEvent[] _events;
 
@@ -101,6 +101,12 @@ public sealed class ReplayScript
             case "key":
                 if (parts.Length != 3) throw Bad(source, lineNo, line, $"'key' needs one key name: {Expected}");
                 return new ReplayEvent(frame, ReplayAction.Key, default, KeyName(parts[2], source, lineNo, line));
+            case "wheel":
+                // Positive turns the wheel away from the player, as the device reports it.
+                if (parts.Length != 3 || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float notches)
+                    || !float.IsFinite(notches) || notches == 0f || MathF.Abs(notches) > 100f)
+                    throw Bad(source, lineNo, line, $"'wheel' needs a number of notches, not 0, at most 100 either way: {Expected}");
+                return new ReplayEvent(frame, ReplayAction.Wheel, default, Key.None, notches);
             default:
                 throw Bad(source, lineNo, line, $"unknown event '{parts[1]}': {Expected}");
         }

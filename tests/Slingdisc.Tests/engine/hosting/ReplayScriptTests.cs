@@ -11,6 +11,8 @@ public sealed class ReplayScriptTests : SceneTest
         { "7 key Escape", new ReplayEvent(7, ReplayAction.Key, default, Key.Escape) },
         { "8 key t", new ReplayEvent(8, ReplayAction.Key, default, Key.T) },
         { "9 key Right", new ReplayEvent(9, ReplayAction.Key, default, Key.Right) },
+        { "10 wheel -1", new ReplayEvent(10, ReplayAction.Wheel, default, Key.None, -1f) },
+        { "11 WHEEL 2.5", new ReplayEvent(11, ReplayAction.Wheel, default, Key.None, 2.5f) },
     };
 
     [Theory]
@@ -38,6 +40,12 @@ public sealed class ReplayScriptTests : SceneTest
     [InlineData("5 key 3")]
     [InlineData("5 key None")]
     [InlineData("5 key Escape now")]
+    [InlineData("5 wheel")]
+    [InlineData("5 wheel 0")]
+    [InlineData("5 wheel down")]
+    [InlineData("5 wheel NaN")]
+    [InlineData("5 wheel 1000")]
+    [InlineData("5 wheel 1 2")]
     public void MalformedLine_IsRefused_WithItsNumberAndText(string bad)
     {
         string text = "# a drag\n\n1 down 0.5 0.5\n" + bad + "\n9 up 0.5 0.5\n";
