@@ -139,10 +139,10 @@ public sealed partial class GameScene
             i.Color = Gold;
             i.RaycastTarget = false;
         });
-        var tag = PanelImage("Tag", banner.Transform, Gold, new Vec2(150f, 56f));
+        var tag = PanelImage("Tag", banner.Transform, Gold, new Vec2(170f, 56f));
         tag.RectTransform.AnchoredPosition = new Vec2(0f, -size * 0.5f);
         tag.GameObject.AddComponent<PopIn>();
-        var play = UIFactory.CreateText("Label", tag.Transform, "PLAY", 38f, Ink, new Vec2(150f, 56f));
+        var play = UIFactory.CreateText("Label", tag.Transform, LevelIconProgress.PlayText, 34f, Ink, new Vec2(170f, 56f));
         play.Bold = true;
 
         // The level being played: a mint badge with a play arrow on the tile's corner.
@@ -175,6 +175,7 @@ public sealed partial class GameScene
             p.emptyColor = TileStarEmpty;
             p.starRow = starRow.GameObject;
             p.lockMark = locked.GameObject;
+            p.tagLabel = play;
         });
         return icon;
     }

@@ -15,6 +15,11 @@ public class LevelIconProgress : Behaviour
     public Rgba emptyColor = Rgba.White;
     public GameObject? starRow;
     public GameObject? lockMark;
+    /// <summary>The selection tag's label: what a press on the icon does.</summary>
+    public Text? tagLabel;
+
+    public const string PlayText = "PLAY";
+    public const string LockedText = "LOCKED";
 
     int _shownStars = -1;
     int _shownLock = -1;
@@ -60,6 +65,7 @@ public class LevelIconProgress : Behaviour
         _shownLock = locked;
         if (lockMark) lockMark!.SetActive(locked == 1);
         if (starRow) starRow!.SetActive(locked == 0);
+        if (tagLabel) tagLabel!.Content = locked == 1 ? LockedText : PlayText;
     }
 
     /// <summary>The answer to a press on a closed level: the icon shakes sideways and comes back to rest.</summary>

@@ -82,8 +82,16 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         Relayout();
         if (_wantedLevel >= 0 && Icons.Count > 0)
         {
-            ShowPage(_wantedLevel / PerPage, moveSelection: false);
+            int wanted = Math.Min(_wantedLevel, Icons.Count - 1);
             _wantedLevel = -1;
+            ShowPage(wanted / PerPage, moveSelection: false);
+            // A selection in the list moves onto the level being played, so Enter or a tap plays on from there.
+            var events = EventSystem.Current;
+            if (IndexOf(events.CurrentSelectedGameObject) >= 0 && !events.AlreadySelecting)
+            {
+                events.SetSelectedGameObject(Icons[wanted].GameObject);
+                _lastSelected = Icons[wanted].GameObject;
+            }
         }
         FollowSelection();
         float wheel = Engine.Input.ScrollDelta;

@@ -94,6 +94,10 @@ public sealed class LevelListLayoutTests : IDisposable
         Assert.True(Pages.PageCount > 1);
         Assert.True(Icons[20].GameObject.ActiveInHierarchy);
         Assert.Equal(20 / Pages.PerPage, Pages.Page);
+        // The first showing's selection of icon 1 moves onto the level being played, which says what a press does.
+        Assert.Same(Icons[20].GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Assert.Equal(LevelIconProgress.PlayText, Icons[20].GetComponent<LevelIconProgress>()!.tagLabel!.Content);
+        Assert.Equal(LevelIconProgress.LockedText, Icons[21].GetComponent<LevelIconProgress>()!.tagLabel!.Content);
     }
 
     [Fact]
