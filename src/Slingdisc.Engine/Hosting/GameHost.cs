@@ -9,26 +9,34 @@ namespace Slingdisc.Engine.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>Settings key of the level to start at; --level writes it before the content is built.</summary>
     public const string CurrentLevelKey = "CurrentLevel";
 
     readonly FrameTimings _timings = new();
     int _errorsSeen;
 
+    /// <summary>The flags of this run.</summary>
     public GameOptions Options { get; }
+    /// <summary>The game content the scene was built from.</summary>
     public IGameContent Content { get; }
+    /// <summary>The scene of this run.</summary>
     public Scene Scene { get; }
+    /// <summary>The player's settings: the file in the data directory, or memory only.</summary>
     public SettingsStore Settings { get; }
 
     /// <summary>The data directory in use; null when everything stays in memory.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>The replay that feeds input, when --replay is given.</summary>
     public ReplayPlayer? Replay { get; }
 
     /// <summary>Frames run so far; the next frame is number FramesRun + 1.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame costs of the run, for the report.</summary>
     public FrameTimings Timings => _timings;
 
+    /// <summary>Errors caught in frames so far.</summary>
     public IReadOnlyList<Exception> Errors => Scene.Errors;
 
     /// <summary>True once a frame (or the build) has thrown: the run should end with exit code 1.</summary>
@@ -40,6 +48,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Whether --frames has been reached.</summary>
     public bool FramesDone => Options.Frames is int n && FramesRun >= n;
 
+    /// <summary>1 when any frame reported an error, else 0.</summary>
     public int ExitCode => HasErrors ? 1 : 0;
 
     /// <summary>Raised after each frame that added errors, with the first new one.</summary>
@@ -150,6 +159,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The JSON report of the run (frames, content fields, errors, frame costs).</summary>
     public byte[] BuildReport()
     {
         // The content writes first, into its own buffer, so a throwing content is still reported.
@@ -218,6 +228,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Ends the scene and closes the log and analytics files.</summary>
     public void Dispose()
     {
         Scene.Dispose();

@@ -3,8 +3,10 @@ namespace Slingdisc.Engine.Services;
 /// <summary>A data directory that cannot be created or written.</summary>
 public sealed class DataDirectoryException : IOException
 {
+    /// <summary>The directory that was refused.</summary>
     public string DirectoryPath { get; }
 
+    /// <summary>A refused data directory and why.</summary>
     public DataDirectoryException(string path, string message, Exception? inner = null)
         : base(message, inner) => DirectoryPath = path;
 }
@@ -12,6 +14,7 @@ public sealed class DataDirectoryException : IOException
 /// <summary>Where settings, analytics and the log live.</summary>
 public static class DataDirectory
 {
+    /// <summary>Folder name under the XDG data home.</summary>
     public const string AppFolder = "slingdisc";
 
     /// <summary>
