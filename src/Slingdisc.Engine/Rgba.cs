@@ -23,7 +23,7 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1f)
     /// <summary>The same colour with another alpha.</summary>
     public Rgba WithAlpha(float a) => new(R, G, B, a);
 
-    /// <summary>Between a and b by t (held to 0..1), channel by channel.</summary>
+    /// <summary>Between a and b by t, channel by channel; t outside 0..1 extrapolates.</summary>
     public static Rgba Lerp(Rgba a, Rgba b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
