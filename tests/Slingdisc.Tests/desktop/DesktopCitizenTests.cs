@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Slingdisc.ChildProcesses;
 using Slingdisc.Desktop;
 
 namespace Slingdisc.Tests.Desktop;
@@ -61,6 +62,32 @@ public sealed class DesktopCitizenTests : IDisposable
         Assert.Equal((DesktopHost.DefaultWidth, DesktopHost.DefaultHeight), (image.Width, image.Height));
         Assert.Empty(Directory.GetFileSystemEntries(work));
         Assert.Contains("Screenshot saved", File.ReadAllText(Path.Combine(data, "slingdisc.log")));
+    }
+
+    [Fact]
+    public async Task RealF12AndCtrlF12Presses_WriteNothingIntoTheWorkingDirectory()
+    {
+        // Real key events reach raylib's own capture as well as the game's; xdotool sends them into Xvfb.
+        string? xvfb = Programs.FindOnPath("xvfb-run"), xdotool = Programs.FindOnPath("xdotool");
+        Assert.True(xvfb is not null && xdotool is not null, "this test needs xvfb-run and xdotool (apt-get install -y xvfb xdotool)");
+        string work = _dir.File("work"), data = _dir.File("data");
+        Directory.CreateDirectory(work);
+        string game = $"'{Programs.DotnetHost()}' '{typeof(DesktopHost).Assembly.Location}' --frames 900 --data-dir '{data}'";
+        string script = $"{game} & pid=$!; w=$(xdotool search --sync --name '^Slingdisc$' | head -1); sleep 2; " +
+                        "xdotool windowactivate --sync $w; xdotool key --window $w F12; sleep 1; " +
+                        "xdotool key --window $w ctrl+F12; sleep 1; xdotool key --window $w ctrl+F12; sleep 1; wait $pid";
+        var psi = new System.Diagnostics.ProcessStartInfo(xvfb!) { WorkingDirectory = work, RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(DesktopProcess.Timeout), "the game did not finish");
+        string stderr = await err;
+
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{stderr}");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, Screenshots.Folder), "*.png"));
+        Assert.Empty(Directory.GetFileSystemEntries(work));
     }
 
     [Fact]
