@@ -26,6 +26,8 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     /// <summary>--report: where the JSON summary goes at exit.</summary>
     public string? Report { get; init; }
+    /// <summary>--record: where this run's input is written as a replay script.</summary>
+    public string? Record { get; init; }
     /// <summary>--seed: seed of every random draw.</summary>
     public int? Seed { get; init; }
     /// <summary>--showcase: shows the renderer's showcase scene instead of the game.</summary>
@@ -34,4 +36,6 @@ public sealed record GameOptions
     public string? RenderCheck { get; init; }
     /// <summary>--help: print the usage and exit.</summary>
     public bool Help { get; init; }
+    /// <summary>--version: print the name and version and exit.</summary>
+    public bool Version { get; init; }
 }
