@@ -55,7 +55,8 @@ public sealed class GameBench : IBenchSection
 
         try
         {
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
+            // The option counts levels from 1 like the flag; this bench counts list places from 0.
+            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level + 1 }, new GameContent());
             var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
             var sw = new Stopwatch();
             for (int shot = 0; shot < shots; shot++)
