@@ -26,10 +26,13 @@ public sealed partial class GameScene
         var header = TopOf(card.Transform, "Header", new Vec2(LevelPages.PortraitCardWidth, LevelPages.HeaderHeight), top: true);
         var heading = UIFactory.CreateText("Title", header.Transform, "SELECT LEVEL", 84f, Ink, new Vec2(600f, 120f));
         heading.Bold = true;
-        heading.RectTransform.AnchoredPosition = new Vec2(0f, 35f);
-        var total = UIFactory.CreateText("Total", header.Transform, "", 56f, Gold, new Vec2(640f, 76f));
+        heading.RectTransform.AnchoredPosition = new Vec2(0f, 62f);
+        var total = UIFactory.CreateText("Total", header.Transform, "", 54f, Gold, new Vec2(640f, 72f));
         total.Bold = true;
-        total.RectTransform.AnchoredPosition = new Vec2(0f, -60f);
+        total.RectTransform.AnchoredPosition = new Vec2(0f, -18f);
+        const string tapLine = "Tap a level to play it";
+        var caption = UIFactory.CreateText("Caption", header.Transform, tapLine, 40f, Ink.WithAlpha(0.55f), new Vec2(760f, 56f));
+        caption.RectTransform.AnchoredPosition = new Vec2(0f, -86f);
 
         // In the card's corner whatever its width; the list scales it with the header.
         var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));

@@ -15,7 +15,7 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public const float PortraitCardWidth = 860f;
     public const float LandscapeCardWidth = 1100f;
     public const float MaxCardHeight = 1700f;
-    public const float HeaderHeight = 250f;
+    public const float HeaderHeight = 290f;
     public const float FooterHeight = 130f;
     public const float Pitch = 250f;
     public const float RowPitch = 290f;

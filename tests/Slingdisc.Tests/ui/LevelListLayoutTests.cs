@@ -70,7 +70,7 @@ public sealed class LevelListLayoutTests : IDisposable
         var card = Rect("LevelSelectionScreen/Card").ScreenRect;
 
         AssertInside(screen, card, "the card");
-        foreach (var part in new[] { "Header/Title", "Header/Total", "Close" })
+        foreach (var part in new[] { "Header/Title", "Header/Total", "Header/Caption", "Close" })
             AssertInside(card, Rect("LevelSelectionScreen/Card/" + part).ScreenRect, part);
 
         var seen = new List<int>();
