@@ -157,7 +157,7 @@ public sealed partial class GameScene
         grade.Bold = true;
         grade.RectTransform.AnchoredPosition = new Vec2(0f, 128f);
         var result = WinResult(card.Transform, stars);
-        Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -280f));
+        result.nextLabel = Pill(card.Transform, "Next", WinResultView.NextLevelText, Mint, Sprites.Check(128), new Vec2(0f, -280f));
 
         levels = LevelsButton(screen.Transform);
         var prompt = Prompt(screen.Transform, "Tap anywhere to continue");
@@ -244,7 +244,7 @@ public sealed partial class GameScene
     }
 
     /// <summary>A button-shaped label; the whole screen takes the tap, the pill only shows what it does.</summary>
-    static void Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
+    static Text Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
     {
         var pill = PanelImage(name, parent, colour, new Vec2(560f, 128f));
         pill.RectTransform.AnchoredPosition = position;
@@ -254,6 +254,7 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
+        return text;
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ public class WinResultView : Behaviour
 {
     public const string NewBestText = "New best!";
     public const string AllCompleteText = "All levels complete!";
+    public const string NextLevelText = "NEXT LEVEL";
+    /// <summary>After the last level the tap goes round to the first.</summary>
+    public const string FirstLevelText = "TO LEVEL 1";
     public const float FirstStarSeconds = 0.35f;
     public const float StarIntervalSeconds = 0.3f;
     public const float CountStartSeconds = 0.3f;
@@ -24,6 +27,8 @@ public class WinResultView : Behaviour
     public ScoringScreen score = null!;
     public GameObject? newBest;
     public Text? complete;
+    /// <summary>The card's label of what its tap does.</summary>
+    public Text? nextLabel;
 
     WinResult? _result;
     float _elapsed;
@@ -59,6 +64,7 @@ public class WinResultView : Behaviour
             complete!.GameObject.SetActive(result.AllComplete);
             complete.Content = AllCompleteText + "  \u2605 " + Whole(result.TotalStars) + " / " + Whole(result.MaxStars);
         }
+        if (nextLabel) nextLabel!.Content = result.AllComplete ? FirstLevelText : NextLevelText;
         if (score)
         {
             if (score.gainedScore) score.gainedScore!.Content = "0";

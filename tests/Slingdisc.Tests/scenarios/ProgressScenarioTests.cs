@@ -199,6 +199,7 @@ public sealed class ProgressScenarioTests
         Assert.True(run.Manager.lastWin!.AllComplete);
         Assert.True(view.complete!.GameObject.ActiveInHierarchy);
         Assert.Equal($"{WinResultView.AllCompleteText}  \u2605 7 / {(last + 1) * 3}", view.complete.Content);
+        Assert.Equal(WinResultView.FirstLevelText, view.nextLabel!.Content);
 
         run.Tap(Centre);
         Assert.Equal(0, run.Manager.levelManager.loadedLevelIndex);
@@ -216,6 +217,7 @@ public sealed class ProgressScenarioTests
 
         Assert.False(run.Manager.lastWin!.AllComplete);
         Assert.False(ResultView(run).complete!.GameObject.ActiveInHierarchy);
+        Assert.Equal(WinResultView.NextLevelText, ResultView(run).nextLabel!.Content);
     }
 
     [Fact]
