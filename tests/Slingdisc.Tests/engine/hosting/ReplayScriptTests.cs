@@ -83,7 +83,7 @@ public sealed class ReplayScriptTests : SceneTest
     public void Player_FeedsEachEventJustBeforeItsFrame_InPixels()
     {
         Screen.SetSize(1000, 2000);
-        var player = new ReplayPlayer(ReplayScript.Parse("2 down 0.25 0.5\n3 move 0.5 0.75\n4 up 0.5 0.75\n4 key R"));
+        var player = new ReplayPlayer(ReplayScript.Parse("2 down 0.25 0.5\n3 move 0.5 0.75\n4 up 0.5 0.75\n4 key R\n5 wheel -1\n5 wheel -0.5"));
         var seen = new List<string>();
         for (int frame = 1; frame <= 5; frame++)
         {
@@ -94,9 +94,13 @@ public sealed class ReplayScriptTests : SceneTest
             if (Input.PointerHeld && !Input.PointerWentDown) seen.Add($"{frame} held {Input.PointerPosition}");
             if (Input.PointerWentUp) seen.Add($"{frame} up {Input.PointerPosition}");
             if (Input.GetKeyDown(Key.R)) seen.Add($"{frame} R");
+            if (Input.ScrollDelta != 0f) seen.Add($"{frame} wheel {Input.ScrollDelta}");
         }
+        // A wheel turn lasts its frame only.
+        Advance();
+        Assert.Equal(0f, Input.ScrollDelta);
 
-        Assert.Equal(new[] { "2 down <250, 1000>", "3 held <500, 1500>", "4 up <500, 1500>", "4 R" }, seen);
+        Assert.Equal(new[] { "2 down <250, 1000>", "3 held <500, 1500>", "4 up <500, 1500>", "4 R", "5 wheel -1.5" }, seen);
         Assert.True(player.IsFinished);
     }
 }
