@@ -119,6 +119,14 @@ public enum Key
     F11,
     /// <summary>Function key F12.</summary>
     F12,
+    /// <summary>Page up: the level list's previous page.</summary>
+    PageUp,
+    /// <summary>Page down: the level list's next page.</summary>
+    PageDown,
+    /// <summary>Home: the level list's first page.</summary>
+    Home,
+    /// <summary>End: the level list's last page.</summary>
+    End,
 }
 
 /// <summary>Screen size in pixels, set by the host.</summary>
@@ -149,8 +157,9 @@ public static class Input
     readonly record struct Event(EventKind Kind, Vec2 Position, Key Key, float Amount = 0f);
 
     static readonly List<Event> Queue = new(16);
-    static readonly bool[] KeysDown = new bool[(int)Key.F12 + 1];
-    static readonly bool[] KeysHeld = new bool[(int)Key.F12 + 1];
+    static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    static readonly bool[] KeysDown = new bool[KeyCount];
+    static readonly bool[] KeysHeld = new bool[KeyCount];
 
     /// <summary>True while the pointer (mouse button or finger) is down.</summary>
     public static bool PointerHeld { get; private set; }

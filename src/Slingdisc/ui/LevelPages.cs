@@ -6,8 +6,8 @@ namespace Slingdisc.UI;
 /// Lays the level list out for the canvas it is on and splits it into pages, so any number of levels fits any
 /// window: the card takes what the canvas offers, its header (title, star total, close button) shrinks with
 /// it and stays at the card's top, and the icons fill as many columns and rows as fit. Pages turn by a swipe
-/// across the card, the mouse wheel, the arrow buttons, or by moving the canvas's selection onto an icon of
-/// another page (the keyboard's way).
+/// across the card, the mouse wheel, the arrow buttons, Page Up / Page Down / Home / End, or by moving the
+/// canvas's selection onto an icon of another page.
 /// </summary>
 public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
@@ -98,6 +98,10 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         // The wheel turns a page per notch: down or towards the player is the next page.
         if (wheel < 0f) TurnBy(1);
         else if (wheel > 0f) TurnBy(-1);
+        if (Engine.Input.GetKeyDown(Key.PageDown)) TurnBy(1);
+        if (Engine.Input.GetKeyDown(Key.PageUp)) TurnBy(-1);
+        if (Engine.Input.GetKeyDown(Key.Home)) ShowPage(0, moveSelection: true);
+        if (Engine.Input.GetKeyDown(Key.End)) ShowPage(PageCount - 1, moveSelection: true);
         UpdateTotal();
     }
 

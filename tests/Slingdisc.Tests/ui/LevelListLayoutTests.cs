@@ -124,6 +124,28 @@ public sealed class LevelListLayoutTests : IDisposable
         Assert.Equal(last - 1, Pages.Page);
     }
 
+    [Theory]
+    [InlineData(Key.PageDown, 1, 1)]
+    [InlineData(Key.PageDown, 9, -1)]
+    [InlineData(Key.PageUp, 1, 0)]
+    [InlineData(Key.End, 1, -1)]
+    [InlineData(Key.Home, 1, 0)]
+    public void PageKeys_TurnTheList_WithinItsPages(Key key, int presses, int page)
+    {
+        OpenList(540, 960);
+        if (key is Key.PageUp or Key.Home) Pages.ShowPage(1, moveSelection: false);
+
+        for (int i = 0; i < presses; i++)
+        {
+            Input.QueueKeyDown(key);
+            Run.RunTo(Run.Frame + 1);
+        }
+
+        Assert.Equal(page < 0 ? Pages.PageCount - 1 : page, Pages.Page);
+        // The keyboard's selection goes with the page.
+        Assert.Same(Icons[Pages.Page * Pages.PerPage].GameObject, EventSystem.Current.CurrentSelectedGameObject);
+    }
+
     [Fact]
     public void ASwipeAcrossTheCard_TurnsThePage_AndIsNoPressOnTheIconItEndsOn()
     {
