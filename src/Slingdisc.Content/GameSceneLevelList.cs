@@ -11,7 +11,7 @@ public sealed partial class GameScene
     static readonly Rgba LockShade = Rgba.FromBytes(30, 34, 52, 120);
     static readonly Rgba TileStarEmpty = Rgba.White.WithAlpha(0.32f);
 
-    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
+    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount, Func<int, string>? nameOf = null)
     {
         var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
         // A tap on the dimmed backdrop closes the list; the card takes its own presses, so a miss between icons does not.
@@ -43,7 +43,7 @@ public sealed partial class GameScene
 
         var panel = TopOf(card.Transform, "Levels", new Vec2(LevelPages.Pitch * 3f, LevelPages.RowPitch), top: true);
         var icons = new List<LevelIcon>(levelCount);
-        for (int i = 0; i < levelCount; i++) icons.Add(LevelIconTile(panel.Transform, i, LevelTile));
+        for (int i = 0; i < levelCount; i++) icons.Add(LevelIconTile(panel.Transform, i, LevelTile, nameOf?.Invoke(i) ?? ""));
 
         var footer = TopOf(card.Transform, "Pages", new Vec2(LevelPages.PortraitCardWidth, LevelPages.FooterHeight), top: false);
         var previous = PageArrow(footer.Transform, "Previous", -1);
@@ -102,17 +102,26 @@ public sealed partial class GameScene
     }
 
     /// <summary>
-    /// A level icon: a tile with its number and best stars, a shade and lock while the level is closed, a frame
-    /// and tag shown while selected, and a mark on the level being played.
+    /// A level icon: a tile with its number, its name when the list gives one, and best stars, a shade and lock
+    /// while the level is closed, a frame and tag shown while selected, and a mark on the level being played.
     /// </summary>
-    static LevelIcon LevelIconTile(Transform panel, int index, float size)
+    static LevelIcon LevelIconTile(Transform panel, int index, float size, string name)
     {
         var sprite = Panel;
         var tile = UIFactory.CreateImage($"Level {index + 1}", panel, sprite, Azure, new Vec2(size));
         tile.Type = ImageType.Sliced;
-        var number = UIFactory.CreateText("Number", tile.Transform, "", 96f, Rgba.White, new Vec2(size, size * 0.6f));
+        bool named = name.Length > 0;
+        var number = UIFactory.CreateText("Number", tile.Transform, "", named ? 80f : 96f, Rgba.White, new Vec2(size, size * 0.5f));
         number.Bold = true;
-        number.RectTransform.AnchoredPosition = new Vec2(0f, size * 0.12f);
+        number.RectTransform.AnchoredPosition = new Vec2(0f, size * (named ? 0.2f : 0.12f));
+        if (named)
+        {
+            // One line across the tile: a long name gets smaller letters (bold letters run about 0.6 of their size wide).
+            float fontSize = Math.Clamp((size - 20f) / (0.6f * name.Length), 15f, 26f);
+            var label = UIFactory.CreateText("Name", tile.Transform, name, fontSize, Rgba.White.WithAlpha(0.9f), new Vec2(size - 12f, 34f));
+            label.Bold = true;
+            label.RectTransform.AnchoredPosition = new Vec2(0f, -size * 0.07f);
+        }
 
         var starRow = UIFactory.CreateRect("Stars", tile.Transform, new Vec2(size, 60f));
         starRow.AnchoredPosition = new Vec2(0f, -size * 0.28f);
