@@ -13,9 +13,20 @@ public static class LevelProgress
     public const string StarsPrefix = "Stars_";
     public const string BestScorePrefix = "BestScore_";
 
-    public static string StarsKey(int level) => StarsPrefix + level.ToString(CultureInfo.InvariantCulture);
+    // The level list reads these every frame it is open; the keys are made once per level.
+    static readonly List<string> StarsKeys = new(), BestScoreKeys = new();
+    const int KeptKeys = 4096;
 
-    public static string BestScoreKey(int level) => BestScorePrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string StarsKey(int level) => Key(StarsKeys, StarsPrefix, level);
+
+    public static string BestScoreKey(int level) => Key(BestScoreKeys, BestScorePrefix, level);
+
+    static string Key(List<string> made, string prefix, int level)
+    {
+        if (level < 0 || level >= KeptKeys) return prefix + level.ToString(CultureInfo.InvariantCulture);
+        while (made.Count <= level) made.Add(prefix + made.Count.ToString(CultureInfo.InvariantCulture));
+        return made[level];
+    }
 
     /// <summary>The best stars earned on a level, 0 when it was never won.</summary>
     public static int Stars(int level)
