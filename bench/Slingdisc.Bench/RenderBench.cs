@@ -59,6 +59,9 @@ public sealed class RenderBench : IBenchSection
         };
     }
 
+    /// <summary>The mean window frame of a child measurement.</summary>
+    internal static double ChildFrameMs(params string[] args) => Child(args).FrameMsMean;
+
     static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick)
     {
         var values = runs.Select(pick).Order().ToArray();
@@ -89,10 +92,21 @@ public sealed class RenderBench : IBenchSection
     }
 
     // One Xvfb server for every measured process; the figures come back as the inner run's lines.
-    static List<(string, double)> RerunUnderXvfb()
+    static List<(string, double)> RerunUnderXvfb() => RerunUnderXvfb("render");
+
+    /// <summary>Whether a section that needs windows must rerun itself under Xvfb (no display, not already under it).</summary>
+    internal static bool NeedsXvfb()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (Environment.GetEnvironmentVariable(UnderXvfb) is not null || FindOnPath("xvfb-run") is null)
+            throw new InvalidOperationException("this section needs a display: set DISPLAY or install xvfb-run (apt-get install -y xvfb)");
+        return true;
+    }
+
+    internal static List<(string, double)> RerunUnderXvfb(string section)
     {
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, "render" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, section })
             psi.ArgumentList.Add(a);
         psi.Environment[UnderXvfb] = "1";
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start xvfb-run");
@@ -104,7 +118,7 @@ public sealed class RenderBench : IBenchSection
             if (double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures.Add((line[..colon], v));
         }
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the render section under xvfb-run failed with exit {p.ExitCode}");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the {section} section under xvfb-run failed with exit {p.ExitCode}");
         return figures;
     }
 }
