@@ -58,8 +58,10 @@ internal static class RenderBenchChild
                 return Bare(Int(args[1]), Int(args[2]), Int(args[3]));
             case "level" when args.Length == 2:
                 return LevelAtRest(args[1]);
+            case "game-startup":
+                return GameStartup();
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI | {Command} level DIR");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
                 return 2;
         }
     }
@@ -103,6 +105,44 @@ internal static class RenderBenchChild
                 Print("quads", (double)quads / Measured);
                 Print("ui", desktop.Drawer.Ui.LastDrawn);
                 return 0;
+            }
+            finally
+            {
+                desktop.Dispose();
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The real game to its first frame in the window, with where the time went.</summary>
+    static int GameStartup()
+    {
+        Log.EchoToStderr = false;
+        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
+        try
+        {
+            var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName }, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
+            if (desktop is null) return refused;
+            try
+            {
+                bool failed = false;
+                long t = Stopwatch.GetTimestamp();
+                desktop.Step(ref failed);
+                double first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                Console.WriteLine(FirstFrame);
+                var s = DesktopHost.LastStartup;
+                Print("startup_runtime_ms", s.RuntimeMs);
+                Print("startup_content_build_ms", s.ContentMs);
+                Print("startup_window_ms", s.WindowMs);
+                Print("startup_content_wait_ms", s.ContentWaitMs);
+                Print("startup_font_ms", s.FontMs);
+                Print("startup_shaders_ms", s.ShadersMs);
+                Print("startup_first_frame_ms", first);
+                return desktop.Game.HasErrors ? 1 : 0;
             }
             finally
             {
