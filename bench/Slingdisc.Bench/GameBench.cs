@@ -156,7 +156,10 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>A full pull: from the disc straight down the screen, well past the aiming radius.</summary>
-    static void Shoot(GameHost host, GameScene game)
+    internal static void Shoot(GameHost host, GameScene game) => Shoot(game, () => host.RunFrame(GameOptions.DefaultDt));
+
+    /// <summary>The same pull, with each frame run by the caller (the window host steps its own frames).</summary>
+    internal static void Shoot(GameScene game, Action frame)
     {
         var cam = game.CameraRig.gameCam;
         var disc = game.Manager.player.Transform.Position;
@@ -165,14 +168,14 @@ public sealed class GameBench : IBenchSection
         var a = new Vec2(from.X, from.Y);
         var b = new Vec2(to.X, to.Y);
         Input.QueuePointerDown(a);
-        host.RunFrame(GameOptions.DefaultDt);
+        frame();
         for (int i = 1; i <= 20; i++)
         {
             Input.QueuePointerMove(Vec2.Lerp(a, b, i / 20f));
-            host.RunFrame(GameOptions.DefaultDt);
+            frame();
         }
         Input.QueuePointerUp(b);
-        host.RunFrame(GameOptions.DefaultDt);
+        frame();
     }
 
     /// <summary>Mean cost of loading level 0 with the level files already read, as every restart does.</summary>

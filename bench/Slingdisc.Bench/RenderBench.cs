@@ -82,6 +82,9 @@ public sealed class RenderBench : IBenchSection
         return RenderBenchChild.Figures.Parse(lines) with { StartupMs = startup };
     }
 
+    /// <summary>Every "name: value" line a child printed.</summary>
+    internal static Dictionary<string, double> ChildFigureSet(params string[] args) => ChildFigures(args).Figures;
+
     /// <summary>A child's start-up and every "name: value" line it printed.</summary>
     static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args)
     {

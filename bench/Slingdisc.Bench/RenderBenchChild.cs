@@ -60,6 +60,10 @@ internal static class RenderBenchChild
                 return LevelAtRest(args[1]);
             case "game-startup":
                 return GameStartup();
+            case "level-window" when args.Length == 2:
+                return WindowLevelChild.Play(Int(args[1]));
+            case "level-change":
+                return WindowLevelChild.LevelChanges();
             default:
                 Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
                 return 2;
