@@ -58,7 +58,12 @@ public class PlayerAiming : State
         if (rotationTweener is not null)
         {
             // Letting go while the disc is still being righted is a release like any other.
-            if (Engine.Input.PointerWentUp) Release();
+            if (Engine.Input.PointerWentUp || !Engine.Input.PointerHeld) ReleaseThenPressAgain();
+            return;
+        }
+        if (Engine.Input.PointerWentUp)
+        {
+            ReleaseThenPressAgain();
             return;
         }
         if (Engine.Input.PointerHeld)
@@ -66,7 +71,22 @@ public class PlayerAiming : State
             Aiming();
             return;
         }
-        if (Engine.Input.PointerWentUp) Release();
+        // The pointer is up without this state having seen it go (the press ended while the disc was elsewhere): still a release.
+        Release();
+    }
+
+    /// <summary>
+    /// The release, and then, when the pointer went down again after it in the same frame, the new aim that
+    /// press starts, so neither half of a quick release-and-press is lost.
+    /// </summary>
+    void ReleaseThenPressAgain()
+    {
+        bool pressedAgain = Engine.Input.PointerHeld && Engine.Input.PointerWentDown;
+        Release();
+        if (!pressedAgain || player.currentState != player.sPlayerShoots) return;
+        var game = GameManager.instance;
+        if (game.state != GameManager.GMState.GamePlaying || !game.Joystick.GameObject.ActiveInHierarchy) return;
+        player.Aim();
     }
 
     void Release()
