@@ -32,9 +32,12 @@ public static class LevelLoader
                 data.Add(entry.Level!.Template);
                 continue;
             }
-            string problem = string.Join("; ", entry.Problems.Select(p => p.ToString()));
-            Log.Warning($"level {entry.Number} is left out of play: {problem}");
-            data.AddBroken(entry.Level?.Name ?? Path.GetFileNameWithoutExtension(entry.File), problem);
+            foreach (var p in entry.Problems) Log.Warning($"level {entry.Number} is left out of play: {p}");
+            // The level list shows the first reason, with the file's name and place; the log has every one in full.
+            var first = entry.Problems[0];
+            string shown = $"{first.Problem} ({Path.GetFileName(first.File)}, {first.JsonPath})";
+            if (entry.Problems.Count > 1) shown += $" and {entry.Problems.Count - 1} more";
+            data.AddBroken(entry.Level?.Name ?? Path.GetFileNameWithoutExtension(entry.File), shown);
         }
         if (!data.AnyPlayable)
         {

@@ -128,6 +128,8 @@ internal static class LevelPlayability
                 object? value = member is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)member).GetValue(c);
                 if (value is EngineObject o && o) continue;
                 string path = own ? LevelParser.Join(ComponentPath(node, type), memberName) : node.JsonPath;
+                // The start has its own, plainer message.
+                if (problems.Exists(p => p.JsonPath == path)) continue;
                 problems.Add(new(build.File, path, $"{type.Name}.{memberName} of \"{NameIn(t)}\" is not set: the {type.Name} needs it in play"));
             }
         }
