@@ -6,7 +6,11 @@ namespace Slingdisc.Engine.Hosting;
 /// <summary>Parses the executable's flags. Both <c>--flag value</c> and <c>--flag=value</c> are accepted.</summary>
 public static class CommandLine
 {
-    readonly record struct Flag(string Name, string? Value, string Help);
+    /// <summary>A flag; an optional value is written in brackets ("[DIR]") and taken only when the next argument is not a flag.</summary>
+    readonly record struct Flag(string Name, string? Value, string Help)
+    {
+        public bool ValueIsOptional => Value is { Length: > 0 } v && v[0] == '[';
+    }
 
     static readonly Flag[] Flags =
     {
@@ -22,6 +26,7 @@ public static class CommandLine
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
+        new("--check-levels", "[DIR]", "check every level of the game's list (or of DIR: its levels.json, else its .json files, or one level file) without a window; one line per problem, exit 0 if all can be played, else 1"),
         new("--help", null, "print this help and exit"),
     };
 
@@ -57,7 +62,7 @@ public static class CommandLine
             }
             else if (inline is not null) value = inline;
             else if (i + 1 < args.Length && !IsFlagLike(args[i + 1])) value = args[++i];
-            else throw new CommandLineException(f.Name, $"{f.Name} needs a value {f.Value}");
+            else if (!f.ValueIsOptional) throw new CommandLineException(f.Name, $"{f.Name} needs a value {f.Value}");
 
             o = f.Name switch
             {
@@ -73,6 +78,7 @@ public static class CommandLine
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
+                "--check-levels" => o with { CheckLevels = true, LevelsDir = value is null ? null : Text(f, value) },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),
             };
@@ -129,7 +135,7 @@ public static class CommandLine
         foreach (var f in Flags) width = Math.Max(width, Usage(f).Length);
         foreach (var f in Flags) sb.Append("  ").Append(Usage(f).PadRight(width + 2)).AppendLine(f.Help);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame, 2 bad flags, replay or data directory.");
+        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame (or a level failed --check-levels), 2 bad flags, replay or data directory.");
         return sb.ToString();
     }
 

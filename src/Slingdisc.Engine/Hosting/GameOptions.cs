@@ -19,5 +19,8 @@ public sealed record GameOptions
     public bool Showcase { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
+    /// <summary>Set, the run checks the levels (of <see cref="LevelsDir"/>, else the game's own) and exits instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+    public string? LevelsDir { get; init; }
     public bool Help { get; init; }
 }
