@@ -13,11 +13,13 @@ public readonly record struct AnalyticsEvent(ProgressionStatus Status, string Te
 public static class Analytics
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>How many of the newest events the in-memory record keeps; the file keeps them all.</summary>
+    public const int MemoryCapacity = 4096;
 
     static readonly List<AnalyticsEvent> _events = new();
     static bool _writeFailed;
 
-    /// <summary>Every event since the last reset, in order.</summary>
+    /// <summary>The events since the last reset, in order: all of them, or the newest few thousand in a long session.</summary>
     public static IReadOnlyList<AnalyticsEvent> Events => _events;
 
     public static bool IsInitialized { get; private set; }
@@ -43,6 +45,8 @@ public static class Analytics
     public static void ProgressionEvent(ProgressionStatus status, string text)
     {
         text ??= "";
+        // A session of hours must not grow without end: the oldest quarter goes in one step.
+        if (_events.Count >= MemoryCapacity) _events.RemoveRange(0, MemoryCapacity / 4);
         _events.Add(new AnalyticsEvent(status, text));
         if (FilePath is null) return;
         try

@@ -22,6 +22,9 @@ public class LevelManager : Behaviour
     /// <summary>The position in the level list of the loaded level, -1 before the first load.</summary>
     public int loadedLevelIndex { get; private set; } = -1;
 
+    /// <summary>Levels loaded so far (start, next level, restarts).</summary>
+    public int LoadCount { get; private set; }
+
     /// <summary>
     /// The level number play takes for a number: the number itself when its level is playable, else the
     /// first later number (wrapping round the list) whose level is. Numbers never overflow: past
@@ -85,6 +88,7 @@ public class LevelManager : Behaviour
         loadedLevel = clone.GetComponent<LevelHandler>()
             ?? throw new InvalidOperationException($"level template '{levels[index].Name}' has no LevelHandler on its root");
         loadedLevelIndex = index;
+        LoadCount++;
         loadedLevel.Init();
         GameManager.instance.SetupGameLevel(loadedLevel.amountOfBalls);
     }

@@ -71,7 +71,8 @@ public sealed class LevelFilesTests : SceneTest
         var data = LevelLoader.Load(_dir);
         Assert.True(data.IsPlayable(0));
         Assert.False(data.IsPlayable(1));
-        Assert.Contains(Path.Combine(_dir, "gone.json") + ": $: file not found", data.ProblemOf(1));
+        Assert.StartsWith("file not found", data.ProblemOf(1));
+        Assert.Contains("(gone.json, $)", data.ProblemOf(1));
         Assert.Contains("$.levels[1]", data.ProblemOf(1));
     }
 
