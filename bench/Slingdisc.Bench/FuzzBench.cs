@@ -105,14 +105,16 @@ public sealed class FuzzBench : IBenchSection, IBenchArgument
 }
 
 /// <summary>One fuzzed game: its outcome, how far it got, and its input as a replay.</summary>
-internal sealed record FuzzRun(int Run, int Level, int Seed, int Frames, string Outcome, string Why, string Replay)
+internal sealed record FuzzRun(int Run, int Level, int Seed, bool Dev, int Frames, string Outcome, string Why, string Replay)
 {
     public static FuzzRun Play(int run, int level, int frames)
     {
         int seed = run + 1;
-        var options = new GameOptions { Headless = true, Level = level, Seed = seed, Frames = frames };
+        // Every fourth run plays as inside the editor, so the development keys (pause, tutorial hand) are pressed too.
+        bool dev = run % 4 == 3;
+        var options = new GameOptions { Headless = true, Level = level, Seed = seed, Frames = frames, Dev = dev };
         using var host = new GameHost(options, new GameContent());
-        if (host.HasErrors) return new FuzzRun(run, level, seed, 0, "error", GameHost.Describe(host.Errors[0]), "");
+        if (host.HasErrors) return new FuzzRun(run, level, seed, dev, 0, "error", GameHost.Describe(host.Errors[0]), "");
         // The quiet spell falls somewhere in the run, differently for each seed.
         var player = new FuzzPlayer(host, (ulong)seed, quietSpellAt: 200 + (int)((uint)(seed * 7919) % (uint)Math.Max(1, frames - 900)));
         for (int frame = 1; frame <= frames; frame++)
@@ -120,14 +122,14 @@ internal sealed record FuzzRun(int Run, int Level, int Seed, int Frames, string 
             player.Feed(frame);
             host.RunFrame(options.Dt);
             if (host.HasErrors)
-                return new FuzzRun(run, level, seed, frame, "error", Oneline(GameHost.Describe(host.Errors[0])), player.Replay);
+                return new FuzzRun(run, level, seed, dev, frame, "error", Oneline(GameHost.Describe(host.Errors[0])), player.Replay);
             if (frame - player.LastInputFrame == FuzzPlayer.StuckAfterFrames && !player.CanAct(out string what))
-                return new FuzzRun(run, level, seed, frame, "stuck", Oneline(what), player.Replay);
+                return new FuzzRun(run, level, seed, dev, frame, "stuck", Oneline(what), player.Replay);
         }
         int wins = Analytics.Events.Count(e => e.Status == ProgressionStatus.Complete);
         // Every level load sends a fail event too; a loss is a fail event beyond those.
         int losses = Analytics.Events.Count(e => e.Status == ProgressionStatus.Fail) - player.LevelLoads(host);
-        return new FuzzRun(run, level, seed, frames, "ok", $"{wins} {losses}", "");
+        return new FuzzRun(run, level, seed, dev, frames, "ok", $"{wins} {losses}", "");
     }
 
     static string Oneline(string s) => s.Replace('\n', ' ').Replace('\r', ' ');
@@ -138,7 +140,7 @@ internal sealed record FuzzRun(int Run, int Level, int Seed, int Frames, string 
         string name = $"run{Run}-level{Level}-seed{Seed}.replay";
         string header =
             $"# fuzz run {Run}: level {Level}, seed {Seed}, {Outcome} at frame {Frames}: {Why}\n" +
-            $"# play again: Slingdisc.Desktop --headless --level {Level} --seed {Seed} --frames {Frames} --replay {name}\n";
+            $"# play again: Slingdisc.Desktop --headless --level {Level} --seed {Seed} --frames {Frames}{(Dev ? " --dev" : "")} --replay {name}\n";
         File.WriteAllText(Path.Combine(folder, name), header + Replay);
     }
 }
