@@ -100,7 +100,7 @@ public static class LevelLoader
         return result;
     }
 
-    static IReadOnlyList<LevelProblem> TemplateProblems(LevelDefinition level)
+    static List<LevelProblem> TemplateProblems(LevelDefinition level)
     {
         var problems = new List<LevelProblem>();
         foreach (var (name, path) in level.TemplateUses())

@@ -10,8 +10,10 @@ namespace Slingdisc.Engine.Services;
 /// </summary>
 public static class Quote
 {
+    /// <summary>The most characters of the text a message shows.</summary>
     public const int MaxChars = 200;
 
+    /// <summary>The text quoted and escaped, cut after <paramref name="maxChars"/> characters with a count of the rest.</summary>
     public static string Text(string? s, int maxChars = MaxChars)
     {
         if (s is null) return "null";

@@ -13,6 +13,7 @@ namespace Slingdisc.Engine.Services;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Name of the settings file in the data directory.</summary>
     public const string FileName = "settings.json";
     /// <summary>A set-aside copy is named <c>settings.json.corrupt-</c> and the UTC time it was set aside.</summary>
     public const string CorruptSuffix = ".corrupt-";
@@ -35,6 +36,7 @@ public sealed class SettingsStore
     /// <summary>The file behind the store; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True when nothing is written to disk.</summary>
     public bool IsInMemory => FilePath is null;
 
     /// <summary>Where the last unreadable file was set aside during this store's load, or null.</summary>
@@ -63,10 +65,13 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>The stored number, or defaultValue when absent.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
 
+    /// <summary>Whether a number is stored under the key.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key);
 
+    /// <summary>Stores a number and writes the file at once, through a temporary file and a rename.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -87,14 +92,17 @@ public sealed class SettingsStore
         return value;
     }
 
+    /// <summary>The sum, held at the ends of the 32-bit range.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
+    /// <summary>Removes a key and writes the file.</summary>
     public void DeleteKey(string key)
     {
         bool removed = _ints.Remove(key) | _other.Remove(key);
         if (removed) Save();
     }
 
+    /// <summary>Removes every key and writes the file.</summary>
     public void DeleteAll()
     {
         if (_ints.Count == 0 && _other.Count == 0) return;
@@ -330,5 +338,6 @@ public sealed class SettingsStore
 /// <summary>The game's settings store; the host points it at the data directory.</summary>
 public static class Settings
 {
+    /// <summary>The store in use.</summary>
     public static SettingsStore Current { get; set; } = SettingsStore.InMemory();
 }
