@@ -54,8 +54,8 @@ public static class CommandLine
             var flag = Find(name);
             if (flag is null)
             {
-                if (!arg.StartsWith('-')) throw new CommandLineException(arg, $"unexpected argument '{arg}' (flags start with --; see --help)");
-                throw new CommandLineException(name, $"unknown flag '{name}' (see --help)");
+                if (!arg.StartsWith('-')) throw new CommandLineException(arg, $"unexpected argument {Quote.Text(arg)} (flags start with --; see --help)");
+                throw new CommandLineException(name, $"unknown flag {Quote.Text(name)} (see --help)");
             }
             var f = flag.Value;
             string? value = null;
@@ -106,7 +106,7 @@ public static class CommandLine
     static int Int(Flag f, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got {Quote.Text(value)}");
         if (n < min) throw new CommandLineException(f.Name, $"{f.Name} must be {min} or more, got {n}");
         return n;
     }
@@ -120,14 +120,14 @@ public static class CommandLine
             if (!float.TryParse(value[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out float num)
                 || !float.TryParse(value[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float den)
                 || den == 0f)
-                throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+                throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got {Quote.Text(value)}");
             s = num / den;
         }
         else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out s))
-            throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got {Quote.Text(value)}");
         // The scene clamps longer frames, so a larger dt would silently not mean what it says.
         if (!float.IsFinite(s) || s <= 0f || s > Time.MaxFrame)
-            throw new CommandLineException(f.Name, $"{f.Name} must be more than 0 and at most {Time.MaxFrame.ToString(CultureInfo.InvariantCulture)} seconds, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} must be more than 0 and at most {Time.MaxFrame.ToString(CultureInfo.InvariantCulture)} seconds, got {Quote.Text(value)}");
         return s;
     }
 
