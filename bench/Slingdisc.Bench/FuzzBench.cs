@@ -116,14 +116,14 @@ internal sealed record FuzzRun(int Run, int Level, int Seed, bool Dev, int Frame
         using var host = new GameHost(options, new GameContent());
         if (host.HasErrors) return new FuzzRun(run, level, seed, dev, 0, "error", GameHost.Describe(host.Errors[0]), "");
         // The quiet spell falls somewhere in the run, differently for each seed.
-        var player = new FuzzPlayer(host, (ulong)seed, quietSpellAt: 200 + (int)((uint)(seed * 7919) % (uint)Math.Max(1, frames - 900)));
+        var player = new FuzzPlayer(host, (ulong)seed, quietSpellAt: 200 + (int)((uint)(seed * 7919) % (uint)Math.Max(1, frames - 1300)));
         for (int frame = 1; frame <= frames; frame++)
         {
             player.Feed(frame);
             host.RunFrame(options.Dt);
             if (host.HasErrors)
                 return new FuzzRun(run, level, seed, dev, frame, "error", Oneline(GameHost.Describe(host.Errors[0])), player.Replay);
-            if (frame - player.LastInputFrame == FuzzPlayer.StuckAfterFrames && !player.CanAct(out string what))
+            if (player.IsStuck(frame, out string what))
                 return new FuzzRun(run, level, seed, dev, frame, "stuck", Oneline(what), player.Replay);
         }
         int wins = Analytics.Events.Count(e => e.Status == ProgressionStatus.Complete);

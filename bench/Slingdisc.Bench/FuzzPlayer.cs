@@ -14,6 +14,11 @@ namespace Slingdisc.Bench;
 internal sealed class FuzzPlayer
 {
     public const int StuckAfterFrames = 600;
+    /// <summary>
+    /// A player found unable to act then gets this long for what ends by itself (a camera flying back to the
+    /// start, a dead disc's delay) before the run counts as stuck.
+    /// </summary>
+    public const int GraceFrames = 300;
 
     static readonly Engine.Key[] Keys = Enum.GetValues<Engine.Key>().Where(k => k != Engine.Key.None).ToArray();
 
@@ -33,6 +38,26 @@ internal sealed class FuzzPlayer
     int _restUntil;
 
     public int LastInputFrame { get; private set; }
+
+    /// <summary>
+    /// Whether the player is stuck after the frame just run: from 600 frames after the last input, unable to
+    /// act in every frame of the grace that follows.
+    /// </summary>
+    public bool IsStuck(int frame, out string what)
+    {
+        what = "";
+        int quiet = frame - LastInputFrame;
+        if (quiet < StuckAfterFrames) return false;
+        if (CanAct(out what))
+        {
+            _unableSince = -1;
+            return false;
+        }
+        if (quiet == StuckAfterFrames || _unableSince < 0) _unableSince = frame;
+        return frame - _unableSince >= GraceFrames;
+    }
+
+    int _unableSince = -1;
 
     public string Replay => _replay.ToString();
 
@@ -66,7 +91,7 @@ internal sealed class FuzzPlayer
     /// <summary>Queues this frame's input (the frame about to run is <paramref name="frame"/>).</summary>
     public void Feed(int frame)
     {
-        if (frame == _quietSpellAt) _quietUntil = frame + StuckAfterFrames + Range(20, 120);
+        if (frame == _quietSpellAt) _quietUntil = frame + StuckAfterFrames + GraceFrames + Range(20, 120);
         if (frame < _quietUntil)
         {
             // A held finger is lifted before the spell: lying still means no input at all.
@@ -225,6 +250,7 @@ internal sealed class FuzzPlayer
         string discState = disc && disc.currentState is { } s ? s.GetType().Name : "none";
         what = $"state {gm.state}, disc {discState}, joystick {(gm.Joystick.GameObject.ActiveInHierarchy ? "on" : "off")}, time scale {Time.TimeScale}";
         if (gm.state != GameManager.GMState.GamePlaying || !gm.Joystick.GameObject.ActiveInHierarchy || !disc || !disc.GameObject.ActiveInHierarchy) return false;
-        return disc.currentState == disc.sPlayerIdle || disc.currentState == disc.sPlayerShoots || disc.currentState == disc.sPlayerAirborne;
+        return disc.currentState == disc.sPlayerIdle || disc.currentState == disc.sPlayerShoots || disc.currentState == disc.sPlayerAirborne
+            || disc.currentState == disc.sPlayerGrinding;
     }
 }
