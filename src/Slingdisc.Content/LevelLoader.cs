@@ -162,17 +162,40 @@ public static class LevelLoader
 
     static JsonDocument ParseFile(string path) => LevelParser.ParseJson(ReadText(path, path), path);
 
-    /// <summary>A file's whole text; a missing or unreadable file fails under the given label.</summary>
+    /// <summary>The most a level or list file may hold.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A file's whole text; a missing, unreadable or strange file (a FIFO or device is never waited on), or
+    /// one that is not UTF-8 text, fails under the given label.
+    /// </summary>
     static string ReadText(string path, string label)
     {
         if (!File.Exists(path)) throw new LevelLoadException(label, "$", "file not found");
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            bytes = PlainFile.Read(path, MaxFileBytes);
+        }
+        catch (PlainFileException e)
+        {
+            throw new LevelLoadException(label, "$", $"cannot be read: it {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelLoadException(label, "$", $"cannot be read: {e.Message}", e);
+        }
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        try
+        {
+            return StrictUtf8.GetString(span);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new LevelLoadException(label, "$", $"is not UTF-8 text (byte {e.Index + 1} or near it)", e);
         }
     }
 }

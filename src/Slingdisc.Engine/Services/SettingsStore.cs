@@ -123,9 +123,9 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            bytes = SettingsFileReader.Read(path, MaxFileBytes);
+            bytes = PlainFile.Read(path, MaxFileBytes);
         }
-        catch (SettingsFileException e)
+        catch (PlainFileException e)
         {
             SetAside(path, $"{path} {e.Message}");
             return;

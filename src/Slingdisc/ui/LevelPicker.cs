@@ -19,6 +19,8 @@ public class LevelPicker : Behaviour
     public void Open()
     {
         if (!GameManager.instance) return;
+        // The list is a screen like the others: it opens at normal time with the plain look.
+        GameManager.instance.ResetTimeAndLook();
         screen.Show();
     }
 

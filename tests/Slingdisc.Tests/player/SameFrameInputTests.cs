@@ -62,7 +62,7 @@ public class SameFrameInputTests : DiscTest
         Assert.Equal(GameGlobals.normalTime, Time.TimeScale, 4);
     }
 
-    public static TheoryData<string> Changes => new() { "next level", "restart", "win screen", "lost screen", "missed shot" };
+    public static TheoryData<string> Changes => new() { "next level", "restart", "win screen", "lost screen", "missed shot", "level list" };
 
     [Theory]
     [MemberData(nameof(Changes))]
@@ -88,6 +88,9 @@ public class SameFrameInputTests : DiscTest
             case "missed shot":
                 Manager.state = GameManager.GMState.GameMissedShot;
                 break;
+            case "level list":
+                Game.Scene.LevelSelection.Open();
+                break;
         }
 
         Assert.Equal(GameGlobals.normalTime, Time.TimeScale);
@@ -95,7 +98,7 @@ public class SameFrameInputTests : DiscTest
         Assert.Equal(0f, Vignette);
         // No slow-motion routine begun before the change writes over it later.
         Advance(30);
-        if (change is "win screen" or "lost screen" && Disc.currentState == Disc.sPlayerAiming) Release();
+        if (change is "win screen" or "lost screen" or "level list" && Disc.currentState == Disc.sPlayerAiming) Release();
         Advance(30);
         Assert.Equal(GameGlobals.normalTime, Time.TimeScale, 4);
         Assert.Empty(Scene.Errors);

@@ -93,6 +93,31 @@ public sealed class BrokenLevelTests : IDisposable
     }
 
     [Fact]
+    public async Task ALevelFileThatIsAFifo_OrNotUtf8_IsLeftOut_WithoutWaiting()
+    {
+        WriteList("{}");
+        File.Delete(_levels.File("broken.json"));
+        if (OperatingSystem.IsWindows()) File.WriteAllText(_levels.File("broken.json"), "{}");
+        else
+        {
+            using var mk = System.Diagnostics.Process.Start("mkfifo", _levels.File("broken.json"));
+            mk.WaitForExit();
+        }
+        File.WriteAllBytes(_levels.File("good2.json"), [.. "{ \"name\": \"L"u8, 0xC3, 0x28, .. "\" }"u8]);
+
+        // A blocking read would wait for a writer for ever; the guard only turns that hang into a failure.
+        var entries = await Task.Run(() =>
+        {
+            using var run = new GameRun(levelsDirectory: _levels.Path);
+            return LevelLoader.CheckList(_levels.Path, build: true);
+        }).WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.True(entries[0].IsPlayable);
+        Assert.Contains(OperatingSystem.IsWindows() ? "no start position" : "not a plain file", entries[1].Problems[0].Problem);
+        Assert.Contains("is not UTF-8 text", Assert.Single(entries[2].Problems).Problem);
+    }
+
+    [Fact]
     public void CheckOfOneLevel_ListsEveryProblem_NotOnlyTheFirst()
     {
         string dir = WriteList($$"""{ "components": { "LevelHandler": { "amountOfBalls": 0 } }, "children": [ {{Start}}, { "name": "Far", "position": [1e9, 0, 0] } ] }""");

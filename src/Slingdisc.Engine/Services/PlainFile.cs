@@ -3,28 +3,29 @@ using Microsoft.Win32.SafeHandles;
 
 namespace Slingdisc.Engine.Services;
 
-/// <summary>A settings file that is not a plain file of a sensible size; the message says what it is.</summary>
-internal sealed class SettingsFileException(string message) : Exception(message);
+/// <summary>A path that is not a plain file of a sensible size; the message says what it is.</summary>
+public sealed class PlainFileException(string message) : Exception(message);
 
 /// <summary>
 /// Reads a small file without ever waiting on it. On Unix the file is opened non-blocking, so a FIFO or
 /// a device in its place cannot hang the start; only a seekable file of at most the given size is read.
 /// </summary>
-internal static partial class SettingsFileReader
+public static class PlainFile
 {
-    /// <exception cref="SettingsFileException">The path is not a plain file, or it is too large.</exception>
+    /// <summary>The whole content of a plain file of at most <paramref name="maxBytes"/> bytes.</summary>
+    /// <exception cref="PlainFileException">The path is not a plain file, or it is too large.</exception>
     /// <exception cref="IOException">The file cannot be opened or read.</exception>
     public static byte[] Read(string path, int maxBytes)
     {
-        if (Directory.Exists(path)) throw new SettingsFileException("is a directory, not a file");
+        if (Directory.Exists(path)) throw new PlainFileException("is a directory, not a file");
         using var stream = Open(path);
-        if (!stream.CanSeek) throw new SettingsFileException("is not a plain file (a pipe, socket or terminal)");
+        if (!stream.CanSeek) throw new PlainFileException("is not a plain file (a pipe, socket or terminal)");
         using var ms = new MemoryStream();
         var buffer = new byte[16 * 1024];
         int n;
         while ((n = stream.Read(buffer, 0, buffer.Length)) > 0)
         {
-            if (ms.Length + n > maxBytes) throw new SettingsFileException($"is larger than {maxBytes} bytes");
+            if (ms.Length + n > maxBytes) throw new PlainFileException($"is larger than {maxBytes} bytes");
             ms.Write(buffer, 0, n);
         }
         return ms.ToArray();
