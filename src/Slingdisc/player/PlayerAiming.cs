@@ -58,21 +58,16 @@ public class PlayerAiming : State
         if (rotationTweener is not null)
         {
             // Letting go while the disc is still being righted is a release like any other.
-            if (Engine.Input.PointerWentUp || !Engine.Input.PointerHeld) ReleaseThenPressAgain();
+            if (Engine.Input.PointerWentUp) ReleaseThenPressAgain();
             return;
         }
+        // A release is handled before a press that follows it in the same frame, which would leave the pointer held.
         if (Engine.Input.PointerWentUp)
         {
             ReleaseThenPressAgain();
             return;
         }
-        if (Engine.Input.PointerHeld)
-        {
-            Aiming();
-            return;
-        }
-        // The pointer is up without this state having seen it go (the press ended while the disc was elsewhere): still a release.
-        Release();
+        if (Engine.Input.PointerHeld) Aiming();
     }
 
     /// <summary>
