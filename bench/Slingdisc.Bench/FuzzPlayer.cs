@@ -176,11 +176,18 @@ internal sealed class FuzzPlayer
         Tap(frame, Clamp(new Vec2((r.X + r.Width * Unit()) / Screen.Width, (r.Y + r.Height * Unit()) / Screen.Height)));
     }
 
-    /// <summary>The window losing focus: a held finger is cancelled where it is.</summary>
+    /// <summary>
+    /// The window losing focus, as the desktop host reports it: a held finger is cancelled where it is. The
+    /// replay says it as the release at the last position that a cancel amounts to.
+    /// </summary>
     void FocusOut(int frame)
     {
         if (!_held) return;
-        Up(frame, _last);
+        Input.QueuePointerCancel();
+        Line(frame, "up", _last);
+        _held = false;
+        _upIn = -1;
+        _dragLeft = 0;
     }
 
     void Down(int frame, Vec2 at)
