@@ -112,7 +112,7 @@ public sealed class GameContent : IGameContent
             w.WriteStartObject();
             w.WriteNumber("stars", LevelProgress.Stars(i));
             w.WriteNumber("best", LevelProgress.BestScore(i) ?? 0);
-            w.WriteBoolean("locked", !LevelProgress.IsUnlocked(i));
+            w.WriteBoolean("locked", !LevelProgress.IsUnlocked(i, gm.levelManager._levelsData));
             w.WriteEndObject();
         }
         w.WriteEndArray();

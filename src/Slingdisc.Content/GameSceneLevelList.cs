@@ -11,8 +11,9 @@ public sealed partial class GameScene
     static readonly Rgba LockShade = Rgba.FromBytes(30, 34, 52, 120);
     static readonly Rgba TileStarEmpty = Rgba.White.WithAlpha(0.32f);
 
-    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount, Func<int, string>? nameOf = null)
+    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels, Func<int, string>? nameOf = null)
     {
+        int levelCount = levels.levels.Count;
         var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
         // A tap on the dimmed backdrop closes the list; the card takes its own presses, so a miss between icons does not.
         var backdrop = Overlay("Backdrop", screen.Transform, Ink.WithAlpha(0.6f));
@@ -29,10 +30,11 @@ public sealed partial class GameScene
         heading.RectTransform.AnchoredPosition = new Vec2(0f, 62f);
         var total = UIFactory.CreateText("Total", header.Transform, "", 54f, Gold, new Vec2(640f, 72f));
         total.Bold = true;
-        total.RectTransform.AnchoredPosition = new Vec2(0f, -18f);
+        total.RectTransform.AnchoredPosition = new Vec2(0f, -12f);
         const string tapLine = "Tap a level to play it";
-        var caption = UIFactory.CreateText("Caption", header.Transform, tapLine, 40f, Ink.WithAlpha(0.55f), new Vec2(760f, 56f));
-        caption.RectTransform.AnchoredPosition = new Vec2(0f, -86f);
+        // Room for two lines: a level left out of play gives its reason here while it is selected.
+        var caption = UIFactory.CreateText("Caption", header.Transform, tapLine, 40f, Ink.WithAlpha(0.55f), new Vec2(780f, 92f));
+        caption.RectTransform.AnchoredPosition = new Vec2(0f, -96f);
 
         // In the card's corner whatever its width; the list scales it with the header.
         var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));
@@ -43,7 +45,12 @@ public sealed partial class GameScene
 
         var panel = TopOf(card.Transform, "Levels", new Vec2(LevelPages.Pitch * 3f, LevelPages.RowPitch), top: true);
         var icons = new List<LevelIcon>(levelCount);
-        for (int i = 0; i < levelCount; i++) icons.Add(LevelIconTile(panel.Transform, i, LevelTile, nameOf?.Invoke(i) ?? ""));
+        for (int i = 0; i < levelCount; i++)
+        {
+            var icon = LevelIconTile(panel.Transform, i, LevelTile, nameOf?.Invoke(i) ?? "");
+            if (levels.ProblemOf(i) is { } problem) MarkLeftOut(icon, problem, caption, tapLine, LevelTile);
+            icons.Add(icon);
+        }
 
         var footer = TopOf(card.Transform, "Pages", new Vec2(LevelPages.PortraitCardWidth, LevelPages.FooterHeight), top: false);
         var previous = PageArrow(footer.Transform, "Previous", -1);
@@ -190,5 +197,26 @@ public sealed partial class GameScene
             p.tagLabel = play;
         });
         return icon;
+    }
+
+    /// <summary>A level left out of play: a dimmed tile with a warning mark; selecting it shows why in the caption.</summary>
+    static void MarkLeftOut(LevelIcon icon, string problem, Text caption, string captionLine, float size)
+    {
+        icon.problem = problem;
+        icon.levelImage.Color = Rgba.FromBytes(150, 156, 172);
+        var mark = UIFactory.CreateImage("Warning", icon.Transform, Sprites.Circle(128), Coral, new Vec2(76f), raycastTarget: false);
+        mark.RectTransform.AnchoredPosition = new Vec2(-size * 0.5f + 14f, size * 0.5f - 14f);
+        var bang = UIFactory.CreateText("Mark", mark.Transform, "!", 60f, Rgba.White, new Vec2(76f));
+        bang.Bold = true;
+        // A broken level is never offered to play.
+        icon.bannerIcon.Transform.Find("Tag")?.GameObject.SetActive(false);
+        icon.GameObject.AddComponent<LevelWarning>(w =>
+        {
+            w.icon = icon;
+            w.caption = caption;
+            w.captionText = captionLine;
+            w.captionSize = caption.FontSize;
+            w.messageSize = 28f;
+        });
     }
 }

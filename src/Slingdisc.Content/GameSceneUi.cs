@@ -19,7 +19,7 @@ public sealed partial class GameScene
 
     static Sprite Panel => Sprites.RoundedRect(96, 96, 40f);
 
-    void BuildInterface(int levelCount)
+    void BuildInterface(LevelsData levels)
     {
         Canvas = UIFactory.CreateCanvas("Canvas");
         var root = Canvas.Transform;
@@ -32,7 +32,7 @@ public sealed partial class GameScene
         var win = BuildWinScreen(root, out var levelsAfterWin);
         var lost = BuildLostScreen(root, out var levelsAfterLoss);
         var pause = BuildPauseScreen(root);
-        LevelSelection = BuildLevelSelectionScreen(root, levelCount);
+        LevelSelection = BuildLevelSelectionScreen(root, levels);
         levelsAfterWin.Clicked += LevelSelection.Open;
         levelsAfterLoss.Clicked += LevelSelection.Open;
 

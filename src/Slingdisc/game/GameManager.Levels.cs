@@ -17,7 +17,7 @@ public partial class GameManager
     {
         bool advanced = _advancedOnWin;
         state = GMState.MainMenu;
-        if (!advanced) levelManager.CurrentLevel = levelManager.CurrentLevel + 1;
+        if (!advanced) levelManager.CurrentLevel = levelManager.NextLevelNumber(levelManager.CurrentLevel);
         levelManager.LoadLevel(levelManager.CurrentLevel);
         BeginLevel();
     }
@@ -26,12 +26,13 @@ public partial class GameManager
     {
         state = GMState.MainMenu;
         uiManager.gamePlayView.Setup();
-        levelManager.LoadLevel(levelManager.CurrentLevel);
+        levelManager.LoadLevel(levelManager.SkipUnplayableStoredLevel());
         BeginLevel();
     }
 
     void BeginLevel()
     {
+        ResetTimeAndLook();
         cameraManager.ToggleCamera(false);
         StartRoutine(cameraManager.ReturnToStartPosition());
         levelManager.loadedLevel.SpawnANewBall();

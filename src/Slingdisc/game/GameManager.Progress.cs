@@ -4,12 +4,13 @@ public partial class GameManager
 {
     readonly LevelTally _tally = new();
     bool _advancedOnWin;
+    int _wonLevelNumber;
 
     /// <summary>The last win of this run, or null before the first.</summary>
     public WinResult? lastWin { get; private set; }
 
     /// <summary>The stored number of the level on the course: after a win the store already names the next one.</summary>
-    public int levelInPlay => _advancedOnWin ? levelManager.CurrentLevel - 1 : levelManager.CurrentLevel;
+    public int levelInPlay => _advancedOnWin ? _wonLevelNumber : levelManager.CurrentLevel;
 
     /// <summary>Pickups and trick score of the level being played.</summary>
     public LevelTally levelTally => _tally;
@@ -27,11 +28,20 @@ public partial class GameManager
         int stars = LevelScore.Stars(grade);
         int score = LevelScore.Total(grade, boostCount, _tally.Pickups, _tally.TrickScore);
         bool newBest = LevelProgress.Record(index, stars, score);
-        levels.CurrentLevel = levels.CurrentLevel + 1;
+        _wonLevelNumber = levels.CurrentLevel;
+        levels.CurrentLevel = levels.NextLevelNumber(_wonLevelNumber);
         _advancedOnWin = true;
-        int count = levels.LevelCount;
-        lastWin = new WinResult(index, grade, stars, score, newBest, index == count - 1,
-            LevelProgress.TotalStars(count), count * LevelProgress.MaxStars);
+        var list = levels._levelsData;
+        lastWin = new WinResult(index, grade, stars, score, newBest, IsLastPlayable(list, index),
+            LevelProgress.TotalStars(list), LevelProgress.StarsToEarn(list));
         uiManager.winScreen.ShowResult(lastWin);
+    }
+
+    /// <summary>Whether no level after this one can be played: the list has been played to its end.</summary>
+    static bool IsLastPlayable(LevelsData list, int index)
+    {
+        for (int i = index + 1; i < list.levels.Count; i++)
+            if (list.IsPlayable(i)) return false;
+        return true;
     }
 }

@@ -49,8 +49,17 @@ public static class LevelProgress
 
     public static bool IsWon(int level) => Stars(level) > 0;
 
-    /// <summary>The first level is always open; every other one opens when the level before it is won.</summary>
-    public static bool IsUnlocked(int level) => level == 0 || (level > 0 && IsWon(level - 1));
+    /// <summary>
+    /// The first level is always open; every other one opens when the level before it is won. A level left
+    /// out of play (it cannot be won) is passed over: the one after it opens with the playable one before it.
+    /// </summary>
+    public static bool IsUnlocked(int level, LevelsData? levels = null)
+    {
+        if (level < 0) return false;
+        int before = level - 1;
+        while (before >= 0 && levels is not null && !levels.IsPlayable(before)) before--;
+        return before < 0 || IsWon(before);
+    }
 
     /// <summary>The stars of the first <paramref name="levelCount"/> levels together; keys of levels no longer listed are left out.</summary>
     public static int TotalStars(int levelCount)
@@ -58,6 +67,24 @@ public static class LevelProgress
         int total = 0;
         for (int i = 0; i < levelCount; i++) total += Stars(i);
         return total;
+    }
+
+    /// <summary>The stars of the listed levels that can be played, together.</summary>
+    public static int TotalStars(LevelsData levels)
+    {
+        int total = 0;
+        for (int i = 0; i < levels.levels.Count; i++)
+            if (levels.IsPlayable(i)) total += Stars(i);
+        return total;
+    }
+
+    /// <summary>Stars there are to earn on the listed levels that can be played.</summary>
+    public static int StarsToEarn(LevelsData levels)
+    {
+        int playable = 0;
+        for (int i = 0; i < levels.levels.Count; i++)
+            if (levels.IsPlayable(i)) playable++;
+        return playable * MaxStars;
     }
 
     /// <summary>

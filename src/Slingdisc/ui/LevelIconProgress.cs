@@ -38,7 +38,7 @@ public class LevelIconProgress : Behaviour
     /// <summary>The level's place in the list (icons are numbered from 1).</summary>
     public int LevelIndex => icon.levelID - 1;
 
-    public bool IsLocked => !LevelProgress.IsUnlocked(LevelIndex);
+    public bool IsLocked => !LevelProgress.IsUnlocked(LevelIndex, GameManager.instance ? GameManager.instance.levelManager._levelsData : null);
 
     /// <summary>Whether a locked press's shake is still running.</summary>
     public bool IsShaking => _shake is { IsActive: true };
@@ -63,8 +63,10 @@ public class LevelIconProgress : Behaviour
         }
         if (locked == _shownLock) return;
         _shownLock = locked;
-        if (lockMark) lockMark!.SetActive(locked == 1);
-        if (starRow) starRow!.SetActive(locked == 0);
+        // A level left out of play shows only its warning.
+        bool leftOut = icon.problem is not null;
+        if (lockMark) lockMark!.SetActive(locked == 1 && !leftOut);
+        if (starRow) starRow!.SetActive(locked == 0 && !leftOut);
         if (tagLabel) tagLabel!.Content = locked == 1 ? LockedText : PlayText;
     }
 

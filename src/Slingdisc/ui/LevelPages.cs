@@ -231,11 +231,13 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     void UpdateTotal()
     {
         if (!totalText) return;
-        int total = LevelProgress.TotalStars(Icons.Count);
+        var gm = GameManager.instance;
+        var list = gm && gm.levelManager ? gm.levelManager._levelsData : null;
+        int total = list is null ? LevelProgress.TotalStars(Icons.Count) : LevelProgress.TotalStars(list);
         if (total == _shownTotal) return;
         _shownTotal = total;
-        totalText!.Content = "\u2605 " + total.ToString(CultureInfo.InvariantCulture) + " / "
-            + (Icons.Count * LevelProgress.MaxStars).ToString(CultureInfo.InvariantCulture);
+        int toEarn = list is null ? Icons.Count * LevelProgress.MaxStars : LevelProgress.StarsToEarn(list);
+        totalText!.Content = "\u2605 " + total.ToString(CultureInfo.InvariantCulture) + " / " + toEarn.ToString(CultureInfo.InvariantCulture);
     }
 
     // ----- swipes -----

@@ -22,6 +22,8 @@ public class LevelPicker : Behaviour
     {
         var gm = GameManager.instance;
         if (!gm) return;
+        // The list is a screen like the others: it opens at normal time with the plain look.
+        gm.ResetTimeAndLook();
         screen.Show();
         // The list opens where the player is.
         if (pages && gm.levelManager) pages!.ShowPageOf(gm.levelManager.loadedLevelIndex);
@@ -35,8 +37,14 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        // A level left out of play only shows why (its warning takes the caption while it is selected).
+        if (icon.problem is not null)
+        {
+            Log.Info($"level {icon.levelID} cannot be played: {icon.problem}");
+            return;
+        }
         if (pages && pages!.SwipedThisPress) return;
-        if (!LevelProgress.IsUnlocked(icon.levelID - 1))
+        if (!LevelProgress.IsUnlocked(icon.levelID - 1, GameManager.instance ? GameManager.instance.levelManager._levelsData : null))
         {
             var progress = icon.GetComponent<LevelIconProgress>();
             if (progress) progress!.ShakeLocked();

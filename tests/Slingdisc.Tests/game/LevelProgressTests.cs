@@ -96,8 +96,30 @@ public sealed class LevelProgressTests : IDisposable
     {
         foreach (int level in won) LevelProgress.Record(level, 1, 300);
 
-        Assert.Equal(open, Enumerable.Range(0, open.Length).Select(LevelProgress.IsUnlocked));
+        Assert.Equal(open, Enumerable.Range(0, open.Length).Select(i => LevelProgress.IsUnlocked(i)));
         Assert.False(LevelProgress.IsUnlocked(-1));
+    }
+
+    /// <summary>Five levels, some left out of play ('x'), some won: which are open.</summary>
+    [Theory]
+    [InlineData("..x..", new[] { 0 }, new[] { true, true, false, false, false })]
+    [InlineData("..x..", new[] { 0, 1 }, new[] { true, true, true, true, false })]
+    [InlineData(".xx..", new[] { 0 }, new[] { true, true, true, true, false })]
+    [InlineData("x....", new int[0], new[] { true, true, false, false, false })]
+    [InlineData("....x", new[] { 0, 1, 2, 3 }, new[] { true, true, true, true, true })]
+    public void ALevelLeftOutOfPlay_IsPassedOver_SoTheOneAfterItOpensWithTheLevelBefore(string list, int[] won, bool[] open)
+    {
+        var levels = new LevelsData();
+        foreach (char c in list)
+        {
+            if (c == 'x') levels.AddBroken("broken", "bad file");
+            else levels.Add(new Template("level", parent => new GameObject("level", parent)));
+        }
+        foreach (int level in won) LevelProgress.Record(level, 2, 600);
+
+        Assert.Equal(open, Enumerable.Range(0, open.Length).Select(i => LevelProgress.IsUnlocked(i, levels)));
+        Assert.Equal(won.Length * 2, LevelProgress.TotalStars(levels));
+        Assert.Equal(list.Count(c => c == '.') * 3, LevelProgress.StarsToEarn(levels));
     }
 
     [Fact]

@@ -22,9 +22,10 @@ public sealed class GameRun : IDisposable
     public int Frame => Host.FramesRun;
 
     /// <param name="level">The place in the level list to start at, counted from 0 (the flag counts from 1).</param>
+    /// <param name="beforeStart">Called with the (new) data directory before the game starts, to put files there.</param>
     /// <param name="settings">The text of a settings file the data directory holds before the game starts.</param>
     public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null,
-        string? settings = null)
+        Action<string>? beforeStart = null, string? settings = null)
     {
         LevelLoader.ClearCache();
         DataDirectory = _dir.File("data");
@@ -32,6 +33,11 @@ public sealed class GameRun : IDisposable
         {
             Directory.CreateDirectory(DataDirectory);
             File.WriteAllText(Path.Combine(DataDirectory, SettingsStore.FileName), settings);
+        }
+        if (beforeStart is not null)
+        {
+            Directory.CreateDirectory(DataDirectory);
+            beforeStart(DataDirectory);
         }
         string? replayPath = replayFile;
         if (replay is not null)

@@ -245,6 +245,35 @@ public sealed class ProgressScenarioTests
         Assert.Equal(3, (int)run.StoredSettings()["Stars_1"]!);
     }
 
+    [Fact]
+    public void ALevelLeftOutOfPlay_IsSkippedByTheWin_AndTheLevelAfterItOpens()
+    {
+        using var dir = new TempDirectory();
+        foreach (var file in new[] { "level0.json", "level1.json" })
+            File.Copy(Path.Combine(LevelLoader.DefaultDirectory, file), dir.File(file));
+        File.WriteAllText(dir.File("broken.json"), "{ \"name\": ");
+        File.WriteAllText(dir.File(LevelLoader.ListFileName), """{ "levels": ["level0.json", "broken.json", "level1.json"] }""");
+        using var run = new GameRun(levelsDirectory: dir.Path);
+        PlayBegins(run);
+
+        HitRing(run, 0);
+
+        Assert.Equal(2, (int)run.StoredSettings()["CurrentLevel"]!);
+        var levels = run.Report()["levels"]!.AsArray();
+        Assert.False((bool)levels[2]!["locked"]!);
+        Assert.False(run.Manager.lastWin!.AllComplete);
+        Assert.Equal(3, run.Manager.lastWin.TotalStars);
+        Assert.Equal(6, run.Manager.lastWin.MaxStars);
+
+        Input.QueueKeyDown(LevelPicker.ToggleKey);
+        run.RunTo(run.Frame + 3);
+        var icons = run.Game.LevelSelection.screen.levelIcons.Select(i => i.GetComponent<LevelIconProgress>()!).ToList();
+        Assert.False(icons[1].lockMark!.ActiveInHierarchy);
+        Assert.False(icons[1].starRow!.ActiveInHierarchy);
+        Assert.False(icons[2].lockMark!.ActiveInHierarchy);
+        Assert.Equal("\u2605 3 / 6", run.Game.LevelSelection.pages!.totalText!.Content);
+    }
+
     static Text FindText(GameRun run, string path)
     {
         var t = run.Game.Canvas.Transform;
