@@ -18,6 +18,7 @@ public sealed class DesktopHost : IDisposable
     readonly DeviceInput _input = new();
     readonly ErrorOverlay _overlay = new();
     readonly DevOverlay _dev = new();
+    readonly WindowOptions _window;
     readonly FrameDrawer _drawer;
     readonly UiFont _font;
     readonly Action _draw;
@@ -37,6 +38,8 @@ public sealed class DesktopHost : IDisposable
         _drawer = new FrameDrawer(_font);
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
+        _window = new WindowOptions(followVSync: throttle);
+        _window.Restore(host.Settings);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
         // A content that failed to build has raised no frame error yet, but the player must see it.
         if (host.HasErrors) _overlay.Show(host.Errors[0], host.Errors.Count, Log.FilePath, Raylib.GetTime());
@@ -122,7 +125,8 @@ public sealed class DesktopHost : IDisposable
         var options = _host.Options;
         // A close request still gets one last frame, so --screenshot has a picture to save.
         _closing |= Raylib.WindowShouldClose();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowOptions.ToggleFullscreen();
+        _window.Apply();
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
         // Some window managers report a zero size while the window is minimised; the cameras and the render
@@ -133,8 +137,11 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         _host.RunFrame(Raylib.GetFrameTime(), _draw);
         if (Time.IsEditor) _dev.Draw(_font, _host, Screen.Height);
+        _window.DrawFps(_font, Screen.Width, Screen.Height);
         _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
 
+        // Quit on the pause screen ends the run like closing the window, after the frame that asked.
+        _closing |= Application.QuitRequested;
         bool last = _closing || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
         if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
         {
@@ -179,6 +186,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frees the window's resources and the game; the window itself stays open.</summary>
     public void Dispose()
     {
+        _window.Store(_host.Settings);
         _drawer.Dispose();
         _font.Dispose();
         _host.Dispose();

@@ -29,7 +29,7 @@ public static class Screen
 /// </summary>
 public static class Input
 {
-    enum EventKind : byte { Down, Move, Up, Key, Cancel }
+    enum EventKind : byte { Down, Move, Up, Key, FocusOut, FocusIn }
 
     readonly record struct Event(EventKind Kind, Vec2 Position, Key Key);
 
@@ -47,6 +47,15 @@ public static class Input
 
     public static Vec2 MousePosition => PointerPosition;
 
+    /// <summary>Whether the window has the keyboard and is not minimised; a host without a window always has it.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost focus (or was minimised) this frame.</summary>
+    public static bool FocusLost { get; private set; }
+
+    /// <summary>The window got focus back this frame.</summary>
+    public static bool FocusGained { get; private set; }
+
     public static bool GetMouseButton(int button) => button == 0 && PointerHeld;
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && PointerWentUp;
@@ -59,8 +68,11 @@ public static class Input
     public static void QueuePointerMove(Vec2 screen) => Queue.Add(new Event(EventKind.Move, screen, Key.None));
     public static void QueuePointerUp(Vec2 screen) => Queue.Add(new Event(EventKind.Up, screen, Key.None));
 
-    /// <summary>Focus lost: a held pointer is released where it is.</summary>
-    public static void QueuePointerCancel() => Queue.Add(new Event(EventKind.Cancel, PointerPosition, Key.None));
+    /// <summary>
+    /// The window lost or got back focus. Losing it drops a held pointer without a release: the press ends,
+    /// but nothing that waits for a release (a shot, a button) takes it as one.
+    /// </summary>
+    public static void QueueFocus(bool focused) => Queue.Add(new Event(focused ? EventKind.FocusIn : EventKind.FocusOut, default, Key.None));
 
     public static void QueueKeyDown(Key key) => Queue.Add(new Event(EventKind.Key, default, key));
 
@@ -73,6 +85,7 @@ public static class Input
     internal static void BeginFrame()
     {
         PointerWentDown = PointerWentUp = false;
+        FocusLost = FocusGained = false;
         Array.Clear(KeysDown);
         PointerEvents.Clear();
         for (int i = 0; i < Queue.Count; i++)
@@ -92,7 +105,6 @@ public static class Input
                     PointerEvents.Add((PointerPhase.Move, e.Position));
                     break;
                 case EventKind.Up:
-                case EventKind.Cancel:
                     if (!PointerHeld) break;
                     PointerHeld = false;
                     PointerWentUp = true;
@@ -101,6 +113,22 @@ public static class Input
                     break;
                 case EventKind.Key:
                     KeysDown[(int)e.Key] = true;
+                    break;
+                case EventKind.FocusOut:
+                    if (!HasFocus) break;
+                    HasFocus = false;
+                    FocusLost = true;
+                    if (PointerHeld)
+                    {
+                        PointerHeld = false;
+                        PointerEvents.Add((PointerPhase.Cancel, PointerPosition));
+                    }
+                    Array.Clear(KeysHeld);
+                    break;
+                case EventKind.FocusIn:
+                    if (HasFocus) break;
+                    HasFocus = true;
+                    FocusGained = true;
                     break;
             }
         }
@@ -115,7 +143,10 @@ public static class Input
         Array.Clear(KeysHeld);
         PointerHeld = PointerWentDown = PointerWentUp = false;
         PointerPosition = PointerDownPosition = default;
+        HasFocus = true;
+        FocusLost = FocusGained = false;
     }
 }
 
-public enum PointerPhase : byte { Down, Move, Up }
+/// <summary>Cancel ends a press without a release (the window lost focus): no up or click handler hears it.</summary>
+public enum PointerPhase : byte { Down, Move, Up, Cancel }

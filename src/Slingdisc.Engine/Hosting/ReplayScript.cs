@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Slingdisc.Engine.Hosting;
 
-public enum ReplayAction : byte { Down, Move, Up, Key }
+public enum ReplayAction : byte { Down, Move, Up, Key, FocusOut, FocusIn }
 
 /// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key.</summary>
 public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 Position, Key Key);
@@ -25,12 +25,13 @@ public sealed class ReplayScriptException : Exception
 
 /// <summary>
 /// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> with X and Y fractions of the
-/// screen (0..1, origin bottom left), or <c>FRAME key NAME</c>. Frame 1 is the first frame of the run.
+/// screen (0..1, origin bottom left), <c>FRAME key NAME</c>, or <c>FRAME focus out|in</c> for the window
+/// losing and getting back focus. Frame 1 is the first frame of the run.
 /// Blank lines and lines starting with # are ignored; frame numbers may repeat but never go back.
 /// </summary>
 public sealed class ReplayScript
 {
-    const string Expected = "expected 'FRAME down|move|up X Y' or 'FRAME key NAME'";
+    const string Expected = "expected 'FRAME down|move|up X Y', 'FRAME key NAME' or 'FRAME focus out|in'";
 
     readonly ReplayEvent[] _events;
 
@@ -101,6 +102,14 @@ public sealed class ReplayScript
             case "key":
                 if (parts.Length != 3) throw Bad(source, lineNo, line, $"'key' needs one key name: {Expected}");
                 return new ReplayEvent(frame, ReplayAction.Key, default, KeyName(parts[2], source, lineNo, line));
+            case "focus":
+                if (parts.Length != 3) throw Bad(source, lineNo, line, $"'focus' needs 'out' or 'in': {Expected}");
+                return parts[2].ToLowerInvariant() switch
+                {
+                    "out" => new ReplayEvent(frame, ReplayAction.FocusOut, default, Key.None),
+                    "in" => new ReplayEvent(frame, ReplayAction.FocusIn, default, Key.None),
+                    _ => throw Bad(source, lineNo, line, $"focus '{parts[2]}' is neither 'out' nor 'in'"),
+                };
             default:
                 throw Bad(source, lineNo, line, $"unknown event '{parts[1]}': {Expected}");
         }

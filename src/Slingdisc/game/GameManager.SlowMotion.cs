@@ -13,25 +13,18 @@ public partial class GameManager
         var timer = new Timer(SlowMotionSeconds, false);
         timer.StartTimer(true);
         cameraManager.postProcessController.DoSlowmotionEffect(slowmotion, timer.duration);
-        while (!timer.isTimerElapsed)
+        while (true)
         {
+            // A pause holds the transition where it stands: its timer is not read, so it does not count on.
+            if (_paused)
+            {
+                yield return null;
+                continue;
+            }
+            if (timer.isTimerElapsed) break;
             Time.TimeScale = from + (to - from) * timer.elapsedPercent;
             yield return null;
         }
         Time.TimeScale = to;
-    }
-
-    void PauseGame(bool isPaused)
-    {
-        if (isPaused)
-        {
-            Time.TimeScale = 0f;
-            uiManager.pauseScreen.Show();
-        }
-        else
-        {
-            Time.TimeScale = 1f;
-            uiManager.pauseScreen.Hide();
-        }
     }
 }

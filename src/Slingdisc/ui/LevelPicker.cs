@@ -30,14 +30,19 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        // A level chosen from the pause screen's list starts at full speed, not frozen behind the list.
+        var gm = GameManager.instance;
+        if (gm && gm.IsPaused) gm.EndPauseForLevelChange();
         icon.PressButton();
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;
     }
 
+    static bool OptionsShown() => GameManager.instance && GameManager.instance.uiManager.optionsScreen is { IsShown: true };
+
     public override void Update()
     {
-        if (Engine.Input.GetKeyDown(ToggleKey))
+        if (Engine.Input.GetKeyDown(ToggleKey) && !OptionsShown())
         {
             if (screen.IsShown) Close();
             else Open();

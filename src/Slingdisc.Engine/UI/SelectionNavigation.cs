@@ -1,0 +1,98 @@
+namespace Slingdisc.Engine.UI;
+
+public enum MoveDirection : byte { Left, Right, Up, Down }
+
+/// <summary>
+/// Moving the event system's selection with keys: the selectables of a screen are its active objects with
+/// an enabled select handler; an arrow goes to the nearest one that lies that way on the screen, Tab to the
+/// next in hierarchy order, round to the first after the last.
+/// </summary>
+public static class SelectionNavigation
+{
+    /// <summary>Fills the list (after clearing it) with the selectables under root, parents before children, in sibling order.</summary>
+    public static void FindSelectables(Transform root, List<GameObject> into)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        Collect(root, into);
+    }
+
+    static void Collect(Transform t, List<GameObject> into)
+    {
+        var go = t.GameObject;
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        if (IsSelectable(go)) into.Add(go);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
+    }
+
+    public static bool IsSelectable(GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<RectTransform>() is null) return false;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ISelectHandler && comps[i] is Behaviour { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The candidate nearest to the current one in a direction, favouring those straight that way over those
+    /// off to the side; null when none lies that way. Without a current one, the first candidate.
+    /// </summary>
+    public static GameObject? Neighbour(IReadOnlyList<GameObject> candidates, GameObject? current, MoveDirection direction)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        if (current is null || !Contains(candidates, current)) return candidates.Count > 0 ? candidates[0] : null;
+        Vec2 from = Centre(current);
+        Vec2 way = direction switch
+        {
+            MoveDirection.Left => new Vec2(-1f, 0f),
+            MoveDirection.Right => new Vec2(1f, 0f),
+            MoveDirection.Up => new Vec2(0f, 1f),
+            MoveDirection.Down => new Vec2(0f, -1f),
+            _ => throw new ArgumentOutOfRangeException(nameof(direction), direction, null),
+        };
+        GameObject? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            var c = candidates[i];
+            if (ReferenceEquals(c, current)) continue;
+            Vec2 d = Centre(c) - from;
+            float along = Vec2.Dot(d, way);
+            // Half a pixel of tolerance: buttons in one row share a centre line.
+            if (along <= 0.5f) continue;
+            float side = MathF.Abs(d.X * way.Y - d.Y * way.X);
+            float score = along + 2f * side;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The candidate steps on from the current one in list order, wrapping round; the first without a current one.</summary>
+    public static GameObject? Next(IReadOnlyList<GameObject> candidates, GameObject? current, int steps = 1)
+    {
+        ArgumentNullException.ThrowIfNull(candidates);
+        int n = candidates.Count;
+        if (n == 0) return null;
+        int at = -1;
+        for (int i = 0; i < n; i++)
+            if (ReferenceEquals(candidates[i], current)) at = i;
+        if (at < 0) return candidates[0];
+        return candidates[(((at + steps) % n) + n) % n];
+    }
+
+    static bool Contains(IReadOnlyList<GameObject> list, GameObject go)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], go)) return true;
+        return false;
+    }
+
+    static Vec2 Centre(GameObject go) => go.GetComponent<RectTransform>()!.ScreenRect.Center;
+}
