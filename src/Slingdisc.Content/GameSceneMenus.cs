@@ -47,6 +47,7 @@ public sealed partial class GameScene
             p.levelsButton = list;
             p.optionsButton = settings;
             p.quitButton = quit;
+            p.card = card.Transform.Parent!.GameObject;
         });
         resume.Pressed += () => GameManager.instance.ResumeGame();
         restart.Pressed += () => GameManager.instance.RestartFromPause();
@@ -212,7 +213,7 @@ public sealed partial class GameScene
     /// <summary>A round button with three slider bars that opens the options.</summary>
     static MenuButton OptionsButton(Transform parent, Vec2 position)
     {
-        var circle = UIFactory.CreateImage("Options", parent, Sprites.Circle(128), Azure, new Vec2(96f));
+        var circle = UIFactory.CreateImage("Options", parent, Sprites.Circle(128), Azure, new Vec2(88f));
         circle.RectTransform.AnchoredPosition = position;
         for (int i = -1; i <= 1; i++)
         {

@@ -34,6 +34,8 @@ public sealed partial class GameScene
         var pause = BuildPauseScreen(root, out var levelsFromPause, out var optionsFromPause);
         LevelSelection = BuildLevelSelectionScreen(root, levelCount, out var optionsFromList);
         Options = BuildOptionsScreen(root);
+        pause.coveredBy.Add(LevelSelection.screen);
+        pause.coveredBy.Add(Options);
         levelsAfterWin.Pressed += LevelSelection.Open;
         levelsAfterLoss.Pressed += LevelSelection.Open;
         levelsFromPause.Pressed += LevelSelection.Open;
@@ -249,7 +251,7 @@ public sealed partial class GameScene
             b.highlight = Highlight(close.Transform);
         });
         closeButton.Clicked += closeMenu.Press;
-        options = OptionsButton(card.Transform, new Vec2(-430f + 70f, top - 70f));
+        options = OptionsButton(card.Transform, new Vec2(-430f + 58f, top - 66f));
 
         var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * rowPitch));
         panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * rowPitch * 0.5f);

@@ -4,8 +4,9 @@ public enum MoveDirection : byte { Left, Right, Up, Down }
 
 /// <summary>
 /// Moving the event system's selection with keys: the selectables of a screen are its active objects with
-/// an enabled select handler; an arrow goes to the nearest one that lies that way on the screen, Tab to the
-/// next in hierarchy order, round to the first after the last.
+/// an enabled select handler; an arrow goes to the nearest one that lies that way on the screen (past the
+/// last one, round to the far end of the same line), Tab to the next in hierarchy order, round to the first
+/// after the last.
 /// </summary>
 public static class SelectionNavigation
 {
@@ -38,7 +39,8 @@ public static class SelectionNavigation
 
     /// <summary>
     /// The candidate nearest to the current one in a direction, favouring those straight that way over those
-    /// off to the side; null when none lies that way. Without a current one, the first candidate.
+    /// off to the side. When none lies that way, the selection wraps: the one farthest the other way, again
+    /// favouring the same line. Null when there is no other candidate; without a current one, the first.
     /// </summary>
     public static GameObject? Neighbour(IReadOnlyList<GameObject> candidates, GameObject? current, MoveDirection direction)
     {
@@ -53,25 +55,36 @@ public static class SelectionNavigation
             MoveDirection.Down => new Vec2(0f, -1f),
             _ => throw new ArgumentOutOfRangeException(nameof(direction), direction, null),
         };
-        GameObject? best = null;
-        float bestScore = float.MaxValue;
+        GameObject? best = null, wrap = null;
+        float bestScore = float.MaxValue, wrapScore = float.MinValue;
         for (int i = 0; i < candidates.Count; i++)
         {
             var c = candidates[i];
             if (ReferenceEquals(c, current)) continue;
             Vec2 d = Centre(c) - from;
             float along = Vec2.Dot(d, way);
-            // Half a pixel of tolerance: buttons in one row share a centre line.
-            if (along <= 0.5f) continue;
             float side = MathF.Abs(d.X * way.Y - d.Y * way.X);
-            float score = along + 2f * side;
-            if (score < bestScore)
+            // Half a pixel of tolerance: buttons in one row share a centre line.
+            if (along > 0.5f)
             {
-                bestScore = score;
-                best = c;
+                float score = along + 2f * side;
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = c;
+                }
+            }
+            else if (along < -0.5f)
+            {
+                float score = -along - 2f * side;
+                if (score > wrapScore)
+                {
+                    wrapScore = score;
+                    wrap = c;
+                }
             }
         }
-        return best;
+        return best ?? wrap;
     }
 
     /// <summary>The candidate steps on from the current one in list order, wrapping round; the first without a current one.</summary>
