@@ -18,8 +18,16 @@ public class LevelPicker : Behaviour
 
     public void Open()
     {
-        if (!GameManager.instance) return;
+        var gm = GameManager.instance;
+        if (!gm) return;
         screen.Show();
+        // Shown again, the list starts on the level being played, so the keyboard has a place to start from.
+        var icons = screen.levelIcons;
+        var selected = EventSystem.Current.CurrentSelectedGameObject;
+        if (icons.Count == 0 || (selected is not null && selected.Transform.IsChildOf(screen.Transform))) return;
+        int current = gm.levelManager.loadedLevelIndex;
+        if (current >= 0 && current < icons.Count && !EventSystem.Current.AlreadySelecting)
+            EventSystem.Current.SetSelectedGameObject(icons[current].GameObject);
     }
 
     public void Close()

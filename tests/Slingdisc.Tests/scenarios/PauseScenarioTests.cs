@@ -299,7 +299,8 @@ public sealed class PauseScenarioTests
         Key(run, Slingdisc.Engine.Key.Down);
         Key(run, Slingdisc.Engine.Key.Down);
         Key(run, Slingdisc.Engine.Key.Enter);
-        // The list's first showing selects level 1; Right moves to level 2.
+        // The list's first showing selects level 1 as it wakes; Right moves to level 2.
+        run.RunTo(run.Frame + 1);
         Assert.Equal("1", (string?)run.Report()["selected"]);
         Key(run, Slingdisc.Engine.Key.Right);
         Assert.Equal("2", (string?)run.Report()["selected"]);
