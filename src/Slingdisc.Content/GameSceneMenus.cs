@@ -99,20 +99,13 @@ public sealed partial class GameScene
         var line = PanelImage(label, card, Ink.WithAlpha(0.06f), new Vec2(width, height));
         line.RaycastTarget = true;
         line.RectTransform.AnchoredPosition = position;
-        var highlight = Highlight(line.Transform);
         var name = UIFactory.CreateText("Label", line.Transform, label, 46f, Ink, new Vec2(420f, height));
         name.Alignment = TextAnchor.MiddleLeft;
         name.RectTransform.AnchoredPosition = new Vec2(-width * 0.5f + 36f + 210f, 0f);
         var value = UIFactory.CreateText("Value", line.Transform, "", 44f, Ink.WithAlpha(0.7f), new Vec2(130f, height));
         value.Bold = true;
 
-        var press = line.GameObject.AddComponent<Button>();
-        var button = line.GameObject.AddComponent<MenuButton>(b =>
-        {
-            b.label = label;
-            b.highlight = highlight;
-        });
-        press.Clicked += button.Press;
+        var button = MakeMenuButton(line, label);
 
         var spec = PlayerOptions.Spec(option);
         if (!spec.IsSwitch)
@@ -168,16 +161,24 @@ public sealed partial class GameScene
         var pill = PanelImage(label, parent, colour, new Vec2(MenuButtonWidth, MenuButtonHeight));
         pill.RaycastTarget = true;
         pill.RectTransform.AnchoredPosition = position;
-        var highlight = Highlight(pill.Transform);
         var text = UIFactory.CreateText("Label", pill.Transform, label, 58f, Rgba.White, new Vec2(MenuButtonWidth - 40f, 100f));
         text.Bold = true;
-        var press = pill.GameObject.AddComponent<Button>();
-        var button = pill.GameObject.AddComponent<MenuButton>(b =>
+        return MakeMenuButton(pill, label);
+    }
+
+    /// <summary>
+    /// Makes a menu button of an image: a frame for the selection and, unless the screen beneath takes the
+    /// pointer for it, its own press.
+    /// </summary>
+    static MenuButton MakeMenuButton(Image image, string label, bool ownPress = true)
+    {
+        var highlight = Highlight(image.Transform);
+        var button = image.GameObject.AddComponent<MenuButton>(b =>
         {
             b.label = label;
             b.highlight = highlight;
         });
-        press.Clicked += button.Press;
+        if (ownPress) image.GameObject.AddComponent<Button>().Clicked += button.Press;
         return button;
     }
 
@@ -222,14 +223,7 @@ public sealed partial class GameScene
             var knob = UIFactory.CreateImage("Knob", circle.Transform, Sprites.Circle(64), Rgba.White, new Vec2(15f), raycastTarget: false);
             knob.RectTransform.AnchoredPosition = new Vec2(i * 12f, i * 14f);
         }
-        var press = circle.GameObject.AddComponent<Button>();
-        var button = circle.GameObject.AddComponent<MenuButton>(b =>
-        {
-            b.label = "Options";
-            b.highlight = Highlight(circle.Transform);
-        });
-        press.Clicked += button.Press;
-        return button;
+        return MakeMenuButton(circle, "Options");
     }
 
     /// <summary>The round pause button of the heads-up display, beside the level badge.</summary>

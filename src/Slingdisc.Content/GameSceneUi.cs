@@ -244,13 +244,7 @@ public sealed partial class GameScene
         close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
         var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
         cross.PreserveAspect = true;
-        var closeButton = close.GameObject.AddComponent<Button>();
-        var closeMenu = close.GameObject.AddComponent<MenuButton>(b =>
-        {
-            b.label = "Close";
-            b.highlight = Highlight(close.Transform);
-        });
-        closeButton.Clicked += closeMenu.Press;
+        var closeMenu = MakeMenuButton(close, "Close");
         options = OptionsButton(card.Transform, new Vec2(-430f + 58f, top - 66f));
 
         var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * rowPitch));
@@ -366,12 +360,7 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
-        var highlight = Highlight(pill.Transform);
-        return pill.GameObject.AddComponent<MenuButton>(b =>
-        {
-            b.label = label;
-            b.highlight = highlight;
-        });
+        return MakeMenuButton(pill, label, ownPress: false);
     }
 
     /// <summary>
@@ -388,15 +377,7 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(34f, 0f);
-        var press = pill.GameObject.AddComponent<Button>();
-        var highlight = Highlight(pill.Transform);
-        var button = pill.GameObject.AddComponent<MenuButton>(b =>
-        {
-            b.label = "LEVELS";
-            b.highlight = highlight;
-        });
-        press.Clicked += button.Press;
-        return button;
+        return MakeMenuButton(pill, "LEVELS");
     }
 
     static void Prompt(Transform screen, string content)
