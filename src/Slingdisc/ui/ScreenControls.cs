@@ -3,7 +3,7 @@ namespace Slingdisc.UI;
 /// <summary>
 /// The keyboard on every screen, and the window's focus. The top screen takes the keys: arrows or Tab move
 /// the event system's selection between its buttons, Enter or Space presses the selected one (on the win and
-/// lost cards with nothing selected, the tap), Escape goes back. In play, Escape or P pauses, and so does the
+/// lost cards with nothing selected, the tap; elsewhere it selects the first button), Escape goes back. In play, Escape or P pauses, and so does the
 /// window losing focus; nothing pauses while a card or another overlay is up.
 /// </summary>
 public class ScreenControls : Behaviour
@@ -94,6 +94,12 @@ public class ScreenControls : Behaviour
             if (selected is not null) Press(selected);
             else if (top is WinScreen win) win.Tap();
             else if (top is LostScreen lost) lost.Tap();
+            else
+            {
+                // A click beside the buttons cleared the selection: the key brings it back before it presses anything.
+                SelectionNavigation.FindSelectables(top.Transform, _selectables);
+                Select(events, SelectionNavigation.Next(_selectables, null));
+            }
             return;
         }
         if (Engine.Input.GetKeyDown(Key.Tab))

@@ -291,6 +291,24 @@ public sealed class PauseScenarioTests
     }
 
     [Fact]
+    public void AClickBesideThePauseButtons_ClearsTheSelection_AndEnterFirstBringsItBackOnContinue()
+    {
+        using var run = new GameRun();
+        run.RunUntil(() => run.State == GMState.GamePlaying, FirstPress, "play begins");
+        Key(run, Slingdisc.Engine.Key.Escape);
+        Key(run, Slingdisc.Engine.Key.Down);
+        run.Tap(new Vec2(0.03f, 0.5f));
+        Assert.Null(run.Report()["selected"]);
+        Assert.True(run.Manager.IsPaused);
+
+        Key(run, Slingdisc.Engine.Key.Enter);
+        Assert.True(run.Manager.IsPaused);
+        Assert.Equal("Continue", (string?)run.Report()["selected"]);
+        Key(run, Slingdisc.Engine.Key.Enter);
+        Assert.False(run.Manager.IsPaused);
+    }
+
+    [Fact]
     public void ALevelPickedFromThePausesList_StartsAtFullSpeed()
     {
         using var run = new GameRun();
