@@ -37,9 +37,7 @@ public partial class GameManager
     /// <summary>Leaves the pause for a fresh start of the current level: full speed, three boosts, a new disc.</summary>
     public void RestartFromPause()
     {
-        _scaleBeforePause = GameGlobals.normalTime;
-        PauseGame(false);
-        Time.TimeScale = GameGlobals.normalTime;
+        EndPauseForLevelChange();
         RestartLevel();
     }
 
@@ -47,6 +45,7 @@ public partial class GameManager
     public void EndPauseForLevelChange()
     {
         if (!_paused) return;
+        _slowMotionGeneration++;
         _scaleBeforePause = GameGlobals.normalTime;
         PauseGame(false);
     }

@@ -108,8 +108,9 @@ public sealed class PauseTests : SceneTest
     public void RestartFromPause_LoadsTheLevelAfreshAtFullSpeed()
     {
         var g = PlayTestGame();
+        // Slowing down when the pause comes: the transition must not carry on into the fresh level.
         g.Manager.DoSlowMotion(true);
-        AdvanceSeconds(0.3f);
+        Advance(3);
         g.Manager.TryPause();
         var oldDisc = g.Disc;
 
@@ -120,7 +121,10 @@ public sealed class PauseTests : SceneTest
         Assert.Equal(GMState.MainMenu, g.Manager.state);
         Assert.Equal(3, g.Manager.boostCount);
         Assert.NotSame(oldDisc, g.Disc);
-        AdvanceSeconds(0.5f);
-        Assert.Equal(1f, Time.TimeScale);
+        for (int i = 0; i < 30; i++)
+        {
+            Advance();
+            Assert.Equal(1f, Time.TimeScale);
+        }
     }
 }
