@@ -1,6 +1,17 @@
 namespace Slingdisc.Engine.UI;
 
-public enum MoveDirection : byte { Left, Right, Up, Down }
+/// <summary>Which way an arrow key moves the selection on the screen.</summary>
+public enum MoveDirection : byte
+{
+    /// <summary>Towards the left edge.</summary>
+    Left,
+    /// <summary>Towards the right edge.</summary>
+    Right,
+    /// <summary>Towards the top.</summary>
+    Up,
+    /// <summary>Towards the bottom.</summary>
+    Down,
+}
 
 /// <summary>
 /// Moving the event system's selection with keys: the selectables of a screen are its active objects with
@@ -28,6 +39,7 @@ public static class SelectionNavigation
         for (int i = 0; i < children.Count; i++) Collect(children[i], into);
     }
 
+    /// <summary>Whether the object is active, has a rectangle and an active, enabled select handler.</summary>
     public static bool IsSelectable(GameObject go)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy || go.GetComponent<RectTransform>() is null) return false;
