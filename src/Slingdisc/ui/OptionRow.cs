@@ -31,7 +31,15 @@ public class OptionRow : Behaviour
         button.Adjusted -= Step;
     }
 
+    int _shown = int.MinValue;
+
     public override void OnEnable() => Refresh();
+
+    /// <summary>A value changed elsewhere (F11 flips fullscreen) shows at once.</summary>
+    public override void Update()
+    {
+        if (PlayerOptions.Get(option) != _shown) Refresh();
+    }
 
     public void Step(int direction)
     {
@@ -52,6 +60,7 @@ public class OptionRow : Behaviour
     {
         var spec = PlayerOptions.Spec(option);
         int value = PlayerOptions.Get(option);
+        _shown = value;
         valueText.Content = ValueText(spec, value);
         if (bar) bar.FillAmount = (value - spec.Min) / (float)(spec.Max - spec.Min);
         if (switchTrack) switchTrack.Color = value != 0 ? onColour : offColour;

@@ -362,6 +362,26 @@ public sealed class PauseScenarioTests
     }
 
     [Fact]
+    public void TheOptionsScreen_ShowsTheStoredValues_AndAChangeMadeElsewhereAtOnce()
+    {
+        using var run = new GameRun();
+        PlayerOptions.Set(PlayerOption.EffectsVolume, 30);
+        run.RunUntil(() => run.State == GMState.GamePlaying, FirstPress, "play begins");
+        run.Game.Options.Open();
+        run.RunTo(run.Frame + 1);
+        OptionRow Row(PlayerOption o) => run.Game.Options.rows.Single(r => r.option == o);
+        Assert.Equal("30%", Row(PlayerOption.EffectsVolume).valueText.Content);
+        Assert.Equal(0.3f, Row(PlayerOption.EffectsVolume).bar!.FillAmount, 3);
+        Assert.Equal("OFF", Row(PlayerOption.Fullscreen).valueText.Content);
+        Assert.Equal("ON", Row(PlayerOption.VSync).valueText.Content);
+
+        // F11 in the window flips the stored option.
+        PlayerOptions.Toggle(PlayerOption.Fullscreen);
+        run.RunTo(run.Frame + 1);
+        Assert.Equal("ON", Row(PlayerOption.Fullscreen).valueText.Content);
+    }
+
+    [Fact]
     public void QuitOnThePauseCard_EndsTheHeadlessRun_KeepingTheSettings()
     {
         using var dir = new TempDirectory();
