@@ -12,7 +12,8 @@ internal sealed class PointerBridge
     bool _hasLast;
     bool _held;
     bool _waitForRelease;
-    bool _focused = true;
+    // Unknown until the first sample: a window that opens without focus has lost nothing.
+    bool? _focused;
 
     /// <param name="topLeft">The mouse position as the window reports it: pixels from the top left.</param>
     public void Update(Vec2 topLeft, int screenHeight, bool buttonDown, bool focused)
@@ -20,8 +21,8 @@ internal sealed class PointerBridge
         var pos = new Vec2(topLeft.X, screenHeight - topLeft.Y);
         if (focused != _focused)
         {
+            if (_focused is not null) Input.QueueFocus(focused);
             _focused = focused;
-            Input.QueueFocus(focused);
         }
         if (!focused)
         {

@@ -75,6 +75,19 @@ public sealed class PointerBridgeTests : SceneTest
     }
 
     [Fact]
+    public void AWindowThatOpensWithoutFocus_HasLostNothing_AndGettingItIsNoEvent()
+    {
+        Frame(10, 10, down: false, focused: false);
+        Assert.False(Input.FocusLost);
+        Assert.True(Input.HasFocus);
+
+        Frame(10, 10, down: false);
+        Assert.False(Input.FocusGained);
+        Frame(10, 10, down: false, focused: false);
+        Assert.True(Input.FocusLost);
+    }
+
+    [Fact]
     public void FocusChanges_AreReportedOnceEachWay()
     {
         Frame(10, 10, down: false);
