@@ -45,9 +45,10 @@ public partial class GameManager
     public void EndPauseForLevelChange()
     {
         if (!_paused) return;
-        _slowMotionGeneration++;
         _scaleBeforePause = GameGlobals.normalTime;
         PauseGame(false);
+        // Slow motion begun before the pause belongs to the old level.
+        ResetTimeAndLook();
     }
 
     /// <summary>

@@ -20,6 +20,9 @@ public class LevelPicker : Behaviour
     {
         var gm = GameManager.instance;
         if (!gm) return;
+        // The list is a screen like the others: it opens at normal time with the plain look; over the pause
+        // it keeps time standing and what the pause will give back.
+        if (!gm.IsPaused) gm.ResetTimeAndLook();
         screen.Show();
         // Shown again, the list starts on the level being played, so the keyboard has a place to start from.
         var icons = screen.levelIcons;
@@ -38,6 +41,12 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        // A level left out of play only shows why (its warning takes the caption while it is selected).
+        if (icon.problem is not null)
+        {
+            Log.Info($"level {icon.levelID} cannot be played: {icon.problem}");
+            return;
+        }
         // A level chosen from the pause screen's list starts at full speed, not frozen behind the list.
         var gm = GameManager.instance;
         if (gm && gm.IsPaused) gm.EndPauseForLevelChange();
