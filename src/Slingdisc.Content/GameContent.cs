@@ -53,8 +53,9 @@ public sealed class GameContent : IGameContent
         var gm = g?.Manager;
         if (g is null || !gm)
         {
-            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText", "stars", "score" })
+            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText", "selected", "stars", "score" })
                 w.WriteNull(name);
+            w.WriteBoolean("paused", false);
             w.WriteStartArray("screens");
             w.WriteEndArray();
             w.WriteStartArray("levels");
@@ -90,6 +91,9 @@ public sealed class GameContent : IGameContent
         else w.WriteNull("lostView");
         w.WriteString("winText", gm.uiManager.winScreen.ResultText);
         w.WriteBoolean("levelSelection", g.LevelSelection && g.LevelSelection.screen.IsShown);
+        w.WriteBoolean("paused", gm.IsPaused);
+        if (g.Controls && ScreenControls.LabelOf(g.Controls.SelectedOnTop) is { } selected) w.WriteString("selected", selected);
+        else w.WriteNull("selected");
         WriteProgress(w, gm);
     }
 
@@ -127,6 +131,7 @@ public sealed class GameContent : IGameContent
         if (Shown(ui.lostScreen)) shown.Add(nameof(ui.lostScreen));
         if (Shown(ui.pauseScreen)) shown.Add(nameof(ui.pauseScreen));
         if (Shown(ui.scoringScreen)) shown.Add(nameof(ui.scoringScreen));
+        if (Shown(ui.optionsScreen)) shown.Add(nameof(ui.optionsScreen));
         return shown;
     }
 

@@ -11,7 +11,7 @@ public sealed partial class GameScene
     static readonly Rgba LockShade = Rgba.FromBytes(30, 34, 52, 120);
     static readonly Rgba TileStarEmpty = Rgba.White.WithAlpha(0.32f);
 
-    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels, Func<int, string>? nameOf = null)
+    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels, out MenuButton options, Func<int, string>? nameOf = null)
     {
         int levelCount = levels.levels.Count;
         var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
@@ -41,7 +41,10 @@ public sealed partial class GameScene
         Place(close.RectTransform, Vec2.One, new Vec2(0.5f), LevelPages.CloseOffset);
         var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
         cross.PreserveAspect = true;
-        var closeButton = close.GameObject.AddComponent<Button>();
+        var closeMenu = MakeMenuButton(close, "Close");
+        options = OptionsButton(card.Transform, Vec2.Zero);
+        var optionsRect = options.GetComponent<RectTransform>()!;
+        Place(optionsRect, new Vec2(0f, 1f), new Vec2(0.5f), new Vec2(-LevelPages.CloseOffset.X, LevelPages.CloseOffset.Y));
 
         var panel = TopOf(card.Transform, "Levels", new Vec2(LevelPages.Pitch * 3f, LevelPages.RowPitch), top: true);
         var icons = new List<LevelIcon>(levelCount);
@@ -67,6 +70,7 @@ public sealed partial class GameScene
             p.panel = panel;
             p.footer = footer;
             p.close = close.RectTransform;
+            p.options = optionsRect;
             p.pageText = pageText;
             p.totalText = total;
         });
@@ -80,7 +84,7 @@ public sealed partial class GameScene
             p.pages = pages;
         });
         closeOnBackdrop.Clicked += picker.Close;
-        closeButton.Clicked += picker.Close;
+        closeMenu.Pressed += picker.Close;
         foreach (var icon in icons)
         {
             var pressed = icon;

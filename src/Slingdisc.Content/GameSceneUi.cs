@@ -31,10 +31,17 @@ public sealed partial class GameScene
         Hand = BuildTutorialHand(root);
         var win = BuildWinScreen(root, out var levelsAfterWin);
         var lost = BuildLostScreen(root, out var levelsAfterLoss);
-        var pause = BuildPauseScreen(root);
-        LevelSelection = BuildLevelSelectionScreen(root, levels);
-        levelsAfterWin.Clicked += LevelSelection.Open;
-        levelsAfterLoss.Clicked += LevelSelection.Open;
+        var pause = BuildPauseScreen(root, out var levelsFromPause, out var optionsFromPause);
+        LevelSelection = BuildLevelSelectionScreen(root, levels, out var optionsFromList);
+        Options = BuildOptionsScreen(root);
+        pause.coveredBy.Add(LevelSelection.screen);
+        pause.coveredBy.Add(Options);
+        levelsAfterWin.Pressed += LevelSelection.Open;
+        levelsAfterLoss.Pressed += LevelSelection.Open;
+        levelsFromPause.Pressed += LevelSelection.Open;
+        optionsFromPause.Pressed += Options.Open;
+        optionsFromList.Pressed += Options.Open;
+        Controls = new GameObject("ScreenControls").AddComponent<ScreenControls>(c => c.levelPicker = LevelSelection);
 
         UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -43,6 +50,7 @@ public sealed partial class GameScene
             u.lostScreen = lost;
             u.pauseScreen = pause;
             u.scoringScreen = scoring;
+            u.optionsScreen = Options;
         });
     }
 
@@ -77,6 +85,7 @@ public sealed partial class GameScene
         var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
         label.Bold = true;
         badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
+        PauseButton(view.Transform);
 
         var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));
         Place(panel.RectTransform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-44f, -46f));
@@ -141,7 +150,7 @@ public sealed partial class GameScene
         });
     }
 
-    static WinScreen BuildWinScreen(Transform root, out Button levels)
+    static WinScreen BuildWinScreen(Transform root, out MenuButton levels)
     {
         var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
@@ -157,20 +166,23 @@ public sealed partial class GameScene
         grade.Bold = true;
         grade.RectTransform.AnchoredPosition = new Vec2(0f, 128f);
         var result = WinResult(card.Transform, stars);
-        result.nextLabel = Pill(card.Transform, "Next", WinResultView.NextLevelText, Mint, Sprites.Check(128), new Vec2(0f, -280f));
+        var next = Pill(card.Transform, "Next", WinResultView.NextLevelText, Mint, Sprites.Check(128), new Vec2(0f, -280f));
+        result.nextLabel = next.Transform.Find("Label")?.GameObject.GetComponent<Text>();
 
         levels = LevelsButton(screen.Transform);
         var prompt = Prompt(screen.Transform, "Tap anywhere to continue");
         Stack(screen, holder, WinStarsOverhang, levels, prompt);
-        return screen.GameObject.AddComponent<WinScreen>(w =>
+        var winScreen = screen.GameObject.AddComponent<WinScreen>(w =>
         {
             w.animator = animator;
             w.text = grade;
             w.resultView = result;
         });
+        next.Pressed += winScreen.Tap;
+        return winScreen;
     }
 
-    static LostScreen BuildLostScreen(Transform root, out Button levels)
+    static LostScreen BuildLostScreen(Transform root, out MenuButton levels)
     {
         var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
         var card = CardInHolder(screen.Transform, new Vec2(860f, 640f), new Vec2(0.5f, 0.56f), out var holder);
@@ -178,17 +190,19 @@ public sealed partial class GameScene
 
         var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
         var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
-        Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
+        var retry = Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
         var prompt = Prompt(screen.Transform, "Tap anywhere to retry");
         // The view's badge stands 105 above the card's top edge.
         Stack(screen, holder, 105f, levels, prompt);
-        return screen.GameObject.AddComponent<LostScreen>(l =>
+        var lostScreen = screen.GameObject.AddComponent<LostScreen>(l =>
         {
             l.deathContainer = death;
             l.outOfEnergy = outOfBoost;
         });
+        retry.Pressed += lostScreen.Tap;
+        return lostScreen;
     }
 
     static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle)
@@ -203,20 +217,6 @@ public sealed partial class GameScene
         heading.RectTransform.AnchoredPosition = new Vec2(0f, 100f);
         Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
         return view.Transform;
-    }
-
-    static PauseScreen BuildPauseScreen(Transform root)
-    {
-        var screen = Overlay("PauseScreen", root, Ink.WithAlpha(0.6f));
-        var content = UIFactory.CreateRect("Content", screen.Transform, new Vec2(800f, 600f));
-        Place(content, new Vec2(0.5f, 0.55f), new Vec2(0.5f), Vec2.Zero);
-        content.GameObject.AddComponent<PopIn>();
-        var icon = UIFactory.CreateImage("Icon", content.Transform, Sprites.Pause(128), Rgba.White, new Vec2(170f), raycastTarget: false);
-        icon.RectTransform.AnchoredPosition = new Vec2(0f, 170f);
-        var heading = UIFactory.CreateText("Title", content.Transform, "PAUSED", 120f, Rgba.White, new Vec2(800f, 150f));
-        heading.Bold = true;
-        Caption(content.Transform, "Press Esc to resume", 50f, Rgba.White.WithAlpha(0.75f), new Vec2(0f, -120f));
-        return screen.GameObject.AddComponent<PauseScreen>();
     }
 
     // ----- pieces -----
@@ -243,8 +243,11 @@ public sealed partial class GameScene
         return text;
     }
 
-    /// <summary>A button-shaped label; the whole screen takes the tap, the pill only shows what it does.</summary>
-    static Text Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
+    /// <summary>
+    /// A button-shaped label; the whole screen takes the tap, the pill only shows what it does. The keyboard
+    /// can select it and press it like the tap.
+    /// </summary>
+    static MenuButton Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
     {
         var pill = PanelImage(name, parent, colour, new Vec2(560f, 128f));
         pill.RectTransform.AnchoredPosition = position;
@@ -254,14 +257,14 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
-        return text;
+        return MakeMenuButton(pill, label, ownPress: false);
     }
 
     /// <summary>
     /// The way to the level list from the win and lost screens: a real button below the card, which takes its
     /// own press, so tapping it neither moves on nor restarts.
     /// </summary>
-    static Button LevelsButton(Transform screen)
+    static MenuButton LevelsButton(Transform screen)
     {
         var pill = PanelImage("Levels", screen, Ink.WithAlpha(0.8f), new Vec2(380f, 112f));
         pill.RaycastTarget = true;
@@ -271,7 +274,7 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(34f, 0f);
-        return pill.GameObject.AddComponent<Button>();
+        return MakeMenuButton(pill, "LEVELS");
     }
 
     static RectTransform Prompt(Transform screen, string content)
@@ -292,7 +295,7 @@ public sealed partial class GameScene
         return card;
     }
 
-    static void Stack(RectTransform screen, RectTransform holder, float overhang, Button below, RectTransform prompt) =>
+    static void Stack(RectTransform screen, RectTransform holder, float overhang, Component below, RectTransform prompt) =>
         screen.GameObject.AddComponent<CardStack>(c =>
         {
             c.holder = holder;

@@ -152,7 +152,7 @@ public static class Screen
 /// </summary>
 public static class Input
 {
-    enum EventKind : byte { Down, Move, Up, Key, Cancel, Scroll }
+    enum EventKind : byte { Down, Move, Up, Key, FocusOut, FocusIn, Scroll }
 
     readonly record struct Event(EventKind Kind, Vec2 Position, Key Key, float Amount = 0f);
 
@@ -179,6 +179,15 @@ public static class Input
     /// <summary>Notches the mouse wheel turned this frame: positive away from the player (up), negative towards.</summary>
     public static float ScrollDelta { get; private set; }
 
+    /// <summary>Whether the window has the keyboard and is not minimised; a host without a window always has it.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost focus (or was minimised) this frame.</summary>
+    public static bool FocusLost { get; private set; }
+
+    /// <summary>The window got focus back this frame.</summary>
+    public static bool FocusGained { get; private set; }
+
     /// <summary>True while button 0 is held; other buttons never are.</summary>
     public static bool GetMouseButton(int button) => button == 0 && PointerHeld;
     /// <summary>True in the frame button 0 went down.</summary>
@@ -199,8 +208,11 @@ public static class Input
     /// <summary>Host side: the pointer went up.</summary>
     public static void QueuePointerUp(Vec2 screen) => Queue.Add(new Event(EventKind.Up, screen, Key.None));
 
-    /// <summary>Focus lost: a held pointer is released where it is.</summary>
-    public static void QueuePointerCancel() => Queue.Add(new Event(EventKind.Cancel, PointerPosition, Key.None));
+    /// <summary>
+    /// The window lost or got back focus. Losing it drops a held pointer without a release: the press ends,
+    /// but nothing that waits for a release (a shot, a button) takes it as one.
+    /// </summary>
+    public static void QueueFocus(bool focused) => Queue.Add(new Event(focused ? EventKind.FocusIn : EventKind.FocusOut, default, Key.None));
 
     /// <summary>Host side: a key was pressed.</summary>
     public static void QueueKeyDown(Key key) => Queue.Add(new Event(EventKind.Key, default, key));
@@ -214,7 +226,7 @@ public static class Input
     /// <summary>Events queued for the coming frame, for the host's recorder.</summary>
     internal static int PendingCount => Queue.Count;
 
-    /// <summary>A queued event as a replay would say it: a cancel is a release where the pointer is.</summary>
+    /// <summary>A queued event as a replay would say it.</summary>
     internal static void GetPending(int index, out ReplayAction action, out Vec2 position, out Key key, out float notches)
     {
         var e = Queue[index];
@@ -227,6 +239,8 @@ public static class Input
             EventKind.Move => ReplayAction.Move,
             EventKind.Key => ReplayAction.Key,
             EventKind.Scroll => ReplayAction.Wheel,
+            EventKind.FocusOut => ReplayAction.FocusOut,
+            EventKind.FocusIn => ReplayAction.FocusIn,
             _ => ReplayAction.Up,
         };
     }
@@ -239,6 +253,7 @@ public static class Input
     {
         PointerWentDown = PointerWentUp = false;
         ScrollDelta = 0f;
+        FocusLost = FocusGained = false;
         Array.Clear(KeysDown);
         PointerEvents.Clear();
         for (int i = 0; i < Queue.Count; i++)
@@ -258,7 +273,6 @@ public static class Input
                     PointerEvents.Add((PointerPhase.Move, e.Position));
                     break;
                 case EventKind.Up:
-                case EventKind.Cancel:
                     if (!PointerHeld) break;
                     PointerHeld = false;
                     PointerWentUp = true;
@@ -270,6 +284,22 @@ public static class Input
                     break;
                 case EventKind.Scroll:
                     if (float.IsFinite(e.Amount)) ScrollDelta += e.Amount;
+                    break;
+                case EventKind.FocusOut:
+                    if (!HasFocus) break;
+                    HasFocus = false;
+                    FocusLost = true;
+                    if (PointerHeld)
+                    {
+                        PointerHeld = false;
+                        PointerEvents.Add((PointerPhase.Cancel, PointerPosition));
+                    }
+                    Array.Clear(KeysHeld);
+                    break;
+                case EventKind.FocusIn:
+                    if (HasFocus) break;
+                    HasFocus = true;
+                    FocusGained = true;
                     break;
             }
         }
@@ -285,6 +315,8 @@ public static class Input
         PointerHeld = PointerWentDown = PointerWentUp = false;
         ScrollDelta = 0f;
         PointerPosition = PointerDownPosition = default;
+        HasFocus = true;
+        FocusLost = FocusGained = false;
     }
 }
 
@@ -297,4 +329,6 @@ public enum PointerPhase : byte
     Move,
     /// <summary>Released.</summary>
     Up,
+    /// <summary>The press ended without a release (the window lost focus): no up, click or end-drag handler hears it.</summary>
+    Cancel,
 }

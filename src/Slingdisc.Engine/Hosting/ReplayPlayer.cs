@@ -35,6 +35,8 @@ public sealed class ReplayPlayer
                 case ReplayAction.Up: Input.QueuePointerUp(px); break;
                 case ReplayAction.Key: Input.QueueKeyDown(e.Key); break;
                 case ReplayAction.Wheel: Input.QueueScroll(e.Notches); break;
+                case ReplayAction.FocusOut: Input.QueueFocus(false); break;
+                case ReplayAction.FocusIn: Input.QueueFocus(true); break;
             }
         }
     }

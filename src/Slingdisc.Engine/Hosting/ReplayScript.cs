@@ -15,6 +15,10 @@ public enum ReplayAction : byte
     Key,
     /// <summary>The mouse wheel turns by some notches.</summary>
     Wheel,
+    /// <summary>The window loses focus (or is minimised): a held pointer is dropped without a release.</summary>
+    FocusOut,
+    /// <summary>The window gets focus back.</summary>
+    FocusIn,
 }
 
 /// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key, wheel events their notches.</summary>
@@ -42,12 +46,13 @@ public sealed class ReplayScriptException : Exception
 
 /// <summary>
 /// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> with X and Y fractions of the
-/// screen (0..1, origin bottom left), or <c>FRAME key NAME</c>. Frame 1 is the first frame of the run.
+/// screen (0..1, origin bottom left), <c>FRAME key NAME</c>, or <c>FRAME focus out|in</c> for the window
+/// losing and getting back focus. Frame 1 is the first frame of the run.
 /// Blank lines and lines starting with # are ignored; frame numbers may repeat but never go back.
 /// </summary>
 public sealed class ReplayScript
 {
-    const string Expected = "expected 'FRAME down|move|up X Y', 'FRAME key NAME' or 'FRAME wheel NOTCHES'";
+    const string Expected = "expected 'FRAME down|move|up X Y', 'FRAME key NAME', 'FRAME wheel NOTCHES' or 'FRAME focus out|in'";
 
     readonly ReplayEvent[] _events;
 
@@ -108,6 +113,8 @@ public sealed class ReplayScript
         {
             ReplayAction.Key => string.Create(c, $"{e.Frame} key {e.Key}"),
             ReplayAction.Wheel => string.Create(c, $"{e.Frame} wheel {e.Notches.ToString("R", c)}"),
+            ReplayAction.FocusOut => string.Create(c, $"{e.Frame} focus out"),
+            ReplayAction.FocusIn => string.Create(c, $"{e.Frame} focus in"),
             // "R" keeps every bit of the fraction, so a recorded replay replays exactly.
             _ => string.Create(c, $"{e.Frame} {ActionName(e.Action)} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}"),
         };
@@ -146,6 +153,14 @@ public sealed class ReplayScript
                     || !float.IsFinite(notches) || notches == 0f || MathF.Abs(notches) > 100f)
                     throw Bad(source, lineNo, line, $"'wheel' needs a number of notches, not 0, at most 100 either way: {Expected}");
                 return new ReplayEvent(frame, ReplayAction.Wheel, default, Key.None, notches);
+            case "focus":
+                if (parts.Length != 3) throw Bad(source, lineNo, line, $"'focus' needs 'out' or 'in': {Expected}");
+                return parts[2].ToLowerInvariant() switch
+                {
+                    "out" => new ReplayEvent(frame, ReplayAction.FocusOut, default, Key.None),
+                    "in" => new ReplayEvent(frame, ReplayAction.FocusIn, default, Key.None),
+                    _ => throw Bad(source, lineNo, line, $"focus '{parts[2]}' is neither 'out' nor 'in'"),
+                };
             default:
                 throw Bad(source, lineNo, line, $"unknown event {Quote.Text(parts[1])}: {Expected}");
         }

@@ -38,6 +38,8 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
     public RectTransform panel = null!;
     public RectTransform footer = null!;
     public RectTransform? close;
+    /// <summary>The button in the card's other top corner, placed like the close button.</summary>
+    public RectTransform? options;
     public Text? pageText;
     public Text? totalText;
 
@@ -157,6 +159,11 @@ public class LevelPages : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
         {
             close!.LocalScale = new Vec3(hs, hs, 1f);
             close.AnchoredPosition = CloseOffset * hs;
+        }
+        if (options)
+        {
+            options!.LocalScale = new Vec3(hs, hs, 1f);
+            options.AnchoredPosition = new Vec2(-CloseOffset.X, CloseOffset.Y) * hs;
         }
         footer.GameObject.SetActive(pages > 1);
         panel.SizeDelta = new Vec2(_columns * Pitch, rowsUsed * RowPitch);

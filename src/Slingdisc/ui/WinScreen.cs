@@ -43,7 +43,10 @@ public partial class WinScreen : UIBase, IPointerDownHandler
         levelGrade = goalResult;
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Tap();
+
+    /// <summary>The tap anywhere on the screen, also given by Enter or Space: the next level, once the level is won.</summary>
+    public void Tap()
     {
         if (GameManager.instance.state == GameManager.GMState.GameWon) GameManager.instance.LoadNextLevel();
     }

@@ -13,6 +13,8 @@ public sealed class ReplayScriptTests : SceneTest
         { "9 key Right", new ReplayEvent(9, ReplayAction.Key, default, Key.Right) },
         { "10 wheel -1", new ReplayEvent(10, ReplayAction.Wheel, default, Key.None, -1f) },
         { "11 WHEEL 2.5", new ReplayEvent(11, ReplayAction.Wheel, default, Key.None, 2.5f) },
+        { "10 focus out", new ReplayEvent(10, ReplayAction.FocusOut, default, Key.None) },
+        { "11 FOCUS In", new ReplayEvent(11, ReplayAction.FocusIn, default, Key.None) },
     };
 
     [Theory]
@@ -46,6 +48,9 @@ public sealed class ReplayScriptTests : SceneTest
     [InlineData("5 wheel NaN")]
     [InlineData("5 wheel 1000")]
     [InlineData("5 wheel 1 2")]
+    [InlineData("5 focus")]
+    [InlineData("5 focus away")]
+    [InlineData("5 focus out now")]
     public void MalformedLine_IsRefused_WithItsNumberAndText(string bad)
     {
         string text = "# a drag\n\n1 down 0.5 0.5\n" + bad + "\n9 up 0.5 0.5\n";
