@@ -36,6 +36,7 @@ public sealed class DesktopHost : IDisposable
         Log.Info($"font: {_font.Source}");
         _drawer = new FrameDrawer(_font);
         _draw = DrawScene;
+        RaylibAudio.AttachTo(host);
         if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
         // A content that failed to build has raised no frame error yet, but the player must see it.

@@ -22,6 +22,7 @@ public static class CommandLine
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
+        new("--mute", null, "no sound this run (the report still lists the sounds the game started)"),
         new("--help", null, "print this help and exit"),
     };
 
@@ -73,6 +74,7 @@ public static class CommandLine
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
+                "--mute" => o with { Mute = true },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),
             };

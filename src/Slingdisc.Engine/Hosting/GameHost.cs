@@ -19,6 +19,9 @@ public sealed class GameHost : IDisposable
     public Scene Scene { get; }
     public SettingsStore Settings { get; }
 
+    /// <summary>The run's sound: a recorder until a host attaches a device.</summary>
+    public AudioService Audio { get; }
+
     /// <summary>The data directory in use; null when everything stays in memory.</summary>
     public string? DataDirectory { get; }
 
@@ -71,6 +74,8 @@ public sealed class GameHost : IDisposable
         else Settings = SettingsStore.InMemory();
         Services.Settings.Current = Settings;
         if (options.Level is int level) Settings.SetInt(CurrentLevelKey, level);
+        Audio = new AudioService(new RecordingAudio(), Settings, options.Mute);
+        AudioService.Current = Audio;
         Rng.Seed(options.Seed ?? Rng.DefaultSeed);
         Templates.Clear();
 
@@ -107,6 +112,8 @@ public sealed class GameHost : IDisposable
         {
             Scene.ReportError(e, $"frame {frame}");
         }
+        // Sound keeps real time: slow motion must not stretch the gap between two starts.
+        Audio.Update(dt);
         _timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         FramesRun = frame;
         if (Scene.Errors.Count > _errorsSeen)
@@ -193,6 +200,10 @@ public sealed class GameHost : IDisposable
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("sounds");
+            foreach (var name in Audio.Started) w.WriteStringValue(name);
+            w.WriteEndArray();
+            w.WriteString("music", MusicStateName(Audio.MusicState));
             if (contentFields is not null)
             {
                 using var doc = JsonDocument.Parse(contentFields);
@@ -203,6 +214,15 @@ public sealed class GameHost : IDisposable
         output.WriteByte((byte)'\n');
         return output.ToArray();
     }
+
+    public static string MusicStateName(MusicState state) => state switch
+    {
+        MusicState.Off => "off",
+        MusicState.Playing => "playing",
+        MusicState.Paused => "paused",
+        MusicState.Ducked => "ducked",
+        _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+    };
 
     static double Round(double ms) => Math.Round(ms, 4);
 
@@ -221,6 +241,8 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Scene.Dispose();
+        Audio.Dispose();
+        if (AudioService.Current == Audio) AudioService.Current = new AudioService(new RecordingAudio(), SettingsStore.InMemory());
         Time.IsEditor = false;
         Log.SetFile(null);
     }

@@ -19,5 +19,7 @@ public sealed record GameOptions
     public bool Showcase { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
+    /// <summary>No sound this run: the device is not opened and every volume counts as 0.</summary>
+    public bool Mute { get; init; }
     public bool Help { get; init; }
 }

@@ -4,7 +4,12 @@ namespace Slingdisc.Game;
 
 public partial class GameManager
 {
-    public void DoSlowMotion(bool slowmotion) => StartRoutine(SlowMotion_CO(slowmotion));
+    public void DoSlowMotion(bool slowmotion)
+    {
+        // The music sinks under the slow motion and comes back with the release.
+        AudioService.Current.DuckMusic(slowmotion);
+        StartRoutine(SlowMotion_CO(slowmotion));
+    }
 
     IEnumerator SlowMotion_CO(bool slowmotion)
     {
@@ -27,11 +32,14 @@ public partial class GameManager
         {
             Time.TimeScale = 0f;
             uiManager.pauseScreen.Show();
+            AudioService.Current.PauseMusic(true);
+            GameSounds.Play(GameSounds.UiPop);
         }
         else
         {
             Time.TimeScale = 1f;
             uiManager.pauseScreen.Hide();
+            AudioService.Current.PauseMusic(false);
         }
     }
 }

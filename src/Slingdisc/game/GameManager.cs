@@ -72,6 +72,7 @@ public partial class GameManager : Behaviour
         state = GMState.MainMenu;
         levelManager.LoadLevel(levelManager.CurrentLevel);
         BeginLevel();
+        AudioService.Current.StartMusic();
         if (levelManager.CurrentLevel == 0)
         {
             var start = player.Transform.Position;
@@ -97,12 +98,14 @@ public partial class GameManager : Behaviour
         {
             case GMState.GameWon:
                 Analytics.ProgressionEvent(ProgressionStatus.Complete, CurrentLevelText());
+                GameSounds.Play(GameSounds.Win);
                 uiManager.winScreen.Show();
                 uiManager.lostScreen.Hide();
                 uiManager.scoringScreen.Hide();
                 break;
             case GMState.GameLost:
                 Analytics.ProgressionEvent(ProgressionStatus.Fail, CurrentLevelText());
+                GameSounds.Play(GameSounds.Lost);
                 uiManager.winScreen.Hide();
                 uiManager.scoringScreen.Hide();
                 break;

@@ -106,7 +106,7 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight) DieAndLose();
+            if (position.Y < FallHeight) DieAndLose(GameSounds.Fall);
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
@@ -124,12 +124,12 @@ public class Player : Actor
             target.OnTriggerDetected();
             playerRb.Velocity = previousVelocity;
         }
-        if (other.GetComponent<Spikes>()) DieOnSpikes();
+        if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponentInParent<ChasingEnemy>() ? GameSounds.Enemy : GameSounds.Spikes);
     }
 
-    void DieOnSpikes()
+    void DieOnSpikes(string sound)
     {
-        DieAndLose();
+        DieAndLose(sound);
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
@@ -145,12 +145,13 @@ public class Player : Actor
         if (game.levelManager.loadedLevel.isLevelFinished) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        DieAndLose();
+        DieAndLose(GameSounds.Fall);
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
-    void DieAndLose()
+    void DieAndLose(string sound)
     {
+        if (isAlive) GameSounds.PlayAt(sound, Transform.Position);
         Kill();
         var game = GameManager.instance;
         game.state = GameManager.GMState.GameLost;

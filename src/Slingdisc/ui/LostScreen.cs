@@ -45,6 +45,8 @@ public class LostScreen : UIBase, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (GameManager.instance.state == GameManager.GMState.GameLost) GameManager.instance.RestartLevel();
+        if (GameManager.instance.state != GameManager.GMState.GameLost) return;
+        GameSounds.Play(GameSounds.UiPress);
+        GameManager.instance.RestartLevel();
     }
 }

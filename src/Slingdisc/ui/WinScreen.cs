@@ -43,6 +43,8 @@ public class WinScreen : UIBase, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        if (GameManager.instance.state == GameManager.GMState.GameWon) GameManager.instance.LoadNextLevel();
+        if (GameManager.instance.state != GameManager.GMState.GameWon) return;
+        GameSounds.Play(GameSounds.UiPress);
+        GameManager.instance.LoadNextLevel();
     }
 }

@@ -1,0 +1,318 @@
+using System.Diagnostics;
+
+namespace Slingdisc.Engine.Audio;
+
+/// <summary>
+/// The game's sound: one-shot sounds by name with volume, pitch and pan, live tones held frame by frame,
+/// and the music loop, all at the volumes stored in the settings. Each sound has a few voices, so a burst
+/// plays together; a sound asked again in the very next frame, or sooner than its repeat gap, is the same
+/// sound going on and is not started again. Every start is listed in <see cref="Started"/> whether or not
+/// anything can be heard. A backend that is missing or throws is replaced by silence, with one warning.
+/// </summary>
+public sealed class AudioService : IDisposable
+{
+    public const string MasterVolumeKey = "MasterVolume";
+    public const string EffectsVolumeKey = "EffectsVolume";
+    public const string MusicVolumeKey = "MusicVolume";
+    public const int DefaultMasterVolume = 80;
+    public const int DefaultEffectsVolume = 80;
+    public const int DefaultMusicVolume = 60;
+    public const int SampleRate = SoundSketch.DefaultSampleRate;
+
+    /// <summary>The service the game plays through; the host sets it for its run.</summary>
+    public static AudioService Current { get; set; } = new(new RecordingAudio(), SettingsStore.InMemory());
+
+    readonly SettingsStore _settings;
+    readonly List<SoundDefinition> _definitions = new();
+    readonly List<SoundBuffer> _buffers = new();
+    readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    readonly List<LiveTone> _tones = new();
+    readonly List<string> _started = new(256);
+    readonly HashSet<string> _unknownWarned = new(StringComparer.Ordinal);
+    // Per sound: the last start, the frame of the last ask, how many started this frame, the next voice.
+    double[] _lastStart = Array.Empty<double>();
+    int[] _lastAskFrame = Array.Empty<int>();
+    int[] _lastStartFrame = Array.Empty<int>();
+    int[] _startsThisFrame = Array.Empty<int>();
+    int[] _nextVoice = Array.Empty<int>();
+    MusicLoop? _music;
+    StreamMix _mix;
+    IAudioBackend _backend;
+    bool _musicOn, _musicPaused, _warnedDevice;
+    double _now;
+    int _frame;
+
+    public AudioService(IAudioBackend backend, SettingsStore settings, bool muted = false)
+    {
+        _backend = backend ?? throw new ArgumentNullException(nameof(backend));
+        _settings = settings ?? throw new ArgumentNullException(nameof(settings));
+        Muted = muted;
+        _mix = new StreamMix(SampleRate, null, _tones);
+        if (backend.Unavailable is string why) FallSilent(why);
+        ReadVolumes();
+    }
+
+    public IAudioBackend Backend => _backend;
+
+    /// <summary>--mute: nothing is heard this run; starts are still listed.</summary>
+    public bool Muted { get; }
+
+    /// <summary>Names of the sounds and tones started, in order.</summary>
+    public IReadOnlyList<string> Started => _started;
+
+    public IReadOnlyList<SoundDefinition> Sounds => _definitions;
+    public IReadOnlyList<SoundBuffer> Buffers => _buffers;
+    public StreamMix Mix => _mix;
+    public MusicLoop? Music => _music;
+
+    /// <summary>Milliseconds spent rendering the sounds registered so far.</summary>
+    public double SynthMilliseconds { get; private set; }
+
+    /// <summary>Master × effects, 0..1, as of the last frame (0 when muted).</summary>
+    public float EffectsGain { get; private set; }
+
+    /// <summary>Master × music, 0..1, as of the last frame (0 when muted).</summary>
+    public float MusicGain { get; private set; }
+
+    public MusicState MusicState
+    {
+        get
+        {
+            if (!_musicOn || _music is null || MusicGain <= 0f) return MusicState.Off;
+            if (_musicPaused) return MusicState.Paused;
+            return _music.Ducked ? MusicState.Ducked : MusicState.Playing;
+        }
+    }
+
+    public bool HasSound(string name) => _index.ContainsKey(name);
+
+    /// <summary>Adds a sound, rendering it unless a rendering is given.</summary>
+    public void Register(SoundDefinition definition, SoundBuffer? rendered = null)
+    {
+        ArgumentNullException.ThrowIfNull(definition);
+        definition.Validate();
+        if (_index.ContainsKey(definition.Name) || FindTone(definition.Name) is not null)
+            throw new ArgumentException($"a sound named '{definition.Name}' is registered already", nameof(definition));
+        long start = Stopwatch.GetTimestamp();
+        var buffer = rendered ?? definition.Render();
+        SynthMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        if (buffer.SampleRate != SampleRate) throw new ArgumentException($"sound '{definition.Name}' is at {buffer.SampleRate} Hz; the mixer runs at {SampleRate} Hz", nameof(rendered));
+        int id = _definitions.Count;
+        _definitions.Add(definition);
+        _buffers.Add(buffer);
+        _index[definition.Name] = id;
+        Array.Resize(ref _lastStart, id + 1);
+        Array.Resize(ref _lastAskFrame, id + 1);
+        Array.Resize(ref _lastStartFrame, id + 1);
+        Array.Resize(ref _startsThisFrame, id + 1);
+        Array.Resize(ref _nextVoice, id + 1);
+        _lastStart[id] = double.NegativeInfinity;
+        _lastAskFrame[id] = int.MinValue;
+        _lastStartFrame[id] = int.MinValue;
+        Call(() => _backend.Load(id, buffer, definition.Voices));
+    }
+
+    public void Register(LiveToneDefinition tone)
+    {
+        ArgumentNullException.ThrowIfNull(tone);
+        ArgumentException.ThrowIfNullOrEmpty(tone.Name);
+        if (_index.ContainsKey(tone.Name) || FindTone(tone.Name) is not null)
+            throw new ArgumentException($"a sound named '{tone.Name}' is registered already", nameof(tone));
+        _tones.Add(new LiveTone(tone, SampleRate));
+        RebuildMix();
+    }
+
+    public void SetMusic(MusicScore score)
+    {
+        _music = new MusicLoop(score, SampleRate);
+        RebuildMix();
+    }
+
+    /// <summary>Hands every sound to a new backend (the device), or falls silent if it cannot play.</summary>
+    public void Attach(IAudioBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        var old = _backend;
+        _backend = backend;
+        if (!ReferenceEquals(old, backend)) DisposeQuietly(old);
+        if (backend.Unavailable is string why)
+        {
+            FallSilent(why);
+            return;
+        }
+        for (int i = 0; i < _buffers.Count; i++)
+        {
+            int id = i;
+            if (!Call(() => _backend.Load(id, _buffers[id], _definitions[id].Voices))) return;
+        }
+    }
+
+    /// <summary>Starts a sound. Volume scales the effects volume (0..1); pitch 1 is as rendered; pan -1 left .. 1 right.</summary>
+    public void Play(string name, float volume = 1f, float pitch = 1f, float pan = 0f)
+    {
+        if (!_index.TryGetValue(name, out int id))
+        {
+            if (_unknownWarned.Add(name)) Log.Warning($"no sound named '{name}'");
+            return;
+        }
+        var definition = _definitions[id];
+        bool askedLastFrame = _lastAskFrame[id] == _frame - 1;
+        _lastAskFrame[id] = _frame;
+        if (_lastStartFrame[id] == _frame)
+        {
+            // A burst in one frame: every voice may start.
+            if (_startsThisFrame[id] >= definition.Voices) return;
+        }
+        else
+        {
+            if (askedLastFrame || _now - _lastStart[id] < definition.RepeatGap) return;
+            _startsThisFrame[id] = 0;
+        }
+        _lastStartFrame[id] = _frame;
+        _lastStart[id] = _now;
+        _startsThisFrame[id]++;
+        int voice = _nextVoice[id];
+        _nextVoice[id] = (voice + 1) % definition.Voices;
+        _started.Add(definition.Name);
+
+        float gain = Math.Clamp(EffectsGain * Finite(volume, 1f), 0f, 1f);
+        float p = Math.Clamp(Finite(pitch, 1f), 0.25f, 4f);
+        float pn = Math.Clamp(Finite(pan, 0f), -1f, 1f);
+        try
+        {
+            _backend.Play(id, voice, gain, p, pn);
+        }
+        catch (Exception e)
+        {
+            FallSilent($"{_backend.Name} failed to play '{name}': {e.Message}");
+        }
+    }
+
+    /// <summary>Holds a live tone at a volume (0..1) and pitch this frame; the first hold after a release starts it.</summary>
+    public void Hold(string name, float volume, float pitch)
+    {
+        var tone = FindTone(name);
+        if (tone is null)
+        {
+            if (_unknownWarned.Add(name)) Log.Warning($"no tone named '{name}'");
+            return;
+        }
+        if (!tone.Held) _started.Add(tone.Definition.Name);
+        tone.Hold(volume, pitch);
+    }
+
+    public void Release(string name) => FindTone(name)?.Release();
+
+    public bool IsHeld(string name) => FindTone(name)?.Held ?? false;
+
+    public void StartMusic()
+    {
+        if (_musicOn) return;
+        _musicOn = true;
+        _musicPaused = false;
+        _music?.Rewind();
+    }
+
+    public void StopMusic()
+    {
+        _musicOn = false;
+        _musicPaused = false;
+    }
+
+    public void PauseMusic(bool paused) => _musicPaused = paused;
+
+    public void DuckMusic(bool ducked)
+    {
+        if (_music is not null) _music.Ducked = ducked;
+    }
+
+    /// <summary>Once a frame, with the frame's real length: volumes from the settings, the clock, the stream.</summary>
+    public void Update(float realDt)
+    {
+        _frame++;
+        if (float.IsFinite(realDt) && realDt > 0f) _now += realDt;
+        ReadVolumes();
+        _mix.EffectsGain = EffectsGain;
+        _mix.MusicGain = MusicGain;
+        _mix.MusicRunning = _musicOn && !_musicPaused && MusicGain > 0f;
+        try
+        {
+            _backend.Update(_mix);
+        }
+        catch (Exception e)
+        {
+            FallSilent($"{_backend.Name} failed: {e.Message}");
+        }
+    }
+
+    /// <summary>A stored volume, held to 0..100; the default when absent.</summary>
+    public int Volume(string key, int defaultValue) => Math.Clamp(_settings.GetInt(key, defaultValue), 0, 100);
+
+    void ReadVolumes()
+    {
+        if (Muted)
+        {
+            EffectsGain = 0f;
+            MusicGain = 0f;
+            return;
+        }
+        float master = Volume(MasterVolumeKey, DefaultMasterVolume) / 100f;
+        EffectsGain = master * Volume(EffectsVolumeKey, DefaultEffectsVolume) / 100f;
+        MusicGain = master * Volume(MusicVolumeKey, DefaultMusicVolume) / 100f;
+    }
+
+    LiveTone? FindTone(string name)
+    {
+        for (int i = 0; i < _tones.Count; i++)
+            if (string.Equals(_tones[i].Definition.Name, name, StringComparison.Ordinal)) return _tones[i];
+        return null;
+    }
+
+    void RebuildMix()
+    {
+        _mix = new StreamMix(SampleRate, _music, _tones);
+        _mix.EffectsGain = EffectsGain;
+        _mix.MusicGain = MusicGain;
+    }
+
+    bool Call(Action action)
+    {
+        try
+        {
+            action();
+            return true;
+        }
+        catch (Exception e)
+        {
+            FallSilent($"{_backend.Name} failed: {e.Message}");
+            return false;
+        }
+    }
+
+    void FallSilent(string why)
+    {
+        if (_backend is SilentAudio) return;
+        var failed = _backend;
+        _backend = new SilentAudio(why);
+        DisposeQuietly(failed);
+        if (_warnedDevice) return;
+        _warnedDevice = true;
+        Log.Warning($"no sound: {why}; the game runs silent");
+    }
+
+    static void DisposeQuietly(IAudioBackend backend)
+    {
+        try
+        {
+            backend.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Debug($"closing {backend.Name}: {e.Message}");
+        }
+    }
+
+    static float Finite(float value, float fallback) => float.IsFinite(value) ? value : fallback;
+
+    public void Dispose() => DisposeQuietly(_backend);
+}

@@ -1,0 +1,37 @@
+namespace Slingdisc.Engine.Audio;
+
+/// <summary>
+/// A two-pole state-variable filter: low, band and high pass from one state, with a cutoff that may change
+/// every sample. The cutoff is held below a sixth of the sample rate, where this form stays stable.
+/// </summary>
+public struct StateVariableFilter
+{
+    float _low, _band;
+
+    /// <summary>0 resonates hardest; 1.4 is about flat.</summary>
+    public float Damping { get; set; }
+
+    public StateVariableFilter(float damping) : this() => Damping = damping;
+
+    public float Process(float input, float cutoffHz, int sampleRate, NoiseFilter kind)
+    {
+        float fc = Math.Clamp(cutoffHz, 10f, sampleRate / 6f);
+        float f = 2f * MathF.Sin(MathF.PI * fc / sampleRate);
+        _low += f * _band;
+        float high = input - _low - Damping * _band;
+        _band += f * high;
+        return kind switch
+        {
+            NoiseFilter.LowPass => _low,
+            NoiseFilter.BandPass => _band,
+            NoiseFilter.HighPass => high,
+            _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, null),
+        };
+    }
+
+    public void Reset()
+    {
+        _low = 0f;
+        _band = 0f;
+    }
+}
