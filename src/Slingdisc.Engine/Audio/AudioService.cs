@@ -48,7 +48,11 @@ public sealed class AudioService : IDisposable
         _settings = settings ?? throw new ArgumentNullException(nameof(settings));
         Muted = muted;
         _mix = new StreamMix(SampleRate, null, _tones);
-        if (backend.Unavailable is string why) FallSilent(why);
+        if (backend.Unavailable is string why)
+        {
+            _backend = backend as SilentAudio ?? new SilentAudio(why);
+            WarnSilent(why);
+        }
         ReadVolumes();
     }
 
@@ -137,7 +141,12 @@ public sealed class AudioService : IDisposable
         if (!ReferenceEquals(old, backend)) DisposeQuietly(old);
         if (backend.Unavailable is string why)
         {
-            FallSilent(why);
+            if (backend is not SilentAudio)
+            {
+                DisposeQuietly(backend);
+                _backend = new SilentAudio(why);
+            }
+            WarnSilent(why);
             return;
         }
         for (int i = 0; i < _buffers.Count; i++)
@@ -295,6 +304,11 @@ public sealed class AudioService : IDisposable
         var failed = _backend;
         _backend = new SilentAudio(why);
         DisposeQuietly(failed);
+        WarnSilent(why);
+    }
+
+    void WarnSilent(string why)
+    {
         if (_warnedDevice) return;
         _warnedDevice = true;
         Log.Warning($"no sound: {why}; the game runs silent");

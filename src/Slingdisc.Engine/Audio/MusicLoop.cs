@@ -9,7 +9,7 @@ public sealed class MusicLoop
 {
     const float DuckedGain = 0.4f;
     const float OpenCutoff = 9000f;
-    const float DuckedCutoff = 650f;
+    const float DuckedCutoff = 300f;
     const float DuckGlideSeconds = 0.25f;
     const float PadGain = 0.09f;
     const float BassGain = 0.28f;
