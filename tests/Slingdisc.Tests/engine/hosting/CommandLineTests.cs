@@ -12,6 +12,7 @@ public sealed class CommandLineTests
         { ["--seed=2147483647"], new GameOptions { Seed = int.MaxValue } },
         { ["--dt", "1/30"], new GameOptions { Dt = 1f / 30f } },
         { ["--frames", "1", "--frames", "2"], new GameOptions { Frames = 2 } },
+        { ["--headless", "--mute"], new GameOptions { Headless = true, Mute = true } },
         {
             ["--data-dir", "/tmp/sd", "--replay", "r.txt", "--report", "out/report.json", "--screenshot", "s.png", "--showcase", "--help"],
             new GameOptions { DataDir = "/tmp/sd", Replay = "r.txt", Report = "out/report.json", Screenshot = "s.png", Showcase = true, Help = true }
@@ -43,6 +44,7 @@ public sealed class CommandLineTests
     [InlineData("--report", new[] { "--report", "--headless" })]
     [InlineData("--replay", new[] { "--replay=" })]
     [InlineData("--data-dir", new[] { "--data-dir" })]
+    [InlineData("--mute", new[] { "--mute=1" })]
     public void BadArguments_AreRefused_NamingTheFlag(string flag, string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -54,7 +56,7 @@ public sealed class CommandLineTests
     public void Help_ListsEveryFlag()
     {
         string[] flags = ["--data-dir DIR", "--level N", "--dev", "--headless", "--frames N", "--dt S", "--replay FILE",
-            "--screenshot FILE", "--report FILE", "--seed N", "--showcase", "--help"];
+            "--screenshot FILE", "--report FILE", "--seed N", "--showcase", "--mute", "--help"];
         foreach (var f in flags) Assert.Contains(f, CommandLine.HelpText);
     }
 }
