@@ -11,7 +11,10 @@ internal static class DesktopProcess
 
     public readonly record struct Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(bool window, params string[] args)
+    public static Result Run(bool window, params string[] args) => RunWith(window, [], args);
+
+    /// <summary>Runs with extra environment variables (for example a sound server that does not exist).</summary>
+    public static Result RunWith(bool window, (string Name, string Value)[] environment, params string[] args)
     {
         string dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -29,6 +32,7 @@ internal static class DesktopProcess
         else psi.FileName = dotnet;
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start the executable");
         var stdout = p.StandardOutput.ReadToEndAsync();
