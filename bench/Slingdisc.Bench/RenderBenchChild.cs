@@ -21,7 +21,7 @@ internal static class RenderBenchChild
     const int Warmup = 120;
     const int Measured = 600;
 
-    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics)
+    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics, double SynthMs = 0)
     {
         public static Figures Parse(IEnumerable<string> lines)
         {
@@ -39,6 +39,7 @@ internal static class RenderBenchChild
                     "meshes" => f with { Meshes = (int)v },
                     "quads" => f with { Quads = (int)v },
                     "ui" => f with { UiGraphics = (int)v },
+                    "synth_ms" => f with { SynthMs = v },
                     _ => f,
                 };
             }
@@ -52,12 +53,25 @@ internal static class RenderBenchChild
         {
             case "showcase":
                 return Showcase();
+            case "synth":
+                return Synth();
             case "bare" when args.Length == 4:
                 return Bare(Int(args[1]), Int(args[2]), Int(args[3]));
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} synth | {Command} bare MESHES QUADS UI");
                 return 2;
         }
+    }
+
+    /// <summary>Every game sound rendered in a process of its own, as the game does once at start-up.</summary>
+    static int Synth()
+    {
+        long start = Stopwatch.GetTimestamp();
+        GameSounds.RenderAll();
+        Print("synth_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        // The parent waits for this word from every child.
+        Console.WriteLine(FirstFrame);
+        return 0;
     }
 
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);

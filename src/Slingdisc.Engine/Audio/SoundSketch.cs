@@ -30,19 +30,21 @@ public sealed class SoundSketch
     public SoundSketch Tone(Waveform wave, float fromHz, float toHz, float at, float length, float gain,
         float attack = 0.005f, float curve = 2f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
-        float phase = 0f;
-        Layer(at, length, (t, n) =>
+        var (start, count) = Span(at, length);
+        // Exponential glide, a constant ratio a sample: a sweep sounds even to the ear from low to high.
+        float glide = MathF.Pow(toHz / fromHz, 1f / MathF.Max(1f, length * SampleRate));
+        float invRate = 1f / SampleRate, nyquist = SampleRate * 0.5f;
+        float hz = fromHz, phase = 0f;
+        for (int n = 0; n < count; n++, hz *= glide)
         {
-            float u = t / length;
-            // Exponential glide: a sweep sounds even to the ear from low to high.
-            float hz = fromHz * MathF.Pow(toHz / fromHz, u);
-            if (vibratoDepth > 0f) hz *= 1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t);
-            phase += hz / SampleRate;
+            float t = n * invRate;
+            float f = vibratoDepth > 0f ? hz * (1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t)) : hz;
+            phase += f * invRate;
             phase -= MathF.Floor(phase);
             // Above half the sample rate a tone only folds back as noise: leave it out.
-            if (hz >= SampleRate * 0.5f) return 0f;
-            return gain * Envelope(t, length, attack, curve) * Oscillator.Sample(wave, phase);
-        });
+            if (f >= nyquist) continue;
+            _samples[start + n] += gain * Envelope(t, length, attack, curve) * Oscillator.Sample(wave, phase);
+        }
         return this;
     }
 
@@ -59,14 +61,18 @@ public sealed class SoundSketch
     public SoundSketch Noise(NoiseFilter filter, float fromHz, float toHz, float at, float length, float gain,
         float attack = 0.002f, float curve = 2f, float damping = 0.7f)
     {
+        var (start, count) = Span(at, length);
         var svf = new StateVariableFilter(damping);
-        Layer(at, length, (t, n) =>
+        float glide = MathF.Pow(toHz / fromHz, 1f / MathF.Max(1f, length * SampleRate));
+        float invRate = 1f / SampleRate;
+        float cutoff = fromHz, coefficient = 0f;
+        for (int n = 0; n < count; n++, cutoff *= glide)
         {
-            float u = t / length;
-            float cutoff = fromHz * MathF.Pow(toHz / fromHz, u);
+            // The filter's coefficient costs a sine: a new one every 32 samples follows the glide closely enough.
+            if ((n & 31) == 0) coefficient = StateVariableFilter.Coefficient(cutoff, SampleRate);
             float white = NextNoise();
-            return gain * Envelope(t, length, attack, curve) * svf.Process(white, cutoff, SampleRate, filter);
-        });
+            _samples[start + n] += gain * Envelope(n * invRate, length, attack, curve) * svf.Process(white, coefficient, filter);
+        }
         return this;
     }
 
@@ -99,16 +105,22 @@ public sealed class SoundSketch
         if (t < 0f || t >= length) return 0f;
         if (t < attack) return t / attack;
         float rest = 1f - (t - attack) / MathF.Max(length - attack, 1e-6f);
-        return MathF.Pow(rest, curve);
+        // The usual whole curves without the cost of a power.
+        return curve switch
+        {
+            1f => rest,
+            2f => rest * rest,
+            3f => rest * rest * rest,
+            _ => MathF.Pow(rest, curve),
+        };
     }
 
-    void Layer(float at, float length, Func<float, int, float> sample)
+    (int Start, int Count) Span(float at, float length)
     {
         if (!(length > 0f)) throw new ArgumentOutOfRangeException(nameof(length), length, "a layer lasts more than 0 seconds");
-        if (at < 0f) throw new ArgumentOutOfRangeException(nameof(at), at, "a layer starts at 0 or later");
+        if (!(at >= 0f)) throw new ArgumentOutOfRangeException(nameof(at), at, "a layer starts at 0 or later");
         int start = (int)(at * SampleRate);
-        int count = Math.Min(_samples.Length - start, (int)(length * SampleRate));
-        for (int n = 0; n < count; n++) _samples[start + n] += sample((float)n / SampleRate, n);
+        return (start, Math.Max(0, Math.Min(_samples.Length - start, (int)(length * SampleRate))));
     }
 
     // xorshift32: cheap, seeded, the same on every machine.

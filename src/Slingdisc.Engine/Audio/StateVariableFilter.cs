@@ -13,10 +13,19 @@ public struct StateVariableFilter
 
     public StateVariableFilter(float damping) : this() => Damping = damping;
 
-    public float Process(float input, float cutoffHz, int sampleRate, NoiseFilter kind)
+    public float Process(float input, float cutoffHz, int sampleRate, NoiseFilter kind) =>
+        Process(input, Coefficient(cutoffHz, sampleRate), kind);
+
+    /// <summary>The tuning of a cutoff, worked out once where the cutoff holds for a while.</summary>
+    public static float Coefficient(float cutoffHz, int sampleRate)
     {
         float fc = Math.Clamp(cutoffHz, 10f, sampleRate / 6f);
-        float f = 2f * MathF.Sin(MathF.PI * fc / sampleRate);
+        return 2f * MathF.Sin(MathF.PI * fc / sampleRate);
+    }
+
+    public float Process(float input, float coefficient, NoiseFilter kind)
+    {
+        float f = coefficient;
         _low += f * _band;
         float high = input - _low - Damping * _band;
         _band += f * high;

@@ -80,11 +80,11 @@ public static class GameSounds
 
     static readonly Lazy<SoundBuffer[]> Rendered = new(RenderAll);
 
-    /// <summary>Renders every sound afresh (the cost measured at start-up).</summary>
+    /// <summary>Renders every sound afresh (the cost measured at start-up), side by side on the machine's cores.</summary>
     public static SoundBuffer[] RenderAll()
     {
         var all = new SoundBuffer[Definitions.Count];
-        for (int i = 0; i < all.Length; i++) all[i] = Definitions[i].Render();
+        Parallel.For(0, all.Length, i => all[i] = Definitions[i].Render());
         return all;
     }
 
