@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Slingdisc.Engine.Audio;
 
 /// <summary>
@@ -27,6 +29,8 @@ public sealed class SoundSketch
     public int SampleRate { get; }
 
     /// <summary>A tone from <paramref name="at"/> for <paramref name="length"/> seconds, its pitch gliding from one frequency to the other.</summary>
+    // Rendered once, at start-up: compiled optimised at once rather than first run slow.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundSketch Tone(Waveform wave, float fromHz, float toHz, float at, float length, float gain,
         float attack = 0.005f, float curve = 2f, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
@@ -58,6 +62,7 @@ public sealed class SoundSketch
     }
 
     /// <summary>White noise through a filter whose cutoff glides from one frequency to the other.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundSketch Noise(NoiseFilter filter, float fromHz, float toHz, float at, float length, float gain,
         float attack = 0.002f, float curve = 2f, float damping = 0.7f)
     {
@@ -77,6 +82,7 @@ public sealed class SoundSketch
     }
 
     /// <summary>Scales the sound so its loudest sample has the given size, and fades out its very end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public SoundBuffer Finish(string name, float peak = 0.9f)
     {
         if (!(peak > 0f) || peak > 1f) throw new ArgumentOutOfRangeException(nameof(peak), peak, "the peak lies in (0, 1]");
@@ -111,6 +117,10 @@ public sealed class SoundSketch
             1f => rest,
             2f => rest * rest,
             3f => rest * rest * rest,
+            4f => rest * rest * (rest * rest),
+            5f => rest * rest * (rest * rest) * rest,
+            1.5f => rest * MathF.Sqrt(rest),
+            2.5f => rest * rest * MathF.Sqrt(rest),
             _ => MathF.Pow(rest, curve),
         };
     }

@@ -80,11 +80,11 @@ public static class GameSounds
 
     static readonly Lazy<SoundBuffer[]> Rendered = new(RenderAll);
 
-    /// <summary>Renders every sound afresh (the cost measured at start-up), side by side on the machine's cores.</summary>
+    /// <summary>Renders every sound afresh (the cost measured at start-up). One after another: a fresh process spends more starting threads than it saves.</summary>
     public static SoundBuffer[] RenderAll()
     {
         var all = new SoundBuffer[Definitions.Count];
-        Parallel.For(0, all.Length, i => all[i] = Definitions[i].Render());
+        for (int i = 0; i < all.Length; i++) all[i] = Definitions[i].Render();
         return all;
     }
 
