@@ -43,7 +43,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         try
         {
             Raylib.InitAudioDevice();
-            if (!Raylib.IsAudioDeviceReady()) return new RaylibAudio("no sound device could be opened");
+            if (!Raylib.IsAudioDeviceReady())
+                return new RaylibAudio("no sound device could be opened" + (RaylibLog.LastAudioProblem is string why ? $" ({why})" : ""));
             var audio = new RaylibAudio(null) { _deviceOpen = true };
             Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
             audio._stream = Raylib.LoadAudioStream((uint)AudioService.SampleRate, 32, 1);

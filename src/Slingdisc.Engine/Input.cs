@@ -66,6 +66,24 @@ public static class Input
 
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
 
+    /// <summary>Events queued for the coming frame, for the host's recorder.</summary>
+    internal static int PendingCount => Queue.Count;
+
+    /// <summary>A queued event as a replay would say it: a cancel is a release where the pointer is.</summary>
+    internal static void GetPending(int index, out ReplayAction action, out Vec2 position, out Key key)
+    {
+        var e = Queue[index];
+        position = e.Position;
+        key = e.Key;
+        action = e.Kind switch
+        {
+            EventKind.Down => ReplayAction.Down,
+            EventKind.Move => ReplayAction.Move,
+            EventKind.Key => ReplayAction.Key,
+            _ => ReplayAction.Up,
+        };
+    }
+
     /// <summary>Pointer transitions applied this frame, in order, for the UI event system.</summary>
     internal static readonly List<(PointerPhase Phase, Vec2 Position)> PointerEvents = new(8);
 

@@ -15,6 +15,8 @@ public sealed record GameOptions
     public string? Replay { get; init; }
     public string? Screenshot { get; init; }
     public string? Report { get; init; }
+    /// <summary>Where this run's input is written as a replay script.</summary>
+    public string? Record { get; init; }
     public int? Seed { get; init; }
     public bool Showcase { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
@@ -22,4 +24,5 @@ public sealed record GameOptions
     /// <summary>No sound this run: the device is not opened and every volume counts as 0.</summary>
     public bool Mute { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 }

@@ -15,12 +15,15 @@ public sealed class ReplayPlayer
     /// Queues the events of the given frame (and any earlier ones not yet sent) just before that frame
     /// runs, turning screen fractions into pixels of the current screen.
     /// </summary>
-    public void Feed(int frame)
+    /// <param name="frame">The frame about to run.</param>
+    /// <param name="fed">Told each event as it is queued (the recorder), or null.</param>
+    public void Feed(int frame, Action<ReplayEvent>? fed = null)
     {
         var events = Script.Events;
         while (_next < events.Count && events[_next].Frame <= frame)
         {
             var e = events[_next++];
+            fed?.Invoke(e);
             var px = new Vec2(e.Position.X * Screen.Width, e.Position.Y * Screen.Height);
             switch (e.Action)
             {

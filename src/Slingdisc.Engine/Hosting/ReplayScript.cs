@@ -81,6 +81,25 @@ public sealed class ReplayScript
         return new ReplayScript(source, events.ToArray());
     }
 
+    /// <summary>The script line of an event, which <see cref="Parse"/> reads back as the same event.</summary>
+    public static string Format(in ReplayEvent e)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return e.Action switch
+        {
+            ReplayAction.Key => string.Create(c, $"{e.Frame} key {e.Key}"),
+            // "R" keeps every bit of the fraction, so a recorded replay replays exactly.
+            _ => string.Create(c, $"{e.Frame} {ActionName(e.Action)} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}"),
+        };
+    }
+
+    static string ActionName(ReplayAction a) => a switch
+    {
+        ReplayAction.Down => "down",
+        ReplayAction.Move => "move",
+        _ => "up",
+    };
+
     static ReplayEvent ParseLine(string trimmed, string source, int lineNo, string line)
     {
         var parts = trimmed.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

@@ -5,8 +5,15 @@ public sealed class DataDirectoryException : IOException
 {
     public string DirectoryPath { get; }
 
-    public DataDirectoryException(string path, string message, Exception? inner = null)
-        : base(message, inner) => DirectoryPath = path;
+    /// <summary>A mistake in the command (the path names a file), not a state of the machine.</summary>
+    public bool IsMistake { get; }
+
+    public DataDirectoryException(string path, string message, Exception? inner = null, bool isMistake = false)
+        : base(message, inner)
+    {
+        DirectoryPath = path;
+        IsMistake = isMistake;
+    }
 }
 
 /// <summary>Where settings, analytics and the log live.</summary>
@@ -24,6 +31,8 @@ public static class DataDirectory
     internal static string Resolve(string? flag, Func<string, string?> env)
     {
         string dir = Locate(flag, env);
+        if (!string.IsNullOrEmpty(flag) && File.Exists(dir))
+            throw new DataDirectoryException(dir, $"the data directory {dir} is a file: give a folder with --data-dir", isMistake: true);
         try
         {
             Directory.CreateDirectory(dir);

@@ -24,6 +24,9 @@ public static class Log
     static int _count;
     static StreamWriter? _file;
 
+    /// <summary>The wall clock that stamps the file's lines; the host may replace it (tests pin it).</summary>
+    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+
     /// <summary>Whether lines also go to stderr (on by default).</summary>
     public static bool EchoToStderr { get; set; } = true;
 
@@ -93,7 +96,7 @@ public static class Log
             {
                 try
                 {
-                    _file.WriteLine($"frame {entry.Frame} {line}");
+                    _file.WriteLine($"{Stamp()} frame {entry.Frame} {line}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -102,6 +105,18 @@ public static class Log
                     TryStderr($"[warning] log file {lost} failed, logging to stderr only: {e.Message}");
                 }
             }
+        }
+    }
+
+    static string Stamp()
+    {
+        try
+        {
+            return Clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return "(no time)";
         }
     }
 

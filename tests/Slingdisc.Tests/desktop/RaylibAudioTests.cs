@@ -86,8 +86,9 @@ public sealed class RaylibAudioTests : IDisposable
     {
         string replay = Path.Combine(RepoDocs(), "replays", "tutorial-drag.replay");
         string report = _dir.File("report.json");
-        (string, string)[] env = pulseServer is null ? [] : [("PULSE_SERVER", pulseServer)];
-        var r = DesktopProcess.RunWith(true, env, "--data-dir", _dir.File("data"), "--replay", replay, "--frames", "300", "--report", report);
+        var env = new Dictionary<string, string?>();
+        if (pulseServer is not null) env["PULSE_SERVER"] = pulseServer;
+        var r = DesktopProcess.Run(new DesktopProcess.Setup(true, Environment: env), "--data-dir", _dir.File("data"), "--replay", replay, "--frames", "300", "--report", report);
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         int warnings = r.Stderr.Split('\n').Count(l => l.StartsWith("[warning] no sound:", StringComparison.Ordinal));
