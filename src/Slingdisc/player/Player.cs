@@ -16,6 +16,9 @@ public class Player : Actor
     const float SphereCheckRadius = 3f;
     const float RayLift = 0.2f;
     const int SpikesSmokeCount = 2;
+    /// <summary>Meeting the ground at this downward speed or more is heard as a landing; twice as fast as loud as it gets.</summary>
+    public const float LandingSoundSpeed = 4f;
+    const float LoudLandingSpeed = 8f;
 
     public bool isAlive;
     public float pathPosition;
@@ -124,6 +127,10 @@ public class Player : Actor
             target.OnTriggerDetected();
             playerRb.Velocity = previousVelocity;
         }
+        // Met falling fast enough to be heard: a landing, not a roll over a seam between tiles.
+        float impact = collision.RelativeVelocity.Y;
+        if (impact >= LandingSoundSpeed && groundLayer.Contains(other.Layer))
+            GameSounds.PlayAt(GameSounds.Land, Transform.Position, Math.Clamp(impact / LoudLandingSpeed, 0.3f, 1f));
         if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponentInParent<ChasingEnemy>() ? GameSounds.Enemy : GameSounds.Spikes);
     }
 

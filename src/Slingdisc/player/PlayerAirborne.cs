@@ -20,11 +20,7 @@ public class PlayerAirborne : State
     const float LandingTimerSeconds = 0.3f;
     static readonly Rgba SloppyFlash = new(0f, 0f, 0f, 1f);
 
-    /// <summary>Flights shorter than this land without a sound.</summary>
-    public const float LandingSoundFlightSeconds = 0.25f;
-
     readonly Player player;
-    float flightSeconds;
     Quat startRotation;
     protected float trickScore;
     float currentScore;
@@ -63,7 +59,6 @@ public class PlayerAirborne : State
         player.ToggleTrailRenderer(true);
         ResetCurrentScore();
         canGainTrickBoost = false;
-        flightSeconds = 0f;
     }
 
     public override void Update()
@@ -75,13 +70,10 @@ public class PlayerAirborne : State
             return;
         }
         canGainTrickBoost = currentScore >= TrickBoostScore;
-        flightSeconds += Time.DeltaTime;
         if (!player.IsPlayerGrounded() && !player.HasContactWithGround()) return;
         // A flight with a big trick score is not ended by a touch of the ground.
         if (canGainTrickBoost) return;
         ScoringManager.RaiseHideScore();
-        // A hop over a seam is no landing worth a thud.
-        if (flightSeconds >= LandingSoundFlightSeconds) GameSounds.PlayAt(GameSounds.Land, player.Transform.Position);
         player.Launch();
     }
 

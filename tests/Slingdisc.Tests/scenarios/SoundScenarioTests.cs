@@ -92,6 +92,26 @@ public sealed class SoundScenarioTests
         InOrder(sounds, GameSounds.Shot, GameSounds.Bumper, GameSounds.Lost);
     }
 
+    [Theory]
+    // level file, sideways slant of the full pull, the sounds in the order they come, a sound that must not come
+    [InlineData("level3.json", 0f, new[] { "speed-arrow", "booster", "boost-regained", "pickup", "ring-bullseye", "win" }, "lost")]
+    [InlineData("level5.json", 0f, new[] { "glass", "glass-cube", "ring-bullseye", "win" }, "spikes")]
+    [InlineData("level5.json", -0.07f, new[] { "glass", "spikes", "lost" }, "win")]
+    [InlineData("level6.json", 0f, new[] { "booster", "glass", "ring-bullseye", "win" }, "lost")]
+    [InlineData("level7.json", 0f, new[] { "pipe-in", "pipe-out", "ring-bullseye", "win" }, "lost")]
+    // A plain goal volume wins without a ring.
+    [InlineData("level2.json", -0.06f, new[] { "win" }, "ring-good")]
+    public void EachCourseObject_SoundsWhenTheDiscMeetsIt(string file, float sideways, string[] sounds, string absent)
+    {
+        int level = GameRun.LevelIndexOf(file);
+        using var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
+        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 500, "the shot ends");
+        run.RunTo(run.Frame + 60);
+        var started = run.Host.Audio.Started;
+        InOrder(started, new[] { GameSounds.Aim, GameSounds.Shot }.Concat(sounds).ToArray());
+        Assert.DoesNotContain(absent, started);
+    }
+
     [Fact]
     public void AMutedRun_StillListsItsSounds_WithTheMusicOff_AndGivesTheDeviceNothing()
     {
