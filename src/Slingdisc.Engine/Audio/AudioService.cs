@@ -18,6 +18,7 @@ public sealed class AudioService : IDisposable
     public const int DefaultEffectsVolume = 80;
     public const int DefaultMusicVolume = 60;
     public const int SampleRate = SoundSketch.DefaultSampleRate;
+    public const int StartedCapacity = 1024;
 
     /// <summary>The service the game plays through; the host sets it for its run.</summary>
     public static AudioService Current { get; set; } = new(new RecordingAudio(), SettingsStore.InMemory());
@@ -27,7 +28,8 @@ public sealed class AudioService : IDisposable
     readonly List<SoundBuffer> _buffers = new();
     readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
     readonly List<LiveTone> _tones = new();
-    readonly List<string> _started = new(256);
+    // Room for a long session's starts up front, so the list does not grow mid-shot.
+    readonly List<string> _started = new(StartedCapacity);
     readonly HashSet<string> _unknownWarned = new(StringComparer.Ordinal);
     // Per sound: the last start, the frame of the last ask, how many started this frame, the next voice.
     double[] _lastStart = Array.Empty<double>();

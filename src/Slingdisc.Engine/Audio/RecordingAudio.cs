@@ -4,7 +4,7 @@ namespace Slingdisc.Engine.Audio;
 public sealed class RecordingAudio : IAudioBackend
 {
     readonly List<string> _names = new();
-    readonly List<PlayedSound> _played = new();
+    readonly List<PlayedSound> _played = new(AudioService.StartedCapacity);
 
     public string Name => "recorder";
     public string? Unavailable => null;

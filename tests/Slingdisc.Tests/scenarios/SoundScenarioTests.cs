@@ -64,6 +64,9 @@ public sealed class SoundScenarioTests
         // The bullseye breaks all three rings, each with its own crack.
         Assert.Equal(3, sounds.Count(s => s == GameSounds.RingBreak));
         Assert.DoesNotContain(GameSounds.Lost, sounds);
+        // Headless: the recorder took every start; no device was opened.
+        var recorder = Assert.IsType<RecordingAudio>(run.Host.Audio.Backend);
+        Assert.Equal(sounds.Where(s => s != GameSounds.Tension), recorder.Played.Select(p => p.Name));
     }
 
     [Fact]
