@@ -11,13 +11,21 @@ namespace Slingdisc.Engine.Audio;
 /// </summary>
 public sealed class AudioService : IDisposable
 {
+    /// <summary>Settings key of the master volume, 0..100.</summary>
     public const string MasterVolumeKey = "MasterVolume";
+    /// <summary>Settings key of the sound effects volume, 0..100.</summary>
     public const string EffectsVolumeKey = "EffectsVolume";
+    /// <summary>Settings key of the music volume, 0..100.</summary>
     public const string MusicVolumeKey = "MusicVolume";
+    /// <summary>The master volume when none is stored.</summary>
     public const int DefaultMasterVolume = 80;
+    /// <summary>The effects volume when none is stored.</summary>
     public const int DefaultEffectsVolume = 80;
+    /// <summary>The music volume when none is stored.</summary>
     public const int DefaultMusicVolume = 60;
+    /// <summary>Samples a second of every sound, the music and the stream.</summary>
     public const int SampleRate = SoundSketch.DefaultSampleRate;
+    /// <summary>Starts the list holds before it first grows.</summary>
     public const int StartedCapacity = 1024;
 
     /// <summary>The service the game plays through; the host sets it for its run.</summary>
@@ -44,6 +52,7 @@ public sealed class AudioService : IDisposable
     double _now;
     int _frame;
 
+    /// <summary>A service playing through a backend, at the volumes stored in the settings; muted, nothing is heard.</summary>
     public AudioService(IAudioBackend backend, SettingsStore settings, bool muted = false)
     {
         _backend = backend ?? throw new ArgumentNullException(nameof(backend));
@@ -58,6 +67,7 @@ public sealed class AudioService : IDisposable
         ReadVolumes();
     }
 
+    /// <summary>Where sounds go now: the given backend, or the silent fallback after a failure.</summary>
     public IAudioBackend Backend => _backend;
 
     /// <summary>--mute: nothing is heard this run; starts are still listed.</summary>
@@ -66,9 +76,13 @@ public sealed class AudioService : IDisposable
     /// <summary>Names of the sounds and tones started, in order.</summary>
     public IReadOnlyList<string> Started => _started;
 
+    /// <summary>The registered sounds, by index.</summary>
     public IReadOnlyList<SoundDefinition> Sounds => _definitions;
+    /// <summary>The rendered sounds, by the same index.</summary>
     public IReadOnlyList<SoundBuffer> Buffers => _buffers;
+    /// <summary>The streamed part: music and live tones.</summary>
     public StreamMix Mix => _mix;
+    /// <summary>The music loop, once set.</summary>
     public MusicLoop? Music => _music;
 
     /// <summary>Milliseconds spent rendering the sounds registered so far.</summary>
@@ -80,6 +94,7 @@ public sealed class AudioService : IDisposable
     /// <summary>Master × music, 0..1, as of the last frame (0 when muted).</summary>
     public float MusicGain { get; private set; }
 
+    /// <summary>What the music does now, as the report names it.</summary>
     public MusicState MusicState
     {
         get
@@ -90,6 +105,7 @@ public sealed class AudioService : IDisposable
         }
     }
 
+    /// <summary>Whether a one-shot sound of that name is registered.</summary>
     public bool HasSound(string name) => _index.ContainsKey(name);
 
     /// <summary>Adds a sound, rendering it unless a rendering is given.</summary>
@@ -118,6 +134,7 @@ public sealed class AudioService : IDisposable
         Call(() => _backend.Load(id, buffer, definition.Voices));
     }
 
+    /// <summary>Adds a live tone, held by name with <see cref="Hold"/>.</summary>
     public void Register(LiveToneDefinition tone)
     {
         ArgumentNullException.ThrowIfNull(tone);
@@ -128,6 +145,7 @@ public sealed class AudioService : IDisposable
         RebuildMix();
     }
 
+    /// <summary>Sets the loop the music plays; it starts with <see cref="StartMusic"/>.</summary>
     public void SetMusic(MusicScore score)
     {
         _music = new MusicLoop(score, SampleRate);
@@ -212,10 +230,13 @@ public sealed class AudioService : IDisposable
         tone.Hold(volume, pitch);
     }
 
+    /// <summary>Lets a held tone fade out.</summary>
     public void Release(string name) => FindTone(name)?.Release();
 
+    /// <summary>Whether the tone is held now.</summary>
     public bool IsHeld(string name) => FindTone(name)?.Held ?? false;
 
+    /// <summary>Starts the music from its beginning, unless it runs already.</summary>
     public void StartMusic()
     {
         if (_musicOn) return;
@@ -224,14 +245,17 @@ public sealed class AudioService : IDisposable
         _music?.Rewind();
     }
 
+    /// <summary>Stops the music; the next start begins it again.</summary>
     public void StopMusic()
     {
         _musicOn = false;
         _musicPaused = false;
     }
 
+    /// <summary>Holds the music where it is, or lets it go on.</summary>
     public void PauseMusic(bool paused) => _musicPaused = paused;
 
+    /// <summary>Sinks the music low and muffled, or brings it back.</summary>
     public void DuckMusic(bool ducked)
     {
         if (_music is not null) _music.Ducked = ducked;
@@ -330,5 +354,6 @@ public sealed class AudioService : IDisposable
 
     static float Finite(float value, float fallback) => float.IsFinite(value) ? value : fallback;
 
+    /// <summary>Closes the backend (the device).</summary>
     public void Dispose() => DisposeQuietly(_backend);
 }

@@ -6,11 +6,13 @@ namespace Slingdisc.Engine.Audio;
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
+    /// <summary>A name for the log.</summary>
     string Name { get; }
 
     /// <summary>Null when the backend can play; otherwise why it cannot (no device, the device failed).</summary>
     string? Unavailable { get; }
 
+    /// <summary>Takes a rendered sound under its index, with as many voices as may sound at once.</summary>
     void Load(int sound, SoundBuffer buffer, int voices);
 
     /// <summary>Starts a sound on one of its voices, cutting what that voice played before.</summary>

@@ -12,6 +12,7 @@ public sealed class LiveTone
     float _volume, _pitch = 1f;
     StateVariableFilter _filter = new(0.9f);
 
+    /// <summary>A silent tone of the definition, made at the sample rate.</summary>
     public LiveTone(LiveToneDefinition definition, int sampleRate)
     {
         Definition = definition ?? throw new ArgumentNullException(nameof(definition));
@@ -19,17 +20,21 @@ public sealed class LiveTone
         _glide = 1f - MathF.Exp(-1f / (GlideSeconds * sampleRate));
     }
 
+    /// <summary>What the tone is made of.</summary>
     public LiveToneDefinition Definition { get; }
 
     /// <summary>Whether the game holds the tone now.</summary>
     public bool Held { get; private set; }
 
+    /// <summary>The volume the tone glides to, 0..1.</summary>
     public float TargetVolume { get; private set; }
+    /// <summary>The pitch the tone glides to, 1 at the base frequency.</summary>
     public float TargetPitch { get; private set; } = 1f;
 
     /// <summary>Whether the tone still sounds (held, or fading out after its release).</summary>
     public bool Sounding => Held || _volume > 1e-4f;
 
+    /// <summary>Holds the tone at a volume (0..1) and pitch (0.25..4).</summary>
     public void Hold(float volume, float pitch)
     {
         Held = true;
@@ -37,6 +42,7 @@ public sealed class LiveTone
         TargetPitch = Math.Clamp(float.IsFinite(pitch) ? pitch : 1f, 0.25f, 4f);
     }
 
+    /// <summary>Lets the tone fade to silence.</summary>
     public void Release()
     {
         Held = false;

@@ -27,6 +27,7 @@ public sealed class MusicLoop
     StateVariableFilter _muffle = new(1.2f);
     StateVariableFilter _bassTone = new(1.0f);
 
+    /// <summary>A loop of the score, made at the sample rate.</summary>
     public MusicLoop(MusicScore score, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(score);
@@ -44,6 +45,7 @@ public sealed class MusicLoop
         _duckGlide = 1f - MathF.Exp(-1f / (DuckGlideSeconds * sampleRate));
     }
 
+    /// <summary>The score being played.</summary>
     public MusicScore Score => _score;
 
     /// <summary>Whether the music is to sit low and muffled (the game's slow motion).</summary>
@@ -55,6 +57,7 @@ public sealed class MusicLoop
     /// <summary>Seconds of music made so far.</summary>
     public double Position => _sample / (double)_sampleRate;
 
+    /// <summary>Goes back to the start of the loop.</summary>
     public void Rewind() => _sample = 0;
 
     /// <summary>Adds the next samples of the loop, times <paramref name="gain"/>, into the buffer.</summary>

@@ -6,8 +6,10 @@ namespace Slingdisc.Engine.Audio;
 /// </summary>
 public sealed record MusicScore(float Bpm, int BeatsPerChord, int[][] Chords)
 {
+    /// <summary>The most notes a chord may have.</summary>
     public const int MaxChordNotes = 4;
 
+    /// <summary>Refuses a tempo, chord length or chord the loop cannot play.</summary>
     public void Validate()
     {
         if (!(Bpm >= 20f && Bpm <= 300f)) throw new ArgumentOutOfRangeException(nameof(Bpm), Bpm, "a tempo of 20 to 300 beats a minute");
@@ -18,5 +20,6 @@ public sealed record MusicScore(float Bpm, int BeatsPerChord, int[][] Chords)
                 throw new ArgumentException($"every chord has 1 to {MaxChordNotes} notes", nameof(Chords));
     }
 
+    /// <summary>Length of one pass through the chords.</summary>
     public float SecondsPerLoop => Chords.Length * BeatsPerChord * 60f / Bpm;
 }

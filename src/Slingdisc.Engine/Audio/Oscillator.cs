@@ -3,6 +3,7 @@ namespace Slingdisc.Engine.Audio;
 /// <summary>One cycle of each waveform, read at a phase in [0, 1).</summary>
 public static class Oscillator
 {
+    /// <summary>The waveform at a phase in [0, 1), between -1 and 1.</summary>
     public static float Sample(Waveform wave, float phase) => wave switch
     {
         Waveform.Sine => MathF.Sin(phase * MathF.Tau),

@@ -6,8 +6,10 @@ namespace Slingdisc.Engine.Audio;
 /// </summary>
 public sealed record SoundDefinition(string Name, Func<SoundBuffer> Render, int Voices = 2, float RepeatGap = 0.05f)
 {
+    /// <summary>The most copies of one sound that may sound at once.</summary>
     public const int MaxVoices = 8;
 
+    /// <summary>Refuses a definition without a name or recipe, or with voices or a gap out of range.</summary>
     public void Validate()
     {
         ArgumentException.ThrowIfNullOrEmpty(Name);

@@ -10,6 +10,7 @@ namespace Slingdisc.Engine.Audio;
 /// </summary>
 public sealed class SoundSketch
 {
+    /// <summary>The sample rate of the game's sounds.</summary>
     public const int DefaultSampleRate = 44100;
     const float FadeOutSeconds = 0.004f;
 
@@ -18,6 +19,7 @@ public sealed class SoundSketch
 
     /// <param name="seconds">Length of the whole sound.</param>
     /// <param name="seed">Seed of the noise, so a sound renders the same every start.</param>
+    /// <param name="sampleRate">Samples a second.</param>
     public SoundSketch(float seconds, uint seed = 1, int sampleRate = DefaultSampleRate)
     {
         if (!(seconds > 0f) || seconds > 10f) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "a sound lasts more than 0 and at most 10 seconds");
@@ -26,6 +28,7 @@ public sealed class SoundSketch
         _noise = seed == 0 ? 1u : seed;
     }
 
+    /// <summary>Samples a second of this sketch.</summary>
     public int SampleRate { get; }
 
     /// <summary>A tone from <paramref name="at"/> for <paramref name="length"/> seconds, its pitch gliding from one frequency to the other.</summary>

@@ -11,8 +11,10 @@ public struct StateVariableFilter
     /// <summary>0 resonates hardest; 1.4 is about flat.</summary>
     public float Damping { get; set; }
 
+    /// <summary>A filter at rest with the given damping.</summary>
     public StateVariableFilter(float damping) : this() => Damping = damping;
 
+    /// <summary>Filters one sample at a cutoff in hertz.</summary>
     public float Process(float input, float cutoffHz, int sampleRate, NoiseFilter kind) =>
         Process(input, Coefficient(cutoffHz, sampleRate), kind);
 
@@ -23,6 +25,7 @@ public struct StateVariableFilter
         return 2f * MathF.Sin(MathF.PI * fc / sampleRate);
     }
 
+    /// <summary>Filters one sample with a coefficient from <see cref="Coefficient"/>.</summary>
     public float Process(float input, float coefficient, NoiseFilter kind)
     {
         float f = coefficient;
@@ -38,6 +41,7 @@ public struct StateVariableFilter
         };
     }
 
+    /// <summary>Forgets the filter's state.</summary>
     public void Reset()
     {
         _low = 0f;

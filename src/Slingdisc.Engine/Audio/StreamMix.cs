@@ -8,6 +8,7 @@ public sealed class StreamMix
 {
     readonly LiveTone[] _tones;
 
+    /// <summary>A mix of the music (if any) and the live tones at the sample rate.</summary>
     public StreamMix(int sampleRate, MusicLoop? music, IReadOnlyList<LiveTone> tones)
     {
         SampleRate = sampleRate;
@@ -15,8 +16,11 @@ public sealed class StreamMix
         _tones = tones.ToArray();
     }
 
+    /// <summary>Samples a second.</summary>
     public int SampleRate { get; }
+    /// <summary>The music loop, or null.</summary>
     public MusicLoop? Music { get; }
+    /// <summary>The live tones.</summary>
     public IReadOnlyList<LiveTone> Tones => _tones;
 
     /// <summary>Gain of the music: 0 while it is off or paused.</summary>
@@ -40,6 +44,7 @@ public sealed class StreamMix
         }
     }
 
+    /// <summary>Writes the next samples of the mix over the buffer.</summary>
     public void Fill(Span<float> output)
     {
         output.Clear();

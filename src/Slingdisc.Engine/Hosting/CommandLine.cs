@@ -28,6 +28,7 @@ public static class CommandLine
         new("--help", null, "print this help and exit"),
     };
 
+    /// <summary>The usage text printed by --help.</summary>
     public static string HelpText { get; } = BuildHelp();
 
     /// <exception cref="CommandLineException">An unknown flag, a missing value or a malformed number.</exception>

@@ -10,9 +10,12 @@ namespace Slingdisc.Engine.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>Settings key of the level to start at; --level writes it before the content is built.</summary>
     public const string CurrentLevelKey = "CurrentLevel";
 
+    /// <summary>Folder of the data directory that keeps recorded runs.</summary>
     public const string ReplaysFolder = "replays";
+    /// <summary>The recording of the latest run in that folder, replaced each run.</summary>
     public const string LastReplayName = "last.replay";
 
     readonly FrameTimings _timings = new();
@@ -21,9 +24,13 @@ public sealed class GameHost : IDisposable
     readonly Action<ReplayEvent> _recordReplayed;
     int _errorsSeen;
 
+    /// <summary>The flags of this run.</summary>
     public GameOptions Options { get; }
+    /// <summary>The game content the scene was built from.</summary>
     public IGameContent Content { get; }
+    /// <summary>The scene of this run.</summary>
     public Scene Scene { get; }
+    /// <summary>The player's settings: the file in the data directory, or memory only.</summary>
     public SettingsStore Settings { get; }
 
     /// <summary>The run's sound: a recorder until a host attaches a device.</summary>
@@ -32,6 +39,7 @@ public sealed class GameHost : IDisposable
     /// <summary>The data directory in use; null when everything stays in memory.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>The replay that feeds input, when --replay is given.</summary>
     public ReplayPlayer? Replay { get; }
 
     /// <summary>Things the player should be told once, on screen and in the report (e.g. progress not saved).</summary>
@@ -43,8 +51,10 @@ public sealed class GameHost : IDisposable
     /// <summary>Frames run so far; the next frame is number FramesRun + 1.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame costs of the run, for the report.</summary>
     public FrameTimings Timings => _timings;
 
+    /// <summary>Errors caught in frames so far.</summary>
     public IReadOnlyList<Exception> Errors => Scene.Errors;
 
     /// <summary>True once a frame (or the build) has thrown: the run should end with exit code 1.</summary>
@@ -56,6 +66,7 @@ public sealed class GameHost : IDisposable
     /// <summary>Whether --frames has been reached.</summary>
     public bool FramesDone => Options.Frames is int n && FramesRun >= n;
 
+    /// <summary>1 when any frame reported an error, else 0.</summary>
     public int ExitCode => HasErrors ? 1 : 0;
 
     /// <summary>Raised after each frame that added errors, with the first new one.</summary>
@@ -244,6 +255,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The JSON report of the run (frames, content fields, errors, frame costs).</summary>
     public byte[] BuildReport()
     {
         // The content writes first, into its own buffer, so a throwing content is still reported.
@@ -305,6 +317,7 @@ public sealed class GameHost : IDisposable
         return output.ToArray();
     }
 
+    /// <summary>The report's lower-case name of a music state.</summary>
     public static string MusicStateName(MusicState state) => state switch
     {
         MusicState.Off => "off",
@@ -328,6 +341,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Ends the scene and closes the log and analytics files.</summary>
     public void Dispose()
     {
         foreach (var r in _recorders) r.Dispose();

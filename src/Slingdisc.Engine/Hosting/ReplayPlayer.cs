@@ -5,10 +5,13 @@ public sealed class ReplayPlayer
 {
     int _next;
 
+    /// <summary>The script being played.</summary>
     public ReplayScript Script { get; }
 
+    /// <summary>Plays a parsed script from its first event.</summary>
     public ReplayPlayer(ReplayScript script) => Script = script ?? throw new ArgumentNullException(nameof(script));
 
+    /// <summary>True once every event has been handed out.</summary>
     public bool IsFinished => _next >= Script.Events.Count;
 
     /// <summary>

@@ -11,6 +11,7 @@ public sealed class ReplayRecorder : IDisposable
     StreamWriter? _writer;
     bool _dirty;
 
+    /// <summary>Full path of the file being written.</summary>
     public string Path { get; }
 
     ReplayRecorder(string path, StreamWriter writer)
@@ -34,6 +35,7 @@ public sealed class ReplayRecorder : IDisposable
         return new ReplayRecorder(full, writer);
     }
 
+    /// <summary>Writes one input event as a replay line; after a write failure it does nothing.</summary>
     public void Add(in ReplayEvent e)
     {
         if (_writer is null) return;
@@ -85,6 +87,7 @@ public sealed class ReplayRecorder : IDisposable
         _writer = null;
     }
 
+    /// <summary>Flushes the last frame's lines and closes the file.</summary>
     public void Dispose()
     {
         EndFrame();

@@ -2,7 +2,18 @@ using System.Globalization;
 
 namespace Slingdisc.Engine.Hosting;
 
-public enum ReplayAction : byte { Down, Move, Up, Key }
+/// <summary>What a replay line does.</summary>
+public enum ReplayAction : byte
+{
+    /// <summary>The pointer goes down at the position.</summary>
+    Down,
+    /// <summary>The pointer moves to the position.</summary>
+    Move,
+    /// <summary>The pointer goes up at the position.</summary>
+    Up,
+    /// <summary>A key is pressed.</summary>
+    Key,
+}
 
 /// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key.</summary>
 public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 Position, Key Key);
@@ -10,10 +21,14 @@ public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 P
 /// <summary>A refused replay line (or an unreadable file, with line 0).</summary>
 public sealed class ReplayScriptException : Exception
 {
+    /// <summary>The file or name the script came from.</summary>
     public string ScriptName { get; }
+    /// <summary>Line of the refused text, counted from 1; 0 when the file could not be read.</summary>
     public int LineNumber { get; }
+    /// <summary>The refused line as written.</summary>
     public string LineText { get; }
 
+    /// <summary>A replay line that could not be read, with where and why.</summary>
     public ReplayScriptException(string source, int lineNumber, string lineText, string message, Exception? inner = null)
         : base(message, inner)
     {
@@ -34,7 +49,9 @@ public sealed class ReplayScript
 
     readonly ReplayEvent[] _events;
 
+    /// <summary>The file or name the script came from, for messages.</summary>
     public string Source { get; }
+    /// <summary>Every event in file order.</summary>
     public IReadOnlyList<ReplayEvent> Events => _events;
 
     /// <summary>The frame of the last event; 0 for a script without events.</summary>

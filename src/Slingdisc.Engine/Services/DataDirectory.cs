@@ -3,11 +3,13 @@ namespace Slingdisc.Engine.Services;
 /// <summary>A data directory that cannot be created or written.</summary>
 public sealed class DataDirectoryException : IOException
 {
+    /// <summary>The directory that was refused.</summary>
     public string DirectoryPath { get; }
 
     /// <summary>A mistake in the command (the path names a file), not a state of the machine.</summary>
     public bool IsMistake { get; }
 
+    /// <summary>A refused data directory and why; a mistake when the command itself is wrong.</summary>
     public DataDirectoryException(string path, string message, Exception? inner = null, bool isMistake = false)
         : base(message, inner)
     {
@@ -19,6 +21,7 @@ public sealed class DataDirectoryException : IOException
 /// <summary>Where settings, analytics and the log live.</summary>
 public static class DataDirectory
 {
+    /// <summary>Folder name under the XDG data home.</summary>
     public const string AppFolder = "slingdisc";
 
     /// <summary>
