@@ -88,8 +88,8 @@ public sealed class AudioBench : IBenchSection
     static (double Ms, double Bytes) StreamCost()
     {
         using var audio = Service(new SilentAudio("bench"));
-        audio.Hold(GameSounds.Tension, 1f, 1.5f);
         audio.Update(1f / 60f);
+        audio.Hold(GameSounds.Tension, 1f, 1.5f);
         var buffer = new float[RaylibAudio.StreamFrames];
         int perSecond = AudioService.SampleRate / buffer.Length;
         for (int i = 0; i < perSecond; i++) audio.Mix.Fill(buffer);

@@ -217,7 +217,7 @@ public sealed class AudioService : IDisposable
         }
     }
 
-    /// <summary>Holds a live tone at a volume (0..1) and pitch this frame; the first hold after a release starts it.</summary>
+    /// <summary>Holds a live tone at a volume (0..1) and pitch this frame; the first hold after a release starts it. A frame without a hold releases it.</summary>
     public void Hold(string name, float volume, float pitch)
     {
         var tone = FindTone(name);
@@ -228,6 +228,7 @@ public sealed class AudioService : IDisposable
         }
         if (!tone.Held) _started.Add(tone.Definition.Name);
         tone.Hold(volume, pitch);
+        tone.HeldInFrame = _frame;
     }
 
     /// <summary>Lets a held tone fade out.</summary>
@@ -264,6 +265,9 @@ public sealed class AudioService : IDisposable
     /// <summary>Once a frame, with the frame's real length: volumes from the settings, the clock, the stream.</summary>
     public void Update(float realDt)
     {
+        // A tone is held frame by frame: one its holder stopped asking for (gone mid-aim) fades out.
+        for (int i = 0; i < _tones.Count; i++)
+            if (_tones[i].Held && _tones[i].HeldInFrame != _frame) _tones[i].Release();
         _frame++;
         if (float.IsFinite(realDt) && realDt > 0f) _now += realDt;
         ReadVolumes();

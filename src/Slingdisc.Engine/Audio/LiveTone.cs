@@ -31,6 +31,9 @@ public sealed class LiveTone
     /// <summary>The pitch the tone glides to, 1 at the base frequency.</summary>
     public float TargetPitch { get; private set; } = 1f;
 
+    /// <summary>The service's frame of the last hold.</summary>
+    internal int HeldInFrame { get; set; }
+
     /// <summary>Whether the tone still sounds (held, or fading out after its release).</summary>
     public bool Sounding => Held || _volume > 1e-4f;
 

@@ -40,8 +40,8 @@ public partial class GameSoundsTests
         GameSounds.RegisterAll(audio);
         audio.Update(1f / 60f);
         if (which == "music") audio.StartMusic();
-        else audio.Hold(which, 1f, 2f);
         audio.Update(1f / 60f);
+        if (which != "music") audio.Hold(which, 1f, 2f);
         var buffer = new float[AudioService.SampleRate];
         audio.Mix.Fill(buffer);
         Assert.All(buffer, s => Assert.True(float.IsFinite(s) && s >= -1f && s <= 1f));

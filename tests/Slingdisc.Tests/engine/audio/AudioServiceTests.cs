@@ -210,6 +210,18 @@ public class AudioServiceTests
         Assert.False(audio.IsHeld("hum"));
         audio.Hold("hum", 1f, 1f);
         Assert.Equal(new[] { "hum", "hum" }, audio.Started);
+
+        // Held frame after frame it stays; a frame without a hold (its holder gone) lets it go.
+        for (int i = 0; i < 3; i++)
+        {
+            audio.Update(1f / 60f);
+            audio.Hold("hum", 1f, 1f);
+        }
+        Assert.True(audio.IsHeld("hum"));
+        audio.Update(1f / 60f);
+        audio.Update(1f / 60f);
+        Assert.False(audio.IsHeld("hum"));
+        Assert.Equal(new[] { "hum", "hum" }, audio.Started);
     }
 
     [Fact]
