@@ -89,6 +89,36 @@ public sealed class DiscSoundTests : DiscTest
         Assert.DoesNotContain(GameSounds.Land, _audio.Started);
     }
 
+    [Theory]
+    // pull in ring sizes (a ring is the full pull), gain at the default volumes (0.64 for the loudest), pitch
+    [InlineData(0.35f, 0.3696f, 0.9575f)]
+    [InlineData(0.7f, 0.5152f, 1.115f)]
+    [InlineData(1.5f, 0.64f, 1.25f)]
+    public void TheShot_IsLouderAndBrighter_TheHarderThePull(float rings, float gain, float pitch)
+    {
+        var recorder = (RecordingAudio)_audio.Backend;
+        Shoot(new Vec2(0f, -rings));
+        var shot = Assert.Single(recorder.Played, p => p.Name == GameSounds.Shot);
+        Assert.Equal(gain, shot.Gain, 3);
+        Assert.Equal(pitch, shot.Pitch, 3);
+    }
+
+    [Fact]
+    public void AimingHumsWhileThePullGrows_AndTheReleaseSilencesIt()
+    {
+        Aim(new Vec2(0f, -0.3f));
+        var tone = _audio.Mix.Tones.Single();
+        float early = tone.TargetPitch;
+        DragTo(new Vec2(0f, -0.9f));
+        Advance();
+        Assert.True(_audio.IsHeld(GameSounds.Tension));
+        Assert.True(tone.TargetPitch > early, $"pitch {early} -> {tone.TargetPitch}");
+        Release();
+        Advance();
+        Assert.False(_audio.IsHeld(GameSounds.Tension));
+        Assert.Equal(new[] { GameSounds.Aim, GameSounds.Tension }, _audio.Started.Take(2));
+    }
+
     public override void Dispose()
     {
         AudioService.Current = _before;
