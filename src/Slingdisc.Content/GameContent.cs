@@ -21,6 +21,7 @@ public sealed class GameContent : IGameContent
         Game = null;
         GameTemplates.RegisterAll();
         GameSounds.RegisterAll(AudioService.Current);
+        Button.ClickSound = GameSounds.UiPress;
         // Every level is read and trial-built before the scene exists, so a broken file stops the start
         // with its own message instead of surfacing when that level comes up.
         var levels = LevelLoader.Load(_levelsDirectory);

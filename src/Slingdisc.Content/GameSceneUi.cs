@@ -261,11 +261,7 @@ public sealed partial class GameScene
         // The picker sits outside the screen so its key works while the list is closed.
         var picker = new GameObject("LevelPicker").AddComponent<LevelPicker>(p => p.screen = screenComponent);
         closeOnBackdrop.Clicked += picker.Close;
-        closeButton.Clicked += () =>
-        {
-            GameSounds.Play(GameSounds.UiPress);
-            picker.Close();
-        };
+        closeButton.Clicked += picker.Close;
         foreach (var icon in icons)
         {
             var pressed = icon;

@@ -9,9 +9,16 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandle
     /// <summary>Raised when a press is released over the button.</summary>
     public event Action? Clicked;
 
+    /// <summary>The sound every button plays when clicked (the game sets its own); none when null.</summary>
+    public static string? ClickSound { get; set; }
+
     /// <summary>Takes the press so handlers further up do not get it.</summary>
     public void OnPointerDown(PointerEventData eventData) { }
 
     /// <inheritdoc/>
-    public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
+    public void OnPointerClick(PointerEventData eventData)
+    {
+        if (ClickSound is string sound) AudioService.Current.Play(sound);
+        Clicked?.Invoke();
+    }
 }

@@ -19,11 +19,7 @@ public class LevelPicker : Behaviour
     public void Open()
     {
         if (!GameManager.instance) return;
-        if (!screen.IsShown)
-        {
-            GameSounds.Play(GameSounds.UiPress);
-            GameSounds.Play(GameSounds.UiPop);
-        }
+        if (!screen.IsShown) GameSounds.Play(GameSounds.UiPop);
         screen.Show();
     }
 
@@ -36,7 +32,6 @@ public class LevelPicker : Behaviour
     public void Pick(LevelIcon icon)
     {
         icon.PressButton();
-        GameSounds.Play(GameSounds.UiPress);
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;
     }
