@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Slingdisc.Engine.Audio;
 
 /// <summary>
@@ -85,9 +83,6 @@ public sealed class AudioService : IDisposable
     /// <summary>The music loop, once set.</summary>
     public MusicLoop? Music => _music;
 
-    /// <summary>Milliseconds spent rendering the sounds registered so far.</summary>
-    public double SynthMilliseconds { get; private set; }
-
     /// <summary>Master × effects, 0..1, as of the last frame (0 when muted).</summary>
     public float EffectsGain { get; private set; }
 
@@ -115,9 +110,7 @@ public sealed class AudioService : IDisposable
         definition.Validate();
         if (_index.ContainsKey(definition.Name) || FindTone(definition.Name) is not null)
             throw new ArgumentException($"a sound named '{definition.Name}' is registered already", nameof(definition));
-        long start = Stopwatch.GetTimestamp();
         var buffer = rendered ?? definition.Render();
-        SynthMilliseconds += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         if (buffer.SampleRate != SampleRate) throw new ArgumentException($"sound '{definition.Name}' is at {buffer.SampleRate} Hz; the mixer runs at {SampleRate} Hz", nameof(rendered));
         int id = _definitions.Count;
         _definitions.Add(definition);
