@@ -79,27 +79,35 @@ public sealed class RaylibAudioTests : IDisposable
 
     [Theory]
     // A sound server that is not there: no device, one warning, a clean run that still lists its sounds.
-    [InlineData("unix:/nonexistent/slingdisc-no-server", false)]
+    [InlineData("unix:/nonexistent/slingdisc-no-server", false, false)]
     // The machine's own server: the device opens where one runs.
-    [InlineData(null, true)]
-    public void TheGameInAWindow_RunsWithOrWithoutASoundDevice(string? pulseServer, bool mayOpen)
+    [InlineData(null, true, false)]
+    // --mute: the device stays closed and nothing is said about it, the music is off.
+    [InlineData(null, false, true)]
+    public void TheGameInAWindow_RunsWithOrWithoutASoundDevice(string? pulseServer, bool mayOpen, bool mute)
     {
         string replay = Path.Combine(RepoDocs(), "replays", "tutorial-drag.replay");
         string report = _dir.File("report.json");
         var env = new Dictionary<string, string?>();
         if (pulseServer is not null) env["PULSE_SERVER"] = pulseServer;
-        var r = DesktopProcess.Run(new DesktopProcess.Setup(true, Environment: env), "--data-dir", _dir.File("data"), "--replay", replay, "--frames", "300", "--report", report);
+        var args = new List<string> { "--data-dir", _dir.File("data"), "--replay", replay, "--frames", "300", "--report", report };
+        if (mute) args.Add("--mute");
+        var r = DesktopProcess.Run(new DesktopProcess.Setup(true, Environment: env), args.ToArray());
 
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}: {r.Stderr}");
         int warnings = r.Stderr.Split('\n').Count(l => l.StartsWith("[warning] no sound:", StringComparison.Ordinal));
         bool opened = r.Stderr.Contains("[info] sound: raylib audio device", StringComparison.Ordinal);
-        if (!mayOpen || !DeviceRequired) Assert.True(opened ^ (warnings == 1), $"opened {opened}, {warnings} warning(s): {r.Stderr}");
+        if (mute) Assert.True(!opened && warnings == 0, r.Stderr);
+        else if (!mayOpen || !DeviceRequired) Assert.True(opened ^ (warnings == 1), $"opened {opened}, {warnings} warning(s): {r.Stderr}");
         if (!mayOpen) Assert.False(opened);
         if (mayOpen && DeviceRequired) Assert.True(opened && warnings == 0, r.Stderr);
 
-        var sounds = JsonNode.Parse(File.ReadAllText(report))!["sounds"]!.AsArray().Select(n => (string)n!).ToList();
+        var json = JsonNode.Parse(File.ReadAllText(report))!;
+        var sounds = json["sounds"]!.AsArray().Select(n => (string)n!).ToList();
         Assert.Contains(GameSounds.Shot, sounds);
         Assert.Contains(GameSounds.Win, sounds);
+        if (mute) Assert.Equal("off", (string)json["music"]!);
+        else Assert.Equal("playing", (string)json["music"]!);
     }
 
     static string RepoDocs()
