@@ -278,7 +278,13 @@ public sealed class AudioService : IDisposable
     }
 
     /// <summary>A stored volume, held to 0..100; the default when absent.</summary>
-    public int Volume(string key, int defaultValue) => Math.Clamp(_settings.GetInt(key, defaultValue), 0, 100);
+    public int Volume(string key, int defaultValue) => Math.Clamp(ReadVolume?.Invoke(key, defaultValue) ?? _settings.GetInt(key, defaultValue), 0, 100);
+
+    /// <summary>
+    /// Where the volumes come from, by settings key and default, when the game keeps its options in a place of
+    /// its own; null reads the settings store directly. Read every frame, so a change is heard at once.
+    /// </summary>
+    public Func<string, int, int>? ReadVolume { get; set; }
 
     void ReadVolumes()
     {

@@ -53,6 +53,18 @@ public class AudioServiceTests
         Assert.Equal(new[] { 0.64f, 0.32f }, recorder.Played.Select(p => MathF.Round(p.Gain, 4)));
     }
 
+    [Fact]
+    public void AVolumeReader_TakesOverFromTheStore_AndIsStillHeldToItsRange()
+    {
+        var (audio, _, settings) = Service();
+        settings.SetInt(AudioService.MasterVolumeKey, 100);
+        audio.ReadVolume = (key, fallback) => key == AudioService.EffectsVolumeKey ? 150 : key == AudioService.MusicVolumeKey ? 25 : fallback;
+        audio.Update(1f / 60f);
+        // The reader's master is its default, 80; the store's 100 is not read.
+        Assert.Equal(0.8f, audio.EffectsGain, 4);
+        Assert.Equal(0.2f, audio.MusicGain, 4);
+    }
+
     [Theory]
     [InlineData(AudioService.MasterVolumeKey, false)]
     [InlineData(AudioService.EffectsVolumeKey, false)]
