@@ -80,7 +80,7 @@ public static class GameSounds
 
     static readonly Lazy<SoundBuffer[]> Rendered = new(RenderAll);
 
-    /// <summary>Renders every sound afresh (the cost measured at start-up). One after another: a fresh process spends more starting threads than it saves.</summary>
+    /// <summary>Renders every sound afresh, one after another: in a fresh process threads cost more to start than they save.</summary>
     public static SoundBuffer[] RenderAll()
     {
         var all = new SoundBuffer[Definitions.Count];
