@@ -39,7 +39,8 @@ public sealed class UiSoundTests : IDisposable
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
         _run.Game.UI.lostScreen.ShowDeathView();
         _run.Manager.state = GMState.GameLost;
-        _run.RunTo(_run.Frame + 40);
+        // Well after the card has come in and takes taps.
+        _run.RunTo(_run.Frame + 120);
 
         Assert.Equal(new[] { GameSounds.UiPress, GameSounds.UiPop }, Tap("LostScreen/Levels"));
         _run.RunTo(_run.Frame + 30);
@@ -58,7 +59,7 @@ public sealed class UiSoundTests : IDisposable
     {
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
         _run.Manager.levelManager.loadedLevel.LevelCompleted();
-        _run.RunTo(_run.Frame + 40);
+        _run.RunTo(_run.Frame + 120);
         Assert.Contains(GameSounds.Win, Sounds);
 
         Assert.Equal(new[] { GameSounds.UiPress }, Tap(new Vec2(Screen.Width * 0.5f, Screen.Height * 0.5f)));
