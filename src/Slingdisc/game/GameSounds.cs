@@ -88,6 +88,9 @@ public static class GameSounds
         return all;
     }
 
+    /// <summary>Renders the shared sounds now, if no run in this process has yet (any thread).</summary>
+    public static void Prepare() => _ = Rendered.Value;
+
     /// <summary>Gives the service every sound, the tension tone and the music.</summary>
     public static void RegisterAll(AudioService audio)
     {
