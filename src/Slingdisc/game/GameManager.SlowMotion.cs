@@ -4,11 +4,29 @@ namespace Slingdisc.Game;
 
 public partial class GameManager
 {
+    // Transitions still running, so a reset can stop them writing the time scale afterwards.
+    readonly List<Routine> _slowMotionRoutines = new();
+
     public void DoSlowMotion(bool slowmotion)
     {
         // The music sinks under the slow motion and comes back with the release.
         AudioService.Current.DuckMusic(slowmotion);
-        StartRoutine(SlowMotion_CO(slowmotion));
+        _slowMotionRoutines.RemoveAll(r => r.IsDone);
+        _slowMotionRoutines.Add(StartRoutine(SlowMotion_CO(slowmotion)));
+    }
+
+    /// <summary>
+    /// Leaves time and look as a fresh level has them: every slow-motion transition stopped, the time scale
+    /// normal, bloom and vignette off. A level change, restart, pause or new screen calls it, so slow motion
+    /// begun by a disc that never finished aiming cannot outlive it.
+    /// </summary>
+    public void ResetTimeAndLook()
+    {
+        foreach (var r in _slowMotionRoutines) StopRoutine(r);
+        _slowMotionRoutines.Clear();
+        Time.TimeScale = GameGlobals.normalTime;
+        AudioService.Current.DuckMusic(false);
+        if (cameraManager && cameraManager.postProcessController) cameraManager.postProcessController.ResetLook();
     }
 
     IEnumerator SlowMotion_CO(bool slowmotion)
@@ -28,6 +46,7 @@ public partial class GameManager
 
     void PauseGame(bool isPaused)
     {
+        ResetTimeAndLook();
         if (isPaused)
         {
             Time.TimeScale = 0f;

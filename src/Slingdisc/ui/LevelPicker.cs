@@ -20,6 +20,8 @@ public class LevelPicker : Behaviour
     {
         if (!GameManager.instance) return;
         if (!screen.IsShown) GameSounds.Play(GameSounds.UiPop);
+        // The list is a screen like the others: it opens at normal time with the plain look.
+        GameManager.instance.ResetTimeAndLook();
         screen.Show();
     }
 
@@ -31,6 +33,12 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        // A level left out of play only shows why (its warning takes the caption while it is selected).
+        if (icon.problem is not null)
+        {
+            Log.Info($"level {icon.levelID} cannot be played: {icon.problem}");
+            return;
+        }
         icon.PressButton();
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;
