@@ -116,6 +116,16 @@ public sealed class SoundScenarioTests
     }
 
     [Fact]
+    public void AResetOfTimeMidAim_BringsTheMusicBackUp()
+    {
+        using var run = new GameRun(TutorialDrag());
+        run.RunTo(GameRun.FirstPress + GameRun.DragFrames / 2);
+        Assert.Equal("ducked", (string)run.Report()["music"]!);
+        run.Manager.ResetTimeAndLook();
+        Assert.Equal("playing", (string)run.Report()["music"]!);
+    }
+
+    [Fact]
     public void AMutedRun_StillListsItsSounds_WithTheMusicOff_AndGivesTheDeviceNothing()
     {
         using var dir = new TempDirectory();
