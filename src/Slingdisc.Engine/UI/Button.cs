@@ -16,7 +16,10 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandle
     public void OnPointerDown(PointerEventData eventData) { }
 
     /// <inheritdoc/>
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Presses the button without a pointer (a key on the selected button), with its click.</summary>
+    public void Press()
     {
         if (ClickSound is string sound) AudioService.Current.Play(sound);
         Clicked?.Invoke();

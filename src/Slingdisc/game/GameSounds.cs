@@ -91,9 +91,21 @@ public static class GameSounds
     /// <summary>Renders the shared sounds now, if no run in this process has yet (any thread).</summary>
     public static void Prepare() => _ = Rendered.Value;
 
-    /// <summary>Gives the service every sound, the tension tone and the music.</summary>
+    /// <summary>The volumes as the options screen keeps them: held to their range and steps.</summary>
+    public static int ReadVolume(string key, int fallback) => key switch
+    {
+        AudioService.MasterVolumeKey => PlayerOptions.Get(PlayerOption.MasterVolume),
+        AudioService.EffectsVolumeKey => PlayerOptions.Get(PlayerOption.EffectsVolume),
+        AudioService.MusicVolumeKey => PlayerOptions.Get(PlayerOption.MusicVolume),
+        _ => fallback,
+    };
+
+    static readonly Func<string, int, int> VolumeReader = ReadVolume;
+
+    /// <summary>Gives the service every sound, the tension tone, the music and the options' volumes.</summary>
     public static void RegisterAll(AudioService audio)
     {
+        audio.ReadVolume = VolumeReader;
         var buffers = Rendered.Value;
         for (int i = 0; i < buffers.Length; i++) audio.Register(Definitions[i], buffers[i]);
         audio.Register(TensionTone);

@@ -26,7 +26,9 @@ public sealed class RaylibAudioTests : IDisposable
     [InlineData(80, 4)]
     public void TheDevice_PlaysWhatIsAudible_AndNothingAtVolumeZero_WhileTheRecorderNamesEveryStart(int master, int devicePlays)
     {
+        // The game reads its volumes through the options, from the run's settings store.
         var settings = SettingsStore.InMemory();
+        Settings.Current = settings;
         settings.SetInt(AudioService.MasterVolumeKey, master);
         var recorder = new RecordingAudio();
         using var recorded = new AudioService(recorder, settings);
@@ -117,5 +119,9 @@ public sealed class RaylibAudioTests : IDisposable
         throw new InvalidOperationException("docs/replays not found above the test folder");
     }
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        Settings.Current = SettingsStore.InMemory();
+        _dir.Dispose();
+    }
 }

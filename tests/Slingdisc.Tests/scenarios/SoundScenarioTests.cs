@@ -126,6 +126,49 @@ public sealed class SoundScenarioTests
     }
 
     [Fact]
+    public void APauseMidAim_SilencesTheHum_HoldsTheMusic_AndTheResumeBringsItBack()
+    {
+        using var run = new GameRun(TutorialDrag());
+        run.RunTo(GameRun.FirstPress + GameRun.DragFrames / 2);
+        Assert.Equal("ducked", (string)run.Report()["music"]!);
+        var music = run.Host.Audio.Music!;
+
+        Assert.True(run.Manager.TryPause());
+        run.RunTo(run.Frame + 1);
+        Assert.Equal("paused", (string)run.Report()["music"]!);
+        Assert.False(run.Host.Audio.IsHeld(GameSounds.Tension));
+        Assert.Contains(GameSounds.UiPop, run.Host.Audio.Started);
+        // Paused, the music does not move on when the stream is pulled.
+        double at = music.Position;
+        run.Host.Audio.Mix.Fill(new float[4096]);
+        Assert.Equal(at, music.Position);
+
+        run.Manager.ResumeGame();
+        run.RunTo(run.Frame + 1);
+        Assert.Equal("playing", (string)run.Report()["music"]!);
+        run.Host.Audio.Mix.Fill(new float[4096]);
+        Assert.True(music.Position > at);
+    }
+
+    [Fact]
+    public void VolumesSetThroughTheOptions_ApplyAtOnce_OnTheirSteps()
+    {
+        using var run = new GameRun();
+        run.RunUntil(() => run.State == GMState.GamePlaying, GameRun.FirstPress, "play begins");
+        PlayerOptions.Set(PlayerOption.EffectsVolume, 50);
+        PlayerOptions.Set(PlayerOption.MusicVolume, 0);
+        run.RunTo(run.Frame + 1);
+        Assert.Equal(0.8f * 0.5f, run.Host.Audio.EffectsGain, 4);
+        Assert.Equal("off", (string)run.Report()["music"]!);
+
+        // A hand-edited 55 reads as the options show it, on a step of 10.
+        run.Host.Settings.SetInt(AudioService.MusicVolumeKey, 55);
+        run.RunTo(run.Frame + 1);
+        Assert.Equal(0.8f * 0.6f, run.Host.Audio.MusicGain, 4);
+        Assert.Equal("playing", (string)run.Report()["music"]!);
+    }
+
+    [Fact]
     public void AMutedRun_StillListsItsSounds_WithTheMusicOff_AndGivesTheDeviceNothing()
     {
         using var dir = new TempDirectory();
