@@ -33,9 +33,11 @@ public sealed class RenderBench : IBenchSection
     {
         var showcase = new List<RenderBenchChild.Figures>();
         var bare = new List<RenderBenchChild.Figures>();
+        var synth = new List<RenderBenchChild.Figures>();
         var game = new List<(double Startup, Dictionary<string, double> Phases)>();
         for (int i = 0; i < Rounds; i++)
         {
+            synth.Add(Child("synth"));
             game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
             showcase.Add(s);
@@ -59,6 +61,8 @@ public sealed class RenderBench : IBenchSection
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", startup / bareStartup),
+            // The game renders its sounds once while its window opens; this is their cost in a fresh process.
+            ("sound_synth_ms", Median(synth, f => f.SynthMs)),
             ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
             ("render_meshes", last.Meshes),
             ("render_quads", last.Quads),

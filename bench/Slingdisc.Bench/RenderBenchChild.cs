@@ -23,7 +23,7 @@ internal static class RenderBenchChild
     const int LevelWarmup = 60;
     const int LevelMeasured = 120;
 
-    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics)
+    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics, double SynthMs = 0)
     {
         public static Figures Parse(IEnumerable<string> lines)
         {
@@ -41,6 +41,7 @@ internal static class RenderBenchChild
                     "meshes" => f with { Meshes = (int)v },
                     "quads" => f with { Quads = (int)v },
                     "ui" => f with { UiGraphics = (int)v },
+                    "synth_ms" => f with { SynthMs = v },
                     _ => f,
                 };
             }
@@ -54,6 +55,8 @@ internal static class RenderBenchChild
         {
             case "showcase":
                 return Showcase();
+            case "synth":
+                return Synth();
             case "bare" when args.Length == 4:
                 return Bare(Int(args[1]), Int(args[2]), Int(args[3]));
             case "level" when args.Length == 2:
@@ -65,9 +68,20 @@ internal static class RenderBenchChild
             case "level-change":
                 return WindowLevelChild.LevelChanges();
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} synth | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
                 return 2;
         }
+    }
+
+    /// <summary>Every game sound rendered in a process of its own, as the game does once at start-up.</summary>
+    static int Synth()
+    {
+        long start = Stopwatch.GetTimestamp();
+        GameSounds.RenderAll();
+        Print("synth_ms", Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        // The parent waits for this word from every child.
+        Console.WriteLine(FirstFrame);
+        return 0;
     }
 
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);

@@ -19,10 +19,15 @@ public sealed class GameContent : IGameContent
     public void Build(Scene scene, GameOptions options)
     {
         Game = null;
+        // The sounds render beside the level files: neither waits for the other.
+        var sounds = Task.Run(GameSounds.Prepare);
         GameTemplates.RegisterAll();
         // Every level is read and trial-built before the scene exists, so a broken file stops the start
         // with its own message instead of surfacing when that level comes up.
         var levels = LevelLoader.Load(_levelsDirectory);
+        sounds.GetAwaiter().GetResult();
+        GameSounds.RegisterAll(AudioService.Current);
+        Button.ClickSound = GameSounds.UiPress;
         Game = GameScene.Build(levels);
     }
 

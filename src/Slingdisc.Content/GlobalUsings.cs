@@ -3,6 +3,7 @@ global using Vec3 = System.Numerics.Vector3;
 global using Quat = System.Numerics.Quaternion;
 global using Slingdisc.Engine;
 global using Slingdisc.Engine.Animation;
+global using Slingdisc.Engine.Audio;
 global using Slingdisc.Engine.Hosting;
 global using Slingdisc.Engine.Paths;
 global using Slingdisc.Engine.Physics;

@@ -52,6 +52,7 @@ public sealed class DesktopHost : IDisposable
         _drawer = new FrameDrawer(_font);
         LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
         _draw = DrawScene;
+        RaylibAudio.AttachTo(host);
         if (!throttle) Raylib.SetTargetFPS(0);
         _window = new WindowOptions(followVSync: throttle);
         _window.Restore(host.Settings);

@@ -11,7 +11,7 @@ namespace Slingdisc.Desktop;
 internal static unsafe class RaylibLog
 {
     static readonly object Gate = new();
-    static string? _glVendor, _glRenderer, _glVersion, _lastProblem;
+    static string? _glVendor, _glRenderer, _glVersion, _lastProblem, _lastAudioProblem;
 
     /// <summary>"vendor / renderer / version" of the OpenGL context, once the window is open.</summary>
     public static string GlDescription
@@ -65,10 +65,26 @@ internal static unsafe class RaylibLog
         }
         if (level < TraceLogLevel.Warning || level == TraceLogLevel.None) return;
         if (RaylibFiles.IsDroppedCaptureMessage(text)) return;
+        // The sound service reports a device that does not open in one warning of its own, with this reason.
+        if (level == TraceLogLevel.Warning && IsAudioMessage(text))
+        {
+            lock (Gate) _lastAudioProblem = text;
+            return;
+        }
         lock (Gate) _lastProblem = text;
         if (level >= TraceLogLevel.Error) Log.Error($"raylib: {text}");
         else Log.Warning($"raylib: {text}");
     }
+
+    /// <summary>The last warning of raylib's sound side (device, streams, sounds), kept out of the log.</summary>
+    public static string? LastAudioProblem
+    {
+        get { lock (Gate) return _lastAudioProblem; }
+    }
+
+    static bool IsAudioMessage(string text) =>
+        text.StartsWith("AUDIO:", StringComparison.Ordinal) || text.StartsWith("STREAM:", StringComparison.Ordinal)
+        || text.StartsWith("SOUND:", StringComparison.Ordinal) || text.StartsWith("WAVE:", StringComparison.Ordinal);
 
     static string? After(string text, string prefix)
     {

@@ -29,6 +29,7 @@ public static class CommandLine
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
         new("--check-levels", "[DIR]", "check every level of the game's list (or of DIR: its levels.json, else its .json files, or one level file) without a window; one line per problem, exit 0 if all can be played, else 1"),
+        new("--mute", null, "no sound this run (the report still lists the sounds the game started)"),
         new("--version", null, "print the game's version and exit"),
         new("--help", null, "print this help and exit"),
     };
@@ -86,6 +87,7 @@ public static class CommandLine
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
                 "--check-levels" => o with { CheckLevels = true, LevelsDir = value is null ? null : Text(f, value) },
+                "--mute" => o with { Mute = true },
                 "--version" => o with { Version = true },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),

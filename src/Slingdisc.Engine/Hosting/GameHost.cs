@@ -33,6 +33,9 @@ public sealed class GameHost : IDisposable
     /// <summary>The player's settings: the file in the data directory, or memory only.</summary>
     public SettingsStore Settings { get; }
 
+    /// <summary>The run's sound: a recorder until a host attaches a device.</summary>
+    public AudioService Audio { get; }
+
     /// <summary>The data directory in use; null when everything stays in memory.</summary>
     public string? DataDirectory { get; }
 
@@ -112,6 +115,8 @@ public sealed class GameHost : IDisposable
             if (level < 1) throw new ArgumentOutOfRangeException(nameof(options), level, "the level counts from 1");
             Settings.SetInt(CurrentLevelKey, level - 1);
         }
+        Audio = new AudioService(new RecordingAudio(), Settings, options.Mute);
+        AudioService.Current = Audio;
         Rng.Seed(options.Seed ?? Rng.DefaultSeed);
         Templates.Clear();
         if (options.Record is string record) _recorders.Add(OpenRecording(record, explicitFlag: true)!);
@@ -152,6 +157,8 @@ public sealed class GameHost : IDisposable
         {
             Scene.ReportError(e, $"frame {frame}");
         }
+        // Sound keeps real time: slow motion must not stretch the gap between two starts.
+        Audio.Update(dt);
         _timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         FramesRun = frame;
         foreach (var r in _recorders) r.EndFrame();
@@ -297,6 +304,10 @@ public sealed class GameHost : IDisposable
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("sounds");
+            foreach (var name in Audio.Started) w.WriteStringValue(name);
+            w.WriteEndArray();
+            w.WriteString("music", MusicStateName(Audio.MusicState));
             w.WriteStartArray("notices");
             foreach (var n in _notices) w.WriteStringValue(n);
             w.WriteEndArray();
@@ -310,6 +321,16 @@ public sealed class GameHost : IDisposable
         output.WriteByte((byte)'\n');
         return output.ToArray();
     }
+
+    /// <summary>The report's lower-case name of a music state.</summary>
+    public static string MusicStateName(MusicState state) => state switch
+    {
+        MusicState.Off => "off",
+        MusicState.Playing => "playing",
+        MusicState.Paused => "paused",
+        MusicState.Ducked => "ducked",
+        _ => throw new ArgumentOutOfRangeException(nameof(state), state, null),
+    };
 
     static double Round(double ms) => Math.Round(ms, 4);
 
@@ -331,6 +352,8 @@ public sealed class GameHost : IDisposable
         foreach (var r in _recorders) r.Dispose();
         _recorders.Clear();
         Scene.Dispose();
+        Audio.Dispose();
+        if (AudioService.Current == Audio) AudioService.Current = new AudioService(new RecordingAudio(), SettingsStore.InMemory());
         Time.IsEditor = false;
         Log.SetFile(null);
     }

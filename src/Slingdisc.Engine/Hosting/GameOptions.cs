@@ -40,6 +40,8 @@ public sealed record GameOptions
     public bool CheckLevels { get; init; }
     /// <summary>The DIR of --check-levels; null for the game's own level list.</summary>
     public string? LevelsDir { get; init; }
+    /// <summary>--mute: no sound this run: the device is not opened and every volume counts as 0.</summary>
+    public bool Mute { get; init; }
     /// <summary>--help: print the usage and exit.</summary>
     public bool Help { get; init; }
     /// <summary>--version: print the name and version and exit.</summary>

@@ -9,12 +9,19 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandle
     /// <summary>Raised when a press is released over the button.</summary>
     public event Action? Clicked;
 
+    /// <summary>The sound every button plays when clicked (the game sets its own); none when null.</summary>
+    public static string? ClickSound { get; set; }
+
     /// <summary>Takes the press so handlers further up do not get it.</summary>
     public void OnPointerDown(PointerEventData eventData) { }
 
     /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData) => Press();
 
-    /// <summary>Presses the button without a pointer (a key on the selected button).</summary>
-    public void Press() => Clicked?.Invoke();
+    /// <summary>Presses the button without a pointer (a key on the selected button), with its click.</summary>
+    public void Press()
+    {
+        if (ClickSound is string sound) AudioService.Current.Play(sound);
+        Clicked?.Invoke();
+    }
 }

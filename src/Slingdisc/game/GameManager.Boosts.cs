@@ -6,6 +6,7 @@ public partial class GameManager
     public int OnConsumedBoost()
     {
         uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.drain, boostCount);
+        GameSounds.Play(GameSounds.BoostSpent);
         boostCount--;
         if (boostCount > 0) return boostCount;
         uiManager.lostScreen.ShowOutOfBoostView();

@@ -67,6 +67,8 @@ public partial class GameManager
             Time.TimeScale = 0f;
             Joystick.GameObject.SetActive(false);
             uiManager.pauseScreen.Show();
+            AudioService.Current.PauseMusic(true);
+            GameSounds.Play(GameSounds.UiPop);
             Log.Info("paused");
         }
         else
@@ -76,6 +78,7 @@ public partial class GameManager
             Time.TimeScale = _scaleBeforePause;
             _scaleBeforePause = GameGlobals.normalTime;
             uiManager.pauseScreen.Hide();
+            AudioService.Current.PauseMusic(false);
             Joystick.GameObject.SetActive(_state == GMState.GamePlaying);
             if (was) Log.Info("resumed");
         }

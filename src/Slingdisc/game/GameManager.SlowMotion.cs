@@ -9,6 +9,8 @@ public partial class GameManager
 
     public void DoSlowMotion(bool slowmotion)
     {
+        // The music sinks under the slow motion and comes back with the release.
+        AudioService.Current.DuckMusic(slowmotion);
         _slowMotionRoutines.RemoveAll(r => r.IsDone);
         _slowMotionRoutines.Add(StartRoutine(SlowMotion_CO(slowmotion)));
     }
@@ -24,6 +26,7 @@ public partial class GameManager
         foreach (var r in _slowMotionRoutines) StopRoutine(r);
         _slowMotionRoutines.Clear();
         Time.TimeScale = GameGlobals.normalTime;
+        AudioService.Current.DuckMusic(false);
         if (cameraManager && cameraManager.postProcessController) cameraManager.postProcessController.ResetLook();
     }
 

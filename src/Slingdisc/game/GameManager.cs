@@ -73,6 +73,7 @@ public partial class GameManager : Behaviour
         state = GMState.MainMenu;
         levelManager.LoadLevel(levelManager.SkipUnplayableStoredLevel());
         BeginLevel();
+        AudioService.Current.StartMusic();
         if (levelManager.CurrentLevel == 0)
         {
             var start = player.Transform.Position;
@@ -102,12 +103,14 @@ public partial class GameManager : Behaviour
             case GMState.GameWon:
                 Analytics.ProgressionEvent(ProgressionStatus.Complete, CurrentLevelText());
                 RecordWin();
+                GameSounds.Play(GameSounds.Win);
                 uiManager.winScreen.Show();
                 uiManager.lostScreen.Hide();
                 uiManager.scoringScreen.Hide();
                 break;
             case GMState.GameLost:
                 Analytics.ProgressionEvent(ProgressionStatus.Fail, CurrentLevelText());
+                GameSounds.Play(GameSounds.Lost);
                 uiManager.winScreen.Hide();
                 uiManager.scoringScreen.Hide();
                 break;

@@ -37,7 +37,10 @@ public class BoostPickup : Behaviour
         var game = GameManager.instance;
         bool outOfBoost = !player.isAlive && game.state == GameManager.GMState.GameLost
             && game.uiManager.lostScreen.ShownView == OutOfBoostView;
+        int before = game.boostCount;
         game.GetNewBoost();
+        // A full budget takes nothing back: the plain pickup chime.
+        GameSounds.PlayAt(game.boostCount > before ? GameSounds.BoostRegained : GameSounds.Pickup, Transform.Position);
         // A disc that died only because the budget ran out flies on alive once the game plays again.
         if (outOfBoost && game.state == GameManager.GMState.GamePlaying && player == game.player) player.Revive();
         game.effectsManager.PlayParty(PartyType.GoldParty, Transform.Position + BobHeight, Quat.Identity, GoldCount);

@@ -30,6 +30,7 @@ public class BreakableGlass : Behaviour
         var player = other.GameObject.GetComponent<Player>();
         if (!player) return;
         broken = true;
+        GameSounds.PlayAt(GameSounds.Glass, Transform.Position);
         GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
 
         Vec3 discPosition = player.Transform.Position;

@@ -38,6 +38,7 @@ public class Bumper : Behaviour
     void Bounce(Vec3 collisionNormal, Player p)
     {
         p.Launch();
+        GameSounds.PlayAt(GameSounds.Bumper, Transform.Position);
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.BumpRing, Transform.Position, Quat.Identity, 0);
         game.cameraManager.CameraShake(ShakeType.Shake, false);

@@ -23,6 +23,7 @@ public class Cuby : Behaviour
         var player = other.GameObject.GetComponentInParent<Player>();
         if (!player || isSmashed) return;
 
+        GameSounds.PlayAt(GameSounds.GlassCube, Transform.Position);
         Vec3 discPosition = player.Transform.Position;
         Vec3 dir = (Transform.Position - discPosition).Normalized();
         player.playerRb.AddForce(dir * PushThrough, ForceMode.Impulse);

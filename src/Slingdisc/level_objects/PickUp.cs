@@ -26,6 +26,7 @@ public class PickUp : Behaviour
         if (pickedUp || other.GameObject.GetComponentInParent<Player>() is null) return;
         pickedUp = true;
         OnCollected?.Invoke();
+        GameSounds.PlayAt(GameSounds.Pickup, Transform.Position);
         GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Quat.Identity, 0);
         ShrinkAway(Transform, _destroySelf);
     }

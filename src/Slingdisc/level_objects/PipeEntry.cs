@@ -15,6 +15,7 @@ public class PipeEntry : PipePart
         var player = other.GameObject.GetComponentInParent<Player>();
         if (!player) return;
         if (animator) animator.SetTrigger(AnimationParameters.enter);
+        GameSounds.PlayAt(GameSounds.PipeIn, Transform.Position);
         pipeLogic.MountPlayer(player);
     }
 }

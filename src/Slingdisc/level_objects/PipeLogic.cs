@@ -133,6 +133,7 @@ public class PipeLogic : Behaviour
         TogglePipeColliders(false);
         player.ToggleColliders(true, 0f);
         player.Transform.EulerAngles = Vec3.Zero;
+        GameSounds.PlayAt(GameSounds.PipeOut, player.Transform.Position);
         player.Launch();
         yield return Wait.Seconds(LeaveSeconds);
         TogglePipeColliders(true);

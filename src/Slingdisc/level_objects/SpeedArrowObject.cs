@@ -16,8 +16,12 @@ public class SpeedArrowObject : Behaviour
         startColor = material.Color;
     }
 
-    public override void OnTriggerEnter(Collider other) =>
-        SwitchArrowColor(other.GameObject.GetComponentInParent<Player>() is not null);
+    public override void OnTriggerEnter(Collider other)
+    {
+        bool disc = other.GameObject.GetComponentInParent<Player>() is not null;
+        if (disc) GameSounds.PlayAt(GameSounds.SpeedArrow, Transform.Position);
+        SwitchArrowColor(disc);
+    }
 
     // Anything leaving turns the arrow back, even while the disc is still inside.
     public override void OnTriggerExit(Collider other) => SwitchArrowColor(false);

@@ -46,6 +46,7 @@ public class SpeedBooster : Behaviour
     public override void OnTriggerEnter(Collider other)
     {
         if (other.GameObject.GetComponent<Player>() is null) return;
+        GameSounds.PlayAt(GameSounds.Booster, Transform.Position);
         GameManager.instance.cameraManager.DoSpeedEffect(1f);
         boosterActive = true;
         material?.SetColor(EmissionColor, Rgba.White);

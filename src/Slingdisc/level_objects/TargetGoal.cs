@@ -55,7 +55,9 @@ public class TargetGoal : Behaviour
         gm.cameraManager.UpdateObjectToFollowAndMode(Transform, CameraMode.FOLLOWING_ALL_AXIS);
         var player = gm.player;
         int index = targetTriggers.IndexOf(targetTrigger);
-        gm.uiManager.winScreen.UpdateLevelResult(GetGoalResult(index));
+        var grade = GetGoalResult(index);
+        gm.uiManager.winScreen.UpdateLevelResult(grade);
+        GameSounds.PlayAt(RingSound(grade), targetTrigger.Transform.Position);
         if (level) level.LevelCompleted();
         if (player) player.completedLevel = true;
 
@@ -86,6 +88,15 @@ public class TargetGoal : Behaviour
         var player = GameManager.instance.player;
         return player ? player.Transform.Position : trigger.Transform.Position;
     }
+
+    /// <summary>Each grade rings its own note; a ring outside the list sounds like the outer one.</summary>
+    public static string RingSound(GoalResult grade) => grade switch
+    {
+        GoalResult.Bullseye => GameSounds.RingBullseye,
+        GoalResult.Great => GameSounds.RingGreat,
+        GoalResult.Good or GoalResult.Missed => GameSounds.RingGood,
+        _ => throw new ArgumentOutOfRangeException(nameof(grade), grade, null),
+    };
 
     public GoalResult GetGoalResult(int targetIndex) =>
         (uint)targetIndex > 2u ? GoalResult.Missed : (GoalResult)(2 - targetIndex);

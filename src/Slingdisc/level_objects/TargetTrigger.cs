@@ -27,6 +27,7 @@ public class TargetTrigger : Behaviour
     {
         if (solidModel) solidModel.Enabled = false;
         DisableCollider();
+        GameSounds.PlayAt(GameSounds.RingBreak, Transform.Position);
         Vec3 origin = collisionImpact;
         for (int i = 0; i < _rigidbodies.Count; i++)
         {

@@ -16,6 +16,9 @@ public class Player : Actor
     const float SphereCheckRadius = 3f;
     const float RayLift = 0.2f;
     const int SpikesSmokeCount = 2;
+    /// <summary>Meeting the ground at this downward speed or more is heard as a landing; twice as fast as loud as it gets.</summary>
+    public const float LandingSoundSpeed = 4f;
+    const float LoudLandingSpeed = 8f;
 
     public bool isAlive;
     public float pathPosition;
@@ -106,7 +109,7 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight) DieAndLose();
+            if (position.Y < FallHeight) DieAndLose(GameSounds.Fall);
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
@@ -124,12 +127,16 @@ public class Player : Actor
             target.OnTriggerDetected();
             playerRb.Velocity = previousVelocity;
         }
-        if (other.GetComponent<Spikes>()) DieOnSpikes();
+        // Met falling fast enough to be heard: a landing, not a roll over a seam between tiles.
+        float impact = collision.RelativeVelocity.Y;
+        if (impact >= LandingSoundSpeed && groundLayer.Contains(other.Layer))
+            GameSounds.PlayAt(GameSounds.Land, Transform.Position, Math.Clamp(impact / LoudLandingSpeed, 0.3f, 1f));
+        if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponentInParent<ChasingEnemy>() ? GameSounds.Enemy : GameSounds.Spikes);
     }
 
-    void DieOnSpikes()
+    void DieOnSpikes(string sound)
     {
-        DieAndLose();
+        DieAndLose(sound);
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
@@ -145,12 +152,13 @@ public class Player : Actor
         if (game.levelManager.loadedLevel.isLevelFinished) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        DieAndLose();
+        DieAndLose(GameSounds.Fall);
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
-    void DieAndLose()
+    void DieAndLose(string sound)
     {
+        if (isAlive) GameSounds.PlayAt(sound, Transform.Position);
         Kill();
         var game = GameManager.instance;
         game.state = GameManager.GMState.GameLost;

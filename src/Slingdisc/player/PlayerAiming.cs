@@ -41,6 +41,7 @@ public class PlayerAiming : State
         tensionDistance = 0f;
         var game = GameManager.instance;
         game.uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.aim, game.boostCount);
+        GameSounds.Play(GameSounds.Aim);
         float tilt = Mathf.Angle(player.playerRb.Transform.Up, Vec3.UnitY);
         if (tilt <= MaxUprightAngle)
         {
@@ -120,6 +121,7 @@ public class PlayerAiming : State
         player.playerRb.AngularVelocity = Vec3.Zero;
         var game = GameManager.instance;
         game.DoSlowMotion(false);
+        AudioService.Current.Release(GameSounds.Tension);
         player.aimingArrow.Hide();
         player.animator.SetFloat(AnimID.stretch, 0f);
         if (player.currentShootSpeed > 0f) game.cameraManager.DoSpeedEffect(Mathf.Clamp01(tensionDistance / player.aimRadius));
@@ -132,6 +134,9 @@ public class PlayerAiming : State
         tensionDistance = pull;
         player.animator.SetFloat(AnimID.stretch, pull);
         AimingArrow(MathF.Min(tensionDistance, player.aimRadius));
+        // The hum rises an octave over the full pull; it is real-time sound, so slow motion does not bend it.
+        float stretch = player.aimRadius > 0f ? Mathf.Clamp01(tensionDistance / player.aimRadius) : 0f;
+        AudioService.Current.Hold(GameSounds.Tension, 0.25f + 0.75f * stretch, 1f + stretch);
     }
 
     void AimingArrow(float aimTension)

@@ -26,6 +26,8 @@ public class PlayerShoots : State
 
     public override void OnEnterState()
     {
+        // Only the player's own shot whooshes; bumpers and pipes launch with sounds of their own.
+        bool aimed = player.currentState == player.sPlayerAiming;
         base.OnEnterState();
         if (TutorialHandScript.tutorialOn) TutorialHandScript.instance.HideTutorial();
         var rb = player.playerRb;
@@ -39,6 +41,12 @@ public class PlayerShoots : State
             rb.Velocity = v;
             var t = player.Transform;
             GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, t.Position, Mathf.LookRotation(t.Forward), SmokeCount);
+            if (aimed)
+            {
+                // Louder and brighter the harder the pull.
+                float power = player.maxShootSpeed > 0f ? Mathf.Clamp01(speed / player.maxShootSpeed) : 1f;
+                GameSounds.Play(GameSounds.Shot, 0.35f + 0.65f * power, 0.8f + 0.45f * power);
+            }
             player.currentShootSpeed = 0f;
         }
         delayTimer = 0f;

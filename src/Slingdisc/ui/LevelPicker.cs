@@ -25,6 +25,7 @@ public class LevelPicker : Behaviour
         // The list is a screen like the others: it opens at normal time with the plain look; over the pause
         // it keeps time standing and what the pause will give back.
         if (!gm.IsPaused) gm.ResetTimeAndLook();
+        if (!screen.IsShown) GameSounds.Play(GameSounds.UiPop);
         screen.Show();
         // The list opens on the page of the level being played.
         if (pages && gm.levelManager) pages!.ShowPageOf(gm.levelManager.loadedLevelIndex);

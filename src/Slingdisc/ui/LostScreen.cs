@@ -48,6 +48,8 @@ public class LostScreen : UIBase, IPointerDownHandler
     /// <summary>The tap anywhere on the screen, also given by Enter or Space: the level again, once it is lost.</summary>
     public void Tap()
     {
-        if (GameManager.instance.state == GameManager.GMState.GameLost) GameManager.instance.RestartLevel();
+        if (GameManager.instance.state != GameManager.GMState.GameLost) return;
+        GameSounds.Play(GameSounds.UiPress);
+        GameManager.instance.RestartLevel();
     }
 }

@@ -118,6 +118,7 @@ public class ScreenControls : Behaviour
             direction is MoveDirection.Left or MoveDirection.Right)
         {
             adjustable.Adjust(direction == MoveDirection.Left ? -1 : 1);
+            Click();
             return;
         }
         SelectionNavigation.FindSelectables(top.Transform, _selectables);
@@ -131,7 +132,17 @@ public class ScreenControls : Behaviour
 
     static void Press(GameObject selected)
     {
-        if (selected.GetComponent<MenuButton>() is { } menu) menu.Press();
+        if (selected.GetComponent<MenuButton>() is { } menu)
+        {
+            // A key on a menu button clicks as the pointer's click would (a plain button clicks by itself).
+            Click();
+            menu.Press();
+        }
         else selected.GetComponent<Button>()?.Press();
+    }
+
+    static void Click()
+    {
+        if (Button.ClickSound is string sound) AudioService.Current.Play(sound);
     }
 }

@@ -48,6 +48,8 @@ public partial class WinScreen : UIBase, IPointerDownHandler
     /// <summary>The tap anywhere on the screen, also given by Enter or Space: the next level, once the level is won.</summary>
     public void Tap()
     {
-        if (GameManager.instance.state == GameManager.GMState.GameWon) GameManager.instance.LoadNextLevel();
+        if (GameManager.instance.state != GameManager.GMState.GameWon) return;
+        GameSounds.Play(GameSounds.UiPress);
+        GameManager.instance.LoadNextLevel();
     }
 }

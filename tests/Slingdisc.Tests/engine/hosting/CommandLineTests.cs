@@ -19,6 +19,7 @@ public sealed class CommandLineTests
         { ["--check-levels", "--dev"], new GameOptions { CheckLevels = true, Dev = true } },
         { ["--check-levels", "my/levels"], new GameOptions { CheckLevels = true, LevelsDir = "my/levels" } },
         { ["--check-levels=my/levels"], new GameOptions { CheckLevels = true, LevelsDir = "my/levels" } },
+        { ["--headless", "--mute"], new GameOptions { Headless = true, Mute = true } },
         {
             ["--data-dir", "/tmp/sd", "--replay", "r.txt", "--report", "out/report.json", "--screenshot", "s.png", "--showcase", "--help"],
             new GameOptions { DataDir = "/tmp/sd", Replay = "r.txt", Report = "out/report.json", Screenshot = "s.png", Showcase = true, Help = true }
@@ -53,6 +54,7 @@ public sealed class CommandLineTests
     [InlineData("--replay", new[] { "--replay=" })]
     [InlineData("--data-dir", new[] { "--data-dir" })]
     [InlineData("--check-levels", new[] { "--check-levels=" })]
+    [InlineData("--mute", new[] { "--mute=1" })]
     public void BadArguments_AreRefused_NamingTheFlag(string flag, string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -64,7 +66,7 @@ public sealed class CommandLineTests
     public void Help_ListsEveryFlag()
     {
         string[] flags = ["--data-dir DIR", "--level N", "--dev", "--headless", "--frames N", "--dt S", "--replay FILE",
-            "--screenshot FILE", "--report FILE", "--seed N", "--window-size WxH", "--showcase", "--check-levels [DIR]", "--help"];
+            "--screenshot FILE", "--report FILE", "--seed N", "--window-size WxH", "--showcase", "--check-levels [DIR]", "--mute", "--help"];
         foreach (var f in flags) Assert.Contains(f, CommandLine.HelpText);
     }
 }
