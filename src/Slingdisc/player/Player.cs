@@ -29,6 +29,8 @@ public class Player : Actor
     public float flipSpeed = 8f;
     public LayerMask groundLayer;
     public float aimRadius = 10f;
+    /// <summary>The least pull that spends a boost; the template sets it so the lightest such shot still travels.</summary>
+    public float minTension = 2f;
     public Collider[] playerColliders = Array.Empty<Collider>();
     public TrailRenderer[] trailRenderer = Array.Empty<TrailRenderer>();
     public AimingArrow aimingArrow = null!;
@@ -157,11 +159,9 @@ public class Player : Actor
         game.uiManager.lostScreen.ShowDeathView();
     }
 
-    public void OnConsumeBoost()
-    {
-        int left = GameManager.instance.OnConsumedBoost();
-        if (left <= 0) Kill();
-    }
+    /// <summary>Spends a boost for the shot being released. The last one does not end the attempt here: the
+    /// shot it pays for flies on, and the game manager calls the loss only once that shot has come to an end.</summary>
+    public void OnConsumeBoost() => GameManager.instance.OnConsumedBoost();
 
     /// <summary>
     /// Brings a disc that is no longer alive back into play, so it flies on and can be aimed again: one lying

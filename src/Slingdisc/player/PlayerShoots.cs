@@ -47,7 +47,9 @@ public class PlayerShoots : State
 
     public override void Update()
     {
-        if (InputHandler.Instance.Joystick.PointerDown && player.IsPlayerGrounded())
+        // A press aims again wherever the disc is: rolling, or just off a deck's edge where the ground
+        // tests still disagree about whether it is flying.
+        if (InputHandler.Instance.Joystick.PointerDown)
         {
             player.Aim();
             return;

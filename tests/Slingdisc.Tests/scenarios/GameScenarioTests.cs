@@ -142,22 +142,19 @@ public sealed class GameScenarioTests
     }
 
     [Fact]
-    public void ATapWithoutAPull_SpendsNoBoost_AndTheNextDiscTakesTheStart()
+    public void TapsWithoutAPull_SpendNothing_AndTheFirstDiscKeepsWaitingAtTheStart()
     {
         var (start, _) = TutorialDrag();
-        using var run = new GameRun(new ReplayWriter().Tap(FirstPress, start));
+        using var run = new GameRun(new ReplayWriter().Tap(FirstPress, start).Tap(FirstPress + 20, start).Tap(FirstPress + 40, start));
 
-        run.RunUntil(() => run.State == GMState.GameMissedShot, 200, "the resting disc is given up");
-        Assert.Equal(3, run.Manager.boostCount);
-        var spent = run.Game.Levels.loadedLevel.Balls[0];
-        Assert.False(spent.GameObject.ActiveSelf);
-
-        run.RunUntil(() => run.State == GMState.GamePlaying, 120, "play goes on");
+        run.RunTo(FirstPress + 300);
         var report = run.Report();
+        Assert.Equal(GMState.GamePlaying, run.State);
         Assert.Equal(3, (int)report["boostCount"]!);
         Assert.Equal("PlayerIdle", (string)report["playerState"]!);
-        Assert.Equal(LevelHandler.BallNamePrefix + 1, run.Disc.GameObject.Name);
-        Assert.Equal(run.Game.Levels.loadedLevel.startPosition.Position, run.Disc.Transform.Position);
+        Assert.Equal(LevelHandler.BallNamePrefix + 0, run.Disc.GameObject.Name);
+        Assert.True(run.Disc.isAlive);
+        Assert.True(Vec3.Distance(run.Game.Levels.loadedLevel.startPosition.Position, run.Disc.Transform.Position) < 0.05f);
         Assert.Equal(new[] { (ProgressionStatus.Fail, "0") }, run.Progression);
     }
 

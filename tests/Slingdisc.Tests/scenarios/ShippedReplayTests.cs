@@ -34,7 +34,7 @@ public sealed class ShippedReplayTests
 
     [Theory]
     [InlineData("off-the-side.replay", 260, "death")]
-    [InlineData("three-misses.replay", 800, "outOfBoost")]
+    [InlineData("three-misses.replay", 900, "outOfBoost")]
     public void TheLosingReplays_EndInTheirLostView(string replay, int byFrame, string view)
     {
         using var run = new GameRun(replayFile: ReplayFile(replay));
