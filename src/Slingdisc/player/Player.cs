@@ -140,14 +140,29 @@ public class Player : Actor
         if (explosionParticle) explosionParticle.ExplodeDisc(Transform.Position);
     }
 
-    /// <summary>Replaces the actor's trigger forwarding: only dead zones matter on entry.</summary>
+    /// <summary>Replaces the actor's trigger forwarding: on entry only dead zones and rails matter.</summary>
     public override void OnTriggerEnter(Collider other)
     {
         var game = GameManager.instance;
         if (game.levelManager.loadedLevel.isLevelFinished) return;
+        if (TryGrind(other)) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
         DieAndLose();
+    }
+
+    /// <summary>
+    /// A rolling or flying disc that meets a rail's volume gets on the rail. Aiming, a pipe ride, a death or a
+    /// ride already under way are left alone, and the rail just left does not catch the disc straight again.
+    /// </summary>
+    public bool TryGrind(Collider other)
+    {
+        if (!isAlive) return false;
+        if (currentState != sPlayerShoots && currentState != sPlayerAirborne) return false;
+        var rail = other.GetComponentInParent<GrindRail>();
+        if (rail is null || !sPlayerGrinding.CanJoin(rail)) return false;
+        sPlayerGrinding.Join(rail);
+        return true;
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>

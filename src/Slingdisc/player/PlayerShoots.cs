@@ -78,5 +78,6 @@ public class PlayerShoots : State
 
     public override void OnCollisionEnter(Collision coll) { }
     public override void OnTriggerExit(Collider col) { }
-    public override void OnTriggerStay(Collider col) { }
+    /// <summary>Sliding onto a rail puts the disc on it.</summary>
+    public override void OnTriggerStay(Collider col) => player.TryGrind(col);
 }

@@ -227,4 +227,43 @@ public class AirborneTests : DiscTest
             Assert.Equal(1, _hides);
         }
     }
+
+    [Theory]
+    // launch height, tilt about the course's axis in degrees → whether the landing scores
+    [InlineData(6f, 0f, true)]
+    [InlineData(6f, 40f, false)]
+    [InlineData(3.2f, 0f, false)]
+    public void ARealFlightComingDownFlat_IsAPerfectLandingWorthAHundred_ShownAsItHappens(float height, float tilt, bool scores)
+    {
+        var running = new List<float>();
+        var gained = new List<float>();
+        void Run(float v) => running.Add(v);
+        void Gain(float v) => gained.Add(v);
+        ScoringManager.OnScoring += Run;
+        ScoringManager.OnGainingScore += Gain;
+        try
+        {
+            MakeCourseFrictionless();
+            PutInShotState(new Vec3(0f, height, 6f), new Vec3(0f, 0f, 6f));
+            Disc.Transform.Rotation = Mathf.Euler(0f, 0f, tilt);
+            Disc.playerRb.FreezeRotation = true;
+            Advance();
+            Assert.Same(Disc.sPlayerAirborne, Disc.currentState);
+            float landing = 0f;
+            AdvanceUntil(() => { landing = Disc.sPlayerAirborne.FlightSeconds; return Disc.currentState != Disc.sPlayerAirborne; }, 240);
+
+            Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+            // A drop from just above the sphere test's reach is too short a flight to be judged.
+            Assert.Equal(height > 4f, landing >= PlayerAirborne.JudgedFlightSeconds);
+            Assert.Equal(scores ? new[] { PlayerAirborne.PerfectLandingPoints } : Array.Empty<float>(), gained);
+            Assert.Equal(scores ? new[] { PlayerAirborne.PerfectLandingPoints } : Array.Empty<float>(), running);
+            Assert.Equal(scores ? 1 : 0, Disc.animator.TimesFired(AnimID.landing));
+            Assert.Equal(scores ? 0 : 1, _hides);
+        }
+        finally
+        {
+            ScoringManager.OnScoring -= Run;
+            ScoringManager.OnGainingScore -= Gain;
+        }
+    }
 }

@@ -203,7 +203,7 @@ public sealed class TestGame
         });
 
         var effects = new GameObject("Effects");
-        foreach (var name in new[] { "Landing", "Smoke", "BumpRing", "Gold" })
+        foreach (var name in new[] { "Landing", "Smoke", "BumpRing", "Gold", "Sparks" })
             new GameObject(name, effects.Transform).AddComponent<ParticleSystem>(p => { p.PlayOnAwake = false; p.Loop = false; });
         Effects = effects.AddComponent<EffectsManager>();
 
