@@ -21,19 +21,26 @@ public static class LevelLoader
     /// </summary>
     public static LevelsData Load(string? directory = null, bool verify = true)
     {
-        var levels = ReadList(directory ?? DefaultDirectory);
+        var entries = ReadEntries(directory ?? DefaultDirectory);
         var data = new LevelsData();
-        foreach (var level in levels)
+        foreach (var (level, name) in entries)
         {
             if (verify && Scene.HasCurrent) level.Verify();
             else level.CheckTemplates();
             data.levels.Add(level.Template);
+            data.names.Add(name);
         }
         return data;
     }
 
     /// <summary>The levels named by the directory's levels.json, in order.</summary>
-    public static IReadOnlyList<LevelDefinition> ReadList(string directory)
+    public static IReadOnlyList<LevelDefinition> ReadList(string directory) => ReadEntries(directory).Select(e => e.Level).ToList();
+
+    /// <summary>
+    /// The entries of the directory's levels.json, in order: each a level file, given as its name or as
+    /// <c>{"file": "level7.json", "name": "Bumper Alley"}</c>, with its display name (empty when it has none).
+    /// </summary>
+    public static IReadOnlyList<(LevelDefinition Level, string Name)> ReadEntries(string directory)
     {
         string listPath = Path.Combine(directory, ListFileName);
         using var doc = ParseFile(listPath);
@@ -47,22 +54,52 @@ public static class LevelLoader
         if (list.GetArrayLength() == 0)
             throw new LevelLoadException(listPath, "$.levels", "the level list is empty: the game needs at least one level");
 
-        var result = new List<LevelDefinition>();
+        var result = new List<(LevelDefinition, string)>();
         int i = 0;
         foreach (var item in list.EnumerateArray())
         {
             string at = $"$.levels[{i}]";
-            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
-                throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+            var (name, title) = ReadEntry(listPath, at, item);
             if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
                 throw new LevelLoadException(listPath, at, $"level file \"{name}\" must be a path inside {directory}");
             string levelPath = Path.Combine(directory, name);
             if (!File.Exists(levelPath))
                 throw new LevelLoadException(levelPath, "$", $"file not found (listed in {listPath} at {at})");
-            result.Add(ReadLevel(levelPath));
+            result.Add((ReadLevel(levelPath), title));
             i++;
         }
         return result;
+    }
+
+    /// <summary>One entry of the list: a file name, or an object with the file and an optional display name.</summary>
+    static (string File, string Name) ReadEntry(string listPath, string at, JsonElement item)
+    {
+        if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } plain) return (plain, "");
+        if (item.ValueKind != JsonValueKind.Object)
+            throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+        string? file = null;
+        string name = "";
+        foreach (var p in item.EnumerateObject())
+        {
+            string key = LevelParser.Join(at, p.Name);
+            switch (p.Name)
+            {
+                case "file":
+                    if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } f)
+                        throw new LevelLoadException(listPath, key, $"expected a level file name, found {LevelParser.Describe(p.Value)}");
+                    file = f;
+                    break;
+                case "name":
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                        throw new LevelLoadException(listPath, key, $"expected the level's name as text, found {LevelParser.Describe(p.Value)}");
+                    name = p.Value.GetString()!.Trim();
+                    break;
+                default:
+                    throw new LevelLoadException(listPath, key, $"unknown key \"{p.Name}\" (allowed: file, name)");
+            }
+        }
+        if (file is null) throw new LevelLoadException(listPath, at, "expected \"file\": the level's file name");
+        return (file, name);
     }
 
     /// <summary>One level file, read and checked once and then kept.</summary>

@@ -119,7 +119,9 @@ public sealed class GameRun : IDisposable
     public static List<string> ShippedLevelFiles()
     {
         string listFile = Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName);
-        return JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray().Select(n => (string)n!).ToList();
+        // An entry is a file name or an object naming its file (and the level's name).
+        return JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray()
+            .Select(n => n is JsonObject o ? (string)o["file"]! : (string)n!).ToList();
     }
 
     /// <summary>Where a level file stands in the shipped list, so a test holds wherever the list puts it.</summary>
