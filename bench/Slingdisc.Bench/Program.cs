@@ -3,6 +3,8 @@ using Slingdisc.Bench;
 
 // The render section measures windows in processes of their own.
 if (args.Length > 0 && args[0] == RenderBenchChild.Command) return RenderBenchChild.Run(args[1..]);
+// The level designer's shot search (see ShotSearch).
+if (args.Length > 0 && args[0] == ShotSearch.Command) return ShotSearch.Run(args[1..]);
 
 // Runs the named sections (all of them when none is named) and prints one "name: value" figure a line.
 var sections = typeof(IBenchSection).Assembly.GetTypes()

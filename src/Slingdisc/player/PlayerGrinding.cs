@@ -137,6 +137,8 @@ public class PlayerGrinding : State
     void LeaveAtTheEnd(GrindRail rail)
     {
         Vec3 along = rail.DirectionAt(distance) * direction;
+        // Remembered before the ride is cleared, so this rail does not catch the disc straight back.
+        lastRail = rail;
         grindRail = null;
         player.movingDirection = along;
         player.currentShootSpeed = speed;

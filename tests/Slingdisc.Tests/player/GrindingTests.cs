@@ -88,8 +88,11 @@ public class GrindingTests : DiscTest
         Assert.Equal(10f, new Vec3(v.X, 0f, v.Z).Length(), 0);
         Assert.Null(Grinding.grindRail);
 
+        // It goes on its way: the rail's volume around its end does not pull it back onto the rail.
+        Vec3 left = Disc.Transform.Position;
         Advance(10);
         Assert.NotSame(Grinding, Disc.currentState);
+        Assert.True(Disc.Transform.Position.X > left.X + 1f, $"the disc moves on past the end ({left} to {Disc.Transform.Position})");
     }
 
     [Fact]
