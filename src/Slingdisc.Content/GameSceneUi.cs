@@ -231,9 +231,11 @@ public sealed partial class GameScene
 
     static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
     {
-        const int columns = 3;
+        // A long list packs five smaller tiles a row, so the card still fits a portrait screen.
+        int columns = levelCount > 12 ? 5 : 3;
+        float scale = columns == 3 ? 1f : 0.66f;
         // Rows stand further apart than columns: the selected icon grows and hangs its tag below itself.
-        const float tile = 220f, pitch = 260f, rowPitch = 320f;
+        float tile = 220f * scale, pitch = 260f * scale, rowPitch = 320f * scale;
         int rows = Math.Max(1, (levelCount + columns - 1) / columns);
 
         var screen = UIFactory.CreateStretched("LevelSelectionScreen", root);
@@ -288,7 +290,7 @@ public sealed partial class GameScene
         var tile = UIFactory.CreateImage($"Level {index + 1}", panel, sprite, Azure, new Vec2(size));
         tile.Type = ImageType.Sliced;
         tile.RectTransform.AnchoredPosition = position;
-        var number = UIFactory.CreateText("Number", tile.Transform, "", 110f, Rgba.White, new Vec2(size, size));
+        var number = UIFactory.CreateText("Number", tile.Transform, "", 110f * size / 220f, Rgba.White, new Vec2(size, size));
         number.Bold = true;
 
         var banner = UIFactory.CreateStretched("Banner", tile.Transform);

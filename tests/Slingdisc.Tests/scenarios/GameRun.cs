@@ -132,6 +132,13 @@ public sealed class GameRun : IDisposable
         return index;
     }
 
+    /// <summary>
+    /// The sideways screen fraction that slants a full pull so the disc heads the given degrees off straight up
+    /// the course (right positive): the drag goes the other way, against the full pull's height.
+    /// </summary>
+    public static float Heading(float degrees) =>
+        -MathF.Tan(degrees * MathF.PI / 180f) * -FullPullHeight * Screen.Height / Screen.Width;
+
     /// <summary>A full pull from the disc on a level, slanted sideways by the given screen fraction.</summary>
     public static ReplayWriter FullPull(int level, float sideways = 0f)
     {

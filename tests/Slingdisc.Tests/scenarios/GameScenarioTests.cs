@@ -158,14 +158,15 @@ public sealed class GameScenarioTests
         Assert.Equal(new[] { (ProgressionStatus.Fail, "0") }, run.Progression);
     }
 
-    /// <summary>Each shipped level is won by its line: a full pull from the disc, offset on the screen as given.</summary>
+    /// <summary>Shipped levels won by their line: a full pull from the disc, heading off straight by the degrees given.</summary>
     [Theory]
-    [InlineData(1, 0f, "BULLSEYE!")]
-    [InlineData(2, -0.06f, GameScene.InitialWinText)]
-    [InlineData(3, 0f, "BULLSEYE!")]
-    public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
+    [InlineData("level1.json", 0f, "BULLSEYE!")]
+    [InlineData("level2.json", 6f, GameScene.InitialWinText)]
+    [InlineData("level3.json", 6f, "BULLSEYE!")]
+    public void EachLaterLevel_IsWonByAFullPullAlongItsLine(string file, float degrees, string winText)
     {
-        using var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
+        int level = GameRun.LevelIndexOf(file);
+        using var run = new GameRun(GameRun.FullPull(level, GameRun.Heading(degrees)), level: level);
 
         run.RunUntil(() => run.State == GMState.GameWon, 400, $"level {level} is won");
 
