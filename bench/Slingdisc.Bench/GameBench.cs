@@ -15,10 +15,10 @@ public sealed class GameBench : IBenchSection
     const int SettleFrames = 20;   // the release itself starts tweens and bursts: not the rolling we measure
     const int MaxRollFrames = 240;
     const int LevelLoads = 50;
-    const int OtherLevelShots = 4;
+    const int ReplayRuns = 4;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then each other level, {OtherLevelShots} straight full shots";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay in one scene, restarted between runs: the frames from the first release until the level is won (the first run warms up and is left out of the allocations)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -29,16 +29,88 @@ public sealed class GameBench : IBenchSection
         yield return ("game_alloc_bytes_per_frame", level0.AllocPerFrame);
         yield return ("level_load_ms", level0.LoadMs);
 
-        // Every other shipped level with a straight full pull: its course objects must not allocate either.
+        // Every shipped level along the line that wins it: its course objects must not allocate either.
         int count = LevelLoader.ReadList(LevelLoader.DefaultDirectory).Count;
-        for (int level = 1; level < count; level++)
+        for (int level = 0; level < count; level++)
         {
-            var m = Measure(level, OtherLevelShots, timeLoads: false);
-            yield return ($"level{level}_frame_ms_mean", m.FrameMs.Count == 0 ? 0 : m.FrameMs.Average());
-            yield return ($"level{level}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
-            yield return ($"level{level}_alloc_bytes_per_frame", m.AllocPerFrame);
+            var m = MeasureReplay(level);
+            string n = (level + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            yield return ($"level{n}_frames", m.FrameMs.Count);
+            yield return ($"level{n}_frame_ms_mean", m.FrameMs.Count == 0 ? 0 : m.FrameMs.Average());
+            yield return ($"level{n}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
+            yield return ($"level{n}_alloc_bytes_per_frame", m.AllocPerFrame);
         }
     }
+
+    /// <summary>docs/replays/level-NN.replay for a place in the list counted from 0, found above the bench.</summary>
+    static string ReplayFile(int level)
+    {
+        string name = $"level-{level + 1:00}.replay";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "docs", "replays", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"docs/replays/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>
+    /// Plays a level's replay several times in one scene: the level is restarted between runs and the replay's
+    /// events are fed at their frames counted from each start, as a fresh start would see them.
+    /// </summary>
+    static Figures MeasureReplay(int level)
+    {
+        var script = ReplayScript.Load(ReplayFile(level));
+        var frameMs = new List<double>();
+        long allocated = 0;
+        int allocFrames = 0;
+        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        try
+        {
+            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
+            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            var sw = new Stopwatch();
+            int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
+            for (int run = 0; run < ReplayRuns; run++)
+            {
+                var feed = new ReplayPlayer(script);
+                for (int f = 1; f <= 3000 && game.Manager.state != GameManager.GMState.GameWon; f++)
+                {
+                    feed.Feed(f);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    sw.Restart();
+                    host.RunFrame(GameOptions.DefaultDt);
+                    double ms = sw.Elapsed.TotalMilliseconds;
+                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    // Rolling: after the first release, while the game plays on; the winning frame shows the card.
+                    if (f <= firstUp + SettleFrames || game.Manager.state != GameManager.GMState.GamePlaying) continue;
+                    // The first run warms the JIT and the pools; it is not the steady game.
+                    if (run == 0) continue;
+                    frameMs.Add(ms);
+                    allocated += bytes;
+                    allocFrames++;
+                    if (bytes > 0 && TraceAllocations)
+                    {
+                        var disc = game.Manager.player;
+                        Console.Error.WriteLine($"alloc level {level + 1} run {run} frame {f}: {bytes} B, {disc.currentState?.GetType().Name} at {disc.Transform.Position}");
+                    }
+                }
+                if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
+                if (game.Manager.state != GameManager.GMState.GameWon) throw new InvalidOperationException($"level {level + 1}: its replay did not win on run {run + 1}");
+                game.Manager.RestartLevel();
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+        frameMs.Sort();
+        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, 0);
+    }
+
+    /// <summary>Set SLINGDISC_BENCH_ALLOC=1 to list each measured frame that allocated, with where the disc was.</summary>
+    static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLINGDISC_BENCH_ALLOC") == "1";
 
     sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs);
 
