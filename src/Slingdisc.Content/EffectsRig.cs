@@ -101,8 +101,8 @@ public static class EffectsRig
         p.ShapeAngle = 35f;
         p.StartLifetime = new ParticleRange(0.15f, 0.4f);
         p.StartSpeed = new ParticleRange(3f, 7f);
-        p.StartSize = new ParticleRange(0.05f, 0.12f);
-        p.SizeOverLifetimeEnd = 0.2f;
+        p.StartSize = new ParticleRange(0.1f, 0.22f);
+        p.SizeOverLifetimeEnd = 0.25f;
         p.StartColor = new Rgba(1f, 0.95f, 0.7f, 1f);
         p.StartColorB = new Rgba(1f, 0.55f, 0.15f, 1f);
         p.ColorOverLifetimeEnd = new Rgba(1f, 0.4f, 0.1f, 0f);

@@ -11,7 +11,7 @@ public class PlayerGrinding : State
     public const float PointsPerSecond = 50f;
     /// <summary>After leaving a rail the disc cannot be caught by the same rail again for this long (game seconds).</summary>
     public const float RejoinSeconds = 0.5f;
-    public const int SparksPerFrame = 2;
+    public const int SparksPerFrame = 3;
 
     readonly Player player;
     /// <summary>The rail being ridden, or the one an aim took the disc off (so a cancelled aim resumes on it).</summary>
