@@ -18,7 +18,7 @@ public sealed class GameBench : IBenchSection
     const int ReplayRuns = 4;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay in one scene, restarted between runs: the frames from the first release until the level is won (the first run warms up and is left out of the allocations)";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay in one scene, restarted between runs: the frames from the first release until the level is won (the first run warms the JIT and the pools and is left out)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
