@@ -214,6 +214,47 @@ public class Player : Actor
 
     public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);
 
+    /// <summary>Points for a clean landing after a real flight.</summary>
+    public const float PerfectLandingPoints = 100f;
+    /// <summary>Only a flight at least this long (game seconds) is judged on landing: a hop over a tile seam is no jump.</summary>
+    public const float JudgedFlightSeconds = 0.4f;
+    /// <summary>Ground closer than this under the disc counts as touched.</summary>
+    public const float DeckReach = 0.5f;
+
+    float airSeconds;
+
+    /// <summary>Game seconds the disc has now been off the deck (no ground within <see cref="DeckReach"/> below it).</summary>
+    public float AirSeconds => airSeconds;
+
+    /// <summary>Forgets the flight under way: a disc caught by a rail has landed on it, not on the deck.</summary>
+    public void EndFlight() => airSeconds = 0f;
+
+    /// <summary>
+    /// Follows the disc's flights, whatever state carries it: the time off the deck grows while no ground lies
+    /// just below, and the touch-down that ends a real flight is judged. Coming down flat (the disc's up axis
+    /// close to the ground's normal) is a perfect landing: its points shown and gained as it happens, a landing
+    /// burst and the landing pop. Returns whether this frame's touch-down was one.
+    /// </summary>
+    public bool TrackFlight()
+    {
+        var t = Transform;
+        Vec3 up = t.Up;
+        // Straight down, however the disc is tilted: how far the deck is, not where the disc faces.
+        if (!Physics.Raycast(t.Position + new Vec3(0f, 0.1f, 0f), -Vec3.UnitY, DeckReach + 0.1f, groundLayer, out var hit))
+        {
+            airSeconds += Time.DeltaTime;
+            return false;
+        }
+        bool judged = airSeconds >= JudgedFlightSeconds && isAlive;
+        airSeconds = 0f;
+        if (!judged || Vec3.Dot(hit.Normal, up) < PlayerAirborne.CleanLandingDot) return false;
+        ScoringManager.RaiseScoring(PerfectLandingPoints);
+        ScoringManager.RaiseGainingScore(PerfectLandingPoints);
+        GameManager.instance.effectsManager.PlayParty(PartyType.LandingParty, t.Position, Mathf.FromToRotation(Vec3.UnitY, hit.Normal), 1);
+        animator.SetTrigger(AnimID.landing);
+        return true;
+    }
+
     public bool HasContactWithGround()
     {
         sphereCheckPos = Transform.Position + new Vec3(0f, SphereCheckLift, 0f);

@@ -18,10 +18,7 @@ public class PlayerAirborne : State
     public const float FlipAngularDrag = 10f;
     public const float LandingTurnSeconds = 0.2f;
     const float LandingTimerSeconds = 0.3f;
-    /// <summary>Points for a clean landing after a real flight.</summary>
-    public const float PerfectLandingPoints = 100f;
-    /// <summary>Only a flight at least this long (game seconds) is judged on landing: a hop over a tile seam is no jump.</summary>
-    public const float JudgedFlightSeconds = 0.4f;
+
     static readonly Rgba SloppyFlash = new(0f, 0f, 0f, 1f);
 
     readonly Player player;
@@ -36,7 +33,6 @@ public class PlayerAirborne : State
     Timer perfectLanding = new(LandingTimerSeconds, false);
 #pragma warning restore CS0414
     bool succesfulLanding;
-    float flightSeconds;
 
     // Built once: trick scoring hands out the same function every time, so scoring allocates nothing.
     readonly Func<float, float, float> _addFlips;
@@ -56,8 +52,6 @@ public class PlayerAirborne : State
     public bool CanGainTrickBoost => canGainTrickBoost;
     /// <summary>Whether the last landing check found a clean landing.</summary>
     public bool SuccesfulLanding => succesfulLanding;
-    /// <summary>Game seconds since this flight began.</summary>
-    public float FlightSeconds => flightSeconds;
 
     public override void OnEnterState()
     {
@@ -66,8 +60,6 @@ public class PlayerAirborne : State
         player.ToggleTrailRenderer(true);
         ResetCurrentScore();
         canGainTrickBoost = false;
-        // A flight that an aim interrupted and that was then called off goes on being the same flight.
-        if (player.previousState != player.sPlayerAiming) flightSeconds = 0f;
     }
 
     public override void Update()
@@ -79,31 +71,13 @@ public class PlayerAirborne : State
             return;
         }
         canGainTrickBoost = currentScore >= TrickBoostScore;
-        flightSeconds += Time.DeltaTime;
+        bool scored = player.TrackFlight();
         if (!player.IsPlayerGrounded() && !player.HasContactWithGround()) return;
         // A flight with a big trick score is not ended by a touch of the ground.
         if (canGainTrickBoost) return;
-        if (!ScoreCleanLanding()) ScoringManager.RaiseHideScore();
+        // A perfect landing's points are on show; only a plain landing takes the score away.
+        if (!scored) ScoringManager.RaiseHideScore();
         player.Launch();
-    }
-
-    /// <summary>
-    /// A real flight that comes down flat on the deck (the disc's up axis close to the ground's normal right
-    /// below it) is a perfect landing: points shown as they are won, a landing burst and the landing pop.
-    /// Returns whether it was one.
-    /// </summary>
-    bool ScoreCleanLanding()
-    {
-        if (flightSeconds < JudgedFlightSeconds || !player.isAlive) return false;
-        var t = player.Transform;
-        Vec3 up = t.Up;
-        if (!Physics.Raycast(t.Position + up * 0.2f, -up, LandingRayLength, player.groundLayer, out var hit)) return false;
-        if (Vec3.Dot(hit.Normal, up) < CleanLandingDot) return false;
-        ScoringManager.RaiseScoring(PerfectLandingPoints);
-        ScoringManager.RaiseGainingScore(PerfectLandingPoints);
-        GameManager.instance.effectsManager.PlayParty(PartyType.LandingParty, t.Position, Mathf.FromToRotation(Vec3.UnitY, hit.Normal), 1);
-        player.animator.SetTrigger(AnimID.landing);
-        return true;
     }
 
     public override void FixedUpdate() { }

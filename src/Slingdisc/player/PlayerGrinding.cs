@@ -77,6 +77,7 @@ public class PlayerGrinding : State
         player.Transform.Position = rail.RidePoint(distance);
         Face(along);
         isGrinding = true;
+        player.EndFlight();
         secondsOnRail = 0f;
         points = 0f;
         player.pathPosition = RemainingDistance();
@@ -152,7 +153,9 @@ public class PlayerGrinding : State
         var rail = grindRail ?? lastRail;
         // Whatever comes next starts from the ride's motion: an aim drifts on along the rail in slow motion.
         if (isGrinding && rail is not null && rail.Path is not null) rb.Velocity = rail.DirectionAt(distance) * (direction * speed);
-        // The points of the ride are gained as it ends; the display pops them and then fades.
+        // The points of the ride are gained as it ends, the part of a second left over at the same rate,
+        // so even a short ride scores; the display pops them and then fades.
+        if (isGrinding) points += MathF.Round(PointsPerSecond * secondsOnRail);
         if (isGrinding && points > 0f) ScoringManager.RaiseGainingScore(points);
         if (rail is not null) lastRail = rail;
         lastLeftAt = Time.Elapsed;

@@ -58,6 +58,8 @@ public class PlayerShoots : State
         if (player.Transform.Position.Z < level.startPosition.Position.Z - BehindStartDistance) Die();
         delayTimer += Time.DeltaTime;
         if (player.playerRb.Velocity.Length() < RestSpeed && !level.isLevelFinished) Die();
+        // Over a short gap the disc may fly without leaving this state; its landing counts all the same.
+        player.TrackFlight();
         if (player.HasContactWithGround() || player.IsPlayerGrounded()) return;
         // A disc marked dead just as it leaves the ground still flies on, no longer alive.
         player.Fly();

@@ -116,10 +116,26 @@ public class GrindingTests : DiscTest
         AdvanceUntil(() => Disc.currentState == Grinding, 120);
         AdvanceUntil(() => Disc.currentState != Grinding, 400);
 
-        // Three seconds on 30 units at 10 a second: the display counted 50, 100, 150 as they came.
+        // Three seconds on 30 units at 10 a second: the display counted 50, 100, 150 as they came, and the ride
+        // gains them with any part of a second left over at the same rate.
         Assert.Equal(new[] { 50f, 100f }, _running.Take(2));
         Assert.InRange(_running.Count, 2, 3);
-        Assert.Equal(new[] { _running[^1] }, _gained);
+        float ride = Assert.Single(_gained);
+        Assert.InRange(ride, _running[^1], _running[^1] + PlayerGrinding.PointsPerSecond);
+    }
+
+    [Fact]
+    public void AShortRide_GainsItsPartOfASecond_AtFiftyASecond()
+    {
+        Straight(length: 6f);
+        SlideAt(12f);
+        AdvanceUntil(() => Disc.currentState == Grinding, 120);
+        AdvanceUntil(() => Disc.currentState != Grinding, 200);
+
+        // Half a second on the rail: nothing shown as a whole second, about 25 gained as it ends.
+        Assert.Empty(_running);
+        float ride = Assert.Single(_gained);
+        Assert.InRange(ride, 15f, 35f);
     }
 
     [Fact]

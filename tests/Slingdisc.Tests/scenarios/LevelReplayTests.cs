@@ -79,6 +79,39 @@ public sealed partial class LevelReplayTests
         Assert.True(madeForIt == (run.State == GMState.GameWon), $"{file}: a straight full pull ended {run.State}");
     }
 
+    [Theory]
+    // level number, whether its replay rides a rail, the least points the ride (50 a second) and the perfect
+    // landings (100 each) gain on the way
+    [InlineData(20, true, 10)]
+    [InlineData(21, true, 10)]
+    [InlineData(22, true, 10)]
+    [InlineData(24, true, 10)]
+    [InlineData(17, false, 100)]
+    [InlineData(18, false, 100)]
+    public void TheRailAndJumpLevels_RideTheirRails_AndScoreAsTheyGo(int number, bool rides, float least)
+    {
+        var gained = new List<float>();
+        void Gain(float v) => gained.Add(v);
+        ScoringManager.OnGainingScore += Gain;
+        try
+        {
+            using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+            bool rode = false;
+            run.RunUntil(() =>
+            {
+                rode |= run.Disc.currentState == run.Disc.sPlayerGrinding;
+                return run.State is GMState.GameWon or GMState.GameLost;
+            }, 3000, $"level {number}: the replay ends");
+            Assert.Equal(GMState.GameWon, run.State);
+            Assert.Equal(rides, rode);
+            Assert.True(gained.Sum() >= least, $"level {number}: gained {string.Join(", ", gained)}");
+        }
+        finally
+        {
+            ScoringManager.OnGainingScore -= Gain;
+        }
+    }
+
     [Fact]
     public void AtLeastTenLevels_HaveABullseyeReplay()
     {
