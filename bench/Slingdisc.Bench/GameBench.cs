@@ -68,7 +68,7 @@ public sealed class GameBench : IBenchSection
         if (Directory.Exists(data)) Directory.Delete(data, true);
         try
         {
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
+            using var host = BenchHosts.AtLevel(level, data);
             var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
             var sw = new Stopwatch();
             int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
@@ -127,7 +127,7 @@ public sealed class GameBench : IBenchSection
 
         try
         {
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
+            using var host = BenchHosts.AtLevel(level, data);
             var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
             var sw = new Stopwatch();
             for (int shot = 0; shot < shots; shot++)

@@ -173,7 +173,7 @@ public static class ShotSearch
         File.WriteAllText(file, replay);
         try
         {
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = Path.Combine(dir, "data"), Replay = file, Level = GameLevelOption(level) }, new GameContent());
+            using var host = BenchHosts.AtLevel(level - 1, Path.Combine(dir, "data"), file);
             var game = ((GameContent)host.Content).Game!;
             float maxZ = float.MinValue;
             Vec3 end = Vec3.Zero;
@@ -198,7 +198,4 @@ public static class ShotSearch
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
-
-    /// <summary>The value of the level option for a place in the list counted from 1.</summary>
-    static int GameLevelOption(int level) => level - 1;
 }
