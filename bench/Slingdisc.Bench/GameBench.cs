@@ -64,12 +64,11 @@ public sealed class GameBench : IBenchSection
         var frameMs = new List<double>();
         long allocated = 0;
         int allocFrames = 0;
-        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        string data = FreshDataDirectory();
         try
         {
             using var host = BenchHosts.AtLevel(level, data);
-            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            var game = GameOf(host);
             var sw = new Stopwatch();
             int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
             for (int run = 0; run < ReplayRuns; run++)
@@ -78,11 +77,7 @@ public sealed class GameBench : IBenchSection
                 for (int f = 1; f <= 3000 && game.Manager.state != GameManager.GMState.GameWon; f++)
                 {
                     feed.Feed(f);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    sw.Restart();
-                    host.RunFrame(GameOptions.DefaultDt);
-                    double ms = sw.Elapsed.TotalMilliseconds;
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    var (ms, bytes) = TimedFrame(host, sw);
                     // Rolling: after the first release, while the game plays on; the winning frame shows the card.
                     if (f <= firstUp + SettleFrames || game.Manager.state != GameManager.GMState.GamePlaying) continue;
                     // The first run warms the JIT and the pools; it is not the steady game.
@@ -122,13 +117,12 @@ public sealed class GameBench : IBenchSection
         long allocated = 0;
         int allocFrames = 0;
         double loadMs = 0;
-        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        string data = FreshDataDirectory();
 
         try
         {
             using var host = BenchHosts.AtLevel(level, data);
-            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            var game = GameOf(host);
             var sw = new Stopwatch();
             for (int shot = 0; shot < shots; shot++)
             {
@@ -137,11 +131,7 @@ public sealed class GameBench : IBenchSection
                 Step(host, SettleFrames);
                 for (int i = 0; i < MaxRollFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++)
                 {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    sw.Restart();
-                    host.RunFrame(GameOptions.DefaultDt);
-                    double ms = sw.Elapsed.TotalMilliseconds;
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    var (ms, bytes) = TimedFrame(host, sw);
                     // A frame that ends the roll (the win) shows the win screen: not rolling any more.
                     if (game.Manager.state != GameManager.GMState.GamePlaying) break;
                     frameMs.Add(ms);
@@ -164,6 +154,26 @@ public sealed class GameBench : IBenchSection
 
         frameMs.Sort();
         return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs);
+    }
+
+    static string FreshDataDirectory()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        return data;
+    }
+
+    static GameScene GameOf(GameHost host) =>
+        ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+
+    /// <summary>One frame: its time and the bytes this thread allocated in it.</summary>
+    static (double Ms, long Bytes) TimedFrame(GameHost host, Stopwatch sw)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        host.RunFrame(GameOptions.DefaultDt);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        return (ms, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static void Step(GameHost host, int frames)

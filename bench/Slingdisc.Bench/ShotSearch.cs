@@ -95,11 +95,11 @@ public static class ShotSearch
 
     static string Describe(List<Pull> seq) => string.Join(" ; ", seq.Select(p => $"d{p.Delay} a{p.Angle:0.#} s{p.Strength:0.##}"));
 
-    static List<Pull> ParsePull(string spec)
+    static List<Pull> ParsePull(string text)
     {
         int[] d = { 90 };
         float[] a = { 0f }, s = { 1f };
-        foreach (var part in spec.Split(','))
+        foreach (var part in text.Split(','))
         {
             var kv = part.Split(':', 2);
             var values = Range(kv[1]);
@@ -108,7 +108,7 @@ public static class ShotSearch
                 case "d": d = values.Select(v => (int)MathF.Round(v)).ToArray(); break;
                 case "a": a = values; break;
                 case "s": s = values; break;
-                default: throw new ArgumentException($"unknown part {kv[0]} in {spec}");
+                default: throw new ArgumentException($"unknown part {kv[0]} in {text}");
             }
         }
         return (from dd in d from aa in a from ss in s select new Pull(dd, aa, ss)).ToList();

@@ -17,16 +17,7 @@ public sealed partial class LevelReplayTests
     [GeneratedRegex("""^# Level (\d\d) "([^"]*)", par (BULLSEYE|GREAT|GOOD|GOAL):""")]
     private static partial Regex ParLine();
 
-    static string ReplayPath(int number)
-    {
-        string name = $"level-{number:00}.replay";
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string path = Path.Combine(dir.FullName, "docs", "replays", name);
-            if (File.Exists(path)) return path;
-        }
-        throw new FileNotFoundException($"docs/replays/{name} not found above {AppContext.BaseDirectory}");
-    }
+    static string ReplayPath(int number) => ShippedReplayTests.ReplayFile($"level-{number:00}.replay");
 
     public static TheoryData<int, string> Levels()
     {

@@ -5,7 +5,8 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>The replays under docs/replays, which the executable plays for screenshots, still tell their story.</summary>
 public sealed class ShippedReplayTests
 {
-    static string ReplayFile(string name)
+    /// <summary>A replay file under docs/replays, found above the test's own folder.</summary>
+    internal static string ReplayFile(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
