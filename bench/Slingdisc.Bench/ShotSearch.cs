@@ -55,9 +55,40 @@ public static class ShotSearch
         return 0;
     }
 
+    /// <summary>
+    /// <c>search rewrite FILE...</c>: plays the pulls a written replay lists (its third line) again on its level
+    /// and writes it anew, keeping its note, with the grade and frame they earn now. For a course that changed.
+    /// </summary>
+    static int Rewrite(string[] files)
+    {
+        int failed = 0;
+        foreach (var file in files)
+        {
+            var lines = File.ReadLines(file).Take(3).ToArray();
+            var level = System.Text.RegularExpressions.Regex.Match(lines[0], @"^# Level (\d+)");
+            const string pullsMark = "press frame): ";
+            int at = lines.Length == 3 ? lines[2].IndexOf(pullsMark, StringComparison.Ordinal) : -1;
+            if (!level.Success || at < 0 || !lines[1].StartsWith("# ", StringComparison.Ordinal))
+            {
+                Console.Error.WriteLine($"{file}: not a replay written by this tool");
+                failed++;
+                continue;
+            }
+            var pulls = lines[2][(at + pullsMark.Length)..].Split(" ; ").Select(ToPullText).ToArray();
+            var args = new[] { level.Groups[1].Value, file, lines[1][2..] }.Concat(pulls).ToArray();
+            if (Write(args) != 0) failed++;
+        }
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>"d90 a-8 s0.82" as the pull syntax "d:90,a:-8,s:0.82".</summary>
+    static string ToPullText(string described) =>
+        string.Join(",", described.Trim().Split(' ').Select(p => $"{p[0]}:{p[1..]}"));
+
     public static int Run(string[] args)
     {
         if (args[0] == "write") return Write(args[1..]);
+        if (args[0] == "rewrite") return Rewrite(args[1..]);
         int level = int.Parse(args[0], CultureInfo.InvariantCulture);
         int slice = 0, slices = 1, frames = 1500;
         string? outDir = null;
