@@ -46,8 +46,8 @@ public sealed class LevelFilesTests : SceneTest
     [Fact]
     public void AnEntryMayNameItsLevel_AndPlainFileNamesStillWork()
     {
-        Write("a.json", """{ "name": "A", "components": { "LevelHandler": { "levelId": 1 } } }""");
-        Write("b.json", """{ "name": "B", "components": { "LevelHandler": { "levelId": 2 } } }""");
+        Write("a.json", """{ "name": "A", "components": { "LevelHandler": { "levelId": 1, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
+        Write("b.json", """{ "name": "B", "components": { "LevelHandler": { "levelId": 2, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
         Write(LevelLoader.ListFileName, """{ "levels": [ { "file": "b.json", "name": "  Bumper Alley " }, "a.json", { "file": "a.json" } ] }""");
         var data = LevelLoader.Load(_dir);
         Assert.Equal(new[] { "B", "A", "A" }, data.levels.Select(t => t.Name));
