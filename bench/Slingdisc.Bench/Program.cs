@@ -5,6 +5,8 @@ using Slingdisc.Bench;
 if (args.Length > 0 && args[0] == RenderBenchChild.Command) return RenderBenchChild.Run(args[1..]);
 // The level designer's shot search (see ShotSearch).
 if (args.Length > 0 && args[0] == ShotSearch.Command) return ShotSearch.Run(args[1..]);
+// So do the fuzz section's workers.
+if (args.Length > 0 && args[0] == FuzzBench.ChildCommand) return FuzzBench.RunChild(args[1..]);
 
 // Runs the named sections (all of them when none is named) and prints one "name: value" figure a line.
 var sections = typeof(IBenchSection).Assembly.GetTypes()
@@ -13,7 +15,15 @@ var sections = typeof(IBenchSection).Assembly.GetTypes()
     .OrderBy(s => s.Name, StringComparer.Ordinal)
     .ToList();
 
-var wanted = args.Length == 0 ? sections.Select(s => s.Name).ToList() : args.ToList();
+// A section that takes an argument (such as "fuzz 500") reads the word after its name.
+var wanted = new List<string>();
+for (int i = 0; i < args.Length; i++)
+{
+    wanted.Add(args[i]);
+    if (sections.FirstOrDefault(s => s.Name == args[i]) is IBenchArgument takes && i + 1 < args.Length && sections.All(s => s.Name != args[i + 1]))
+        takes.Take(args[++i]);
+}
+if (args.Length == 0) wanted = sections.Select(s => s.Name).ToList();
 var unknown = wanted.Where(w => sections.All(s => s.Name != w)).ToList();
 if (unknown.Count > 0)
 {
@@ -37,5 +47,11 @@ namespace Slingdisc.Bench
         string Name { get; }
         string Description { get; }
         IEnumerable<(string Figure, double Value)> Run();
+    }
+
+    /// <summary>A section that takes one argument after its name on the command line.</summary>
+    public interface IBenchArgument
+    {
+        void Take(string argument);
     }
 }
