@@ -83,7 +83,9 @@ public class PlayerAiming : State
     {
         bool pressedAgain = Engine.Input.PointerHeld && Engine.Input.PointerWentDown;
         Release();
-        if (!pressedAgain || player.currentState != player.sPlayerShoots) return;
+        // After a shot, or after a light release called the aim off (the disc waiting, rolling, flying or grinding again).
+        var now = player.currentState;
+        if (!pressedAgain || now == this || now == player.sPlayerDead || now == player.sPlayerInactive) return;
         var game = GameManager.instance;
         if (game.state != GameManager.GMState.GamePlaying || !game.Joystick.GameObject.ActiveInHierarchy) return;
         player.Aim();
