@@ -196,4 +196,31 @@ public sealed class LevelPickerTests : IDisposable
     }
 
     static bool Starred(LevelIcon icon) => icon.GetComponent<CurrentLevelMark>()!.mark.ActiveSelf;
+
+    [Fact]
+    public void OpenedAgain_TheListStartsOnTheLevelBeingPlayed_AndArrowsMoveOnFromIt()
+    {
+        _run.Game.Levels.CurrentLevel = 4;
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
+        PressKey();
+        PressKey();
+        Assert.False(ListShown);
+        _run.Manager.RestartLevel();
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "level 5 begins");
+
+        PressKey();
+        Assert.Same(IconFor(5).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Down);
+        _run.RunTo(_run.Frame + 1);
+        // Down goes to the icon straight below, however many the list lays to a row.
+        var from = IconFor(5).GetComponent<RectTransform>()!.AnchoredPosition;
+        var below = List.levelIcons.Select(i => i.GetComponent<RectTransform>()!)
+            .Where(r => MathF.Abs(r.AnchoredPosition.X - from.X) < 1f && r.AnchoredPosition.Y < from.Y - 1f)
+            .OrderByDescending(r => r.AnchoredPosition.Y).First();
+        Assert.Same(below.GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Tab);
+        _run.RunTo(_run.Frame + 1);
+        int next = below.GetComponent<LevelIcon>()!.levelID + 1;
+        Assert.Same(IconFor(next).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+    }
 }
