@@ -15,10 +15,10 @@ public sealed class GameBench : IBenchSection
     const int SettleFrames = 20;   // the release itself starts tweens and bursts: not the rolling we measure
     const int MaxRollFrames = 240;
     const int LevelLoads = 50;
-    const int OtherLevelShots = 4;
+    const int ReplayRuns = 4;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then each other level, {OtherLevelShots} straight full shots";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay in one scene, restarted between runs: the frames from the first release until the level is won (the first run warms the JIT and the pools and is left out)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -29,14 +29,17 @@ public sealed class GameBench : IBenchSection
         yield return ("game_alloc_bytes_per_frame", level0.AllocPerFrame);
         yield return ("level_load_ms", level0.LoadMs);
 
-        // Every other shipped level with a straight full pull: its course objects must not allocate either.
+        // Every shipped level along the line that wins it: its course objects must not allocate either.
         int count = LevelLoader.ReadList(LevelLoader.DefaultDirectory).Count;
-        for (int level = 1; level < count; level++)
+        for (int level = 0; level < count; level++)
         {
-            var m = Measure(level, OtherLevelShots, timeLoads: false);
-            yield return ($"level{level}_frame_ms_mean", m.FrameMs.Count == 0 ? 0 : m.FrameMs.Average());
-            yield return ($"level{level}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
-            yield return ($"level{level}_alloc_bytes_per_frame", m.AllocPerFrame);
+            var m = MeasureReplay(level);
+            string n = (level + 1).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            yield return ($"level{n}_frames", m.FrameMs.Count);
+            yield return ($"level{n}_frame_ms_mean", m.FrameMs.Count == 0 ? 0 : m.FrameMs.Average());
+            yield return ($"level{n}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
+            yield return ($"level{n}_alloc_bytes_per_frame", m.AllocPerFrame);
+            yield return ($"level{n}_jitter_alloc_bytes_per_frame", m.JitterPerFrame);
         }
 
         // A whole play of every level, events included (the release, bursts, shards, pickups, pipes, the
@@ -63,9 +66,8 @@ public sealed class GameBench : IBenchSection
         if (Directory.Exists(data)) Directory.Delete(data, true);
         try
         {
-            // The option counts levels from 1; list places count from 0.
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level + 1 }, new GameContent());
-            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            using var host = BenchHosts.AtLevel(level, data);
+            var game = GameOf(host);
             Play last = new(0, false, 0, 0);
             for (int round = 0; round < 2; round++)
             {
@@ -91,7 +93,76 @@ public sealed class GameBench : IBenchSection
         }
     }
 
-    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs);
+    /// <summary>docs/replays/level-NN.replay for a place in the list counted from 0, found above the bench.</summary>
+    static string ReplayFile(int level)
+    {
+        string name = $"level-{level + 1:00}.replay";
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string path = Path.Combine(dir.FullName, "docs", "replays", name);
+            if (File.Exists(path)) return path;
+        }
+        throw new FileNotFoundException($"docs/replays/{name} not found above {AppContext.BaseDirectory}");
+    }
+
+    /// <summary>
+    /// Plays a level's replay several times in one scene: the level is restarted between runs and the replay's
+    /// events are fed at their frames counted from each start, as a fresh start would see them.
+    /// </summary>
+    static Figures MeasureReplay(int level)
+    {
+        var script = ReplayScript.Load(ReplayFile(level));
+        var frameMs = new List<double>();
+        long allocated = 0, jitterAllocated = 0;
+        int allocFrames = 0;
+        string data = FreshDataDirectory();
+        try
+        {
+            using var host = BenchHosts.AtLevel(level, data);
+            var game = GameOf(host);
+            var sw = new Stopwatch();
+            int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
+            for (int run = 0; run < ReplayRuns; run++)
+            {
+                var feed = new ReplayPlayer(script);
+                for (int f = 1; f <= 3000 && game.Manager.state != GameManager.GMState.GameWon; f++)
+                {
+                    feed.Feed(f);
+                    long jitterBefore = PhysicsWorld.JitterStepAllocatedBytes;
+                    var (ms, bytes) = TimedFrame(host, sw);
+                    long jitterBytes = PhysicsWorld.JitterStepAllocatedBytes - jitterBefore;
+                    // Rolling: after the first release, while the game plays on; the winning frame shows the card.
+                    if (f <= firstUp + SettleFrames || game.Manager.state != GameManager.GMState.GamePlaying) continue;
+                    // The first run warms the JIT and the pools; it is not the steady game.
+                    if (run == 0) continue;
+                    frameMs.Add(ms);
+                    allocated += bytes;
+                    jitterAllocated += jitterBytes;
+                    allocFrames++;
+                    if (bytes > 0 && TraceAllocations)
+                    {
+                        var disc = game.Manager.player;
+                        Console.Error.WriteLine($"alloc level {level + 1} run {run} frame {f}: {bytes} B ({jitterBytes} in Jitter's steps), {disc.currentState?.GetType().Name} at {disc.Transform.Position}");
+                    }
+                }
+                if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
+                if (game.Manager.state != GameManager.GMState.GameWon) throw new InvalidOperationException($"level {level + 1}: its replay did not win on run {run + 1}");
+                game.Manager.RestartLevel();
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
+        frameMs.Sort();
+        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, 0,
+            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames);
+    }
+
+    /// <summary>Set SLINGDISC_BENCH_ALLOC=1 to list each measured frame that allocated, with where the disc was.</summary>
+    static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLINGDISC_BENCH_ALLOC") == "1";
+
+    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs, double JitterPerFrame = 0);
 
     static double P99(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
 
@@ -101,14 +172,12 @@ public sealed class GameBench : IBenchSection
         long allocated = 0;
         int allocFrames = 0;
         double loadMs = 0;
-        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
+        string data = FreshDataDirectory();
 
         try
         {
-            // The option counts levels from 1 like the flag; this bench counts list places from 0.
-            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level + 1 }, new GameContent());
-            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            using var host = BenchHosts.AtLevel(level, data);
+            var game = GameOf(host);
             var sw = new Stopwatch();
             for (int shot = 0; shot < shots; shot++)
             {
@@ -117,11 +186,7 @@ public sealed class GameBench : IBenchSection
                 Step(host, SettleFrames);
                 for (int i = 0; i < MaxRollFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++)
                 {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    sw.Restart();
-                    host.RunFrame(GameOptions.DefaultDt);
-                    double ms = sw.Elapsed.TotalMilliseconds;
-                    long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                    var (ms, bytes) = TimedFrame(host, sw);
                     // A frame that ends the roll (the win) shows the win screen: not rolling any more.
                     if (game.Manager.state != GameManager.GMState.GamePlaying) break;
                     frameMs.Add(ms);
@@ -144,6 +209,26 @@ public sealed class GameBench : IBenchSection
 
         frameMs.Sort();
         return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs);
+    }
+
+    static string FreshDataDirectory()
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        return data;
+    }
+
+    static GameScene GameOf(GameHost host) =>
+        ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+
+    /// <summary>One frame: its time and the bytes this thread allocated in it.</summary>
+    static (double Ms, long Bytes) TimedFrame(GameHost host, Stopwatch sw)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        host.RunFrame(GameOptions.DefaultDt);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        return (ms, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     static void Step(GameHost host, int frames)

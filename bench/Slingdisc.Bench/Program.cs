@@ -3,6 +3,8 @@ using Slingdisc.Bench;
 
 // The render section measures windows in processes of their own.
 if (args.Length > 0 && args[0] == RenderBenchChild.Command) return RenderBenchChild.Run(args[1..]);
+// The level designer's shot search (see ShotSearch).
+if (args.Length > 0 && args[0] == ShotSearch.Command) return ShotSearch.Run(args[1..]);
 // So do the fuzz section's workers.
 if (args.Length > 0 && args[0] == FuzzBench.ChildCommand) return FuzzBench.RunChild(args[1..]);
 

@@ -14,6 +14,7 @@ public static class EffectsRig
         Emitter(root.Transform, "SmokePuff", SmokePuff);
         Emitter(root.Transform, "BumpRing", BumpRing);
         Emitter(root.Transform, "GoldSparkle", GoldSparkle);
+        Emitter(root.Transform, "GrindSparks", GrindSparks);
         return root.AddComponent<EffectsManager>();
     }
 
@@ -88,6 +89,27 @@ public static class EffectsRig
         p.Drag = 5f;
         p.Additive = true;
         p.Bursts.Add(new ParticleBurst(0f, 48));
+    }
+
+    /// <summary>Hot white-orange sparks sprayed back off a rail under the grinding disc, falling as they fade.</summary>
+    static void GrindSparks(ParticleSystem p)
+    {
+        p.Duration = 0.3f;
+        p.MaxParticles = 120;
+        p.Shape = ParticleShape.Cone;
+        p.ShapeRadius = 0.05f;
+        p.ShapeAngle = 35f;
+        p.StartLifetime = new ParticleRange(0.15f, 0.4f);
+        p.StartSpeed = new ParticleRange(3f, 7f);
+        p.StartSize = new ParticleRange(0.1f, 0.22f);
+        p.SizeOverLifetimeEnd = 0.25f;
+        p.StartColor = new Rgba(1f, 0.95f, 0.7f, 1f);
+        p.StartColorB = new Rgba(1f, 0.55f, 0.15f, 1f);
+        p.ColorOverLifetimeEnd = new Rgba(1f, 0.4f, 0.1f, 0f);
+        p.Drag = 1f;
+        p.GravityModifier = 1.2f;
+        p.Additive = true;
+        p.Bursts.Add(new ParticleBurst(0f, 16));
     }
 
     /// <summary>Golden glints bursting in every direction and drifting down as they shrink.</summary>

@@ -84,7 +84,18 @@ public sealed partial class GameScene
         Place(badge.RectTransform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(44f, -56f));
         var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
         label.Bold = true;
-        badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
+        // The level's name, on a strip under the badge while the level starts.
+        var strip = PanelImage("Level Name", view.Transform, Ink.WithAlpha(0.55f), new Vec2(620f, 80f));
+        Place(strip.RectTransform, new Vec2(0f, 1f), new Vec2(0f, 1f), new Vec2(44f, -184f));
+        var name = UIFactory.CreateText("Name", strip.Transform, "", 44f, Rgba.FromBytes(255, 226, 150), new Vec2(580f, 80f));
+        name.Bold = true;
+        name.Alignment = TextAnchor.MiddleLeft;
+        badge.GameObject.AddComponent<LevelLabel>(l =>
+        {
+            l.text = label;
+            l.nameText = name;
+            l.namePanel = strip.GameObject;
+        });
         PauseButton(view.Transform);
 
         var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));

@@ -23,10 +23,15 @@ public static class LevelLoader
     /// <exception cref="LevelLoadException">The list itself is missing, unreadable or empty, or no level of it can be played.</exception>
     public static LevelsData Load(string? directory = null, bool verify = true)
     {
-        var entries = CheckList(directory ?? DefaultDirectory, verify && Scene.HasCurrent);
+        string dir = directory ?? DefaultDirectory;
+        var entries = CheckList(dir, verify && Scene.HasCurrent);
+        string listPath = Path.Combine(dir, ListFileName);
+        var items = ListItems(listPath);
         var data = new LevelsData();
         foreach (var entry in entries)
         {
+            int place = entry.Number - 1;
+            data.names.Add(DisplayName(listPath, items[place], $"$.levels[{place}]"));
             if (entry.IsPlayable)
             {
                 data.Add(entry.Level!.Template);
@@ -126,10 +131,53 @@ public static class LevelLoader
     }
 
     /// <summary>The path of the level file a list entry names.</summary>
+    /// <summary>One entry of the list: a file name, or an object with the file and an optional display name.</summary>
+    static (string File, string Name) ReadEntry(string listPath, string at, JsonElement item)
+    {
+        if (item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } plain) return (plain, "");
+        if (item.ValueKind != JsonValueKind.Object)
+            throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+        string? file = null;
+        string name = "";
+        foreach (var p in item.EnumerateObject())
+        {
+            string key = LevelParser.Join(at, p.Name);
+            switch (p.Name)
+            {
+                case "file":
+                    if (p.Value.ValueKind != JsonValueKind.String || p.Value.GetString() is not { Length: > 0 } f)
+                        throw new LevelLoadException(listPath, key, $"expected a level file name, found {LevelParser.Describe(p.Value)}");
+                    file = f;
+                    break;
+                case "name":
+                    if (p.Value.ValueKind != JsonValueKind.String)
+                        throw new LevelLoadException(listPath, key, $"expected the level's name as text, found {LevelParser.Describe(p.Value)}");
+                    name = p.Value.GetString()!.Trim();
+                    break;
+                default:
+                    throw new LevelLoadException(listPath, key, $"unknown key \"{p.Name}\" (allowed: file, name)");
+            }
+        }
+        if (file is null) throw new LevelLoadException(listPath, at, "expected \"file\": the level's file name");
+        return (file, name);
+    }
+
+    /// <summary>The display name an entry of the list gives its level; empty when it gives none or cannot be read.</summary>
+    static string DisplayName(string listPath, JsonElement item, string at)
+    {
+        try
+        {
+            return ReadEntry(listPath, at, item).Name;
+        }
+        catch (LevelLoadException)
+        {
+            return "";
+        }
+    }
+
     static string LevelFile(string directory, string listPath, JsonElement item, string at)
     {
-        if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
-            throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+        var (name, _) = ReadEntry(listPath, at, item);
         if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
             throw new LevelLoadException(listPath, at, $"level file \"{name}\" must be a path inside {directory}");
         string levelPath = Path.Combine(directory, name);

@@ -20,5 +20,6 @@ public static class GameTemplates
         Templates.Register(GlassCubeTemplate.Name, GlassCubeTemplate.Build);
         Templates.Register(SpikesTemplate.Name, SpikesTemplate.Build);
         Templates.Register(EnemyTemplate.Name, EnemyTemplate.Build);
+        RailTemplates.Register();
     }
 }

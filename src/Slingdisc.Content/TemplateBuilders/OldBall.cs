@@ -18,6 +18,14 @@ public static class OldBall
     // half a pull about 2.5.
     public const float MaxShootSpeed = 24f;
     public const float AimRadius = 10f;
+    /// <summary>The slowest shot that spends a boost must clearly travel, well above the rest speed.</summary>
+    public const float MinLaunchSpeed = 3f;
+    /// <summary>
+    /// The launch speed is the top speed times the square of the pull's share of the ring (the aimed direction
+    /// is as long as the drag), so the pull that launches at <see cref="MinLaunchSpeed"/> is the ring's radius
+    /// times the root of their ratio: 3.54 units; rounded up so that pull itself clears the speed.
+    /// </summary>
+    public static readonly float MinTension = MathF.Ceiling(AimRadius * MathF.Sqrt(MinLaunchSpeed / MaxShootSpeed) * 10f) / 10f;
     public const float Mass = 1f;
     public const float Drag = 0.1f;
     public const float AngularDrag = 0.05f;
@@ -94,6 +102,7 @@ public static class OldBall
             p.aimingRadiusCircle = marker;
             p.maxShootSpeed = MaxShootSpeed;
             p.aimRadius = AimRadius;
+            p.minTension = MinTension;
             p.groundLayer = 1 << Layers.Ground;
             p.playerColliders = new Collider[] { collider };
             p.trailRenderer = trails;
@@ -151,6 +160,8 @@ public static class OldBall
             a.toBodySize = new Vec3(1.25f, 1f, 3.2f);
             a.fromArrowSize = new Vec3(0.7f);
             a.toArrowSize = new Vec3(1.15f);
+            a.material = material;
+            a.readyColor = ArrowColor;
         });
     }
 

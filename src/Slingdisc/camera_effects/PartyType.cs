@@ -7,4 +7,5 @@ public enum PartyType
     SmokeParty = 1,
     BumpRing = 2,
     GoldParty = 3,
+    GrindSparks = 4,
 }

@@ -41,7 +41,8 @@ public partial class GameManager
     /// <summary>
     /// A disc that came to rest or rolled back behind the start dies without losing the game. Once it has
     /// lain dead for the dead state's delay, play goes on with the next disc of the pool while boosts are
-    /// left, and otherwise ends with the death view, so the game never stalls on a dead disc.
+    /// left, and otherwise ends, so the game never stalls on a dead disc: with the out-of-boost view when the
+    /// budget is spent (the last shot has now come to an end), with the death view when the pool is.
     /// </summary>
     void LeadOnAfterQuietDeath()
     {
@@ -60,7 +61,8 @@ public partial class GameManager
         }
         else
         {
-            uiManager.lostScreen.ShowDeathView();
+            if (boostCount <= 0) uiManager.lostScreen.ShowOutOfBoostView();
+            else uiManager.lostScreen.ShowDeathView();
             state = GMState.GameLost;
         }
     }

@@ -22,6 +22,10 @@ public class LevelManager : Behaviour
 
     public bool IsLevelComplete => loadedLevel.isLevelFinished;
 
+    /// <summary>The display name of the level at a place in the list (wrapped like a load), or an empty text.</summary>
+    public string LevelName(int index) =>
+        _levelsData.levels.Count == 0 ? "" : _levelsData.NameOf(Mathf.Repeat(index, _levelsData.levels.Count));
+
     /// <summary>The position in the level list of the loaded level, -1 before the first load.</summary>
     public int loadedLevelIndex { get; private set; } = -1;
 

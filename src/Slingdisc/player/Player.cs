@@ -32,6 +32,8 @@ public class Player : Actor
     public float flipSpeed = 8f;
     public LayerMask groundLayer;
     public float aimRadius = 10f;
+    /// <summary>The least pull that spends a boost; the template sets it so the lightest such shot still travels.</summary>
+    public float minTension = 2f;
     public Collider[] playerColliders = Array.Empty<Collider>();
     public TrailRenderer[] trailRenderer = Array.Empty<TrailRenderer>();
     public AimingArrow aimingArrow = null!;
@@ -145,14 +147,29 @@ public class Player : Actor
         if (explosionParticle) explosionParticle.ExplodeDisc(Transform.Position);
     }
 
-    /// <summary>Replaces the actor's trigger forwarding: only dead zones matter on entry.</summary>
+    /// <summary>Replaces the actor's trigger forwarding: on entry only dead zones and rails matter.</summary>
     public override void OnTriggerEnter(Collider other)
     {
         var game = GameManager.instance;
         if (game.levelManager.loadedLevel.isLevelFinished) return;
+        if (TryGrind(other)) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
         DieAndLose(GameSounds.Fall);
+    }
+
+    /// <summary>
+    /// A rolling or flying disc that meets a rail's volume gets on the rail. Aiming, a pipe ride, a death or a
+    /// ride already under way are left alone, and the rail just left does not catch the disc straight again.
+    /// </summary>
+    public bool TryGrind(Collider other)
+    {
+        if (!isAlive) return false;
+        if (currentState != sPlayerShoots && currentState != sPlayerAirborne) return false;
+        var rail = other.GetComponentInParent<GrindRail>();
+        if (rail is null || !sPlayerGrinding.CanJoin(rail)) return false;
+        sPlayerGrinding.Join(rail);
+        return true;
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
@@ -165,11 +182,9 @@ public class Player : Actor
         game.uiManager.lostScreen.ShowDeathView();
     }
 
-    public void OnConsumeBoost()
-    {
-        int left = GameManager.instance.OnConsumedBoost();
-        if (left <= 0) Kill();
-    }
+    /// <summary>Spends a boost for the shot being released. The last one does not end the attempt here: the
+    /// shot it pays for flies on, and the game manager calls the loss only once that shot has come to an end.</summary>
+    public void OnConsumeBoost() => GameManager.instance.OnConsumedBoost();
 
     /// <summary>
     /// Brings a disc that is no longer alive back into play, so it flies on and can be aimed again: one lying
@@ -206,6 +221,47 @@ public class Player : Actor
         Tween.To(_bodyRotation, _turnBody, target, seconds).SetTarget(playerRb);
 
     public void AimingTools(bool isVisible) => aimingRadiusCircle.SetActive(isVisible);
+
+    /// <summary>Points for a clean landing after a real flight.</summary>
+    public const float PerfectLandingPoints = 100f;
+    /// <summary>Only a flight at least this long (game seconds) is judged on landing: a hop over a tile seam is no jump.</summary>
+    public const float JudgedFlightSeconds = 0.4f;
+    /// <summary>Ground closer than this under the disc counts as touched.</summary>
+    public const float DeckReach = 0.5f;
+
+    float airSeconds;
+
+    /// <summary>Game seconds the disc has now been off the deck (no ground within <see cref="DeckReach"/> below it).</summary>
+    public float AirSeconds => airSeconds;
+
+    /// <summary>Forgets the flight under way: a disc caught by a rail has landed on it, not on the deck.</summary>
+    public void EndFlight() => airSeconds = 0f;
+
+    /// <summary>
+    /// Follows the disc's flights, whatever state carries it: the time off the deck grows while no ground lies
+    /// just below, and the touch-down that ends a real flight is judged. Coming down flat (the disc's up axis
+    /// close to the ground's normal) is a perfect landing: its points shown and gained as it happens, a landing
+    /// burst and the landing pop. Returns whether this frame's touch-down was one.
+    /// </summary>
+    public bool TrackFlight()
+    {
+        var t = Transform;
+        Vec3 up = t.Up;
+        // Straight down, however the disc is tilted: how far the deck is, not where the disc faces.
+        if (!Physics.Raycast(t.Position + new Vec3(0f, 0.1f, 0f), -Vec3.UnitY, DeckReach + 0.1f, groundLayer, out var hit))
+        {
+            airSeconds += Time.DeltaTime;
+            return false;
+        }
+        bool judged = airSeconds >= JudgedFlightSeconds && isAlive;
+        airSeconds = 0f;
+        if (!judged || Vec3.Dot(hit.Normal, up) < PlayerAirborne.CleanLandingDot) return false;
+        ScoringManager.RaiseScoring(PerfectLandingPoints);
+        ScoringManager.RaiseGainingScore(PerfectLandingPoints);
+        GameManager.instance.effectsManager.PlayParty(PartyType.LandingParty, t.Position, Mathf.FromToRotation(Vec3.UnitY, hit.Normal), 1);
+        animator.SetTrigger(AnimID.landing);
+        return true;
+    }
 
     public bool HasContactWithGround()
     {

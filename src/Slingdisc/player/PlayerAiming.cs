@@ -13,7 +13,7 @@ public class PlayerAiming : State
 
     readonly Player player;
     float tensionDistance;
-    float minTension = 2f;
+    float minTension;
     Vec3 storedAngVelocity;
     Tween? rotationTweener;
     Vec3 newLocation;
@@ -23,10 +23,15 @@ public class PlayerAiming : State
     public PlayerAiming(Player player) : base(player)
     {
         this.player = player;
+        minTension = player.minTension;
         _onRightingComplete = OnRightingComplete;
     }
 
+    /// <summary>The least pull at which a release spends a boost and shoots; a lighter release cancels the aim.</summary>
     public float MinTension => minTension;
+
+    /// <summary>Whether letting go now would spend a boost and shoot: pulled far enough, with a boost left to spend.</summary>
+    public bool WouldShoot => tensionDistance >= minTension && GameManager.instance.boostCount > 0;
 
     /// <summary>The current pull in world units, 0 .. the disc's aim radius.</summary>
     public float TensionDistance => tensionDistance;
@@ -79,7 +84,9 @@ public class PlayerAiming : State
     {
         bool pressedAgain = Engine.Input.PointerHeld && Engine.Input.PointerWentDown;
         Release();
-        if (!pressedAgain || player.currentState != player.sPlayerShoots) return;
+        // After a shot, or after a light release called the aim off (the disc waiting, rolling, flying or grinding again).
+        var now = player.currentState;
+        if (!pressedAgain || now == this || now == player.sPlayerDead || now == player.sPlayerInactive) return;
         var game = GameManager.instance;
         if (game.state != GameManager.GMState.GamePlaying || !game.Joystick.GameObject.ActiveInHierarchy) return;
         player.Aim();
@@ -105,13 +112,28 @@ public class PlayerAiming : State
 
     void Release()
     {
-        if (tensionDistance >= minTension)
+        if (!WouldShoot)
         {
-            player.OnConsumeBoost();
-            GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
-            player.animator.SetTrigger(AnimID.scaleUp);
+            CancelAim();
+            return;
         }
+        player.OnConsumeBoost();
+        GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
+        player.animator.SetTrigger(AnimID.scaleUp);
         player.Launch();
+    }
+
+    /// <summary>
+    /// A tap or a pull too light to spend a boost takes nothing: the disc goes back to what it was doing
+    /// (waiting at the start, rolling, flying or grinding) with its motion untouched, and no boost is spent.
+    /// </summary>
+    void CancelAim()
+    {
+        player.movingDirection = Vec3.Zero;
+        player.currentShootSpeed = 0f;
+        var back = player.previousState;
+        if (back is null || back == this || back == player.sPlayerDead || back == player.sPlayerInactive) back = player.sPlayerShoots;
+        player.EnterState(back);
     }
 
     public override void OnExitState()
@@ -142,6 +164,7 @@ public class PlayerAiming : State
     void AimingArrow(float aimTension)
     {
         player.aimingArrow.UpdateArrowSize(aimTension / player.aimRadius);
+        player.aimingArrow.ShowReady(WouldShoot);
         Vec2 v = InputHandler.Instance.Input.input;
         // Slingshot: the disc flies against the drag; screen x is world x, screen y is world z.
         player.movingDirection = new Vec3(-v.X, 0f, -v.Y);

@@ -18,6 +18,7 @@ public class PlayerAirborne : State
     public const float FlipAngularDrag = 10f;
     public const float LandingTurnSeconds = 0.2f;
     const float LandingTimerSeconds = 0.3f;
+
     static readonly Rgba SloppyFlash = new(0f, 0f, 0f, 1f);
 
     readonly Player player;
@@ -70,10 +71,12 @@ public class PlayerAirborne : State
             return;
         }
         canGainTrickBoost = currentScore >= TrickBoostScore;
+        bool scored = player.TrackFlight();
         if (!player.IsPlayerGrounded() && !player.HasContactWithGround()) return;
         // A flight with a big trick score is not ended by a touch of the ground.
         if (canGainTrickBoost) return;
-        ScoringManager.RaiseHideScore();
+        // A perfect landing's points are on show; only a plain landing takes the score away.
+        if (!scored) ScoringManager.RaiseHideScore();
         player.Launch();
     }
 
@@ -84,6 +87,9 @@ public class PlayerAirborne : State
     public override void OnCollisionEnter(Collision coll) { }
     public override void OnCollisionStay(Collision coll) { }
     public override void OnTriggerEnter(Collider col) { }
+
+    /// <summary>Landing on a rail puts the disc on it.</summary>
+    public override void OnTriggerStay(Collider col) => player.TryGrind(col);
 
     /// <summary>
     /// Judges a landing by the ground straight below the disc. Clean (the disc's up axis close to the ground's

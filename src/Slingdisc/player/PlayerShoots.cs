@@ -55,7 +55,9 @@ public class PlayerShoots : State
 
     public override void Update()
     {
-        if (InputHandler.Instance.Joystick.PointerDown && player.IsPlayerGrounded())
+        // A press aims again wherever the disc is: rolling, or just off a deck's edge where the ground
+        // tests still disagree about whether it is flying.
+        if (InputHandler.Instance.Joystick.PointerDown)
         {
             player.Aim();
             return;
@@ -64,6 +66,8 @@ public class PlayerShoots : State
         if (player.Transform.Position.Z < level.startPosition.Position.Z - BehindStartDistance) Die();
         delayTimer += Time.DeltaTime;
         if (player.playerRb.Velocity.Length() < RestSpeed && !level.isLevelFinished) Die();
+        // Over a short gap the disc may fly without leaving this state; its landing counts all the same.
+        player.TrackFlight();
         if (player.HasContactWithGround() || player.IsPlayerGrounded()) return;
         // A disc marked dead just as it leaves the ground still flies on, no longer alive.
         player.Fly();
@@ -84,5 +88,6 @@ public class PlayerShoots : State
 
     public override void OnCollisionEnter(Collision coll) { }
     public override void OnTriggerExit(Collider col) { }
-    public override void OnTriggerStay(Collider col) { }
+    /// <summary>Sliding onto a rail puts the disc on it.</summary>
+    public override void OnTriggerStay(Collider col) => player.TryGrind(col);
 }

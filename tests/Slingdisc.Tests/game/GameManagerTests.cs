@@ -151,7 +151,7 @@ public class GameManagerTests : SceneTest
         g.UI.gamePlayView.BoosterIcons.Select(i => i.Animator.FiredTriggers.Select(t => t.Hash).ToArray()).ToArray();
 
     [Fact]
-    public void ThreeShots_CountDownTheBudget_DrainingTheSpentIcon_AndTheThirdLosesAtOnce()
+    public void ThreeShots_CountDownTheBudget_DrainingTheSpentIcon_AndTheThirdLosesNothingYet()
     {
         var g = Playing();
         Assert.Equal(3, g.UI.gamePlayView.BoosterIcons.Count);
@@ -165,8 +165,9 @@ public class GameManagerTests : SceneTest
             var fired = IconTriggers(g);
             for (int i = 0; i < fired.Length; i++)
                 Assert.Equal(i == drained ? new[] { drain } : Array.Empty<int>(), fired[i]);
-            Assert.Equal(count > 0 ? GMState.GamePlaying : GMState.GameLost, g.Manager.state);
-            Assert.Equal(count > 0 ? null : "outOfBoost", g.UI.lostScreen.ShownView);
+            // The shot the last boost paid for is still to come: the loss waits for it to end.
+            Assert.Equal(GMState.GamePlaying, g.Manager.state);
+            Assert.Null(g.UI.lostScreen.ShownView);
         }
         // No lower clamp, and an index below the icons fires nothing.
         ClearIconRecords(g);
@@ -206,12 +207,12 @@ public class GameManagerTests : SceneTest
         var fired = IconTriggers(g);
         for (int i = 0; i < fired.Length; i++)
             Assert.Equal(i == refilled ? new[] { AnimationParameters.gain } : Array.Empty<int>(), fired[i]);
-        if (spent == 3) Assert.Null(g.UI.lostScreen.ShownView); // the out-of-boost view hides itself
-        bool resumed = spent == 3; // only a lost game changes state; play stays play
+        // Spending boosts never left play: play stays play, with nothing to resume.
+        Assert.Null(g.UI.lostScreen.ShownView);
         Assert.Equal(GMState.GamePlaying, g.Manager.state);
         Assert.True(g.Joystick.GameObject.ActiveSelf);
-        Assert.Equal(resumed, g.Camera.gameCam.GameObject.ActiveSelf);
-        Assert.Equal(!resumed, g.UI.scoringScreen.IsShown);
+        Assert.False(g.Camera.gameCam.GameObject.ActiveSelf);
+        Assert.True(g.UI.scoringScreen.IsShown);
     }
 
     [Fact]
@@ -261,6 +262,8 @@ public class GameManagerTests : SceneTest
         g.Manager.OnConsumedBoost();
         g.Manager.OnConsumedBoost();
         g.Manager.OnConsumedBoost();
+        g.Disc.Kill();
+        AdvanceSeconds(1.6f);
         Assert.Equal(GMState.GameLost, g.Manager.state);
 
         g.Manager.RestartLevel();

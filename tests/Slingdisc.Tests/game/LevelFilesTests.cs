@@ -44,6 +44,33 @@ public sealed class LevelFilesTests : SceneTest
     }
 
     [Fact]
+    public void AnEntryMayNameItsLevel_AndPlainFileNamesStillWork()
+    {
+        Write("a.json", """{ "name": "A", "components": { "LevelHandler": { "levelId": 1, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
+        Write("b.json", """{ "name": "B", "components": { "LevelHandler": { "levelId": 2, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
+        Write(LevelLoader.ListFileName, """{ "levels": [ { "file": "b.json", "name": "  Bumper Alley " }, "a.json", { "file": "a.json" } ] }""");
+        var data = LevelLoader.Load(_dir);
+        Assert.Equal(new[] { "B", "A", "A" }, data.levels.Select(t => t.Name));
+        Assert.Equal(new[] { "Bumper Alley", "", "" }, data.names);
+        Assert.Equal("", data.NameOf(7));
+    }
+
+    [Theory]
+    [InlineData("""{ "levels": [ { "name": "X" } ] }""", "$.levels[0]", "expected \"file\"")]
+    [InlineData("""{ "levels": [ { "file": 4 } ] }""", "$.levels[0].file", "expected a level file name")]
+    [InlineData("""{ "levels": [ { "file": "a.json", "name": 4 } ] }""", "$.levels[0].name", "as text")]
+    [InlineData("""{ "levels": [ { "file": "a.json", "title": "X" } ] }""", "$.levels[0].title", "unknown key")]
+    [InlineData("""{ "levels": [ { "file": "../a.json" } ] }""", "$.levels[0]", "must be a path inside")]
+    public void ABrokenNamedEntry_IsRefusedWithThePath(string list, string path, string problem)
+    {
+        Write("a.json", Plain);
+        Write(LevelLoader.ListFileName, list);
+        var e = Assert.Throws<LevelLoadException>(() => LevelLoader.Load(_dir));
+        Assert.StartsWith(path, e.JsonPath);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    [Fact]
     public void AFileIsReadOnce_UntilTheCacheIsCleared()
     {
         string path = Write("a.json", Plain);

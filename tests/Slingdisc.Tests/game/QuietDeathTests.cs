@@ -38,14 +38,27 @@ public class QuietDeathTests : SceneTest
         Assert.Empty(Scene.Errors);
     }
 
-    [Fact]
-    public void WithThePoolUsedUp_TheDeathEndsTheAttempt()
+    [Theory]
+    // discs in the pool, boosts spent before the disc comes to rest → the view the loss shows (null: play goes on)
+    [InlineData(1, 0, "death")]
+    [InlineData(3, 3, "outOfBoost")]
+    [InlineData(1, 3, "outOfBoost")]
+    [InlineData(3, 2, null)]
+    public void AfterTheDelay_ASpentPoolOrBudgetEndsTheAttempt_NamingWhichRanOut(int balls, int spent, string? view)
     {
-        var g = Playing(balls: 1);
+        var g = Playing(balls: balls);
+        for (int i = 0; i < spent; i++) g.Manager.OnConsumedBoost();
+        // The last shot is still out there: nothing is lost before it has come to an end.
+        AdvanceSeconds(1f);
+        Assert.Equal(GMState.GamePlaying, g.Manager.state);
+
         g.Disc.sPlayerDead.OnEnterState();
-        AdvanceSeconds(1.6f);
-        Assert.Equal(GMState.GameLost, g.Manager.state);
-        Assert.Equal(ProgressionStatus.Fail, Analytics.Events[^1].Status);
+        AdvanceSeconds(1.4f);
+        Assert.Equal(GMState.GamePlaying, g.Manager.state);
+        AdvanceSeconds(0.2f);
+        Assert.Equal(view is not null, g.Manager.state == GMState.GameLost);
+        Assert.Equal(view, g.UI.lostScreen.ShownView);
+        if (view is not null) Assert.Equal(ProgressionStatus.Fail, Analytics.Events[^1].Status);
     }
 
     [Fact]

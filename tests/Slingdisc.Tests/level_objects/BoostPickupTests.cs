@@ -100,54 +100,48 @@ public class BoostPickupTests : CourseObjectTest
     }
 
     [Fact]
-    public void CaughtAfterTheLastBoostWasSpent_HidesTheLostScreen_AndTheDiscFliesOnToBeAimedAgain()
+    public void CaughtInFlightAfterTheLastBoostWasSpent_PaysForAnotherShot()
     {
         var pickup = Float(new Vec3(0f, 4f, 12f));
         PutInShotState(new Vec3(0f, 3f, 8f), new Vec3(0f, 2f, 10f));
         SpendBoosts(3);
-        // The lost screen starts listening for regained boosts in its first shown frame.
         Advance();
-        Assert.Equal(GMState.GameLost, Manager.state);
-        Assert.Equal("outOfBoost", Game.UI.lostScreen.ShownView);
-        Assert.Same(Disc.sPlayerDead, Disc.currentState);
-
-        pickup.OnTriggerEnter(DiscCollider);
-
+        // The last shot is still flying: the game plays on, the disc alive.
         Assert.Equal(GMState.GamePlaying, Manager.state);
         Assert.Null(Game.UI.lostScreen.ShownView);
-        Assert.Equal(1, Manager.boostCount);
         Assert.True(Disc.isAlive);
-        Assert.NotSame(Disc.sPlayerDead, Disc.currentState);
-        Advance();
         Assert.Same(Disc.sPlayerAirborne, Disc.currentState);
-        Assert.Equal(Disc.GameObject.Layer, Disc.discRenderer.GameObject.Layer);
 
-        // A press in the air aims again, and the game does not give the disc up meanwhile.
+        pickup.OnTriggerEnter(DiscCollider);
+        Assert.Equal(1, Manager.boostCount);
+
+        // A press in the air aims again, and this pull can now be spent.
+        Game.Joystick.GameObject.SetActive(true);
         Aim(new Vec2(0f, -0.5f));
         Assert.Same(Disc.sPlayerAiming, Disc.currentState);
-        AdvanceSeconds(2f);
+        Assert.True(Disc.sPlayerAiming.WouldShoot);
+        Release();
+        Advance();
+        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Equal(0, Manager.boostCount);
         Assert.Equal(GMState.GamePlaying, Manager.state);
-        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
     }
 
     [Fact]
-    public void CaughtInFlightAfterTheLastBoostWasShot_BringsTheDiscBackAlive()
+    public void AfterTheLastBoostWasShot_TheDiscStaysInPlay_AndADeadZoneStillEndsIt()
     {
         SpendBoosts(2);
         Game.Joystick.GameObject.SetActive(true);
-        // The last boost goes on a real release: the disc dies of the spent budget and is still fired.
         Shoot(new Vec2(0f, -1f));
         Advance();
-        Assert.Equal(GMState.GameLost, Manager.state);
-        Assert.NotSame(Disc.sPlayerDead, Disc.currentState);
+        Assert.Equal(GMState.GamePlaying, Manager.state);
+        Assert.True(Disc.isAlive);
         var pickup = Float(Disc.Transform.Position);
 
         pickup.OnTriggerEnter(DiscCollider);
 
         Assert.Equal(GMState.GamePlaying, Manager.state);
-        Assert.True(Disc.isAlive);
-        Assert.Equal(Disc.GameObject.Layer, Disc.discRenderer.GameObject.Layer);
-        // Alive again, so a dead-zone wall stops it as it would any disc in play.
+        Assert.True(Manager.boostCount > 0);
         Disc.OnTriggerEnter(Game.Level.leftDeadzone.GetComponent<Collider>()!);
         Assert.Same(Disc.sPlayerDead, Disc.currentState);
         Assert.Equal(GMState.GameLost, Manager.state);

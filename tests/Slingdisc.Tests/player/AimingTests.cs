@@ -59,19 +59,21 @@ public class AimingTests : DiscTest
     }
 
     [Theory]
-    // drag in ring sizes → pull, whether the release spends a boost
+    // drag in ring sizes → pull, whether the release spends a boost and shoots (otherwise the aim is called off)
     [InlineData(0.19f, 1.9f, false)]
     [InlineData(0.2f, 2f, true)]
     [InlineData(1f, 10f, true)]
-    public void Release_SpendsABoostOnlyFromMinTension_AndAlwaysShoots(float drag, float pull, bool spends)
+    public void Release_FromMinTension_SpendsAndShoots_BelowItCancelsTheAim(float drag, float pull, bool spends)
     {
         Aim(new Vec2(0f, -drag));
         Assert.Equal(pull, Disc.sPlayerAiming.TensionDistance, 5);
         Release();
         Advance();
 
-        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        // A cancelled aim leaves the fresh disc waiting at the start, as it was.
+        Assert.Same(spends ? Disc.sPlayerShoots : Disc.sPlayerIdle, Disc.currentState);
         Assert.Same(Disc.sPlayerAiming, Disc.previousState);
+        Assert.Equal(!spends, Disc.playerRb.IsKinematic);
         Assert.Equal(spends ? 2 : 3, Manager.boostCount);
         Assert.Equal(spends ? 1 : 0, Disc.animator.TimesFired(AnimID.scaleUp));
         Assert.Equal(0f, Disc.animator.GetFloat(AnimID.stretch));
@@ -79,27 +81,69 @@ public class AimingTests : DiscTest
         Assert.False(Disc.aimingRadiusCircle.ActiveSelf);
     }
 
-    [Fact]
-    public void TapAfterAFullPull_SpendsNothing()
+    [Theory]
+    // a light pull while the disc rolls, flies: the tap or light pull is called off and the disc goes on unchanged
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.15f)]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.15f)]
+    public void LightReleaseWhileMoving_CancelsTheAim_AndTheDiscGoesOnAsItWas(bool flying, float drag)
     {
         MakeCourseFrictionless();
         Disc.maxShootSpeed = 20f;
-        Shoot(new Vec2(0f, -1f));
-        Assert.Equal(2, Manager.boostCount);
-        Advance(30);
+        if (flying) PutInShotState(new Vec3(0f, 8f, 6f), new Vec3(0f, 0f, 10f));
+        else Shoot(new Vec2(0f, -1f));
+        Advance(flying ? 1 : 30);
+        var before = flying ? Disc.sPlayerAirborne : (State)Disc.sPlayerShoots;
+        Assert.Same(before, Disc.currentState);
+        int boosts = Manager.boostCount;
+        int pops = Disc.animator.TimesFired(AnimID.scaleUp);
+        float speed = Disc.playerRb.Velocity.Z;
 
         Press();
         Advance();
         Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        if (drag > 0f)
+        {
+            DragTo(new Vec2(0.1f, -drag));
+            Advance();
+            Assert.False(Disc.sPlayerAiming.WouldShoot);
+        }
         Release();
         Advance();
 
-        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
-        Assert.Equal(2, Manager.boostCount);
+        Assert.Same(before, Disc.currentState);
+        Assert.Equal(boosts, Manager.boostCount);
+        Assert.Equal(pops, Disc.animator.TimesFired(AnimID.scaleUp));
+        Assert.True(Disc.isAlive);
+        // No new launch: the disc keeps the velocity it had along the course.
+        Assert.Equal(speed, Disc.playerRb.Velocity.Z, 0);
+        Assert.Equal(Vec3.Zero, Disc.movingDirection);
+        Assert.Equal(0f, Disc.currentShootSpeed);
+    }
+
+    [Theory]
+    // drag in ring sizes → whether the arrow shows the shooting colour
+    [InlineData(0.1f, false)]
+    [InlineData(0.19f, false)]
+    [InlineData(0.2f, true)]
+    [InlineData(0.9f, true)]
+    public void TheArrow_IsGreyBelowTheMinimumPull_AndTakesItsColourFromIt(float drag, bool ready)
+    {
+        var arrow = Disc.aimingArrow;
+        arrow.material = new Material(Rgba.White);
+        Aim(new Vec2(0f, -drag));
+        Assert.Equal(ready ? arrow.readyColor : arrow.idleColor, arrow.material.Color);
+        Assert.NotEqual(arrow.readyColor, arrow.idleColor);
+
+        // Back under the threshold in the same aim: grey again.
+        DragTo(new Vec2(0f, -0.05f));
+        Advance();
+        Assert.Equal(arrow.idleColor, arrow.material.Color);
     }
 
     [Fact]
-    public void SpendingTheLastBoost_KillsTheDisc_AndStillFiresTheShot()
+    public void SpendingTheLastBoost_FiresTheShot_AndTheGamePlaysOnUntilTheShotHasEnded()
     {
         Manager.OnConsumedBoost();
         Manager.OnConsumedBoost();
@@ -109,11 +153,27 @@ public class AimingTests : DiscTest
         Shoot(new Vec2(0f, -1f));
 
         Assert.Equal(0, Manager.boostCount);
-        Assert.Equal(GameManager.GMState.GameLost, Manager.state);
-        Assert.False(Disc.isAlive);
-        Assert.Same(Disc.sPlayerDead, Disc.previousState);
+        Assert.Equal(GameManager.GMState.GamePlaying, Manager.state);
+        Assert.Null(Game.UI.lostScreen.ShownView);
+        Assert.True(Disc.isAlive);
         Assert.Same(Disc.sPlayerShoots, Disc.currentState);
         Assert.Equal(3f, Disc.playerRb.Velocity.Length(), 1);
+
+        // With nothing left to spend, even a full pull is only called off.
+        Press();
+        Advance();
+        DragTo(new Vec2(0f, -1f));
+        Advance();
+        Assert.False(Disc.sPlayerAiming.WouldShoot);
+        Release();
+        Advance();
+        Assert.Equal(0, Manager.boostCount);
+        Assert.NotSame(Disc.sPlayerAiming, Disc.currentState);
+
+        // The shot comes to rest: only then is the level lost, for the spent budget.
+        AdvanceUntil(() => Manager.state == GameManager.GMState.GameLost, 600);
+        Assert.Same(Disc.sPlayerDead, Disc.currentState);
+        Assert.Equal("outOfBoost", Game.UI.lostScreen.ShownView);
     }
 
     [Theory]
@@ -164,7 +224,8 @@ public class AimingTests : DiscTest
         Release();
         Advance();
 
-        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        // Nothing was pulled yet: the release calls the aim off and the disc waits at the start again.
+        Assert.Same(Disc.sPlayerIdle, Disc.currentState);
         Assert.False(Disc.sPlayerAiming.IsRighting);
         Assert.Equal(3, Manager.boostCount);
     }

@@ -227,4 +227,50 @@ public class AirborneTests : DiscTest
             Assert.Equal(1, _hides);
         }
     }
+
+    [Theory]
+    // launch height, tilt about the course's axis in degrees → whether the landing scores
+    [InlineData(6f, 0f, true)]
+    [InlineData(6f, 40f, false)]
+    [InlineData(1.2f, 0f, false)]
+    public void ARealFlightComingDownFlat_IsAPerfectLandingWorthAHundred_ShownAsItHappens(float height, float tilt, bool scores)
+    {
+        var running = new List<float>();
+        var gained = new List<float>();
+        void Run(float v) => running.Add(v);
+        void Gain(float v) => gained.Add(v);
+        ScoringManager.OnScoring += Run;
+        ScoringManager.OnGainingScore += Gain;
+        try
+        {
+            MakeCourseFrictionless();
+            PutInShotState(new Vec3(0f, height, 6f), new Vec3(0f, 0f, 6f));
+            Disc.Transform.Rotation = Mathf.Euler(0f, 0f, tilt);
+            Disc.playerRb.FreezeRotation = true;
+            // The flight is followed in whichever state carries it: a low drop never leaves the shot state.
+            float flight = 0f;
+            AdvanceUntil(() =>
+            {
+                bool down = Disc.AirSeconds == 0f && flight > 0f;
+                flight = MathF.Max(flight, Disc.AirSeconds);
+                return down;
+            }, 240);
+            Advance(5);
+
+            Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+            // A short drop is too short a flight to be judged.
+            Assert.Equal(height > 4f, flight >= Player.JudgedFlightSeconds);
+            Assert.Equal(scores ? new[] { Player.PerfectLandingPoints } : Array.Empty<float>(), gained);
+            Assert.Equal(scores ? new[] { Player.PerfectLandingPoints } : Array.Empty<float>(), running);
+            Assert.Equal(scores ? 1 : 0, Disc.animator.TimesFired(AnimID.landing));
+            // The airborne state hands a high flight back to the shot state before it touches down, hiding the
+            // score then; a perfect landing's points come after that.
+            Assert.Equal(height > 4f ? 1 : 0, _hides);
+        }
+        finally
+        {
+            ScoringManager.OnScoring -= Run;
+            ScoringManager.OnGainingScore -= Gain;
+        }
+    }
 }

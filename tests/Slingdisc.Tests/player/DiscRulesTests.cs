@@ -185,7 +185,7 @@ public class DiscRulesTests : DiscTest
     }
 
     [Fact]
-    public void OnConsumeBoost_SpendsOne_AndOnlyTheLastKills()
+    public void OnConsumeBoost_SpendsOne_AndEvenTheLastLeavesTheDiscInPlay()
     {
         Disc.OnConsumeBoost();
         Disc.OnConsumeBoost();
@@ -194,8 +194,9 @@ public class DiscRulesTests : DiscTest
 
         Disc.OnConsumeBoost();
         Assert.Equal(0, Manager.boostCount);
-        Assert.Same(Disc.sPlayerDead, Disc.currentState);
-        Assert.Equal(GameManager.GMState.GameLost, Manager.state);
+        Assert.True(Disc.isAlive);
+        Assert.NotSame(Disc.sPlayerDead, Disc.currentState);
+        Assert.Equal(GameManager.GMState.GamePlaying, Manager.state);
     }
 
     [Fact]

@@ -89,6 +89,35 @@ public class OldBallTests : DiscTest
         Assert.Equal(Vec3.One, Coin.LocalScale);
     }
 
+    [Theory]
+    // drag in ring sizes: just under the least spending pull, at it, half, full
+    [InlineData(0.355f)]
+    [InlineData(0.36f)]
+    [InlineData(0.5f)]
+    [InlineData(1f)]
+    public void EveryReleaseThatSpendsABoost_LaunchesTheDiscClearlyFasterThanRest(float drag)
+    {
+        Aim(new Vec2(0f, -drag));
+        bool spends = Disc.sPlayerAiming.TensionDistance >= OldBall.MinTension;
+        Release();
+        Advance();
+
+        Assert.Equal(spends ? 2 : 3, Manager.boostCount);
+        // The pull-to-speed law stands: the top speed times the square of the pull's share of the ring.
+        float speed = Disc.playerRb.Velocity.Length();
+        if (spends)
+        {
+            Assert.Equal(OldBall.MaxShootSpeed * drag * drag, speed, 1);
+            Assert.True(speed >= OldBall.MinLaunchSpeed, $"left at {speed}");
+        }
+        else
+        {
+            // Called off: the disc waits at the start again, barely settling onto the deck.
+            Assert.Same(Disc.sPlayerIdle, Disc.currentState);
+            Assert.True(speed < 0.5f, $"moving at {speed}");
+        }
+    }
+
     [Fact]
     public void SpendingRelease_PopsTheCoin_ThoughTheStretchDropsToZeroAtOnce()
     {

@@ -49,6 +49,20 @@ public class SameFrameInputTests : DiscTest
     }
 
     [Fact]
+    public void ALightReleaseAndAPressInOneFrame_CallTheAimOff_ThenAimAgain()
+    {
+        // A pull too light to shoot: the release calls the aim off, the press after it starts a new one.
+        Aim(new Vec2(0f, -0.1f));
+        Release();
+        Press();
+        Advance();
+
+        Assert.Equal(3, Manager.boostCount);
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
+        Assert.Same(Disc.sPlayerIdle, Disc.previousState);
+    }
+
+    [Fact]
     public void PressAndReleaseInOneFrame_WhileAiming_EndTheAim()
     {
         AimIntoSlowMotion();

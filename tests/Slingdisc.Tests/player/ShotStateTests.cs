@@ -60,18 +60,21 @@ public class ShotStateTests : DiscTest
     }
 
     [Fact]
-    public void TapWithoutPull_FiresNothing_AndTheRestingDiscDiesNextFrame()
+    public void TapWithoutPull_FiresNothing_AndTheDiscWaitsAtTheStartAlive()
     {
+        Vec3 start = Disc.Transform.Position;
         Press();
         Advance();
         Release();
         Advance();
-        Assert.Same(Disc.sPlayerShoots, Disc.currentState);
+        Assert.Same(Disc.sPlayerIdle, Disc.currentState);
         Assert.Equal(3, Manager.boostCount);
 
-        Advance();
-        Assert.Same(Disc.sPlayerDead, Disc.currentState);
-        Assert.False(Disc.isAlive);
+        Advance(120);
+        Assert.Same(Disc.sPlayerIdle, Disc.currentState);
+        Assert.True(Disc.isAlive);
+        Assert.Empty(Deaths);
+        Near(start, Disc.Transform.Position);
         Assert.Equal(GameManager.GMState.GamePlaying, Manager.state);
     }
 
@@ -120,14 +123,19 @@ public class ShotStateTests : DiscTest
         Assert.Same(Disc.sPlayerAiming, Disc.currentState);
     }
 
-    [Fact]
-    public void PressInTheAir_IsNotTheShotStatesToHandle()
+    [Theory]
+    // height above the course: rolling on it, just off an edge (the near-ground test still holds), high up
+    [InlineData(0f)]
+    [InlineData(1.5f)]
+    [InlineData(10f)]
+    public void APressInTheShotState_AimsAgain_WhereverTheDiscIs(float height)
     {
-        PutInShotState(new Vec3(0f, 10f, 10f), new Vec3(0f, 0f, 10f));
+        MakeCourseFrictionless();
+        PutInShotState(OnGround(10f) + new Vec3(0f, height, 0f), new Vec3(0f, 0f, 10f));
         Press();
         Advance();
 
-        Assert.Same(Disc.sPlayerAirborne, Disc.currentState);
+        Assert.Same(Disc.sPlayerAiming, Disc.currentState);
         Assert.True(Disc.isAlive);
     }
 

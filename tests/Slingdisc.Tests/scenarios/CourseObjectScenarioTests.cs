@@ -7,7 +7,8 @@ public sealed class CourseObjectScenarioTests
 {
     static readonly int Level = GameRun.LevelIndexOf("level3.json");
 
-    static GameRun FullPull() => new(GameRun.FullPull(Level), level: Level);
+    /// <summary>The level's line: 6 degrees right, onto the pad beside the start's line.</summary>
+    static GameRun FullPull() => new(GameRun.FullPull(Level, GameRun.Heading(6f)), level: Level);
 
     [Fact]
     public void AFullPull_LightsTheArrows_RidesThePad_RegainsTheSpentBoost_AndHitsTheBullseye()

@@ -133,7 +133,9 @@ public sealed class GameRun : IDisposable
     public static List<string> ShippedLevelFiles()
     {
         string listFile = Path.Combine(LevelLoader.DefaultDirectory, LevelLoader.ListFileName);
-        return JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray().Select(n => (string)n!).ToList();
+        // An entry is a file name or an object naming its file (and the level's name).
+        return JsonNode.Parse(File.ReadAllText(listFile))!["levels"]!.AsArray()
+            .Select(n => n is JsonObject o ? (string)o["file"]! : (string)n!).ToList();
     }
 
     /// <summary>Where a level file stands in the shipped list, so a test holds wherever the list puts it.</summary>
@@ -143,6 +145,13 @@ public sealed class GameRun : IDisposable
         if (index < 0) throw new InvalidOperationException($"{file} is not in the level list");
         return index;
     }
+
+    /// <summary>
+    /// The sideways screen fraction that slants a full pull so the disc heads the given degrees off straight up
+    /// the course (right positive): the drag goes the other way, against the full pull's height.
+    /// </summary>
+    public static float Heading(float degrees) =>
+        -MathF.Tan(degrees * MathF.PI / 180f) * -FullPullHeight * Screen.Height / Screen.Width;
 
     /// <summary>A full pull from the disc on a level, slanted sideways by the given screen fraction.</summary>
     public static ReplayWriter FullPull(int level, float sideways = 0f)

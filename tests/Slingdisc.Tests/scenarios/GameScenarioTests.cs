@@ -142,33 +142,31 @@ public sealed class GameScenarioTests
     }
 
     [Fact]
-    public void ATapWithoutAPull_SpendsNoBoost_AndTheNextDiscTakesTheStart()
+    public void TapsWithoutAPull_SpendNothing_AndTheFirstDiscKeepsWaitingAtTheStart()
     {
         var (start, _) = TutorialDrag();
-        using var run = new GameRun(new ReplayWriter().Tap(FirstPress, start));
+        using var run = new GameRun(new ReplayWriter().Tap(FirstPress, start).Tap(FirstPress + 20, start).Tap(FirstPress + 40, start));
 
-        run.RunUntil(() => run.State == GMState.GameMissedShot, 200, "the resting disc is given up");
-        Assert.Equal(3, run.Manager.boostCount);
-        var spent = run.Game.Levels.loadedLevel.Balls[0];
-        Assert.False(spent.GameObject.ActiveSelf);
-
-        run.RunUntil(() => run.State == GMState.GamePlaying, 120, "play goes on");
+        run.RunTo(FirstPress + 300);
         var report = run.Report();
+        Assert.Equal(GMState.GamePlaying, run.State);
         Assert.Equal(3, (int)report["boostCount"]!);
         Assert.Equal("PlayerIdle", (string)report["playerState"]!);
-        Assert.Equal(LevelHandler.BallNamePrefix + 1, run.Disc.GameObject.Name);
-        Assert.Equal(run.Game.Levels.loadedLevel.startPosition.Position, run.Disc.Transform.Position);
+        Assert.Equal(LevelHandler.BallNamePrefix + 0, run.Disc.GameObject.Name);
+        Assert.True(run.Disc.isAlive);
+        Assert.True(Vec3.Distance(run.Game.Levels.loadedLevel.startPosition.Position, run.Disc.Transform.Position) < 0.05f);
         Assert.Equal(new[] { (ProgressionStatus.Fail, "0") }, run.Progression);
     }
 
-    /// <summary>Each shipped level is won by its line: a full pull from the disc, offset on the screen as given.</summary>
+    /// <summary>Shipped levels won by their line: a full pull from the disc, heading off straight by the degrees given.</summary>
     [Theory]
-    [InlineData(1, 0f, "BULLSEYE!")]
-    [InlineData(2, -0.06f, WinScreen.GoalText)]
-    [InlineData(3, 0f, "BULLSEYE!")]
-    public void EachLaterLevel_IsWonByAFullPullAlongItsLine(int level, float sideways, string winText)
+    [InlineData("level1.json", 0f, "BULLSEYE!")]
+    [InlineData("level2.json", 6f, WinScreen.GoalText)]
+    [InlineData("level3.json", 6f, "BULLSEYE!")]
+    public void EachLaterLevel_IsWonByAFullPullAlongItsLine(string file, float degrees, string winText)
     {
-        using var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
+        int level = GameRun.LevelIndexOf(file);
+        using var run = new GameRun(GameRun.FullPull(level, GameRun.Heading(degrees)), level: level);
 
         run.RunUntil(() => run.State == GMState.GameWon, 400, $"level {level} is won");
 

@@ -3,7 +3,7 @@ using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
 
-/// <summary>The glass-and-spikes level, played headless on the real game: the straight line wins, a slanted shot dies.</summary>
+/// <summary>The glass-and-spikes level, played headless on the real game: its slanted line wins, straight up the course dies.</summary>
 public sealed class HazardLevelTests
 {
     static int LevelIndex() => GameRun.LevelIndexOf("level5.json");
@@ -22,7 +22,8 @@ public sealed class HazardLevelTests
     [Fact]
     public void AFullPullAlongTheLine_BreaksThroughTheGlass_PastTheSpikesAndTheChaser_IntoTheBullseye()
     {
-        using var run = Shoot(0f);
+        // The start stands right of the middle: the line slants back left, 6 degrees.
+        using var run = Shoot(GameRun.Heading(-6f));
         var pane = Only<BreakableGlass>(run);
         var cube = Only<Cuby>(run);
         var enemy = Only<ChasingEnemy>(run);
@@ -42,9 +43,9 @@ public sealed class HazardLevelTests
     }
 
     [Fact]
-    public void AFullPullSlantedToTheRight_RunsIntoTheSpikes_AndShowsTheDeathView()
+    public void AFullPullStraightUpTheCourse_RunsIntoTheSpikes_AndShowsTheDeathView()
     {
-        using var run = Shoot(-0.07f);
+        using var run = Shoot(0f);
 
         run.RunUntil(() => run.State == GMState.GameLost, 300, "the disc dies");
 

@@ -78,7 +78,8 @@ public sealed class MixedCourseLevelTests
     [Fact]
     public void PipeBetweenBumpers_ThePipeDropsTheDiscOntoTheLowerDeck_StraightBetweenTheBumpersIntoTheBullseye()
     {
-        using var run = Shoot("level7.json");
+        // The start stands right of the mouth: the line heads 8 degrees left.
+        using var run = Shoot("level7.json", GameRun.Heading(-8f));
         var pipe = run.Game.Levels.loadedLevel.GetComponentInChildren<PipeLogic>()!;
         var bumpers = run.FindInLevel("Bumpers");
         var exit = pipe.pipeCreator!.PipeParts[^1].splineTarget.Position;

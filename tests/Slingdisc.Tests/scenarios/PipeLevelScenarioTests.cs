@@ -15,7 +15,8 @@ public sealed class PipeLevelScenarioTests
     public void AFullPullAlongTheLine_GoesThroughThePipe_AndOutOfTheExitIntoTheBullseye()
     {
         int level = PipeLevel();
-        using var run = new GameRun(Pull(level, 0f), level: level);
+        // The start stands left of the mouth: the line heads 8 degrees right.
+        using var run = new GameRun(Pull(level, GameRun.Heading(8f)), level: level);
         run.RunTo(1);
         var pipe = run.Game.Levels.loadedLevel.GetComponentInChildren<PipeLogic>()!;
         var parts = pipe.pipeCreator!.PipeParts;

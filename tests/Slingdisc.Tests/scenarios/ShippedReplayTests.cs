@@ -6,7 +6,8 @@ namespace Slingdisc.Tests.Scenarios;
 /// <summary>The replays under docs/replays, which the executable plays for screenshots, still tell their story.</summary>
 public sealed class ShippedReplayTests
 {
-    static string ReplayFile(string name)
+    /// <summary>A replay file under docs/replays, found above the test's own folder.</summary>
+    internal static string ReplayFile(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
@@ -35,7 +36,7 @@ public sealed class ShippedReplayTests
 
     [Theory]
     [InlineData("off-the-side.replay", 260, "death")]
-    [InlineData("three-misses.replay", 800, "outOfBoost")]
+    [InlineData("three-misses.replay", 900, "outOfBoost")]
     public void TheLosingReplays_EndInTheirLostView(string replay, int byFrame, string view)
     {
         using var run = new GameRun(replayFile: ReplayFile(replay));

@@ -69,11 +69,14 @@ public sealed class SoundScenarioTests
         Assert.Equal(sounds.Where(s => s != GameSounds.Tension), recorder.Played.Select(p => p.Name));
     }
 
+    static string LevelReplay(int number) => ShippedReplayTests.ReplayFile($"level-{number:00}.replay");
+
     [Fact]
     public void AShotIntoABumper_PlaysTheBumperOncePerBump_NotOncePerFrameOfContact()
     {
-        int level = GameRun.LevelIndexOf("level3.json");
-        using var run = new GameRun(GameRun.FullPull(level, 0.08f), level: level);
+        // "Bumper Bank" is won by banking off a bumper.
+        const int number = 6;
+        using var run = new GameRun(replayFile: LevelReplay(number), level: number - 1);
         run.RunTo(1);
         var bumpers = run.Game.Levels.loadedLevel.GetComponentsInChildren<Bumper>();
         Assert.NotEmpty(bumpers);
@@ -83,8 +86,8 @@ public sealed class SoundScenarioTests
         {
             foreach (var b in bumpers)
                 if (!b.CanBump) framesTouching++;
-            return run.State == GMState.GameLost;
-        }, 600, "the bumped disc is lost");
+            return run.State is GMState.GameWon or GMState.GameLost;
+        }, 3000, "the banked shot ends");
 
         int bumps = bumpers.Sum(b => b.animator.TimesFired(Bumper.BumpTrigger));
         var sounds = run.Host.Audio.Started;
@@ -92,27 +95,37 @@ public sealed class SoundScenarioTests
         // The bumper stays busy for several frames after each bump; the sound still plays once.
         Assert.True(framesTouching > bumps, $"{framesTouching} busy frames for {bumps} bumps");
         Assert.Equal(bumps, sounds.Count(s => s == GameSounds.Bumper));
-        InOrder(sounds, GameSounds.Shot, GameSounds.Bumper, GameSounds.Lost);
+        InOrder(sounds, GameSounds.Shot, GameSounds.Bumper, GameSounds.Win);
     }
 
     [Theory]
-    // level file, sideways slant of the full pull, the sounds in the order they come, a sound that must not come
-    [InlineData("level3.json", 0f, new[] { "speed-arrow", "booster", "boost-regained", "pickup", "ring-bullseye", "win" }, "lost")]
-    [InlineData("level5.json", 0f, new[] { "glass", "glass-cube", "ring-bullseye", "win" }, "spikes")]
-    [InlineData("level5.json", -0.07f, new[] { "glass", "spikes", "lost" }, "win")]
-    [InlineData("level6.json", 0f, new[] { "booster", "glass", "ring-bullseye", "win" }, "lost")]
-    [InlineData("level7.json", 0f, new[] { "pipe-in", "pipe-out", "ring-bullseye", "win" }, "lost")]
+    // a level's winning replay (by its number), the sounds in the order they come, a sound that must not come
+    [InlineData(9, new[] { "speed-arrow", "booster", "boost-regained", "pickup", "ring-bullseye", "win" }, "lost")]
+    [InlineData(14, new[] { "glass", "glass-cube", "ring-bullseye", "win" }, "spikes")]
+    [InlineData(17, new[] { "booster", "glass", "ring-bullseye", "win" }, "lost")]
+    [InlineData(11, new[] { "pipe-in", "pipe-out", "ring-bullseye", "win" }, "lost")]
     // A plain goal volume wins without a ring.
-    [InlineData("level2.json", -0.06f, new[] { "win" }, "ring-good")]
-    public void EachCourseObject_SoundsWhenTheDiscMeetsIt(string file, float sideways, string[] sounds, string absent)
+    [InlineData(5, new[] { "win" }, "ring-good")]
+    public void EachCourseObject_SoundsWhenTheDiscMeetsIt(int number, string[] sounds, string absent)
     {
-        int level = GameRun.LevelIndexOf(file);
-        using var run = new GameRun(GameRun.FullPull(level, sideways), level: level);
-        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 500, "the shot ends");
+        using var run = new GameRun(replayFile: LevelReplay(number), level: number - 1);
+        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 3000, "the shot ends");
         run.RunTo(run.Frame + 60);
         var started = run.Host.Audio.Started;
         InOrder(started, new[] { GameSounds.Aim, GameSounds.Shot }.Concat(sounds).ToArray());
         Assert.DoesNotContain(absent, started);
+    }
+
+    [Fact]
+    public void ASlantedPullIntoTheSpikes_SoundsTheSpikesAndTheLoss()
+    {
+        int level = GameRun.LevelIndexOf("level5.json");
+        using var run = new GameRun(GameRun.FullPull(level, -0.07f), level: level);
+        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 500, "the shot ends");
+        run.RunTo(run.Frame + 60);
+        var started = run.Host.Audio.Started;
+        InOrder(started, GameSounds.Aim, GameSounds.Shot, "spikes", GameSounds.Lost);
+        Assert.DoesNotContain(GameSounds.Win, started);
     }
 
     [Fact]

@@ -271,9 +271,15 @@ public sealed class LevelPickerTests : IDisposable
         Assert.Same(IconFor(5).GameObject, EventSystem.Current.CurrentSelectedGameObject);
         Slingdisc.Engine.Input.QueueKeyDown(Key.Down);
         _run.RunTo(_run.Frame + 1);
-        Assert.Same(IconFor(8).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        // Down goes to the icon straight below on the page shown, however many the list lays to a row.
+        var from = IconFor(5).GetComponent<RectTransform>()!.AnchoredPosition;
+        var below = List.levelIcons.Where(i => i.GameObject.ActiveInHierarchy).Select(i => i.GetComponent<RectTransform>()!)
+            .Where(r => MathF.Abs(r.AnchoredPosition.X - from.X) < 1f && r.AnchoredPosition.Y < from.Y - 1f)
+            .OrderByDescending(r => r.AnchoredPosition.Y).First();
+        Assert.Same(below.GameObject, EventSystem.Current.CurrentSelectedGameObject);
         Slingdisc.Engine.Input.QueueKeyDown(Key.Tab);
         _run.RunTo(_run.Frame + 1);
-        Assert.Same(IconFor(9).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        int next = below.GetComponent<LevelIcon>()!.levelID + 1;
+        Assert.Same(IconFor(next).GameObject, EventSystem.Current.CurrentSelectedGameObject);
     }
 }

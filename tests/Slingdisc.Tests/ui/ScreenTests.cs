@@ -125,8 +125,8 @@ public class ScreenTests : SceneTest
 
         Manager.OnConsumedBoost();
         Manager.OnConsumedBoost();
-        Assert.Equal(GameManager.GMState.GameLost, Manager.state);
-        Assert.Equal("outOfBoost", UI.lostScreen.ShownView);
+        UI.lostScreen.ShowOutOfBoostView();
+        Manager.state = GameManager.GMState.GameLost;
 
         UI.lostScreen.OnPointerDown(new PointerEventData());
 

@@ -1,0 +1,159 @@
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Slingdisc.Content;
+using GMState = Slingdisc.Game.GameManager.GMState;
+
+namespace Slingdisc.Tests.Scenarios;
+
+/// <summary>
+/// Every shipped level has its winning replay under docs/replays, played from a fresh start at that level, and
+/// earns the grade its first line names; and the levels ask for more than one gesture.
+/// </summary>
+public sealed partial class LevelReplayTests
+{
+    /// <summary>The only levels a single full pull straight down the screen may win: the tutorial, the first jump, the pad jump.</summary>
+    static readonly string[] StraightPullLevels = { "level0.json", "level1.json", "level6.json" };
+
+    [GeneratedRegex("""^# Level (\d\d) "([^"]*)", par (BULLSEYE|GREAT|GOOD|GOAL):""")]
+    private static partial Regex ParLine();
+
+    static string ReplayPath(int number) => ShippedReplayTests.ReplayFile($"level-{number:00}.replay");
+
+    public static TheoryData<int, string> Levels()
+    {
+        var data = new TheoryData<int, string>();
+        var files = GameRun.ShippedLevelFiles();
+        for (int i = 0; i < files.Count; i++) data.Add(i + 1, files[i]);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EachLevelsReplay_WinsItFromAFreshStart_WithTheGradeItsFirstLineNames(int number, string file)
+    {
+        string path = ReplayPath(number);
+        var match = ParLine().Match(File.ReadLines(path).First());
+        Assert.True(match.Success, $"{path}: the first line names the level and its par");
+        Assert.Equal(number, int.Parse(match.Groups[1].Value));
+        string par = match.Groups[3].Value;
+
+        using var run = new GameRun(replayFile: path, level: number - 1);
+        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 3000, $"{file}: the replay ends");
+
+        Assert.Equal(GMState.GameWon, run.State);
+        Assert.Equal(number - 1, run.Game.Levels.loadedLevelIndex);
+        Assert.Equal(file, GameRun.ShippedLevelFiles()[run.Game.Levels.loadedLevelIndex]);
+        Assert.Equal(match.Groups[2].Value, run.Manager.levelManager.LevelName(number - 1));
+        string text = run.Game.UI.winScreen.ResultText;
+        switch (par)
+        {
+            case "BULLSEYE": Assert.Equal(WinScreen.BullseyeText, text); break;
+            case "GREAT": Assert.Equal(WinScreen.GreatText, text); break;
+            case "GOOD": Assert.Equal(WinScreen.GoodText, text); break;
+            default:
+                // A plain goal volume grades nothing.
+                Assert.DoesNotContain(text, new[] { WinScreen.BullseyeText, WinScreen.GreatText, WinScreen.GoodText });
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void AFullPullStraightDownTheScreen_WinsOnlyTheLevelsMadeForIt(int number, string file)
+    {
+        int level = number - 1;
+        using var run = new GameRun(GameRun.FullPull(level), level: level);
+        // Long enough for the roll, a pipe ride or a fall, and the dead disc's wait.
+        run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost
+            || (run.Frame > GameRun.FirstPress + 60 && run.Disc.currentState == run.Disc.sPlayerIdle), 1500, $"{file}: the straight pull ends");
+        bool madeForIt = StraightPullLevels.Contains(file);
+        Assert.True(madeForIt == (run.State == GMState.GameWon), $"{file}: a straight full pull ended {run.State}");
+    }
+
+    [Theory]
+    // level number, whether its replay rides a rail, the least points the ride (50 a second) and the perfect
+    // landings (100 each) gain on the way
+    [InlineData(20, true, 10)]
+    [InlineData(21, true, 10)]
+    [InlineData(22, true, 10)]
+    [InlineData(24, true, 10)]
+    [InlineData(17, false, 100)]
+    [InlineData(18, false, 100)]
+    public void TheRailAndJumpLevels_RideTheirRails_AndScoreAsTheyGo(int number, bool rides, float least)
+    {
+        var gained = new List<float>();
+        void Gain(float v) => gained.Add(v);
+        ScoringManager.OnGainingScore += Gain;
+        try
+        {
+            using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+            bool rode = false;
+            run.RunUntil(() =>
+            {
+                rode |= run.Disc.currentState == run.Disc.sPlayerGrinding;
+                return run.State is GMState.GameWon or GMState.GameLost;
+            }, 3000, $"level {number}: the replay ends");
+            Assert.Equal(GMState.GameWon, run.State);
+            Assert.Equal(rides, rode);
+            Assert.True(gained.Sum() >= least, $"level {number}: gained {string.Join(", ", gained)}");
+        }
+        finally
+        {
+            ScoringManager.OnGainingScore -= Gain;
+        }
+    }
+
+    [Fact]
+    public void AtLeastTenLevels_HaveABullseyeReplay()
+    {
+        int bullseyes = Levels().Count(row => ParLine().Match(File.ReadLines(ReplayPath((int)row[0])).First()).Groups[3].Value == "BULLSEYE");
+        Assert.True(bullseyes >= 10, $"{bullseyes} bullseye replays");
+    }
+
+    [Fact]
+    public void EveryCourseObjectTemplate_StandsInAtLeastThreeLevels()
+    {
+        var uses = new Dictionary<string, HashSet<string>>();
+        foreach (var file in GameRun.ShippedLevelFiles())
+        {
+            string text = File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, file));
+            // Level files may carry line comments.
+            var root = JsonNode.Parse(Regex.Replace(text, @"^\s*//.*$", "", RegexOptions.Multiline))!;
+            foreach (var name in TemplateNames(root))
+            {
+                if (!uses.TryGetValue(name, out var set)) uses[name] = set = new HashSet<string>();
+                set.Add(file);
+            }
+        }
+        string[] courseObjects =
+        {
+            "Bumper", "SpeedBooster", "SpeedArrow", "BoostPickup", "Pickup", "GlassPane", "GlassCube", "Spikes", "Enemy",
+            "TargetGoal", "Goal", "Rail", "RailCurve",
+        };
+        var rare = courseObjects.Where(t => !uses.TryGetValue(t, out var s) || s.Count < 3)
+            .Select(t => $"{t} ({(uses.TryGetValue(t, out var s) ? s.Count : 0)})").ToList();
+        // Pipes are laid by their creator from the pipe templates.
+        int pipes = GameRun.ShippedLevelFiles().Count(f => File.ReadAllText(Path.Combine(LevelLoader.DefaultDirectory, f)).Contains("\"PipeCreator\""));
+        if (pipes < 3) rare.Add($"pipes ({pipes})");
+        Assert.True(rare.Count == 0, "in fewer than three levels: " + string.Join(", ", rare));
+    }
+
+    static IEnumerable<string> TemplateNames(JsonNode node)
+    {
+        if (node is JsonObject o)
+        {
+            if (o["template"] is JsonValue t) yield return (string)t!;
+            // A pickup curve lays copies of its template.
+            if (o["components"]?["PickUpCurve"]?["pickupTemplate"] is JsonValue p) yield return (string)p!;
+            foreach (var (_, child) in o)
+                if (child is not null)
+                    foreach (var n in TemplateNames(child)) yield return n;
+        }
+        else if (node is JsonArray a)
+        {
+            foreach (var child in a)
+                if (child is not null)
+                    foreach (var n in TemplateNames(child)) yield return n;
+        }
+    }
+}
