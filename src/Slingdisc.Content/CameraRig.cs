@@ -17,6 +17,9 @@ public static class CameraRig
 
     public const float FieldOfView = 60f;
 
+    /// <summary>The widest the speed kick opens the view: a wider one shrinks the disc out of sight and shows more sea than course.</summary>
+    public const float MaxFieldOfView = 72f;
+
     public static CameraManager Build(Transform? parent = null)
     {
         var rig = new GameObject("CameraRig", parent);
@@ -32,6 +35,7 @@ public static class CameraRig
             c.postProcessController = post;
             c.zoomedInPos = ZoomedInPos;
             c.zoomedOutPos = ZoomedOutPos;
+            c.maxFOVDist = MaxFieldOfView;
         });
     }
 

@@ -19,6 +19,9 @@ public sealed partial class GameScene
     public ScoringManager Scoring { get; private set; } = null!;
     public Light Sun { get; private set; } = null!;
 
+    /// <summary>Real seconds the winning hit plays in slow motion before the game speeds up again.</summary>
+    public const float HitPauseSeconds = 0.4f;
+
     GameScene() { }
 
     /// <summary>
@@ -49,6 +52,7 @@ public sealed partial class GameScene
             m.cameraManager = CameraRig;
             m.levelManager = Levels;
             m.Joystick = Joystick;
+            m.hitPauseSeconds = HitPauseSeconds;
         });
     }
 
@@ -57,6 +61,8 @@ public sealed partial class GameScene
         RenderSettings.SkyTop = Rgba.FromBytes(86, 150, 246);
         RenderSettings.SkyBottom = Rgba.FromBytes(226, 240, 255);
         RenderSettings.AmbientLight = new Rgba(0.58f, 0.62f, 0.7f);
+        RenderSettings.SeaColor = Rgba.FromBytes(92, 170, 222);
+        RenderSettings.SeaLevel = -4f;
 
         var light = new GameObject("Directional Light");
         // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit.

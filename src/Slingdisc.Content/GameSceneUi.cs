@@ -54,12 +54,12 @@ public sealed partial class GameScene
 
         var joyArea = UIFactory.CreateStretched("Joystick", root);
         joyArea.GameObject.AddComponent<Image>(i => i.Color = Rgba.Clear);
-        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.06f), Rgba.White.WithAlpha(0.6f),
+        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.05f), Rgba.White.WithAlpha(0.3f),
             new Vec2(JoystickRingSize), raycastTarget: false);
-        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.White.WithAlpha(0.1f),
+        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.White.WithAlpha(0.04f),
             new Vec2(JoystickRingSize * 0.94f), raycastTarget: false);
-        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.92f),
-            new Vec2(128f), raycastTarget: false);
+        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.35f),
+            new Vec2(56f), raycastTarget: false);
         Joystick = joyArea.GameObject.AddComponent<Joystick>(j =>
         {
             j.bgImage = ring;
@@ -163,10 +163,12 @@ public sealed partial class GameScene
 
         levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to continue");
+        var reveal = HoldBack(screen, animator);
         return screen.GameObject.AddComponent<WinScreen>(w =>
         {
             w.animator = animator;
             w.text = grade;
+            w.reveal = reveal;
         });
     }
 
@@ -177,30 +179,35 @@ public sealed partial class GameScene
         Place(card.RectTransform, new Vec2(0.5f, 0.56f), new Vec2(0.5f), Vec2.Zero);
         card.GameObject.AddComponent<PopIn>();
 
-        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
-        var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
+        var (deathTitle, deathLine) = LostScreen.CauseText(DeathCause.None);
+        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, deathTitle, deathLine, out var deathHeading, out var deathCaption);
+        var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), LostScreen.OutOfBoostsTitle, "Every shot is spent", out _, out _);
         Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to retry");
+        var reveal = HoldBack(screen, null);
         return screen.GameObject.AddComponent<LostScreen>(l =>
         {
             l.deathContainer = death;
             l.outOfEnergy = outOfBoost;
+            l.deathTitle = deathHeading;
+            l.deathSubtitle = deathCaption;
+            l.reveal = reveal;
         });
     }
 
-    static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle)
+    static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle, out Text heading, out Text caption)
     {
         var view = UIFactory.CreateStretched(name, card);
         var badge = UIFactory.CreateImage("Badge", view.Transform, Sprites.Circle(256), tint, new Vec2(210f), raycastTarget: false);
         badge.RectTransform.AnchoredPosition = new Vec2(0f, 320f);
         var mark = UIFactory.CreateImage("Mark", badge.Transform, icon, Rgba.White, new Vec2(110f), raycastTarget: false);
         mark.PreserveAspect = true;
-        var heading = UIFactory.CreateText("Title", view.Transform, title, 100f, Ink, new Vec2(840f, 140f));
+        heading = UIFactory.CreateText("Title", view.Transform, title, 100f, Ink, new Vec2(840f, 140f));
         heading.Bold = true;
         heading.RectTransform.AnchoredPosition = new Vec2(0f, 100f);
-        Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
+        caption = Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
         return view.Transform;
     }
 
@@ -316,6 +323,22 @@ public sealed partial class GameScene
     }
 
     // ----- pieces -----
+
+    /// <summary>
+    /// Everything a result screen shows, held back for a moment after the screen comes up: its children wait
+    /// and its own tint fades in once they appear.
+    /// </summary>
+    static CardReveal HoldBack(RectTransform screen, Animator? cardAnimator)
+    {
+        var content = new List<GameObject>();
+        foreach (var child in screen.Transform.Children) content.Add(child.GameObject);
+        return screen.GameObject.AddComponent<CardReveal>(r =>
+        {
+            r.content = content.ToArray();
+            r.backdrop = screen.GameObject.GetComponent<Image>();
+            r.cardAnimator = cardAnimator;
+        });
+    }
 
     /// <summary>A screen covering the canvas with a tint that takes every press, so a tap anywhere reaches it.</summary>
     static RectTransform Overlay(string name, Transform root, Rgba tint)

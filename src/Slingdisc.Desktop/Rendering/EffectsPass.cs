@@ -22,7 +22,9 @@ internal sealed class EffectsPass
     /// A dark soft disc under each shadow caster (<see cref="MeshRenderer.DrawsShadow"/>), laid on the first opaque surface straight below
     /// its centre and tilted to that surface; it shrinks and fades as the caster rises.
     /// </summary>
-    public void Shadows(RenderWorld world, Camera camera)
+    /// <param name="mapped">Centre of the square the shadow map covers, or null when there is none.</param>
+    /// <param name="mappedReach">How far from that centre (in x and z) the map's shadows are trusted.</param>
+    public void Shadows(RenderWorld world, Camera camera, Vector3? mapped = null, float mappedReach = 0f)
     {
         float strength = RenderSettings.ShadowStrength;
         if (strength <= 0) return;
@@ -33,6 +35,7 @@ internal sealed class EffectsPass
             var r = renderers[i];
             if (r.Mesh is null || !r.DrawsShadow || !camera.RendersLayer(r.GameObject.Layer)) continue;
             Bounds b = r.WorldBounds;
+            if (mapped is { } m && MathF.Abs(b.Center.X - m.X) < mappedReach && MathF.Abs(b.Center.Z - m.Z) < mappedReach) continue;
             if (!world.FindGround(b.Center, ShadowReach, out var hit, r.Transform)) continue;
             float height = MathF.Max(0, hit.Distance - b.Extents.Y);
             float fade = Mathf.Clamp01(1f - height / ShadowReach);

@@ -21,6 +21,16 @@ public partial class GameManager
         Time.TimeScale = to;
     }
 
+    /// <summary>The winning hit in slow motion: down as when aiming, held for <see cref="hitPauseSeconds"/> of real time, back up.</summary>
+    IEnumerator HitPause_CO()
+    {
+        yield return SlowMotion_CO(true);
+        var hold = new Timer(hitPauseSeconds, false);
+        hold.StartTimer(true);
+        while (!hold.isTimerElapsed) yield return null;
+        yield return SlowMotion_CO(false);
+    }
+
     void PauseGame(bool isPaused)
     {
         if (isPaused)

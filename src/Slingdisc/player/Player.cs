@@ -18,6 +18,9 @@ public class Player : Actor
     const int SpikesSmokeCount = 2;
 
     public bool isAlive;
+
+    /// <summary>What ended this disc; <see cref="DeathCause.None"/> while it has not died.</summary>
+    public DeathCause deathCause;
     public float pathPosition;
     public Rigidbody playerRb = null!;
     public MeshRenderer discRenderer = null!;
@@ -106,7 +109,7 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight) DieAndLose();
+            if (position.Y < FallHeight) DieAndLose(DeathCause.OffTheEdge);
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
@@ -124,12 +127,12 @@ public class Player : Actor
             target.OnTriggerDetected();
             playerRb.Velocity = previousVelocity;
         }
-        if (other.GetComponent<Spikes>()) DieOnSpikes();
+        if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponent<ChasingEnemy>() ? DeathCause.Caught : DeathCause.Spiked);
     }
 
-    void DieOnSpikes()
+    void DieOnSpikes(DeathCause cause)
     {
-        DieAndLose();
+        DieAndLose(cause);
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
@@ -145,12 +148,13 @@ public class Player : Actor
         if (game.levelManager.loadedLevel.isLevelFinished) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        DieAndLose();
+        DieAndLose(DeathCause.OffTheEdge);
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
-    void DieAndLose()
+    void DieAndLose(DeathCause cause)
     {
+        deathCause = cause;
         Kill();
         var game = GameManager.instance;
         game.state = GameManager.GMState.GameLost;

@@ -10,6 +10,9 @@ public class WinScreen : UIBase, IPointerDownHandler
     public Animator animator = null!;
     public Text text = null!;
 
+    /// <summary>Holds the card back after the hit and guards it from early taps; none shows it at once.</summary>
+    public CardReveal? reveal;
+
     /// <summary>The grade line as it reads now.</summary>
     public string ResultText => text.Content;
 
@@ -43,6 +46,7 @@ public class WinScreen : UIBase, IPointerDownHandler
 
     public void OnPointerDown(PointerEventData eventData)
     {
+        if (reveal && !reveal.AcceptsTaps) return;
         if (GameManager.instance.state == GameManager.GMState.GameWon) GameManager.instance.LoadNextLevel();
     }
 }
