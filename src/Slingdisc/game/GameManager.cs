@@ -26,7 +26,7 @@ public partial class GameManager : Behaviour
     /// World units the tutorial hand drags back from the disc: from the resting camera that is one ring's
     /// width on screen, exactly a full pull.
     /// </summary>
-    public const float TutorialDragLength = 3f;
+    public const float TutorialDragLength = 3.9f;
 
     public static GameManager instance = null!;
 
