@@ -58,7 +58,7 @@ public abstract class Behaviour : Component
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) Scene.Current.Routines.Stop(routine);
+        if (routine is not null) RoutineRunner.Stop(this, routine);
     }
 
     public void StopAllRoutines() => Scene.Current.Routines.StopAll(this);

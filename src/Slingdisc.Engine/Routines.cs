@@ -117,7 +117,11 @@ public sealed class RoutineRunner
             if (r.Owner == owner && r.Name == name) r.IsRunning = false;
     }
 
-    internal void Stop(Routine r) => r.IsRunning = false;
+    /// <summary>Stops a routine only for its owner, so one behaviour cannot end another's by holding its handle.</summary>
+    internal static void Stop(Behaviour owner, Routine r)
+    {
+        if (r.Owner == owner) r.IsRunning = false;
+    }
 
     internal void StopAll(Behaviour owner)
     {
@@ -257,7 +261,7 @@ public sealed class RoutineRunner
             if (!_running[i].IsRunning) _running.RemoveAt(i);
     }
 
-    void Step(Routine r)
+    static void Step(Routine r)
     {
         r.StepFrame = Time.FrameCount;
         while (r.IsRunning)

@@ -71,7 +71,7 @@ public sealed class Scene : IDisposable
 
     internal void Register(GameObject go, Transform? parent)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         go.Transform.AttachInitial(parent);
         if (parent is null) _roots.Add(go);
         go.ActiveInHierarchy = go.ActiveSelf && (parent?.GameObject.ActiveInHierarchy ?? true);
@@ -197,7 +197,7 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Frame(float realDt, Action? draw = null)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
 
         // 1. time
         float unscaled = Math.Clamp(realDt, 0f, Time.MaxFrame);

@@ -174,7 +174,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        _effects.Trails(world, camera);
+        EffectsPass.Trails(world, camera);
         _effects.Particles(world, camera);
 
         Rlgl.DrawRenderBatchActive();

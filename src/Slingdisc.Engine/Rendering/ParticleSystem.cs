@@ -310,7 +310,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
                 break;
             }
             default:
-                throw new ArgumentOutOfRangeException(nameof(Shape), Shape, "unknown particle shape");
+                throw new InvalidOperationException($"unknown particle shape {Shape}");
         }
     }
 }

@@ -14,11 +14,11 @@ public static class Analytics
 {
     public const string FileName = "analytics.jsonl";
 
-    static readonly List<AnalyticsEvent> _events = new();
+    static readonly List<AnalyticsEvent> Recorded = new();
     static bool _writeFailed;
 
     /// <summary>Every event since the last reset, in order.</summary>
-    public static IReadOnlyList<AnalyticsEvent> Events => _events;
+    public static IReadOnlyList<AnalyticsEvent> Events => Recorded;
 
     public static bool IsInitialized { get; private set; }
 
@@ -43,7 +43,7 @@ public static class Analytics
     public static void ProgressionEvent(ProgressionStatus status, string text)
     {
         text ??= "";
-        _events.Add(new AnalyticsEvent(status, text));
+        Recorded.Add(new AnalyticsEvent(status, text));
         if (FilePath is null) return;
         try
         {
@@ -61,7 +61,7 @@ public static class Analytics
     /// <summary>Forgets events and the file, as at process start.</summary>
     public static void Reset()
     {
-        _events.Clear();
+        Recorded.Clear();
         IsInitialized = false;
         FilePath = null;
         _writeFailed = false;
