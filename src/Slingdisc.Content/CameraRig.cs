@@ -58,7 +58,10 @@ public static class CameraRig
         go.AddComponent<PostProcessVolume>(v =>
         {
             // At rest both effects sit at zero; slow motion raises them.
-            v.Profile.AddSettings<Bloom>();
+            // Only what is brighter than a lit white tile glows: highlights, emission, sparks.
+            var bloom = v.Profile.AddSettings<Bloom>();
+            bloom.Threshold = 0.9f;
+            bloom.SoftKnee = 0.3f;
             v.Profile.AddSettings<Vignette>();
         });
         return go.AddComponent<PostProcessController>();

@@ -58,15 +58,15 @@ public sealed partial class GameScene
 
     void BuildWorld()
     {
-        RenderSettings.SkyTop = Rgba.FromBytes(86, 150, 246);
-        RenderSettings.SkyBottom = Rgba.FromBytes(226, 240, 255);
+        // Sky, horizon and sea come from the level's palette, or this default.
+        LevelPalette.ApplyDefault();
         RenderSettings.AmbientLight = new Rgba(0.58f, 0.62f, 0.7f);
-        RenderSettings.SeaColor = Rgba.FromBytes(92, 170, 222);
         RenderSettings.SeaLevel = -4f;
 
         var light = new GameObject("Directional Light");
-        // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit.
-        light.Transform.EulerAngles = new Vec3(52f, 30f, 0f);
+        // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit, and low
+        // enough that shadows fall long enough to show where things stand.
+        light.Transform.EulerAngles = new Vec3(44f, 30f, 0f);
         Sun = light.AddComponent<Light>(l =>
         {
             l.Color = Rgba.FromBytes(255, 248, 236);

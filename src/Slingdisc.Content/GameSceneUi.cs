@@ -54,12 +54,12 @@ public sealed partial class GameScene
 
         var joyArea = UIFactory.CreateStretched("Joystick", root);
         joyArea.GameObject.AddComponent<Image>(i => i.Color = Rgba.Clear);
-        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.05f), Rgba.White.WithAlpha(0.3f),
+        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.05f), Rgba.Clear,
             new Vec2(JoystickRingSize), raycastTarget: false);
-        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.White.WithAlpha(0.04f),
+        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.Clear,
             new Vec2(JoystickRingSize * 0.94f), raycastTarget: false);
-        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.35f),
-            new Vec2(56f), raycastTarget: false);
+        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Ring(128, 0.12f), Rgba.White.WithAlpha(0.45f),
+            new Vec2(96f), raycastTarget: false);
         Joystick = joyArea.GameObject.AddComponent<Joystick>(j =>
         {
             j.bgImage = ring;

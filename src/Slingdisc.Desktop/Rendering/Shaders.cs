@@ -199,10 +199,16 @@ internal static class Shaders
                 if (t > 0.0)
                 {
                     vec3 p = uCameraPos + dir * t;
-                    float ripple = noise(p.xz * 0.35 + vec2(time * 0.3, time * 0.17)) * 0.6 + noise(p.xz * 1.1 - time * 0.2) * 0.4;
-                    vec3 sea = uSea.rgb * (0.9 + 0.14 * ripple);
+                    // Long soft swells, not speckle: two slow octaves, faded out with distance so the far sea is calm.
+                    float calm = clamp(t / 120.0, 0.0, 1.0);
+                    float swell = noise(p.xz * 0.08 + vec2(time * 0.05, time * 0.03)) * 0.6 + noise(p.xz * 0.21 - time * 0.04) * 0.4;
+                    swell = mix(swell, 0.5, calm);
+                    // Deeper straight down, lighter towards the horizon where it mirrors the sky.
+                    float glance = pow(1.0 - clamp(-h, 0.0, 1.0), 4.0);
+                    vec3 sea = mix(uSea.rgb * 0.82, mix(uSea.rgb, uHorizon, 0.35), glance);
+                    sea *= 0.96 + 0.08 * swell;
                     vec3 rd = reflect(dir, vec3(0.0, 1.0, 0.0));
-                    sea += uSunColor * pow(max(dot(rd, l), 0.0), 80.0) * (0.3 + 0.7 * ripple) * 0.6;
+                    sea += uSunColor * pow(max(dot(rd, l), 0.0), 120.0) * 0.35;
                     float fog = clamp((t - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
                     col = mix(sea, uHorizon, fog);
                 }

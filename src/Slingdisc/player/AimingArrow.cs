@@ -12,13 +12,22 @@ public class AimingArrow : Behaviour
     public Vec3 fromArrowSize;
     public Vec3 toArrowSize;
 
+    /// <summary>The arrow's material, coloured by the pull: <see cref="lowColor"/> at none, <see cref="fullColor"/> at full power.</summary>
+    public Material? material;
+    public Rgba lowColor = new(1f, 0.84f, 0.25f, 1f);
+    public Rgba fullColor = new(1f, 0.19f, 0.28f, 1f);
+
     public void UpdateArrowSize(float normalizedValue)
     {
         float t = Mathf.Clamp01(normalizedValue);
         arrowBody.Transform.LocalScale = fromBodySize + (toBodySize - fromBodySize) * t;
         arrowTip.Transform.LocalScale = fromArrowSize + (toArrowSize - fromArrowSize) * t;
         arrowTip.Transform.Position = arrowTargetTransform.Position;
+        if (material is not null) material.Color = ColorAt(t);
     }
+
+    /// <summary>The arrow's colour at a share of the full pull (clamped to 0..1).</summary>
+    public Rgba ColorAt(float normalizedValue) => Rgba.Lerp(lowColor, fullColor, Mathf.Clamp01(normalizedValue));
 
     /// <summary>Editor preview: shows the arrow at <see cref="normalizedAim"/>, as an edited value outside play would.</summary>
     public void Preview() => UpdateArrowSize(normalizedAim);
