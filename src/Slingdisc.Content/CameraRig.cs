@@ -20,6 +20,9 @@ public static class CameraRig
     /// <summary>The widest the speed kick opens the view: a wider one shrinks the disc out of sight and shows more sea than course.</summary>
     public const float MaxFieldOfView = 72f;
 
+    /// <summary>A tighter follow than the default, so a full shot does not run away from the camera and a fall is seen up close.</summary>
+    public const float FollowRate = 7f;
+
     public static CameraManager Build(Transform? parent = null)
     {
         var rig = new GameObject("CameraRig", parent);
@@ -36,6 +39,7 @@ public static class CameraRig
             c.zoomedInPos = ZoomedInPos;
             c.zoomedOutPos = ZoomedOutPos;
             c.maxFOVDist = MaxFieldOfView;
+            c.cameraSmoothSpeed = FollowRate;
         });
     }
 

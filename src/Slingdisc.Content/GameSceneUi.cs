@@ -11,7 +11,8 @@ public sealed partial class GameScene
     public const string InitialWinText = "Well done!";
 
     static readonly Rgba Ink = Rgba.FromBytes(30, 34, 52);
-    static readonly Rgba Snow = Rgba.FromBytes(250, 251, 255);
+    /// <summary>The result cards' face: the window tests look for it to tell whether a card is up.</summary>
+    public static readonly Rgba Snow = Rgba.FromBytes(250, 251, 255);
     static readonly Rgba Coral = Rgba.FromBytes(255, 98, 92);
     static readonly Rgba Mint = Rgba.FromBytes(46, 200, 150);
     static readonly Rgba Gold = Rgba.FromBytes(255, 196, 56);
