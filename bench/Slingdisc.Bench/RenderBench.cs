@@ -53,6 +53,8 @@ public sealed class RenderBench : IBenchSection
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", startup / bareStartup),
             ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
+            ("render_shadow_ms", Median(showcase, f => f.ShadowMs)),
+            ("render_post_ms", Median(showcase, f => f.PostMs)),
             ("render_meshes", last.Meshes),
             ("render_quads", last.Quads),
             ("render_ui_graphics", last.UiGraphics),

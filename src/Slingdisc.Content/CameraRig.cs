@@ -40,6 +40,7 @@ public static class CameraRig
             c.zoomedOutPos = ZoomedOutPos;
             c.maxFOVDist = MaxFieldOfView;
             c.cameraSmoothSpeed = FollowRate;
+            c.openOnGoal = true;
         });
     }
 

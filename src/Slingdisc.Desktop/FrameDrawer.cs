@@ -12,6 +12,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public UiRenderer Ui => _ui;
 
+    public SceneRenderer Scene => _scene;
+
     public void Draw(Scene scene, int width, int height)
     {
         _scene.Render(scene.Render, width, height);

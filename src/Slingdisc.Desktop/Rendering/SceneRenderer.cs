@@ -55,6 +55,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Lets a measurement switch the shadow map off to time what it costs.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 
+    /// <summary>Lets a measurement switch bloom and vignette off to time what they cost.</summary>
+    public bool PostEnabled { get; set; } = true;
+
     /// <summary>Counts of the last frame, for a debug overlay.</summary>
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
@@ -93,7 +96,7 @@ public sealed class SceneRenderer : IDisposable
     public void Render(RenderWorld world, int width, int height)
     {
         LastDrawCalls = LastTriangles = LastCulled = 0;
-        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette);
+        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
         // The shadow map goes first: it has its own framebuffer, and the picture's target must not be
         // bound while it draws.
         _shadowCamera = world.MainCamera;

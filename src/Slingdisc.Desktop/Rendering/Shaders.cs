@@ -164,7 +164,7 @@ internal static class Shaders
         {
             float v = 0.0;
             float a = 0.5;
-            for (int i = 0; i < 4; i++)
+            for (int i = 0; i < 3; i++)
             {
                 v += a * noise(p);
                 p = p * 2.03 + 17.1;
@@ -187,10 +187,11 @@ internal static class Shaders
             if (h > 0.0 && cover > 0.0)
             {
                 vec2 cp = dir.xz / (h + 0.12) * 0.9 + vec2(time * 0.012, time * 0.004);
-                float c = smoothstep(1.0 - cover * 0.75, 1.05 - cover * 0.45, fbm(cp));
+                float density = fbm(cp);
+                float c = smoothstep(0.875 - cover * 0.65, 0.925 - cover * 0.4, density);
                 c *= smoothstep(0.02, 0.25, h);
-                float shade = fbm(cp * 1.7 + 3.0);
-                vec3 cloud = mix(vec3(1.0), uHorizon * 0.9, 0.25 + 0.35 * shade);
+                // Thicker middles a touch greyer than their sunlit edges.
+                vec3 cloud = mix(vec3(1.0), uHorizon * 0.9, 0.2 + 0.4 * clamp((density - 0.5) * 2.0, 0.0, 1.0));
                 col = mix(col, cloud, c * 0.9);
             }
             if (uSea.a > 0.5 && h < 0.0)

@@ -27,6 +27,12 @@ public class CameraManager : Behaviour
     public float randomness = 10f;
     public bool fadeOut = true;
 
+    /// <summary>
+    /// Whether each level opens on its goal: at the level's setup the rig jumps to the target (or the goal
+    /// volume), so the return to the start glides from there and the player has seen where to go.
+    /// </summary>
+    public bool openOnGoal;
+
     float _fovReturnSeconds;
     readonly Func<float> _getFov;
     readonly Action<float> _setFov;
@@ -74,6 +80,19 @@ public class CameraManager : Behaviour
     void Setup()
     {
         gameCam.Transform.LocalPosition = zoomedInPos;
+        if (openOnGoal && LevelGoal() is { } goal) Transform.Position = goal;
+    }
+
+    /// <summary>Where the loaded level's goal stands: its target, else its plain goal volume; null when it has neither.</summary>
+    public static Vec3? LevelGoal()
+    {
+        var game = GameManager.instance;
+        var level = game && game.levelManager ? game.levelManager.loadedLevel : null;
+        if (!level) return null;
+        var target = level.GetComponentInChildren<TargetGoal>();
+        if (target) return target.Transform.Position;
+        var goal = level.GetComponentInChildren<GoalScript>();
+        return goal ? goal.Transform.Position : null;
     }
 
     public override void LateUpdate()
