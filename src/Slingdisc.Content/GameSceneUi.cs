@@ -89,7 +89,10 @@ public sealed partial class GameScene
             UIFactory.CreateImage("Socket", icon.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.13f), new Vec2(112f), raycastTarget: false);
             var bolt = UIFactory.CreateImage("Bolt", icon.Transform, Sprites.Bolt(128), GameSceneAnimations.Charged, new Vec2(82f), raycastTarget: false);
             bolt.PreserveAspect = true;
-            var animator = icon.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.BoosterIcon(bolt));
+            var plusOne = UIFactory.CreateText("Plus One", icon.Transform, GameSceneAnimations.PlusOneText, 64f, Rgba.White, new Vec2(116f, 80f));
+            plusOne.Bold = true;
+            plusOne.GameObject.SetActive(false);
+            var animator = icon.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.BoosterIcon(bolt, plusOne));
             icon.GameObject.AddComponent<BoosterIcon>(b => b.animator = animator);
         }
         return view.GameObject.AddComponent<GamePlayView>(v => v.boosterContainer = container.Transform);

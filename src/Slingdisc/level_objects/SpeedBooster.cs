@@ -28,6 +28,9 @@ public class SpeedBooster : Behaviour
     /// <summary>The pad's own material, taken when the booster wakes; null without a renderer.</summary>
     public Material? PadMaterial => material;
 
+    /// <summary>The pad's glow while the disc rides it: its own colour, so a lit pad still reads as a booster.</summary>
+    public Rgba glowColor = Rgba.White;
+
     public override void Awake()
     {
         if (meshRenderer is null) return;
@@ -48,7 +51,7 @@ public class SpeedBooster : Behaviour
         if (other.GameObject.GetComponent<Player>() is null) return;
         GameManager.instance.cameraManager.DoSpeedEffect(1f);
         boosterActive = true;
-        material?.SetColor(EmissionColor, Rgba.White);
+        material?.SetColor(EmissionColor, glowColor);
     }
 
     public override void OnTriggerStay(Collider other)

@@ -146,4 +146,62 @@ public sealed class ResultBeatTests
 
         Assert.InRange(drag, fullPull * 0.9f, fullPull * 1.1f);
     }
+
+    [Fact]
+    public void AWin_ThrowsConfettiAndStarsOnce()
+    {
+        using var run = Playing();
+        var beats = BeatEffects.instance!;
+        run.Manager.levelManager.loadedLevel.LevelCompleted();
+        run.RunTo(run.Frame + 2);
+
+        Assert.Equal(1, beats.Celebrations);
+        Assert.True(beats.confetti!.ParticleCount > 50, $"{beats.confetti.ParticleCount} scraps of confetti");
+        Assert.True(beats.stars!.ParticleCount > 0);
+
+        run.RunTo(run.Frame + 30);
+        Assert.Equal(1, beats.Celebrations);
+    }
+
+    [Fact]
+    public void AFallOffTheEdge_SplashesWhereTheDiscMeetsTheSea()
+    {
+        using var run = Playing();
+        var beats = BeatEffects.instance!;
+        Fall(run);
+        Assert.Equal(0, beats.Splashes);
+
+        run.RunUntil(() => beats.Splashes > 0, 120, "the splash");
+        Assert.True(beats.splash!.ParticleCount > 0);
+        Assert.Equal(beats.seaLevel, beats.splash.Transform.Position.Y, 0.01f);
+        run.RunTo(run.Frame + 60);
+        Assert.Equal(1, beats.Splashes);
+    }
+
+    [Fact]
+    public void ARegainedBoost_PopsAPlusOneInsideItsTray_ThatFadesAway()
+    {
+        using var run = Playing();
+        run.Manager.OnConsumedBoost();
+        run.RunTo(run.Frame + 40);
+        var icons = run.Game.UI.gamePlayView.boosterContainer;
+        var regained = icons.Children[run.Manager.boostCount];
+        var plusOne = regained.Find("Plus One")!.GameObject;
+        Assert.False(plusOne.ActiveSelf);
+
+        run.Manager.GetNewBoost();
+        float largest = 0f;
+        for (int i = 0; i < 20; i++)
+        {
+            run.RunTo(run.Frame + 1);
+            largest = MathF.Max(largest, regained.LocalScale.X);
+        }
+
+        Assert.True(plusOne.ActiveSelf);
+        Assert.Equal(GameSceneAnimations.PlusOneText, plusOne.GetComponent<Text>()!.Content);
+        // The tray is barely wider than its icons: the pop must stay inside it.
+        Assert.InRange(largest, 1f, 1.15f);
+        run.RunTo(run.Frame + 70);
+        Assert.False(plusOne.ActiveSelf);
+    }
 }
