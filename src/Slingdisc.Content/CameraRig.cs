@@ -41,6 +41,7 @@ public static class CameraRig
             c.maxFOVDist = MaxFieldOfView;
             c.cameraSmoothSpeed = FollowRate;
             c.openOnGoal = true;
+            c.followDeaths = true;
         });
     }
 

@@ -104,9 +104,36 @@ public class CameraManager : Behaviour
                 FollowAllAxis(currentFollowObject.Position);
                 break;
             case CameraMode.IGNORING_X_MOVEMENT:
-                FollowIgnoringX(currentFollowObject.Position);
+                if (followDeaths && FollowsALostDisc()) FollowLostDisc(currentFollowObject.Position);
+                else FollowIgnoringX(currentFollowObject.Position);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether the sideways-blind follow also follows sideways once the disc is lost, so a disc that flies off
+    /// the side is seen going, not left to vanish at the edge of the screen.
+    /// </summary>
+    public bool followDeaths;
+
+    Transform? _followedTransform;
+    Player? _followedDisc;
+
+    bool FollowsALostDisc()
+    {
+        if (!ReferenceEquals(_followedTransform, currentFollowObject))
+        {
+            _followedTransform = currentFollowObject;
+            _followedDisc = currentFollowObject ? currentFollowObject.GetComponent<Player>() : null;
+        }
+        return _followedDisc && !_followedDisc.isAlive && _followedDisc.deathCause != DeathCause.None;
+    }
+
+    // Held above the water: the camera looks down on the splash instead of diving after the disc.
+    void FollowLostDisc(Vec3 target)
+    {
+        followPos = new Vec3(target.X, MathF.Max(target.Y, Player.FallHeight), target.Z);
+        MoveTowardsFollowPoint();
     }
 
     void FollowAllAxis(Vec3 target)

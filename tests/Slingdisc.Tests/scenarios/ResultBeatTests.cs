@@ -204,4 +204,25 @@ public sealed class ResultBeatTests
         run.RunTo(run.Frame + 70);
         Assert.False(plusOne.ActiveSelf);
     }
+
+    [Fact]
+    public void ADiscLostOffTheSide_IsFollowedSideways_ThoughTheLevelsCameraIgnoresSidewaysMovement()
+    {
+        using var run = Playing();
+        var rig = run.Game.CameraRig;
+        Assert.Equal(CameraMode.IGNORING_X_MOVEMENT, rig.camMode);
+        run.Disc.movingDirection = -Vec3.UnitX;
+        run.Disc.currentShootSpeed = 16f;
+        run.Disc.Launch();
+        // While it is alive the rig stays on the course's line.
+        run.RunTo(run.Frame + 5);
+        Assert.Equal(0f, rig.Transform.Position.X, 0.01f);
+
+        run.RunUntil(() => run.State == GMState.GameLost, 120, "the disc is lost off the side");
+        run.RunTo(run.Frame + 40);
+
+        Assert.Equal(DeathCause.OffTheEdge, run.Disc.deathCause);
+        Assert.True(rig.Transform.Position.X < -3f, $"the rig stayed at {rig.Transform.Position}");
+        Assert.True(rig.Transform.Position.Y >= Player.FallHeight - 0.01f);
+    }
 }
