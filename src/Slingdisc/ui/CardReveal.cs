@@ -49,12 +49,13 @@ public class CardReveal : Behaviour
         _revealed = false;
         SetContent(false);
         if (backdrop is not null) backdrop.Color = _backdropColor.WithAlpha(0f);
-        if (revealDelay <= 0f) Reveal();
+        // Nothing held back: the screen's own show already played the card's entrance.
+        if (revealDelay <= 0f) Reveal(animate: false);
     }
 
     public override void Update()
     {
-        if (!_revealed && Elapsed >= revealDelay) Reveal();
+        if (!_revealed && Elapsed >= revealDelay) Reveal(animate: true);
         if (_revealed && backdrop is not null)
         {
             float t = fadeSeconds > 0f ? Mathf.Clamp01((Elapsed - revealDelay) / fadeSeconds) : 1f;
@@ -68,11 +69,11 @@ public class CardReveal : Behaviour
         SetContent(true);
     }
 
-    void Reveal()
+    void Reveal(bool animate)
     {
         _revealed = true;
         SetContent(true);
-        if (cardAnimator) cardAnimator.SetTrigger(AnimID.scaleUp);
+        if (animate && cardAnimator) cardAnimator.SetTrigger(AnimID.scaleUp);
     }
 
     void SetContent(bool active)

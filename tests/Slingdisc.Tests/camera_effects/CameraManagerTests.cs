@@ -8,7 +8,25 @@ public class CameraManagerTests : SceneTest
     static readonly Vec3 GoalPoint = new(0f, 0.5f, 30f);
 
     /// <summary>A started game, after the camera's return, optionally with a bare target goal on every level.</summary>
-    TestGame Playing(bool withGoal = false) => PlayTestGame(level: withGoal ? AddGoal : null);
+    TestGame Playing(bool withGoal = false)
+    {
+        var g = PlayTestGame(level: withGoal ? AddGoal : null);
+        AtClassDefaults(g.Camera);
+        return g;
+    }
+
+    /// <summary>
+    /// The algorithms at the class's own defaults: the game's rig tunes them for its look (a tighter follow,
+    /// a bounded kick, opening on the goal, following a lost disc), which its own tests cover.
+    /// </summary>
+    static void AtClassDefaults(CameraManager cam)
+    {
+        var defaults = new CameraManager();
+        cam.cameraSmoothSpeed = defaults.cameraSmoothSpeed;
+        cam.maxFOVDist = defaults.maxFOVDist;
+        cam.openOnGoal = defaults.openOnGoal;
+        cam.followDeaths = defaults.followDeaths;
+    }
 
     static void AddGoal(GameObject root, int index)
     {

@@ -124,12 +124,15 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void UnusableDataDirectory_IsRefusedWithCode2()
+    public void ADataDirectoryThatCannotBeMade_PlaysFromMemory_ButOneThatIsAFile_IsRefusedWithCode2()
     {
         File.WriteAllText(_dir.File("file"), "");
-        string bad = Path.Combine(_dir.File("file"), "data");
-        Assert.Equal(2, HeadlessHost.Run(new GameOptions { Headless = true, DataDir = bad }, new HostTestContent(), _stderr));
-        Assert.Contains(bad, _stderr.ToString());
+        string unmakeable = Path.Combine(_dir.File("file"), "data");
+        Assert.Equal(0, HeadlessHost.Run(new GameOptions { Headless = true, Frames = 3, DataDir = unmakeable }, new HostTestContent(), _stderr));
+        Assert.True(Log.RecentContains("Progress is not saved", LogLevel.Warning));
+
+        Assert.Equal(2, HeadlessHost.Run(new GameOptions { Headless = true, DataDir = _dir.File("file") }, new HostTestContent(), _stderr));
+        Assert.Contains(_dir.File("file"), _stderr.ToString());
     }
 
     [Fact]
