@@ -66,7 +66,7 @@ public sealed partial class GameScene
         var light = new GameObject("Directional Light");
         // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit, and low
         // enough that shadows fall long enough to show where things stand.
-        light.Transform.EulerAngles = new Vec3(44f, 30f, 0f);
+        light.Transform.EulerAngles = new Vec3(40f, 55f, 0f);
         Sun = light.AddComponent<Light>(l =>
         {
             l.Color = Rgba.FromBytes(255, 248, 236);

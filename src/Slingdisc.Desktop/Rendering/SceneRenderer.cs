@@ -143,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawCamera(RenderWorld world, Camera camera, int width, int height, bool first)
     {
-        Clear(world, camera, width, height, first);
+        Clear(camera, first);
 
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 viewProj = view * camera.ProjectionMatrix;
@@ -164,6 +164,7 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        if (camera.ClearFlags == CameraClearFlags.Skybox) _sky.Draw(world, camera);
         // Blobs for what the shadow map leaves out: everything when it is off, casters outside its square otherwise.
         _effects.Shadows(world, camera, shadowed ? _shadows.Centre : null, ShadowPass.HalfExtent * 0.85f);
 
@@ -190,14 +191,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    void Clear(RenderWorld world, Camera camera, int width, int height, bool first)
+    static void Clear(Camera camera, bool first)
     {
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky itself is drawn after the opaque meshes, into what they left uncovered.
                 Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
-                Rlgl.DisableDepthTest();
-                _sky.Draw(world, camera, width, height);
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(camera.BackgroundColor.WithAlpha(1).ToGpuColor());

@@ -48,8 +48,8 @@ internal static class Shaders
         uniform vec4 uShadow;
         out vec4 finalColor;
         """ + ToneCurve + """
-        // A 2×2-texel box filter over the depth comparisons: nine fetches, edges that slide smoothly
-        // as the light-space point moves instead of stepping from texel to texel.
+        // Four depth comparisons blended by the point's place between texel centres (a bilinear filter of the
+        // comparisons): edges slide smoothly as the light-space point moves instead of stepping by texels.
         float sunlight(vec3 world, vec3 n, float ndl)
         {
             if (uShadow.x < 0.5) return 1.0;
@@ -59,24 +59,20 @@ internal static class Shaders
             vec4 c = uLightViewProj * vec4(p, 1.0);
             vec3 s = c.xyz / c.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
-            float size = 1.0 / texel;
-            vec2 st = s.xy * size;
+            vec2 st = s.xy / texel - 0.5;
             vec2 k = floor(st);
             vec2 f = st - k;
-            vec3 wx = vec3(1.0 - f.x, 1.0, f.x);
-            vec3 wy = vec3(1.0 - f.y, 1.0, f.y);
+            vec2 uv = (k + 0.5) * texel;
             float z = s.z - uShadow.z;
-            float lit = 0.0;
-            for (int y = 0; y < 3; y++)
-                for (int x = 0; x < 3; x++)
-                {
-                    vec2 uv = (k + vec2(float(x) - 0.5, float(y) - 0.5)) * texel;
-                    lit += wx[x] * wy[y] * step(z, texture(texture1, uv).r);
-                }
+            float a = step(z, texture(texture1, uv).r);
+            float b = step(z, texture(texture1, uv + vec2(texel, 0.0)).r);
+            float d = step(z, texture(texture1, uv + vec2(0.0, texel)).r);
+            float e = step(z, texture(texture1, uv + vec2(texel, texel)).r);
+            float lit = mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
             // Fade out towards the edge of the covered square, so its border never shows as a line.
             vec2 edge = min(s.xy, 1.0 - s.xy);
             float keep = smoothstep(0.0, 0.08, min(edge.x, edge.y));
-            return mix(1.0, lit * 0.25, keep);
+            return mix(1.0, lit, keep);
         }
         void main()
         {
@@ -133,6 +129,19 @@ internal static class Shaders
     /// sun's glow, a few drifting clouds on a high plane, or (below the horizon) the sea, hazed into the
     /// horizon colour by distance like everything else, so the sea meets the sky without an edge.
     /// </summary>
+    /// <summary>A full-view quad given straight in clip space, at the far plane: it fills only what no mesh covered.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;

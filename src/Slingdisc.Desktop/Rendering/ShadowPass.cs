@@ -6,12 +6,13 @@ namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>
 /// The main light's shadow map: the opaque lit meshes near the camera's view drawn depth-only from the
-/// light, into a square that follows the point the camera looks at. The square moves in whole texels of
+/// light, into a square that follows the point the camera looks at (512² over 44 units: soft, and cheap
+/// enough for a software renderer). The square moves in whole texels of
 /// the map, so standing shadows do not crawl while the camera glides.
 /// </summary>
 internal sealed class ShadowPass : IDisposable
 {
-    public const int Size = 1024;
+    public const int Size = 512;
 
     /// <summary>Half the side of the covered square, in world units: the course from under the camera to well past the disc.</summary>
     public const float HalfExtent = 22f;

@@ -5,9 +5,9 @@ using Camera = Slingdisc.Engine.Rendering.Camera;
 namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>
-/// The sky, its clouds and the sea to the horizon, in one full-screen pass before the meshes. Every pixel
-/// works from its world-space view ray, so the horizon stays level and seamless whatever the camera, the
-/// window's shape or the canvas over it.
+/// The sky, its clouds and the sea to the horizon, in one full-view pass drawn after the opaque meshes at the
+/// far plane, so only the pixels no mesh covered pay for it. Every pixel works from its world-space view ray,
+/// so the horizon stays level and seamless whatever the camera, the window's shape or the canvas over it.
 /// </summary>
 internal sealed class SkyPass : IDisposable
 {
@@ -20,7 +20,7 @@ internal sealed class SkyPass : IDisposable
     {
         _textures = textures;
         _white.SetPixel(0, 0, Rgba.White);
-        _sky = new GpuShader(null, Shaders.SkyFragment, "sky");
+        _sky = new GpuShader(Shaders.SkyVertex, Shaders.SkyFragment, "sky");
         _uInvViewProj = _sky.Location("uInvViewProj");
         _uCameraPos = _sky.Location("uCameraPos");
         _uSkyTop = _sky.Location("uSkyTop");
@@ -35,8 +35,11 @@ internal sealed class SkyPass : IDisposable
     /// <summary>The colour the far distance fades to: the fog's, else the sky's lower colour.</summary>
     public static Rgba Horizon => RenderSettings.FogColor ?? RenderSettings.SkyBottom;
 
-    /// <summary>Fills the view; call in raylib's 2D space with depth testing off.</summary>
-    public void Draw(RenderWorld world, Camera camera, int width, int height)
+    /// <summary>
+    /// Fills what is left of the view: call after the opaque meshes, with depth testing on, depth writes and
+    /// face culling off (as the see-through passes after it want them).
+    /// </summary>
+    public void Draw(RenderWorld world, Camera camera)
     {
         Matrix4x4 viewProj = camera.ViewMatrix * camera.ProjectionMatrix;
         if (!Matrix4x4.Invert(viewProj, out var inverse)) return;
@@ -57,8 +60,21 @@ internal sealed class SkyPass : IDisposable
         _sky.Set(_uFogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
         // Unscaled time: clouds and ripples keep drifting at their own pace through slow motion and pauses.
         _sky.Set(_uParams, new Vector3((float)(Time.UnscaledTime % 10000.0), Mathf.Clamp01(RenderSettings.Clouds), RenderSettings.SeaLevel));
-        var tex = _textures.Get(_white);
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        // The quad is given in clip space (the vertex shader puts it on the far plane); texture coordinates
+        // run from the top left, as the ray reconstruction expects.
+        Rlgl.SetTexture(_textures.Get(_white).Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex2f(-1f, -1f);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex2f(1f, -1f);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex2f(1f, 1f);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex2f(-1f, 1f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
     }

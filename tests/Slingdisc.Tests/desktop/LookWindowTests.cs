@@ -113,7 +113,11 @@ public sealed class LookWindowTests : IDisposable
     public void TheWinCard_IsHeldBackWhileTheHitPlays_ThenShown()
     {
         int screen = DesktopHostSize();
-        Assert.True(CardPixels(Shot(JustAfterHit)) < screen / 200, "a card covers the hit");
+        var hit = Shot(JustAfterHit);
+        Assert.True(CardPixels(hit) < screen / 200, "a card covers the hit");
+        // The celebration is in the air: yellow confetti and stars, a colour nothing else in the view has.
+        int confetti = Find(hit, c => c.R > 190 && c.G > 170 && c.B < 130).Count;
+        Assert.True(confetti > 40, $"{confetti} confetti pixels at the hit");
         Assert.True(CardPixels(Shot(WinCard)) > screen / 8, "no win card after the hit");
     }
 
