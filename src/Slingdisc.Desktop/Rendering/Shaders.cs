@@ -12,14 +12,23 @@ internal static class Shaders
         uniform mat4 uModel;
         uniform mat4 uNormal;
         uniform vec4 uTiling;
+        uniform mat4 uLightViewProj;
+        uniform vec4 uShadow;
+        uniform vec3 uLightDir;
         out vec2 vUv;
         out vec3 vNormal;
         out vec3 vWorld;
+        out vec4 vShadow;
         void main()
         {
             vUv = vertexTexCoord * uTiling.xy + uTiling.zw;
             vNormal = (uNormal * vec4(vertexNormal, 0.0)).xyz;
             vWorld = (uModel * vec4(vertexPosition, 1.0)).xyz;
+            // The shadow map's point, pushed out along the normal (more where the light grazes) so a surface
+            // does not shadow itself; per vertex, since it is linear across a face.
+            vec3 n = normalize(vNormal);
+            float graze = 1.0 - abs(dot(n, uLightDir));
+            vShadow = uLightViewProj * vec4(vWorld + n * uShadow.y * uShadow.w * (1.5 + 2.0 * graze), 1.0);
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,6 +40,7 @@ internal static class Shaders
         in vec2 vUv;
         in vec3 vNormal;
         in vec3 vWorld;
+        in vec4 vShadow;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 uColor;
@@ -44,20 +54,16 @@ internal static class Shaders
         uniform vec2 uFogRange;
         uniform float uUnlit;
         uniform vec2 uGloss;
-        uniform mat4 uLightViewProj;
         uniform vec4 uShadow;
         out vec4 finalColor;
         """ + ToneCurve + """
         // Four depth comparisons blended by the point's place between texel centres (a bilinear filter of the
         // comparisons): edges slide smoothly as the light-space point moves instead of stepping by texels.
-        float sunlight(vec3 world, vec3 n, float ndl)
+        float sunlight()
         {
             if (uShadow.x < 0.5) return 1.0;
             float texel = uShadow.y;
-            // Pushed out along the normal (more where the light grazes), so a surface does not shadow itself.
-            vec3 p = world + n * texel * uShadow.w * (1.5 + 2.0 * (1.0 - ndl));
-            vec4 c = uLightViewProj * vec4(p, 1.0);
-            vec3 s = c.xyz / c.w * 0.5 + 0.5;
+            vec3 s = vShadow.xyz / vShadow.w * 0.5 + 0.5;
             if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
             vec2 st = s.xy / texel - 0.5;
             vec2 k = floor(st);
@@ -82,16 +88,18 @@ internal static class Shaders
             vec3 l = -uLightDir;
             vec3 v = normalize(uCameraPos - vWorld);
             float ndl = max(dot(n, l), 0.0);
-            float sun = ndl > 0.0 ? sunlight(vWorld, n, ndl) : 0.0;
+            float sun = ndl > 0.0 ? sunlight() : 0.0;
             // Sky light from above, a dimmer bounce from the ground below: objects sit on the course.
             vec3 ambient = mix(uGroundAmbient, uAmbient, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + uLightColor * ndl * sun);
-            // Blinn-Phong highlight and a rim of sky light on the glossy parts.
-            vec3 h = normalize(l + v);
-            float shine = mix(12.0, 90.0, uGloss.x);
-            lit += uLightColor * pow(max(dot(n, h), 0.0), shine) * uGloss.x * (0.35 + 0.65 * uGloss.x) * sun;
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * uGloss.y;
-            lit += uAmbient * rim * 0.9;
+            // Blinn-Phong highlight and a rim of sky light on the glossy parts (most of the course is matte).
+            if (uGloss.x > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float shine = mix(12.0, 90.0, uGloss.x);
+                lit += uLightColor * pow(max(dot(n, h), 0.0), shine) * uGloss.x * (0.35 + 0.65 * uGloss.x) * sun;
+            }
+            if (uGloss.y > 0.0) lit += uAmbient * pow(1.0 - max(dot(n, v), 0.0), 3.0) * uGloss.y * 0.9;
             vec3 rgb = mix(lit, base.rgb, uUnlit) + uEmission.rgb;
             float fog = clamp((distance(vWorld, uCameraPos) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0) * uFogColor.a;
             finalColor = vec4(tone(mix(rgb, uFogColor.rgb, fog)), base.a);
