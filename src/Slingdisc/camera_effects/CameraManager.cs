@@ -190,6 +190,12 @@ public class CameraManager : Behaviour
 
     public void CameraShake(ShakeType shakeType, bool startFollow)
     {
+        // With reduced motion the picture does not shake, but the rig still starts following as after a shake.
+        if (MotionPreference.Reduced)
+        {
+            isUpdating = true;
+            return;
+        }
         switch (shakeType)
         {
             case ShakeType.Shake:
@@ -204,6 +210,7 @@ public class CameraManager : Behaviour
 
     public void DoSpeedEffect(float normalizedValue)
     {
+        if (MotionPreference.Reduced) return;
         // A pull that is not a number (a degenerate drag) kicks nothing rather than breaking the tween.
         float t = float.IsNaN(normalizedValue) ? 0f : Mathf.Clamp01(normalizedValue);
         _fovReturnSeconds = 0.3f + 0.7f * t;

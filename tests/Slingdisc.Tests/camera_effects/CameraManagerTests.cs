@@ -289,6 +289,35 @@ public class CameraManagerTests : SceneTest
         Assert.Equal(before + tweens, Scene.Tweens.Count);
     }
 
+    [Theory]
+    [InlineData(ShakeType.Shake)]
+    [InlineData(ShakeType.ShakeRot)]
+    public void ReducedMotion_StillsShakesAndTheKick_ButTheFollowStillStarts(ShakeType kind)
+    {
+        Settings.Current.SetInt(MotionPreference.SettingKey, 1);
+        var g = TestGame.Build();
+        Advance();
+        var cam = g.Camera;
+        var pose = (cam.gameCam.Transform.LocalPosition, cam.gameCam.Transform.LocalRotation);
+        float fov = cam.gameCam.FieldOfView;
+
+        cam.CameraShake(kind, false);
+        cam.DoSpeedEffect(1f);
+        Assert.True(cam.IsUpdating);
+        for (int i = 0; i < 20; i++)
+        {
+            Advance();
+            Assert.Equal(pose, (cam.gameCam.Transform.LocalPosition, cam.gameCam.Transform.LocalRotation));
+            Assert.Equal(fov, cam.gameCam.FieldOfView);
+        }
+
+        // Switched back off, the next kick widens the view again.
+        Settings.Current.SetInt(MotionPreference.SettingKey, 0);
+        cam.DoSpeedEffect(1f);
+        AdvanceSeconds(0.2f);
+        Assert.True(cam.gameCam.FieldOfView > fov + 5f);
+    }
+
     // ----- field-of-view kick -----
 
     [Theory]
