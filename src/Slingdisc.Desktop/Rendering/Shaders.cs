@@ -196,7 +196,8 @@ internal static class Shaders
             vec3 dir = normalize(far.xyz / far.w - uCameraPos);
             vec3 l = -uSunDir;
             float h = dir.y;
-            vec3 col = mix(uHorizon, uSkyTop, pow(clamp(h, 0.0, 1.0), 0.5));
+            // Steep near the horizon: the game camera looks down, and sees only the first few degrees of sky.
+            vec3 col = mix(uHorizon, uSkyTop, pow(clamp(h, 0.0, 1.0), 0.3));
             float toSun = max(dot(dir, l), 0.0);
             col += uSunColor * (pow(toSun, 600.0) * 1.2 + pow(toSun, 10.0) * 0.1);
             float time = uParams.x;
