@@ -294,7 +294,7 @@ public class CameraManagerTests : SceneTest
     [InlineData(ShakeType.ShakeRot)]
     public void ReducedMotion_StillsShakesAndTheKick_ButTheFollowStillStarts(ShakeType kind)
     {
-        Settings.Current.SetInt(MotionPreference.SettingKey, 1);
+        PlayerOptions.Set(PlayerOption.ReducedMotion, 1);
         var g = TestGame.Build();
         Advance();
         var cam = g.Camera;
@@ -312,7 +312,7 @@ public class CameraManagerTests : SceneTest
         }
 
         // Switched back off, the next kick widens the view again.
-        Settings.Current.SetInt(MotionPreference.SettingKey, 0);
+        PlayerOptions.Set(PlayerOption.ReducedMotion, 0);
         cam.DoSpeedEffect(1f);
         AdvanceSeconds(0.2f);
         Assert.True(cam.gameCam.FieldOfView > fov + 5f);
