@@ -64,6 +64,8 @@ public sealed class RenderBench : IBenchSection
             // The game renders its sounds once while its window opens; this is their cost in a fresh process.
             ("sound_synth_ms", Median(synth, f => f.SynthMs)),
             ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
+            ("render_shadow_ms", Median(showcase, f => f.ShadowMs)),
+            ("render_post_ms", Median(showcase, f => f.PostMs)),
             ("render_meshes", last.Meshes),
             ("render_quads", last.Quads),
             ("render_ui_graphics", last.UiGraphics),

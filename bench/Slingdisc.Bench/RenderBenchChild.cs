@@ -23,7 +23,8 @@ internal static class RenderBenchChild
     const int LevelWarmup = 60;
     const int LevelMeasured = 120;
 
-    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics, double SynthMs = 0)
+    public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics,
+        double ShadowMs = 0, double PostMs = 0, double SynthMs = 0)
     {
         public static Figures Parse(IEnumerable<string> lines)
         {
@@ -42,6 +43,8 @@ internal static class RenderBenchChild
                     "quads" => f with { Quads = (int)v },
                     "ui" => f with { UiGraphics = (int)v },
                     "synth_ms" => f with { SynthMs = v },
+                    "shadow_ms" => f with { ShadowMs = v },
+                    "post_ms" => f with { PostMs = v },
                     _ => f,
                 };
             }
@@ -112,6 +115,15 @@ internal static class RenderBenchChild
                 }
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Measured;
                 double alloc = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Measured;
+                // A pass's cost is what the frame saves without it, measured right after in the same window.
+                var renderer = desktop.Drawer.Scene;
+                renderer.ShadowsEnabled = false;
+                double noShadow = MeanFrameMs(desktop, ref failed);
+                renderer.ShadowsEnabled = true;
+                renderer.PostEnabled = false;
+                double noPost = MeanFrameMs(desktop, ref failed);
+                renderer.PostEnabled = true;
+                double again = MeanFrameMs(desktop, ref failed);
                 if (game.HasErrors)
                 {
                     Console.Error.WriteLine(GameHost.Describe(game.Errors[0]));
@@ -122,6 +134,8 @@ internal static class RenderBenchChild
                 Print("meshes", Meshes(game.Scene.Render));
                 Print("quads", (double)quads / Measured);
                 Print("ui", desktop.Drawer.Ui.LastDrawn);
+                Print("shadow_ms", Math.Max(0, again - noShadow));
+                Print("post_ms", Math.Max(0, again - noPost));
                 return 0;
             }
             finally
@@ -134,6 +148,16 @@ internal static class RenderBenchChild
         {
             data.Delete(recursive: true);
         }
+    }
+
+    const int PassFrames = 300;
+
+    static double MeanFrameMs(DesktopHost desktop, ref bool failed)
+    {
+        for (int i = 0; i < 30; i++) desktop.Step(ref failed);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < PassFrames; i++) desktop.Step(ref failed);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / PassFrames;
     }
 
     /// <summary>The real game to its first frame in the window, with where the time went.</summary>

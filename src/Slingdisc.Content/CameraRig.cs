@@ -17,6 +17,12 @@ public static class CameraRig
 
     public const float FieldOfView = 60f;
 
+    /// <summary>The widest the speed kick opens the view: a wider one shrinks the disc out of sight and shows more sea than course.</summary>
+    public const float MaxFieldOfView = 72f;
+
+    /// <summary>A tighter follow than the default, so a full shot does not run away from the camera and a fall is seen up close.</summary>
+    public const float FollowRate = 7f;
+
     public static CameraManager Build(Transform? parent = null)
     {
         var rig = new GameObject("CameraRig", parent);
@@ -32,6 +38,10 @@ public static class CameraRig
             c.postProcessController = post;
             c.zoomedInPos = ZoomedInPos;
             c.zoomedOutPos = ZoomedOutPos;
+            c.maxFOVDist = MaxFieldOfView;
+            c.cameraSmoothSpeed = FollowRate;
+            c.openOnGoal = true;
+            c.followDeaths = true;
         });
     }
 
@@ -54,7 +64,10 @@ public static class CameraRig
         go.AddComponent<PostProcessVolume>(v =>
         {
             // At rest both effects sit at zero; slow motion raises them.
-            v.Profile.AddSettings<Bloom>();
+            // Only what is brighter than a lit white tile glows: highlights, emission, sparks.
+            var bloom = v.Profile.AddSettings<Bloom>();
+            bloom.Threshold = 0.9f;
+            bloom.SoftKnee = 0.3f;
             v.Profile.AddSettings<Vignette>();
         });
         return go.AddComponent<PostProcessController>();

@@ -19,6 +19,9 @@ public sealed partial class GameScene
     public ScoringManager Scoring { get; private set; } = null!;
     public Light Sun { get; private set; } = null!;
 
+    /// <summary>Real seconds the winning hit plays in slow motion before the game speeds up again.</summary>
+    public const float HitPauseSeconds = 0.4f;
+
     GameScene() { }
 
     /// <summary>
@@ -49,18 +52,21 @@ public sealed partial class GameScene
             m.cameraManager = CameraRig;
             m.levelManager = Levels;
             m.Joystick = Joystick;
+            m.hitPauseSeconds = HitPauseSeconds;
         });
     }
 
     void BuildWorld()
     {
-        RenderSettings.SkyTop = Rgba.FromBytes(86, 150, 246);
-        RenderSettings.SkyBottom = Rgba.FromBytes(226, 240, 255);
+        // Sky, horizon and sea come from the level's palette, or this default.
+        LevelPalette.ApplyDefault();
         RenderSettings.AmbientLight = new Rgba(0.58f, 0.62f, 0.7f);
+        RenderSettings.SeaLevel = -4f;
 
         var light = new GameObject("Directional Light");
-        // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit.
-        light.Transform.EulerAngles = new Vec3(52f, 30f, 0f);
+        // From behind the player's shoulder and to the left, so course tiles and rings show their faces lit, and low
+        // enough that shadows fall long enough to show where things stand.
+        light.Transform.EulerAngles = new Vec3(40f, 55f, 0f);
         Sun = light.AddComponent<Light>(l =>
         {
             l.Color = Rgba.FromBytes(255, 248, 236);

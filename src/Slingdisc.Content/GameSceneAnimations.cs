@@ -10,8 +10,11 @@ internal static class GameSceneAnimations
     public static readonly Rgba Spent = new(1f, 1f, 1f, 0.22f);
     static readonly Rgba AimGlow = Rgba.FromBytes(255, 244, 200);
 
-    /// <summary>A booster icon: "Active" and "Gain" charge the bolt, "Aim" throbs it, "Drain" empties it.</summary>
-    public static AnimatorController BoosterIcon(Image bolt)
+    /// <summary>
+    /// A booster icon: "Active" and "Gain" charge the bolt, "Aim" throbs it, "Drain" empties it. A gain also pops
+    /// a "+1" over the bolt that fades where it is, so nothing grows past the tray.
+    /// </summary>
+    public static AnimatorController BoosterIcon(Image bolt, Text? plusOne = null)
     {
         var c = new AnimatorController("booster icon");
         c.OnTrigger(AnimationParameters.active, a =>
@@ -36,9 +39,23 @@ internal static class GameSceneAnimations
         c.OnTrigger(AnimationParameters.gain, a =>
         {
             ColourTo(a, bolt, Charged, 0.2f);
-            ScaleFrom(a, 1.8f, 1f, 0.45f);
+            ScaleFrom(a, 1.12f, 1f, 0.35f);
+            if (plusOne is not null) PopPlusOne(plusOne);
         });
         return c;
+    }
+
+    public const string PlusOneText = "+1";
+
+    static void PopPlusOne(Text text)
+    {
+        Scene.Current.Tweens.Kill(text);
+        text.GameObject.SetActive(true);
+        text.Color = text.Color.WithAlpha(1f);
+        text.Transform.LocalScale = new Vec3(0.6f);
+        text.Transform.TweenScale(Vec3.One, 0.3f).SetEase(Ease.OutBack).SetUnscaled().SetTarget(text);
+        Tween.To(() => text.Color.A, v => text.Color = text.Color.WithAlpha(v), 0f, 0.5f).SetDelay(0.55f).SetUnscaled().SetTarget(text)
+            .OnComplete(() => text.GameObject.SetActive(false));
     }
 
     /// <summary>The win card: "scaleUp" pops it in from small.</summary>

@@ -11,7 +11,8 @@ public sealed partial class GameScene
     public const string InitialWinText = "Well done!";
 
     static readonly Rgba Ink = Rgba.FromBytes(30, 34, 52);
-    static readonly Rgba Snow = Rgba.FromBytes(250, 251, 255);
+    /// <summary>The result cards' face: the window tests look for it to tell whether a card is up.</summary>
+    public static readonly Rgba Snow = Rgba.FromBytes(250, 251, 255);
     static readonly Rgba Coral = Rgba.FromBytes(255, 98, 92);
     static readonly Rgba Mint = Rgba.FromBytes(46, 200, 150);
     static readonly Rgba Gold = Rgba.FromBytes(255, 196, 56);
@@ -62,12 +63,12 @@ public sealed partial class GameScene
 
         var joyArea = UIFactory.CreateStretched("Joystick", root);
         joyArea.GameObject.AddComponent<Image>(i => i.Color = Rgba.Clear);
-        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.06f), Rgba.White.WithAlpha(0.6f),
+        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(256, 0.05f), Rgba.Clear,
             new Vec2(JoystickRingSize), raycastTarget: false);
-        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.White.WithAlpha(0.1f),
+        UIFactory.CreateImage("Ring Fill", ring.Transform, Sprites.Circle(256), Rgba.Clear,
             new Vec2(JoystickRingSize * 0.94f), raycastTarget: false);
-        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.92f),
-            new Vec2(128f), raycastTarget: false);
+        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Ring(128, 0.12f), Rgba.White.WithAlpha(0.45f),
+            new Vec2(96f), raycastTarget: false);
         Joystick = joyArea.GameObject.AddComponent<Joystick>(j =>
         {
             j.bgImage = ring;
@@ -108,7 +109,10 @@ public sealed partial class GameScene
             UIFactory.CreateImage("Socket", icon.Transform, Sprites.Circle(128), Rgba.White.WithAlpha(0.13f), new Vec2(112f), raycastTarget: false);
             var bolt = UIFactory.CreateImage("Bolt", icon.Transform, Sprites.Bolt(128), GameSceneAnimations.Charged, new Vec2(82f), raycastTarget: false);
             bolt.PreserveAspect = true;
-            var animator = icon.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.BoosterIcon(bolt));
+            var plusOne = UIFactory.CreateText("Plus One", icon.Transform, GameSceneAnimations.PlusOneText, 64f, Rgba.White, new Vec2(116f, 80f));
+            plusOne.Bold = true;
+            plusOne.GameObject.SetActive(false);
+            var animator = icon.GameObject.AddComponent<Animator>(a => a.Controller = GameSceneAnimations.BoosterIcon(bolt, plusOne));
             icon.GameObject.AddComponent<BoosterIcon>(b => b.animator = animator);
         }
         return view.GameObject.AddComponent<GamePlayView>(v => v.boosterContainer = container.Transform);
@@ -183,11 +187,13 @@ public sealed partial class GameScene
         levels = LevelsButton(screen.Transform);
         var prompt = Prompt(screen.Transform, "Tap anywhere to continue");
         Stack(screen, holder, WinStarsOverhang, levels, prompt);
+        var reveal = HoldBack(screen, animator);
         var winScreen = screen.GameObject.AddComponent<WinScreen>(w =>
         {
             w.animator = animator;
             w.text = grade;
             w.resultView = result;
+            w.reveal = reveal;
         });
         next.Pressed += winScreen.Tap;
         return winScreen;
@@ -199,38 +205,59 @@ public sealed partial class GameScene
         var card = CardInHolder(screen.Transform, new Vec2(860f, 640f), new Vec2(0.5f, 0.56f), out var holder);
         card.GameObject.AddComponent<PopIn>();
 
-        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
-        var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
+        var (deathTitle, deathLine) = LostScreen.CauseText(DeathCause.None);
+        var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, deathTitle, deathLine, out var deathHeading, out var deathCaption);
+        var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), LostScreen.OutOfBoostsTitle, "Every shot is spent", out _, out _);
         var retry = Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
         var prompt = Prompt(screen.Transform, "Tap anywhere to retry");
         // The view's badge stands 105 above the card's top edge.
         Stack(screen, holder, 105f, levels, prompt);
+        var reveal = HoldBack(screen, null);
         var lostScreen = screen.GameObject.AddComponent<LostScreen>(l =>
         {
             l.deathContainer = death;
             l.outOfEnergy = outOfBoost;
+            l.deathTitle = deathHeading;
+            l.deathSubtitle = deathCaption;
+            l.reveal = reveal;
         });
         retry.Pressed += lostScreen.Tap;
         return lostScreen;
     }
 
-    static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle)
+    static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle, out Text heading, out Text caption)
     {
         var view = UIFactory.CreateStretched(name, card);
         var badge = UIFactory.CreateImage("Badge", view.Transform, Sprites.Circle(256), tint, new Vec2(210f), raycastTarget: false);
         badge.RectTransform.AnchoredPosition = new Vec2(0f, 320f);
         var mark = UIFactory.CreateImage("Mark", badge.Transform, icon, Rgba.White, new Vec2(110f), raycastTarget: false);
         mark.PreserveAspect = true;
-        var heading = UIFactory.CreateText("Title", view.Transform, title, 100f, Ink, new Vec2(840f, 140f));
+        heading = UIFactory.CreateText("Title", view.Transform, title, 100f, Ink, new Vec2(840f, 140f));
         heading.Bold = true;
         heading.RectTransform.AnchoredPosition = new Vec2(0f, 100f);
-        Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
+        caption = Caption(view.Transform, subtitle, 50f, Ink.WithAlpha(0.6f), new Vec2(0f, -10f));
         return view.Transform;
     }
 
     // ----- pieces -----
+
+    /// <summary>
+    /// Everything a result screen shows, held back for a moment after the screen comes up: its children wait
+    /// and its own tint fades in once they appear.
+    /// </summary>
+    static CardReveal HoldBack(RectTransform screen, Animator? cardAnimator)
+    {
+        var content = new List<GameObject>();
+        foreach (var child in screen.Transform.Children) content.Add(child.GameObject);
+        return screen.GameObject.AddComponent<CardReveal>(r =>
+        {
+            r.content = content.ToArray();
+            r.backdrop = screen.GameObject.GetComponent<Image>();
+            r.cardAnimator = cardAnimator;
+        });
+    }
 
     /// <summary>A screen covering the canvas with a tint that takes every press, so a tap anywhere reaches it.</summary>
     static RectTransform Overlay(string name, Transform root, Rgba tint)

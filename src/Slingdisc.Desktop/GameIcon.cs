@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Slingdisc.Desktop;
 
 /// <summary>
-/// The game's icon, drawn in code: the pink disc with its white rim on a round sky badge, and a short
+/// The game's icon, drawn in code: the orange disc with its white rim on a round sky badge, and a short
 /// streak behind it. The same picture as packaging/linux/slingdisc.svg.
 /// </summary>
 internal static class GameIcon
@@ -11,8 +11,8 @@ internal static class GameIcon
     static readonly Rgba Sky = new(0.33f, 0.64f, 0.95f, 1f);
     static readonly Rgba Streak = new(1f, 1f, 1f, 0.55f);
     static readonly Rgba Rim = new(1f, 1f, 1f, 1f);
-    static readonly Rgba Disc = new(1f, 0.36f, 0.55f, 1f);
-    static readonly Rgba Shine = new(1f, 0.72f, 0.82f, 1f);
+    static readonly Rgba Disc = new(1f, 0.5f, 0.094f, 1f);
+    static readonly Rgba Shine = new(1f, 0.8f, 0.52f, 1f);
 
     /// <summary>RGBA bytes, rows from the top, straight (not premultiplied) alpha.</summary>
     public static byte[] Pixels(int size)

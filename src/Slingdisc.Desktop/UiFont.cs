@@ -5,12 +5,16 @@ using Raylib_cs;
 namespace Slingdisc.Desktop;
 
 /// <summary>
-/// The one font of the interface: a TTF found through fontconfig, rasterised once at a large size and
-/// drawn scaled with bilinear filtering; raylib's built-in font when none is found.
+/// The one font of the interface: the bundled rounded display face (Fredoka, SIL Open Font Licence, its
+/// licence beside it in fonts/), else a TTF found through fontconfig, rasterised once at a large size and
+/// drawn scaled with bilinear filtering; raylib's built-in font when neither loads.
 /// </summary>
 internal sealed unsafe class UiFont : IDisposable
 {
     public const string Pattern = "DejaVu Sans:bold";
+
+    /// <summary>The bundled face, relative to the program's folder.</summary>
+    public static readonly string BundledFile = Path.Combine("fonts", "Fredoka-SemiBold.ttf");
     const int BaseSize = 96;
 
     // Dashes, curly quotes, bullet, ellipsis, arrows, star, tick and cross; declared first, as the code points read it.
@@ -38,25 +42,35 @@ internal sealed unsafe class UiFont : IDisposable
     }
 
     /// <summary>Asks fontconfig in the background, so the lookup overlaps opening the window.</summary>
-    public static Task<string?> BeginLookup() => Task.Run(() => FindFontFile(Pattern));
+    public static Task<string?> BeginLookup() => Task.Run(() =>
+    {
+        string bundled = Path.Combine(AppContext.BaseDirectory, BundledFile);
+        return File.Exists(bundled) ? bundled : FindFontFile(Pattern);
+    });
 
     /// <summary>Needs an open window (the glyph atlas is a texture).</summary>
     public static UiFont Load(Task<string?>? lookup = null)
     {
         string? file = (lookup ?? BeginLookup()).GetAwaiter().GetResult();
+        if (file is not null && TryLoad(file) is { } loaded) return loaded;
+        // A damaged bundled face still leaves the system's font.
+        if (file is not null && file.EndsWith(BundledFile, StringComparison.Ordinal)
+            && FindFontFile(Pattern) is { } system && TryLoad(system) is { } fallback) return fallback;
         if (file is not null)
         {
-            var font = Raylib.LoadFontEx(file, BaseSize, Codepoints, Codepoints.Length);
-            if (Raylib.IsFontValid(font) && font.GlyphCount > 0 && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
-            {
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new UiFont(font, owned: true, file);
-            }
             Log.Warning($"cannot load the font {file}; using the built-in font");
         }
         else Log.Warning($"fontconfig found no font for '{Pattern}'; using the built-in font");
         var builtIn = Raylib.GetFontDefault();
         return new UiFont(builtIn, owned: false, "built-in");
+    }
+
+    static UiFont? TryLoad(string file)
+    {
+        var font = Raylib.LoadFontEx(file, BaseSize, Codepoints, Codepoints.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new UiFont(font, owned: true, file);
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or fails.</summary>

@@ -19,6 +19,13 @@ public static class BumperTemplate
     static readonly Rgba Rim = new(0.16f, 0.18f, 0.3f, 1f);
     static readonly Rgba Glow = new(1.6f, 1.1f, 0.5f, 1f);
 
+    static Material Glossy(Material m)
+    {
+        m.SetFloat("_Glossiness", 0.7f);
+        m.SetFloat("_Rim", 0.4f);
+        return m;
+    }
+
     public static GameObject Build(Transform? parent)
     {
         var root = new GameObject(Name, parent);
@@ -32,7 +39,7 @@ public static class BumperTemplate
 
         var visual = new GameObject("Visual", root.Transform);
         Part(visual.Transform, "Base", Mesh.Cylinder(Radius + 0.15f, 0.2f, 32), 0.1f, new Material(Rim) { Name = "BumperBase" });
-        Part(visual.Transform, "Post", Mesh.Cylinder(Radius, Height - 0.2f, 32), 0.2f + (Height - 0.2f) / 2f, new Material(Body) { Name = "BumperPost" });
+        Part(visual.Transform, "Post", Mesh.Cylinder(Radius, Height - 0.2f, 32), 0.2f + (Height - 0.2f) / 2f, Glossy(new Material(Body) { Name = "BumperPost" }));
         var cap = Part(visual.Transform, "Cap", Mesh.Cylinder(Radius + 0.06f, 0.14f, 32), Height + 0.02f,
             new Material(new Rgba(1f, 0.93f, 0.8f, 1f)) { Name = "BumperCap", EmissionColor = new Rgba(0.25f, 0.12f, 0.05f, 1f) });
         // Each clone's cap has its own material, so each bumper gets its own controller to flash it.

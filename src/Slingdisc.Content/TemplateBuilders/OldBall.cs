@@ -42,10 +42,14 @@ public static class OldBall
     /// <summary>Shards live on their own layer, which the disc's layer passes through.</summary>
     public const int ShardLayer = Layers.TransparentFX;
 
-    static readonly Rgba CoinColor = Rgba.FromBytes(255, 92, 122);
-    static readonly Rgba TrailColor = Rgba.FromBytes(255, 214, 226);
-    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 170, 40);
-    static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.55f);
+    // Orange is the disc's alone: courses are cool pastels, hazards red, targets red, white and blue, goals green.
+    static readonly Rgba CoinColor = Rgba.FromBytes(255, 128, 24);
+    static readonly Rgba TrailColor = Rgba.FromBytes(255, 222, 170);
+    /// <summary>The arrow runs from a warm yellow at the lightest pull that shoots to a hot red at full power.</summary>
+    static readonly Rgba ArrowColor = Rgba.FromBytes(255, 214, 64);
+    static readonly Rgba ArrowFullColor = Rgba.FromBytes(255, 48, 72);
+    static readonly Rgba ArrowOutline = new(0.08f, 0.09f, 0.16f, 0.55f);
+    static readonly Rgba MarkerColor = new(1f, 1f, 1f, 0.4f);
 
     static Mesh? _coinMesh;
 
@@ -79,6 +83,9 @@ public static class OldBall
         {
             r.Mesh = CoinMesh;
             r.SharedMaterial = new Material(CoinColor) { Name = "Disc" };
+            // Polished: a tight highlight from the sun and a rim of sky light keep it readable on any course.
+            r.SharedMaterial.SetFloat("_Glossiness", 0.85f);
+            r.SharedMaterial.SetFloat("_Rim", 0.9f);
             r.CastShadow = true;
         });
 
@@ -129,17 +136,22 @@ public static class OldBall
     }
 
     // The arrow lies just above the ground in front of the coin and points along the disc's forward axis,
-    // which the aiming state turns to the shot direction. The shaft grows forward from its back end.
+    // which the aiming state turns to the shot direction. The shaft grows forward from its back end. A dark,
+    // slightly larger underlay drawn first outlines it, so it reads on white, mint and blue tiles alike.
     static AimingArrow BuildArrow(Transform parent)
     {
         var material = new Material(ArrowColor, ShaderKind.Unlit) { Name = "Arrow" };
+        var outline = new Material(ArrowOutline, ShaderKind.Unlit) { Name = "Arrow Outline", Transparent = true };
         var root = new GameObject("AimingArrow", parent, active: false);
         root.Transform.LocalPosition = new Vec3(0f, -Thickness * 0.5f + 0.03f, Radius + 0.15f);
 
         var shaft = new GameObject("Shaft", root.Transform);
         var shaftMesh = new GameObject("Shaft Mesh", shaft.Transform);
-        shaftMesh.Transform.LocalPosition = new Vec3(0f, 0f, 0.5f);
-        shaftMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(new Vec3(0.16f, 0.04f, 1f)); r.SharedMaterial = material; });
+        shaftMesh.Transform.LocalPosition = new Vec3(0f, 0.02f, 0.5f);
+        shaftMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(new Vec3(0.36f, 0.05f, 1f)); r.SharedMaterial = material; });
+        var shaftEdge = new GameObject("Shaft Outline", shaft.Transform);
+        shaftEdge.Transform.LocalPosition = new Vec3(0f, 0f, 0.48f);
+        shaftEdge.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Box(new Vec3(0.52f, 0.03f, 1.08f)); r.SharedMaterial = outline; });
         var tipTarget = new GameObject("Tip Target", shaft.Transform);
         tipTarget.Transform.LocalPosition = new Vec3(0f, 0f, 1f);
 
@@ -147,9 +159,14 @@ public static class OldBall
         var tipMesh = new GameObject("Tip Mesh", tip.Transform);
         // The cone stands along +y; a quarter turn about x lays its point along +z, and flattening it makes a head.
         tipMesh.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
-        tipMesh.Transform.LocalPosition = new Vec3(0f, 0f, 0.2f);
+        tipMesh.Transform.LocalPosition = new Vec3(0f, 0.02f, 0.25f);
         tipMesh.Transform.LocalScale = new Vec3(1f, 1f, 0.2f);
-        tipMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone(0.24f, 0.4f, 16); r.SharedMaterial = material; });
+        tipMesh.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone(0.5f, 0.7f, 16); r.SharedMaterial = material; });
+        var tipEdge = new GameObject("Tip Outline", tip.Transform);
+        tipEdge.Transform.LocalRotation = Mathf.Euler(90f, 0f, 0f);
+        tipEdge.Transform.LocalPosition = new Vec3(0f, 0f, 0.2f);
+        tipEdge.Transform.LocalScale = new Vec3(1f, 1f, 0.12f);
+        tipEdge.AddComponent<MeshRenderer>(r => { r.Mesh = Mesh.Cone(0.64f, 0.88f, 16); r.SharedMaterial = outline; });
 
         return root.AddComponent<AimingArrow>(a =>
         {
@@ -157,11 +174,12 @@ public static class OldBall
             a.arrowTip = tip;
             a.arrowTargetTransform = tipTarget.Transform;
             a.fromBodySize = new Vec3(0.8f, 1f, 0.2f);
-            a.toBodySize = new Vec3(1.25f, 1f, 3.2f);
-            a.fromArrowSize = new Vec3(0.7f);
-            a.toArrowSize = new Vec3(1.15f);
+            a.toBodySize = new Vec3(1.1f, 1f, 3.2f);
+            a.fromArrowSize = new Vec3(0.75f);
+            a.toArrowSize = new Vec3(1.05f);
             a.material = material;
-            a.readyColor = ArrowColor;
+            a.lowColor = ArrowColor;
+            a.fullColor = ArrowFullColor;
         });
     }
 

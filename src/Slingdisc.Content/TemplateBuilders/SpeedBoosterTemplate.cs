@@ -38,7 +38,12 @@ public static class SpeedBoosterTemplate
                 MainTextureScale = new Vec2(1f, PadSize.Z / PadSize.X),
             };
         });
-        root.AddComponent<SpeedBooster>(b => b.meshRenderer = renderer);
+        root.AddComponent<SpeedBooster>(b =>
+        {
+            b.meshRenderer = renderer;
+            // Added to the pad's own blue and cyan: brighter, never a blank white.
+            b.glowColor = new Rgba(0.05f, 0.3f, 0.55f, 1f);
+        });
         return root;
     }
 }

@@ -1,12 +1,13 @@
 namespace Slingdisc.Content.TemplateBuilders;
 
 /// <summary>
-/// "TargetGoal": an upright target facing the oncoming disc (−z), its centre at the template's origin.
-/// The rings are stacked discs, the bullseye in front, so the first ring the disc touches is the one at
-/// its line of flight. Each ring hides a dark back plate (its own mesh, blackened when hit) inside its
-/// coloured face (the solid model), and carries loose chunks of that face, hidden and kinematic until it
-/// breaks. Standing with its centre a little above the course, where a sliding disc meets it, the target
-/// grades a sliding shot by how straight it runs and a flying one by where it strikes.
+/// "TargetGoal": an upright target facing the oncoming disc (−z), standing on the course at the template's
+/// origin with its whole face above it (the centre <see cref="FaceHeight"/> up). The rings are stacked discs,
+/// the bullseye in front, so the first ring the disc touches is the one at its line of flight. Below the
+/// face each ring reaches down to the course as an unseen column as wide as the ring, stacked the same way,
+/// so a sliding disc is still graded by how straight it runs and a flying one by where it strikes. Each ring
+/// hides a dark back plate (its own mesh, blackened when hit) inside its coloured face (the solid model),
+/// and carries loose chunks of that face, hidden and kinematic until it breaks.
 /// </summary>
 public static class TargetGoalTemplate
 {
@@ -16,6 +17,12 @@ public static class TargetGoalTemplate
     public const int PieceLayer = 8;
     public const float PieceMass = 12f;
     public const float RingThickness = 0.25f;
+
+    /// <summary>Height of the face's centre over the origin: the outer ring and its frame clear the course.</summary>
+    public const float FaceHeight = 3.1f;
+
+    /// <summary>How far the rings' columns reach below the origin.</summary>
+    const float ColumnBelow = 0.6f;
 
     /// <summary>Outer radii, bullseye first.</summary>
     public static readonly float[] Radii = { 0.8f, 1.7f, 2.7f };
@@ -36,12 +43,15 @@ public static class TargetGoalTemplate
     {
         Physics.IgnoreLayerCollision(PieceLayer, Layers.Player);
         var root = new GameObject(Name, parent);
+        var face = new GameObject("Face", root.Transform);
+        face.Transform.LocalPosition = new Vec3(0f, FaceHeight, 0f);
         var triggers = new List<TargetTrigger>(Radii.Length);
-        for (int i = 0; i < Radii.Length; i++) triggers.Add(BuildRing(root.Transform, i));
+        for (int i = 0; i < Radii.Length; i++) triggers.Add(BuildRing(face.Transform, i));
         root.AddComponent<TargetGoal>(g => g.targetTriggers.AddRange(triggers));
 
         float outer = Radii[^1];
-        var frame = new GameObject("Frame", root.Transform);
+        BuildStand(face.Transform, outer);
+        var frame = new GameObject("Frame", face.Transform);
         frame.Transform.LocalPosition = new Vec3(0f, 0f, RingZ(1));
         frame.AddComponent<MeshRenderer>(r =>
         {
@@ -49,6 +59,23 @@ public static class TargetGoalTemplate
             r.SharedMaterial = new Material(FrameColor) { Name = "TargetFrame" };
         });
         return root;
+    }
+
+    /// <summary>Two posts behind the face, down to the course, so it reads as standing rather than floating.</summary>
+    static void BuildStand(Transform face, float outer)
+    {
+        var material = new Material(FrameColor) { Name = "TargetStand" };
+        material.SetFloat("_Glossiness", 0.4f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var post = new GameObject(side < 0 ? "Stand Left" : "Stand Right", face);
+            post.Transform.LocalPosition = new Vec3(side * outer * 0.55f, -FaceHeight * 0.5f - 0.1f, RingThickness * 1.5f);
+            post.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = Mesh.Box(new Vec3(0.22f, FaceHeight + 0.2f, 0.22f));
+                r.SharedMaterial = material;
+            });
+        }
     }
 
     /// <summary>Depth of ring i's centre: the bullseye stands furthest forward.</summary>
@@ -65,6 +92,14 @@ public static class TargetGoalTemplate
         // Local y turns to face the disc (−z); local z points up.
         ring.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
         ring.AddComponent<CylinderCollider>(c => { c.Radius = r; c.Height = RingThickness; });
+        // The unseen column under the face (in the ring's frame local z is up): as wide as the ring, reaching a
+        // little below the origin so a disc sliding on a course just under it still meets it.
+        const float column = FaceHeight + ColumnBelow;
+        ring.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vec3(r * 2f, RingThickness, column);
+            c.Center = new Vec3(0f, 0f, -column * 0.5f);
+        });
         ring.AddComponent<MeshRenderer>(m =>
         {
             m.Mesh = Mesh.Cylinder(r - 0.02f, 0.06f, 40);
@@ -75,6 +110,8 @@ public static class TargetGoalTemplate
         {
             m.Mesh = Mesh.Cylinder(r, RingThickness, 40);
             m.SharedMaterial = new Material(face) { Name = RingNames[i] };
+            m.SharedMaterial.SetFloat("_Glossiness", 0.55f);
+            m.SharedMaterial.SetFloat("_Rim", 0.25f);
         });
 
         var pieceMaterial = new Material(face) { Name = RingNames[i] + "Piece" };

@@ -16,13 +16,18 @@ internal sealed class EffectsPass
     /// <summary>How far below a caster the ground is looked for; further down no shadow is drawn.</summary>
     const float ShadowReach = 12f;
 
+    /// <summary>Size and darkness of the contact shade under a caster that the shadow map covers.</summary>
+    const float ContactScale = 0.85f, ContactStrength = 0.5f;
+
     public EffectsPass(TextureCache textures) => _textures = textures;
 
     /// <summary>
     /// A dark soft disc under each shadow caster (<see cref="MeshRenderer.DrawsShadow"/>), laid on the first opaque surface straight below
     /// its centre and tilted to that surface; it shrinks and fades as the caster rises.
     /// </summary>
-    public void Shadows(RenderWorld world, Camera camera)
+    /// <param name="mapped">Centre of the square the shadow map covers, or null when there is none.</param>
+    /// <param name="mappedReach">How far from that centre (in x and z) the map's shadows are trusted.</param>
+    public void Shadows(RenderWorld world, Camera camera, Vector3? mapped = null, float mappedReach = 0f)
     {
         float strength = RenderSettings.ShadowStrength;
         if (strength <= 0) return;
@@ -33,11 +38,14 @@ internal sealed class EffectsPass
             var r = renderers[i];
             if (r.Mesh is null || !r.DrawsShadow || !camera.RendersLayer(r.GameObject.Layer)) continue;
             Bounds b = r.WorldBounds;
+            // Where the shadow map already casts the real shadow, only a tighter, fainter contact shade stays,
+            // so the caster still sits on the ground.
+            bool inMap = mapped is { } m && MathF.Abs(b.Center.X - m.X) < mappedReach && MathF.Abs(b.Center.Z - m.Z) < mappedReach;
             if (!world.FindGround(b.Center, ShadowReach, out var hit, r.Transform)) continue;
             float height = MathF.Max(0, hit.Distance - b.Extents.Y);
             float fade = Mathf.Clamp01(1f - height / ShadowReach);
-            if (fade <= 0) continue;
-            float radius = MathF.Max(b.Extents.X, b.Extents.Z) * (1.15f - 0.35f * (1 - fade));
+            if (fade <= 0 || (inMap && height > 0.5f)) continue;
+            float radius = MathF.Max(b.Extents.X, b.Extents.Z) * (1.15f - 0.35f * (1 - fade)) * (inMap ? ContactScale : 1f);
             if (!begun)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -50,7 +58,7 @@ internal sealed class EffectsPass
             Vector3 s = Vector3.Cross(n, t);
             // Lifted a little so the ground does not fight it for depth.
             Vector3 c = hit.Point + n * 0.02f;
-            var color = new Color((byte)0, (byte)0, (byte)0, (byte)(255 * Mathf.Clamp01(strength * fade)));
+            var color = new Color((byte)0, (byte)0, (byte)0, (byte)(255 * Mathf.Clamp01(strength * fade * (inMap ? ContactStrength : 1f))));
             BatchQuads.Quad(c - t - s, c + t - s, c + t + s, c - t + s, color);
         }
         if (!begun) return;

@@ -25,9 +25,15 @@ public sealed class SceneRenderer : IDisposable
     readonly GpuShader _lit;
     readonly PostProcessor _post;
     readonly EffectsPass _effects;
+    readonly ShadowPass _shadows;
+    readonly SkyPass _sky;
     readonly Raylib_cs.Material _gpuMaterial;
     readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
-    readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange;
+    readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange,
+        _uGroundAmbient, _uGloss, _uLightViewProj, _uShadow;
+    static readonly int GlossId = Engine.Rendering.Shader.PropertyToID(GlossProperty), RimId = Engine.Rendering.Shader.PropertyToID(RimProperty);
+    bool _shadowReady;
+    Camera? _shadowCamera;
     readonly Vector4[] _planes = new Vector4[6];
     Camera[] _cameras = new Camera[4];
     DrawItem[] _items = new DrawItem[256];
@@ -39,6 +45,18 @@ public sealed class SceneRenderer : IDisposable
         public MeshRenderer Renderer;
         public Matrix4x4 Model;
     }
+
+    /// <summary>Material float: 0 matte .. 1 polished, the size and strength of the light's highlight.</summary>
+    public const string GlossProperty = "_Glossiness";
+
+    /// <summary>Material float: strength of the rim of sky light around the silhouette.</summary>
+    public const string RimProperty = "_Rim";
+
+    /// <summary>Lets a measurement switch the shadow map off to time what it costs.</summary>
+    public bool ShadowsEnabled { get; set; } = true;
+
+    /// <summary>Lets a measurement switch bloom and vignette off to time what they cost.</summary>
+    public bool PostEnabled { get; set; } = true;
 
     /// <summary>Counts of the last frame, for a debug overlay.</summary>
     public int LastDrawCalls { get; private set; }
@@ -63,8 +81,14 @@ public sealed class SceneRenderer : IDisposable
         _uCameraPos = _lit.Location("uCameraPos");
         _uFogColor = _lit.Location("uFogColor");
         _uFogRange = _lit.Location("uFogRange");
+        _uGroundAmbient = _lit.Location("uGroundAmbient");
+        _uGloss = _lit.Location("uGloss");
+        _uLightViewProj = _lit.Location("uLightViewProj");
+        _uShadow = _lit.Location("uShadow");
         _post = new PostProcessor();
         _effects = new EffectsPass(_textures);
+        _shadows = new ShadowPass(_meshes);
+        _sky = new SkyPass(_textures);
         _gpuMaterial = Raylib.LoadMaterialDefault();
         _gpuMaterial.Shader = _lit.Shader;
     }
@@ -72,7 +96,11 @@ public sealed class SceneRenderer : IDisposable
     public void Render(RenderWorld world, int width, int height)
     {
         LastDrawCalls = LastTriangles = LastCulled = 0;
-        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette);
+        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
+        // The shadow map goes first: it has its own framebuffer, and the picture's target must not be
+        // bound while it draws.
+        _shadowCamera = world.MainCamera;
+        _shadowReady = ShadowsEnabled && RenderSettings.CastShadows && _shadowCamera is not null && _shadows.Render(world, _shadowCamera);
         if (post)
         {
             EnsureTarget(width, height);
@@ -115,7 +143,7 @@ public sealed class SceneRenderer : IDisposable
 
     void DrawCamera(RenderWorld world, Camera camera, int width, int height, bool first)
     {
-        Clear(camera, width, height, first);
+        Clear(camera, first);
 
         Matrix4x4 view = camera.ViewMatrix;
         Matrix4x4 viewProj = view * camera.ProjectionMatrix;
@@ -130,13 +158,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFaceFront);
 
-        SetFrameUniforms(world, camera);
+        bool shadowed = SetFrameUniforms(world, camera);
         int opaque = Collect(world, camera, transparent: false);
         DrawItems(viewProj, opaque);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        _effects.Shadows(world, camera);
+        if (camera.ClearFlags == CameraClearFlags.Skybox) _sky.Draw(world, camera);
+        // Blobs for what the shadow map leaves out: everything when it is off, casters outside its square otherwise.
+        _effects.Shadows(world, camera, shadowed ? _shadows.Centre : null, ShadowPass.HalfExtent * 0.85f);
 
         int clear = Collect(world, camera, transparent: true);
         if (clear > 0)
@@ -161,15 +191,13 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    static void Clear(Camera camera, int width, int height, bool first)
+    static void Clear(Camera camera, bool first)
     {
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
+                // The sky itself is drawn after the opaque meshes, into what they left uncovered.
                 Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
-                Rlgl.DisableDepthTest();
-                Raylib.DrawRectangleGradientV(0, 0, width, height, Sky(RenderSettings.SkyTop), Sky(RenderSettings.SkyBottom));
-                Rlgl.DrawRenderBatchActive();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(camera.BackgroundColor.WithAlpha(1).ToGpuColor());
@@ -188,18 +216,29 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    void SetFrameUniforms(RenderWorld world, Camera camera)
+    /// <summary>Per-camera uniforms; true when this camera's view gets the shadow map.</summary>
+    unsafe bool SetFrameUniforms(RenderWorld world, Camera camera)
     {
         var light = world.MainLight;
         Vector3 dir = light?.Direction.Normalized() ?? -Vector3.UnitY;
         Vector3 lightColor = light is null ? Vector3.Zero : light.Color.ToVector3() * light.Intensity;
         _lit.Set(_uLightDir, dir);
         _lit.Set(_uLightColor, lightColor);
-        _lit.Set(_uAmbient, RenderSettings.AmbientLight.ToVector3());
+        Vector3 ambient = RenderSettings.AmbientLight.ToVector3();
+        _lit.Set(_uAmbient, Vector3.Lerp(ambient, RenderSettings.SkyTop.ToVector3(), 0.2f) * 1.05f);
+        // The bounce from below: darker, tinted by the sea where there is one.
+        Vector3 ground = ambient * 0.62f;
+        if (RenderSettings.SeaColor is { } sea) ground = Vector3.Lerp(ground, sea.ToVector3() * 0.7f, 0.25f);
+        _lit.Set(_uGroundAmbient, ground);
+        bool shadowed = _shadowReady && ReferenceEquals(camera, _shadowCamera);
+        _lit.Set(_uShadow, new Vector4(shadowed ? 1f : 0f, 1f / ShadowPass.Size, 0.0015f, ShadowPass.TexelWorld * ShadowPass.Size));
+        if (shadowed) _lit.Set(_uLightViewProj, _shadows.LightViewProj);
+        _gpuMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadows.DepthTexture : default;
         _lit.Set(_uCameraPos, camera.Transform.Position);
-        Rgba fog = RenderSettings.FogColor ?? RenderSettings.SkyBottom;
+        Rgba fog = SkyPass.Horizon;
         _lit.Set(_uFogColor, new Vector4(fog.R, fog.G, fog.B, RenderSettings.Fog ? 1f : 0f));
         _lit.Set(_uFogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+        return shadowed;
     }
 
     /// <summary>Visible renderers of one kind into the item list, keyed for sorting; returns the count.</summary>
@@ -263,6 +302,7 @@ public sealed class SceneRenderer : IDisposable
             _lit.Set(_uColor, m.Color.ToVector4());
             _lit.Set(_uEmission, m.Shader == ShaderKind.Lit ? m.EmissionColor.ToVector4() : Vector4.Zero);
             _lit.Set(_uUnlit, m.Unlit ? 1f : 0f);
+            _lit.Set(_uGloss, m.Unlit ? Vector2.Zero : new Vector2(Mathf.Clamp01(m.GetFloat(GlossId)), m.GetFloat(RimId)));
             _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
             var gpuMesh = _meshes.Get(r.Mesh!);
             Raylib.DrawMesh(gpuMesh, _gpuMaterial, Matrix4x4.Identity);
@@ -289,6 +329,8 @@ public sealed class SceneRenderer : IDisposable
         if (!Raylib.IsWindowReady()) return;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _post.Dispose();
+        _shadows.Dispose();
+        _sky.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         // The material's maps are ours to free; its shader and textures belong to the caches.

@@ -12,14 +12,23 @@ internal static class Shaders
         uniform mat4 uModel;
         uniform mat4 uNormal;
         uniform vec4 uTiling;
+        uniform mat4 uLightViewProj;
+        uniform vec4 uShadow;
+        uniform vec3 uLightDir;
         out vec2 vUv;
         out vec3 vNormal;
         out vec3 vWorld;
+        out vec4 vShadow;
         void main()
         {
             vUv = vertexTexCoord * uTiling.xy + uTiling.zw;
             vNormal = (uNormal * vec4(vertexNormal, 0.0)).xyz;
             vWorld = (uModel * vec4(vertexPosition, 1.0)).xyz;
+            // The shadow map's point, pushed out along the normal (more where the light grazes) so a surface
+            // does not shadow itself; per vertex, since it is linear across a face.
+            vec3 n = normalize(vNormal);
+            float graze = 1.0 - abs(dot(n, uLightDir));
+            vShadow = uLightViewProj * vec4(vWorld + n * uShadow.y * uShadow.w * (1.5 + 2.0 * graze), 1.0);
             gl_Position = uMvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -31,33 +40,199 @@ internal static class Shaders
         in vec2 vUv;
         in vec3 vNormal;
         in vec3 vWorld;
+        in vec4 vShadow;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
         uniform vec4 uColor;
         uniform vec4 uEmission;
         uniform vec3 uLightDir;
         uniform vec3 uLightColor;
         uniform vec3 uAmbient;
+        uniform vec3 uGroundAmbient;
         uniform vec3 uCameraPos;
         uniform vec4 uFogColor;
         uniform vec2 uFogRange;
         uniform float uUnlit;
+        uniform vec2 uGloss;
+        uniform vec4 uShadow;
         out vec4 finalColor;
-        // Over-lit colours roll off towards 1 instead of clipping, so textures stay readable in full sun.
-        vec3 shoulder(vec3 c)
+        """ + ToneCurve + """
+        // Four depth comparisons blended by the point's place between texel centres (a bilinear filter of the
+        // comparisons): edges slide smoothly as the light-space point moves instead of stepping by texels.
+        float sunlight()
         {
-            vec3 over = max(c - 0.8, 0.0);
-            return min(c, 0.8) + 0.2 * (1.0 - exp(-over / 0.2));
+            if (uShadow.x < 0.5) return 1.0;
+            float texel = uShadow.y;
+            vec3 s = vShadow.xyz / vShadow.w * 0.5 + 0.5;
+            if (s.x <= 0.0 || s.x >= 1.0 || s.y <= 0.0 || s.y >= 1.0 || s.z >= 1.0) return 1.0;
+            vec2 st = s.xy / texel - 0.5;
+            vec2 k = floor(st);
+            vec2 f = st - k;
+            vec2 uv = (k + 0.5) * texel;
+            float z = s.z - uShadow.z;
+            float a = step(z, texture(texture1, uv).r);
+            float b = step(z, texture(texture1, uv + vec2(texel, 0.0)).r);
+            float d = step(z, texture(texture1, uv + vec2(0.0, texel)).r);
+            float e = step(z, texture(texture1, uv + vec2(texel, texel)).r);
+            float lit = mix(mix(a, b, f.x), mix(d, e, f.x), f.y);
+            // Fade out towards the edge of the covered square, so its border never shows as a line.
+            vec2 edge = min(s.xy, 1.0 - s.xy);
+            float keep = smoothstep(0.0, 0.08, min(edge.x, edge.y));
+            return mix(1.0, lit, keep);
         }
         void main()
         {
             vec4 base = texture(texture0, vUv) * uColor;
             vec3 n = normalize(vNormal);
             if (gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -uLightDir), 0.0);
-            vec3 lit = base.rgb * (uAmbient + uLightColor * diffuse);
+            vec3 l = -uLightDir;
+            vec3 v = normalize(uCameraPos - vWorld);
+            float ndl = max(dot(n, l), 0.0);
+            float sun = ndl > 0.0 ? sunlight() : 0.0;
+            // Sky light from above, a dimmer bounce from the ground below: objects sit on the course.
+            vec3 ambient = mix(uGroundAmbient, uAmbient, n.y * 0.5 + 0.5);
+            vec3 lit = base.rgb * (ambient + uLightColor * ndl * sun);
+            // Blinn-Phong highlight and a rim of sky light on the glossy parts (most of the course is matte).
+            if (uGloss.x > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                float shine = mix(12.0, 90.0, uGloss.x);
+                lit += uLightColor * pow(max(dot(n, h), 0.0), shine) * uGloss.x * (0.35 + 0.65 * uGloss.x) * sun;
+            }
+            if (uGloss.y > 0.0) lit += uAmbient * pow(1.0 - max(dot(n, v), 0.0), 3.0) * uGloss.y * 0.9;
             vec3 rgb = mix(lit, base.rgb, uUnlit) + uEmission.rgb;
             float fog = clamp((distance(vWorld, uCameraPos) - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0) * uFogColor.a;
-            finalColor = vec4(shoulder(mix(rgb, uFogColor.rgb, fog)), base.a);
+            finalColor = vec4(tone(mix(rgb, uFogColor.rgb, fog)), base.a);
+        }
+        """;
+
+    /// <summary>
+    /// The tone curve: linear up to 0.78, then a soft roll-off towards 1, so over-lit colours and glow keep
+    /// their hue instead of clipping to flat white.
+    /// </summary>
+    public const string ToneCurve = """
+        vec3 tone(vec3 c)
+        {
+            vec3 over = max(c - 0.78, 0.0);
+            return min(c, 0.78) + 0.22 * (1.0 - exp(-over / 0.22));
+        }
+        """;
+
+    /// <summary>Depth only, for the light's view; the colour is never written.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 uMvp;
+        void main() { gl_Position = uMvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Sky and sea in world space from one full-screen pass: each pixel's view ray gives the gradient, the
+    /// sun's glow, a few drifting clouds on a high plane, or (below the horizon) the sea, hazed into the
+    /// horizon colour by distance like everything else, so the sea meets the sky without an edge.
+    /// </summary>
+    /// <summary>A full-view quad given straight in clip space, at the far plane: it fills only what no mesh covered.</summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform mat4 uInvViewProj;
+        uniform vec3 uCameraPos;
+        uniform vec3 uSkyTop;
+        uniform vec3 uHorizon;
+        uniform vec4 uSea;
+        uniform vec3 uSunDir;
+        uniform vec3 uSunColor;
+        uniform vec2 uFogRange;
+        uniform vec3 uParams;
+        out vec4 finalColor;
+        """ + ToneCurve + """
+        float hash(vec2 p)
+        {
+            p = fract(p * vec2(123.34, 456.21));
+            p += dot(p, p + 45.32);
+            return fract(p.x * p.y);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), u.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+        float fbm(vec2 p)
+        {
+            float v = 0.0;
+            float a = 0.5;
+            for (int i = 0; i < 3; i++)
+            {
+                v += a * noise(p);
+                p = p * 2.03 + 17.1;
+                a *= 0.5;
+            }
+            return v;
+        }
+        void main()
+        {
+            vec2 ndc = vec2(fragTexCoord.x * 2.0 - 1.0, 1.0 - fragTexCoord.y * 2.0);
+            vec4 far = uInvViewProj * vec4(ndc, 1.0, 1.0);
+            vec3 dir = normalize(far.xyz / far.w - uCameraPos);
+            vec3 l = -uSunDir;
+            float h = dir.y;
+            // Steep near the horizon: the game camera looks down, and sees only the first few degrees of sky.
+            vec3 col = mix(uHorizon, uSkyTop, pow(clamp(h, 0.0, 1.0), 0.3));
+            float toSun = max(dot(dir, l), 0.0);
+            col += uSunColor * (pow(toSun, 600.0) * 1.2 + pow(toSun, 10.0) * 0.1);
+            float time = uParams.x;
+            float cover = uParams.y;
+            if (h > 0.0 && cover > 0.0)
+            {
+                vec2 cp = dir.xz / (h + 0.12) * 0.9 + vec2(time * 0.012, time * 0.004);
+                float density = fbm(cp);
+                float c = smoothstep(0.875 - cover * 0.65, 0.925 - cover * 0.4, density);
+                c *= smoothstep(0.02, 0.25, h);
+                // Thicker middles a touch greyer than their sunlit edges.
+                vec3 cloud = mix(vec3(1.0), uHorizon * 0.9, 0.2 + 0.4 * clamp((density - 0.5) * 2.0, 0.0, 1.0));
+                col = mix(col, cloud, c * 0.9);
+            }
+            if (uSea.a > 0.5 && h < 0.0)
+            {
+                float t = (uParams.z - uCameraPos.y) / h;
+                if (t > 0.0)
+                {
+                    vec3 p = uCameraPos + dir * t;
+                    // Long soft swells, not speckle: two slow octaves, faded out with distance so the far sea is calm.
+                    float calm = clamp(t / 120.0, 0.0, 1.0);
+                    float swell = noise(p.xz * 0.08 + vec2(time * 0.05, time * 0.03)) * 0.6 + noise(p.xz * 0.21 - time * 0.04) * 0.4;
+                    swell = mix(swell, 0.5, calm);
+                    // Deeper straight down, lighter towards the horizon where it mirrors the sky.
+                    float glance = pow(1.0 - clamp(-h, 0.0, 1.0), 4.0);
+                    vec3 sea = mix(uSea.rgb * 0.82, mix(uSea.rgb, uHorizon, 0.35), glance);
+                    sea *= 0.96 + 0.08 * swell;
+                    vec3 rd = reflect(dir, vec3(0.0, 1.0, 0.0));
+                    sea += uSunColor * pow(max(dot(rd, l), 0.0), 120.0) * 0.35;
+                    float fog = clamp((t - uFogRange.x) / max(uFogRange.y - uFogRange.x, 0.001), 0.0, 1.0);
+                    col = mix(sea, uHorizon, fog);
+                }
+            }
+            finalColor = vec4(tone(col), 1.0);
         }
         """;
 
@@ -106,7 +281,7 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The picture plus glow, then the edges drawn towards the vignette colour.</summary>
+    /// <summary>The picture with its glow screened over it, then the edges drawn towards the vignette colour.</summary>
     public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
@@ -122,7 +297,9 @@ internal static class Shaders
         {
             vec2 uv = fragTexCoord;
             vec3 c = texture(texture0, uv).rgb;
-            if (uBloomIntensity > 0.0) c += texture(uBloom, uv).rgb * uBloomTint * uBloomIntensity;
+            // Screen blend: the glow brightens towards white but never past it, so lit white tiles keep
+            // their shading instead of flattening into one clipped colour.
+            if (uBloomIntensity > 0.0) c = 1.0 - (1.0 - c) * (1.0 - clamp(texture(uBloom, uv).rgb * uBloomTint * uBloomIntensity, 0.0, 1.0));
             if (uVignetteIntensity > 0.0)
             {
                 vec2 d = abs(uv - 0.5) * uVignetteIntensity * 0.5;

@@ -1,6 +1,6 @@
 namespace Slingdisc.Engine.Rendering;
 
-/// <summary>Scene-wide look: ambient light and the sky gradient. Reset with every new scene.</summary>
+/// <summary>Scene-wide look: ambient light, the sky gradient, fog, the sea and shadows. Reset with every new scene.</summary>
 public static class RenderSettings
 {
     /// <summary>Light added to every lit surface, whatever its facing.</summary>
@@ -22,6 +22,18 @@ public static class RenderSettings
     /// <summary>Distance at which the haze is full.</summary>
     public static float FogEnd { get; set; }
 
+    /// <summary>A sea drawn out to the horizon at <see cref="SeaLevel"/>, fading into the fog; none when unset.</summary>
+    public static Rgba? SeaColor { get; set; }
+
+    /// <summary>Height of the drawn sea's surface.</summary>
+    public static float SeaLevel { get; set; }
+
+    /// <summary>How much of the sky the clouds cover (0 = a clear sky, 1 = overcast).</summary>
+    public static float Clouds { get; set; }
+
+    /// <summary>Whether the main light casts real shadows from the meshes; the soft blobs stay for what it does not reach.</summary>
+    public static bool CastShadows { get; set; }
+
     static RenderSettings() => Reset();
 
     internal static void Reset()
@@ -34,5 +46,9 @@ public static class RenderSettings
         FogColor = null;
         FogStart = 60f;
         FogEnd = 220f;
+        SeaColor = null;
+        SeaLevel = -4f;
+        Clouds = 0.35f;
+        CastShadows = true;
     }
 }

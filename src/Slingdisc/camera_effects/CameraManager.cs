@@ -27,6 +27,12 @@ public class CameraManager : Behaviour
     public float randomness = 10f;
     public bool fadeOut = true;
 
+    /// <summary>
+    /// Whether each level opens on its goal: at the level's setup the rig jumps to the target (or the goal
+    /// volume), so the return to the start glides from there and the player has seen where to go.
+    /// </summary>
+    public bool openOnGoal;
+
     float _fovReturnSeconds;
     readonly Func<float> _getFov;
     readonly Action<float> _setFov;
@@ -74,6 +80,19 @@ public class CameraManager : Behaviour
     void Setup()
     {
         gameCam.Transform.LocalPosition = zoomedInPos;
+        if (openOnGoal && LevelGoal() is { } goal) Transform.Position = goal;
+    }
+
+    /// <summary>Where the loaded level's goal stands: its target, else its plain goal volume; null when it has neither.</summary>
+    public static Vec3? LevelGoal()
+    {
+        var game = GameManager.instance;
+        var level = game && game.levelManager ? game.levelManager.loadedLevel : null;
+        if (!level) return null;
+        var target = level.GetComponentInChildren<TargetGoal>();
+        if (target) return target.Transform.Position;
+        var goal = level.GetComponentInChildren<GoalScript>();
+        return goal ? goal.Transform.Position : null;
     }
 
     public override void LateUpdate()
@@ -85,9 +104,36 @@ public class CameraManager : Behaviour
                 FollowAllAxis(currentFollowObject.Position);
                 break;
             case CameraMode.IGNORING_X_MOVEMENT:
-                FollowIgnoringX(currentFollowObject.Position);
+                if (followDeaths && FollowsALostDisc()) FollowLostDisc(currentFollowObject.Position);
+                else FollowIgnoringX(currentFollowObject.Position);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Whether the sideways-blind follow also follows sideways once the disc is lost, so a disc that flies off
+    /// the side is seen going, not left to vanish at the edge of the screen.
+    /// </summary>
+    public bool followDeaths;
+
+    Transform? _followedTransform;
+    Player? _followedDisc;
+
+    bool FollowsALostDisc()
+    {
+        if (!ReferenceEquals(_followedTransform, currentFollowObject))
+        {
+            _followedTransform = currentFollowObject;
+            _followedDisc = currentFollowObject ? currentFollowObject.GetComponent<Player>() : null;
+        }
+        return _followedDisc && !_followedDisc.isAlive && _followedDisc.deathCause != DeathCause.None;
+    }
+
+    // Held above the water: the camera looks down on the splash instead of diving after the disc.
+    void FollowLostDisc(Vec3 target)
+    {
+        followPos = new Vec3(target.X, MathF.Max(target.Y, Player.FallHeight), target.Z);
+        MoveTowardsFollowPoint();
     }
 
     void FollowAllAxis(Vec3 target)

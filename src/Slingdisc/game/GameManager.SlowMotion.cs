@@ -51,4 +51,26 @@ public partial class GameManager
         }
         Time.TimeScale = to;
     }
+
+    /// <summary>
+    /// The winning hit in slow motion: down as when aiming, held for <see cref="hitPauseSeconds"/> of real time
+    /// (a pause does not count), back up. Tracked with the transitions, so a level change stops it.
+    /// </summary>
+    IEnumerator HitPause_CO()
+    {
+        yield return SlowMotion_CO(true);
+        float held = 0f;
+        while (held < hitPauseSeconds)
+        {
+            if (!_paused) held += Time.UnscaledDeltaTime;
+            yield return null;
+        }
+        yield return SlowMotion_CO(false);
+    }
+
+    void StartHitPause()
+    {
+        _slowMotionRoutines.RemoveAll(r => r.IsDone);
+        _slowMotionRoutines.Add(StartRoutine(HitPause_CO()));
+    }
 }

@@ -22,7 +22,11 @@ public partial class GameManager : Behaviour
     public const int BoostBudget = 3;
     const int FrameRate = 60;
     const float SlowMotionSeconds = 0.2f;
-    const float TutorialDragLength = 6f;
+    /// <summary>
+    /// World units the tutorial hand drags back from the disc: from the resting camera that is one ring's
+    /// width on screen, exactly a full pull.
+    /// </summary>
+    public const float TutorialDragLength = 3.9f;
 
     public static GameManager instance = null!;
 
@@ -39,6 +43,9 @@ public partial class GameManager : Behaviour
 
     public static event Action? OnLevelSetup;
     public static event Action? OnGainedBoost;
+
+    /// <summary>Real seconds the game holds in slow motion when the level is won, so the hit is seen; 0 skips it.</summary>
+    public float hitPauseSeconds;
 
     public bool showDebug;
     public bool gamePaused;
@@ -104,6 +111,7 @@ public partial class GameManager : Behaviour
                 Analytics.ProgressionEvent(ProgressionStatus.Complete, CurrentLevelText());
                 RecordWin();
                 GameSounds.Play(GameSounds.Win);
+                if (hitPauseSeconds > 0f) StartHitPause();
                 uiManager.winScreen.Show();
                 uiManager.lostScreen.Hide();
                 uiManager.scoringScreen.Hide();

@@ -112,6 +112,14 @@ public static class GameSounds
         audio.SetMusic(Music);
     }
 
+    /// <summary>The sound of a death by its cause: a fall, the spikes, the chaser; a disc that came to rest makes none of its own.</summary>
+    public static string ForDeath(DeathCause cause) => cause switch
+    {
+        DeathCause.Spiked => Spikes,
+        DeathCause.Caught => Enemy,
+        _ => Fall,
+    };
+
     /// <summary>Plays a sound through the run's service.</summary>
     public static void Play(string name, float volume = 1f, float pitch = 1f) => AudioService.Current.Play(name, volume, pitch);
 

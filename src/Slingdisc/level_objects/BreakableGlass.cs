@@ -34,6 +34,7 @@ public class BreakableGlass : Behaviour
         GameManager.instance.cameraManager.CameraShake(ShakeType.ShakeRot, false);
 
         Vec3 discPosition = player.Transform.Position;
+        BeatEffects.instance?.Shatter(Transform.Position + new Vec3(0f, 1f, 0f));
         float speed = player.playerRb.Velocity.Length();
         foreach (var shard in glassRigidbodies)
         {

@@ -28,6 +28,9 @@ public class SpeedBooster : Behaviour
     /// <summary>The pad's own material, taken when the booster wakes; null without a renderer.</summary>
     public Material? PadMaterial => material;
 
+    /// <summary>The pad's glow while the disc rides it: its own colour, so a lit pad still reads as a booster.</summary>
+    public Rgba glowColor = Rgba.White;
+
     public override void Awake()
     {
         if (meshRenderer is null) return;
@@ -49,7 +52,7 @@ public class SpeedBooster : Behaviour
         GameSounds.PlayAt(GameSounds.Booster, Transform.Position);
         GameManager.instance.cameraManager.DoSpeedEffect(1f);
         boosterActive = true;
-        material?.SetColor(EmissionColor, Rgba.White);
+        material?.SetColor(EmissionColor, glowColor);
     }
 
     public override void OnTriggerStay(Collider other)

@@ -11,7 +11,6 @@ public class TargetTrigger : Behaviour
     [LevelField] public MeshRenderer solidModel = null!;
     [LevelField] public List<Rigidbody> _rigidbodies = new();
 
-    Collider? _collider => GetComponent<Collider>();
 
     public IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
 
@@ -40,9 +39,9 @@ public class TargetTrigger : Behaviour
         }
     }
 
+    /// <summary>A ring may be struck through more than one collider (its face and what stands for it below); all stop at once.</summary>
     void DisableCollider()
     {
-        var c = _collider;
-        if (c) c.Enabled = false;
+        foreach (var c in GameObject.GetComponents<Collider>()) if (c) c.Enabled = false;
     }
 }

@@ -21,6 +21,9 @@ public class Player : Actor
     const float LoudLandingSpeed = 8f;
 
     public bool isAlive;
+
+    /// <summary>What ended this disc; <see cref="DeathCause.None"/> while it has not died.</summary>
+    public DeathCause deathCause;
     public float pathPosition;
     public Rigidbody playerRb = null!;
     public MeshRenderer discRenderer = null!;
@@ -111,7 +114,7 @@ public class Player : Actor
         {
             var game = GameManager.instance;
             if (game.levelManager.loadedLevel.isLevelFinished) return;
-            if (position.Y < FallHeight) DieAndLose(GameSounds.Fall);
+            if (position.Y < FallHeight) DieAndLose(DeathCause.OffTheEdge);
             if (!isAlive) return;
         }
         previousVelocity = playerRb.Velocity;
@@ -133,12 +136,12 @@ public class Player : Actor
         float impact = collision.RelativeVelocity.Y;
         if (impact >= LandingSoundSpeed && groundLayer.Contains(other.Layer))
             GameSounds.PlayAt(GameSounds.Land, Transform.Position, Math.Clamp(impact / LoudLandingSpeed, 0.3f, 1f));
-        if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponentInParent<ChasingEnemy>() ? GameSounds.Enemy : GameSounds.Spikes);
+        if (other.GetComponent<Spikes>()) DieOnSpikes(other.GetComponentInParent<ChasingEnemy>() ? DeathCause.Caught : DeathCause.Spiked);
     }
 
-    void DieOnSpikes(string sound)
+    void DieOnSpikes(DeathCause cause)
     {
-        DieAndLose(sound);
+        DieAndLose(cause);
         var game = GameManager.instance;
         game.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Transform.Rotation, SpikesSmokeCount);
         game.cameraManager.CameraShake(ShakeType.Shake, false);
@@ -155,7 +158,7 @@ public class Player : Actor
         if (TryGrind(other)) return;
         if (other.GetComponentInParent<DeadZone>() is null) return;
         if (!isAlive) return;
-        DieAndLose(GameSounds.Fall);
+        DieAndLose(DeathCause.OffTheEdge);
     }
 
     /// <summary>
@@ -173,9 +176,10 @@ public class Player : Actor
     }
 
     /// <summary>A death that ends the attempt: the dead state, the lost game and its death view.</summary>
-    void DieAndLose(string sound)
+    void DieAndLose(DeathCause cause)
     {
-        if (isAlive) GameSounds.PlayAt(sound, Transform.Position);
+        if (isAlive) GameSounds.PlayAt(GameSounds.ForDeath(cause), Transform.Position);
+        deathCause = cause;
         Kill();
         var game = GameManager.instance;
         game.state = GameManager.GMState.GameLost;

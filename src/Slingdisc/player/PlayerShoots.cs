@@ -76,7 +76,9 @@ public class PlayerShoots : State
     // Rolled back and come to rest in one frame is still one death.
     void Die()
     {
-        if (player.currentState != player.sPlayerDead) player.Kill();
+        if (player.currentState == player.sPlayerDead) return;
+        player.deathCause = DeathCause.TooSlow;
+        player.Kill();
     }
 
     public override void FixedUpdate() { }

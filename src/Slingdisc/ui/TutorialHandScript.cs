@@ -18,6 +18,9 @@ public class TutorialHandScript : Behaviour
     static readonly Rgba Faded = new(1f, 1f, 1f, 0f);
 
     public static TutorialHandScript instance = null!;
+
+    /// <summary>Whether the demonstration stepped aside for the player's own finger.</summary>
+    bool _steppedAside;
     public TutHand state = TutHand.Off;
     public RectTransform handTRN = null!;
     public Image hand = null!;
@@ -56,7 +59,11 @@ public class TutorialHandScript : Behaviour
 
     public override void Update()
     {
-        if (tutorialOn) return;
+        if (tutorialOn)
+        {
+            StepDemonstrationAside();
+            return;
+        }
         bool indicating = state is TutHand.Pressed or TutHand.Always;
         if (!indicating) return;
         if (Engine.Input.PointerWentDown) instance.Press();
@@ -67,6 +74,24 @@ public class TutorialHandScript : Behaviour
             instance.Move(main.ScreenToWorldPoint(new Vec3(screen.X, screen.Y, IndicatorDepth(main))));
         }
         if (Engine.Input.PointerWentUp) instance.Release();
+    }
+
+    /// <summary>
+    /// The player's own finger takes over from the demonstration: the hand steps aside while the finger is
+    /// down, so it never covers the disc being aimed, and starts its loop again after a release that did not shoot.
+    /// </summary>
+    void StepDemonstrationAside()
+    {
+        if (Engine.Input.PointerWentDown)
+        {
+            _steppedAside = true;
+            Hide();
+        }
+        else if (_steppedAside && Engine.Input.PointerWentUp)
+        {
+            _steppedAside = false;
+            StartRoutine(DragRoutine, Drag_CR());
+        }
     }
 
     /// <summary>
@@ -83,6 +108,7 @@ public class TutorialHandScript : Behaviour
     public void ShowTutorial(Vec3 startPosIn, Vec3 endPosIn)
     {
         tutorialOn = true;
+        _steppedAside = false;
         startPos = startPosIn;
         endPos = endPosIn;
         StopHandRoutines();
@@ -92,6 +118,7 @@ public class TutorialHandScript : Behaviour
     public void HideTutorial()
     {
         tutorialOn = false;
+        _steppedAside = false;
         Hide();
     }
 

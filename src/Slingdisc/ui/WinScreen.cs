@@ -10,6 +10,9 @@ public partial class WinScreen : UIBase, IPointerDownHandler
     public Animator animator = null!;
     public Text text = null!;
 
+    /// <summary>Holds the card back after the hit and guards it from early taps; none shows it at once.</summary>
+    public CardReveal? reveal;
+
     /// <summary>The grade line as it reads now.</summary>
     public string ResultText => text.Content;
 
@@ -48,6 +51,7 @@ public partial class WinScreen : UIBase, IPointerDownHandler
     /// <summary>The tap anywhere on the screen, also given by Enter or Space: the next level, once the level is won.</summary>
     public void Tap()
     {
+        if (reveal && !reveal.AcceptsTaps) return;
         if (GameManager.instance.state != GameManager.GMState.GameWon) return;
         GameSounds.Play(GameSounds.UiPress);
         GameManager.instance.LoadNextLevel();

@@ -8,7 +8,25 @@ public class CameraManagerTests : SceneTest
     static readonly Vec3 GoalPoint = new(0f, 0.5f, 30f);
 
     /// <summary>A started game, after the camera's return, optionally with a bare target goal on every level.</summary>
-    TestGame Playing(bool withGoal = false) => PlayTestGame(level: withGoal ? AddGoal : null);
+    TestGame Playing(bool withGoal = false)
+    {
+        var g = PlayTestGame(level: withGoal ? AddGoal : null);
+        AtClassDefaults(g.Camera);
+        return g;
+    }
+
+    /// <summary>
+    /// The algorithms at the class's own defaults: the game's rig tunes them for its look (a tighter follow,
+    /// a bounded kick, opening on the goal, following a lost disc), which its own tests cover.
+    /// </summary>
+    static void AtClassDefaults(CameraManager cam)
+    {
+        var defaults = new CameraManager();
+        cam.cameraSmoothSpeed = defaults.cameraSmoothSpeed;
+        cam.maxFOVDist = defaults.maxFOVDist;
+        cam.openOnGoal = defaults.openOnGoal;
+        cam.followDeaths = defaults.followDeaths;
+    }
 
     static void AddGoal(GameObject root, int index)
     {
@@ -269,6 +287,35 @@ public class CameraManagerTests : SceneTest
         cam.CameraShake(kind, false);
         Assert.True(cam.IsUpdating);
         Assert.Equal(before + tweens, Scene.Tweens.Count);
+    }
+
+    [Theory]
+    [InlineData(ShakeType.Shake)]
+    [InlineData(ShakeType.ShakeRot)]
+    public void ReducedMotion_StillsShakesAndTheKick_ButTheFollowStillStarts(ShakeType kind)
+    {
+        PlayerOptions.Set(PlayerOption.ReducedMotion, 1);
+        var g = TestGame.Build();
+        Advance();
+        var cam = g.Camera;
+        var pose = (cam.gameCam.Transform.LocalPosition, cam.gameCam.Transform.LocalRotation);
+        float fov = cam.gameCam.FieldOfView;
+
+        cam.CameraShake(kind, false);
+        cam.DoSpeedEffect(1f);
+        Assert.True(cam.IsUpdating);
+        for (int i = 0; i < 20; i++)
+        {
+            Advance();
+            Assert.Equal(pose, (cam.gameCam.Transform.LocalPosition, cam.gameCam.Transform.LocalRotation));
+            Assert.Equal(fov, cam.gameCam.FieldOfView);
+        }
+
+        // Switched back off, the next kick widens the view again.
+        PlayerOptions.Set(PlayerOption.ReducedMotion, 0);
+        cam.DoSpeedEffect(1f);
+        AdvanceSeconds(0.2f);
+        Assert.True(cam.gameCam.FieldOfView > fov + 5f);
     }
 
     // ----- field-of-view kick -----

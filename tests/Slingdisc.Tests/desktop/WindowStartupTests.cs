@@ -83,7 +83,7 @@ public sealed class WindowStartupTests
     }
 
     [Fact]
-    public void TheIcon_IsARoundBadge_WithThePinkDiscInItsMiddle()
+    public void TheIcon_IsARoundBadge_WithTheOrangeDiscInItsMiddle()
     {
         const int size = 64;
         byte[] px = GameIcon.Pixels(size);
@@ -93,6 +93,6 @@ public sealed class WindowStartupTests
         Assert.Equal(0, Alpha(size - 1, size - 1));
         Assert.Equal(255, Alpha(size / 2, size / 2));
         int i = (size / 2 * size + size / 2 + 6) * 4;
-        Assert.True(px[i] > 200 && px[i + 1] < 150, $"centre colour {px[i]},{px[i + 1]},{px[i + 2]} is not the disc's pink");
+        Assert.True(px[i] > 200 && px[i + 1] < 150, $"centre colour {px[i]},{px[i + 1]},{px[i + 2]} is not the disc's orange");
     }
 }

@@ -26,7 +26,9 @@ public class SpeedBoosterTests : CourseObjectTest
 
         booster.OnTriggerEnter(DiscCollider);
         Assert.True(booster.BoosterActive);
-        Assert.Equal(Rgba.White, Emission(booster));
+        Assert.Equal(booster.glowColor, Emission(booster));
+        // The pad lights up in its own blue, not as a blank white sheet.
+        Assert.True(booster.glowColor.B > booster.glowColor.R && booster.glowColor.R < 0.5f, $"glow {booster.glowColor}");
         float y1 = booster.PadMaterial.MainTextureOffset.Y;
         Advance(30);
         Assert.Equal(-1f, booster.PadMaterial.MainTextureOffset.Y - y1, 3);
@@ -73,11 +75,11 @@ public class SpeedBoosterTests : CourseObjectTest
         booster.OnTriggerEnter(DiscCollider);
         booster.OnTriggerExit(DiscCollider);
         Assert.False(booster.BoosterActive);
-        Assert.Equal(Rgba.White, Emission(booster));
+        Assert.Equal(booster.glowColor, Emission(booster));
 
         AdvanceSeconds(0.5f);
         booster.OnTriggerEnter(DiscCollider);
-        Assert.Equal(Rgba.White, Emission(booster));
+        Assert.Equal(booster.glowColor, Emission(booster));
         AdvanceSeconds(0.55f);
         // The first exit's reset still runs, though the disc is on the pad again.
         Assert.True(booster.BoosterActive);
@@ -134,7 +136,7 @@ public class SpeedBoosterTests : CourseObjectTest
 
         Assert.True(Disc.playerRb.Velocity.Z > 14f, $"not boosted: {Disc.playerRb.Velocity}");
         Assert.False(booster.BoosterActive);
-        Assert.Equal(Rgba.White, Emission(booster));
+        Assert.Equal(booster.glowColor, Emission(booster));
         AdvanceSeconds(1.05f);
         Assert.Equal(Rgba.Black, Emission(booster));
     }

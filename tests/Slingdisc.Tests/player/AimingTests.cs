@@ -133,8 +133,9 @@ public class AimingTests : DiscTest
         var arrow = Disc.aimingArrow;
         arrow.material = new Material(Rgba.White);
         Aim(new Vec2(0f, -drag));
-        Assert.Equal(ready ? arrow.readyColor : arrow.idleColor, arrow.material.Color);
-        Assert.NotEqual(arrow.readyColor, arrow.idleColor);
+        // Once it would shoot, the arrow takes the pull's colour.
+        Assert.Equal(ready ? arrow.ColorAt(drag) : arrow.idleColor, arrow.material.Color);
+        Assert.NotEqual(arrow.ColorAt(drag), arrow.idleColor);
 
         // Back under the threshold in the same aim: grey again.
         DragTo(new Vec2(0f, -0.05f));

@@ -66,6 +66,18 @@ public sealed class GameRun : IDisposable
         Assert.True(done(), $"{what}: not reached by frame {Host.FramesRun} (state {State}, disc {Disc.currentState?.GetType().Name} at {Disc.Transform.Position})");
     }
 
+    /// <summary>
+    /// Runs until the result card now shown has appeared and takes taps and keys: the game holds it back while
+    /// the hit or the fall plays, and ignores presses for a moment after it appears.
+    /// </summary>
+    public void RunUntilTheCardTakesTaps()
+    {
+        var ui = Game.UI;
+        var reveal = ui.winScreen.IsShown ? ui.winScreen.reveal : ui.lostScreen.reveal;
+        if (reveal is null) return;
+        RunUntil(() => reveal.AcceptsTaps, 150, "the result card takes taps");
+    }
+
     /// <summary>Runs until the disc has been fired by the opening drag of a run.</summary>
     public void RunUntilShot() =>
         RunUntil(() => Disc.currentState == Disc.sPlayerShoots, FirstPress + 60, "the shot is fired");

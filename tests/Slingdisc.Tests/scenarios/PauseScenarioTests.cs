@@ -191,6 +191,7 @@ public sealed class PauseScenarioTests
         var (from, to) = FullPull();
         using var run = new GameRun(new ReplayWriter().Drag(FirstPress, from, to, DragFrames));
         run.RunUntil(() => run.State == GMState.GameWon, 400, "the level is won");
+        run.RunUntilTheCardTakesTaps();
 
         Key(run, key);
 
@@ -208,6 +209,7 @@ public sealed class PauseScenarioTests
         // Dragged to the right, the disc flies into the left wall.
         using var run = new GameRun(new ReplayWriter().Drag(FirstPress, from, from + new Vec2(0.45f, 0f), DragFrames));
         run.RunUntil(() => run.State == GMState.GameLost, 300, "the disc dies");
+        run.RunUntilTheCardTakesTaps();
         Assert.Equal(2, run.Manager.boostCount);
 
         Key(run, key);
@@ -223,6 +225,7 @@ public sealed class PauseScenarioTests
         var (from, _) = FullPull();
         using var run = new GameRun(new ReplayWriter().Drag(FirstPress, from, from + new Vec2(0.45f, 0f), DragFrames));
         run.RunUntil(() => run.State == GMState.GameLost, 300, "the disc dies");
+        run.RunUntilTheCardTakesTaps();
 
         Key(run, Slingdisc.Engine.Key.Down);
         Assert.Equal("TRY AGAIN", (string?)run.Report()["selected"]);

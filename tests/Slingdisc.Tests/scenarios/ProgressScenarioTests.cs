@@ -21,6 +21,13 @@ public sealed class ProgressScenarioTests
 
     static WinResultView ResultView(GameRun run) => run.Game.UI.winScreen.resultView!;
 
+    /// <summary>Frames until a result card is up and takes taps: it waits for the hit to be seen, then ignores early taps.</summary>
+    static int CardReady(GameRun run)
+    {
+        var reveal = run.Game.UI.winScreen.reveal!;
+        return (int)MathF.Ceiling((reveal.revealDelay + reveal.tapGuard) * 60f) + 2;
+    }
+
     [Fact]
     public void ABullseye_StoresThreeStarsTheBestScoreAndTheNextLevel_BeforeAnyTap_AndTheTapOnlyLoadsIt()
     {
@@ -42,6 +49,7 @@ public sealed class ProgressScenarioTests
         run.RunTo(run.Frame + 2);
         Assert.Equal("LEVEL 1", FindText(run, "GamePlayView/Level Badge/Level").Content);
 
+        run.RunTo(run.Frame + CardReady(run));
         run.Tap(Centre);
         Assert.Equal(1, run.Manager.levelManager.loadedLevelIndex);
         Assert.Equal(1, run.Manager.levelManager.CurrentLevel);
@@ -100,8 +108,10 @@ public sealed class ProgressScenarioTests
             counted.Add(view.score.gainedScore!.Content);
         }
 
-        // One star per beat, first after 0.35 s, then every 0.3 s of real time (frames of 1/60 s).
-        Assert.Equal(new[] { 21, 39, 57 }, shownAt.Select(f => (int)MathF.Round(f / 3f) * 3));
+        // One star per beat once the card is up: first after 0.35 s, then every 0.3 s of real time (frames of 1/60 s).
+        int up = (int)MathF.Round(run.Game.UI.winScreen.reveal!.revealDelay * 60f);
+        Assert.Equal(3, shownAt.Count);
+        foreach (var (at, want) in shownAt.Zip(new[] { 21, 39, 57 })) Assert.InRange(at - up, want - 3, want + 3);
         var numbers = counted.Select(int.Parse).ToList();
         Assert.Contains(numbers, n => n > 0 && n < 1750);
         Assert.Equal(numbers.OrderBy(n => n), numbers);
@@ -154,7 +164,7 @@ public sealed class ProgressScenarioTests
         PlayBegins(run);
         HitRing(run, 0);
         Assert.Equal(WinScreen.BullseyeText, run.Game.UI.winScreen.ResultText);
-        run.RunTo(run.Frame + 30);
+        run.RunTo(run.Frame + CardReady(run));
         run.Tap(Centre);
         Assert.Equal(goalLevel, run.Manager.levelManager.loadedLevelIndex);
         PlayBegins(run);
@@ -193,7 +203,7 @@ public sealed class ProgressScenarioTests
         PlayBegins(run);
 
         HitRing(run, 1);
-        run.RunTo(run.Frame + 5);
+        run.RunTo(run.Frame + CardReady(run));
 
         var view = ResultView(run);
         Assert.True(run.Manager.lastWin!.AllComplete);

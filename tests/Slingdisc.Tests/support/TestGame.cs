@@ -29,7 +29,12 @@ public sealed class TestGame
     /// <param name="levels">How many levels the list holds.</param>
     /// <param name="balls">Pool size of every level.</param>
     /// <param name="level">Extra building on each level's root, given the level's index.</param>
-    public static TestGame Build(int levels = 3, int balls = 3, Action<GameObject, int>? level = null)
+    /// <param name="beats">
+    /// Keep the game's presentation of a level's end: the win's slow-motion hit pause and the result cards held
+    /// back and guarded against early taps. Off by default, so tests of the rules see the state changes and
+    /// taps act at once, on unscaled game time; the beats have their own tests on the real game.
+    /// </param>
+    public static TestGame Build(int levels = 3, int balls = 3, Action<GameObject, int>? level = null, bool beats = false)
     {
         RegisterTemplates();
         // Process-wide flags start as a fresh run would see them.
@@ -41,7 +46,19 @@ public sealed class TestGame
             g.LevelTemplates.Add(new Template($"Level {i}", parent => BuildLevel(parent, index, balls, level)));
         }
         g.BuildScene();
+        if (!beats) g.WithoutBeats();
         return g;
+    }
+
+    void WithoutBeats()
+    {
+        Manager.hitPauseSeconds = 0f;
+        foreach (var reveal in new[] { UI.winScreen.reveal, UI.lostScreen.reveal })
+        {
+            if (reveal is null) continue;
+            reveal.revealDelay = 0f;
+            reveal.tapGuard = 0f;
+        }
     }
 
     public static void RegisterTemplates()

@@ -14,6 +14,9 @@ public sealed class LevelPickerTests : IDisposable
     LevelSelectionScreen List => Picker.screen;
     bool ListShown => List.IsShown;
 
+    /// <summary>Frames of 1/60 s until a result card has appeared and takes taps.</summary>
+    static readonly int RevealFrames = (int)MathF.Ceiling((new CardReveal().revealDelay + new CardReveal().tapGuard) * 60f);
+
     RectTransform Find(string path)
     {
         var t = _run.Game.Canvas.Transform;
@@ -170,7 +173,8 @@ public sealed class LevelPickerTests : IDisposable
     {
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
         _run.Manager.levelManager.loadedLevel.LevelCompleted();
-        _run.RunTo(_run.Frame + 40);
+        // The card and its buttons appear after the hit has been seen.
+        _run.RunTo(_run.Frame + 40 + RevealFrames);
 
         Tap("WinScreen/Levels");
 
@@ -194,7 +198,7 @@ public sealed class LevelPickerTests : IDisposable
         _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
         _run.Game.UI.lostScreen.ShowDeathView();
         _run.Manager.state = GMState.GameLost;
-        _run.RunTo(_run.Frame + 40);
+        _run.RunTo(_run.Frame + 40 + RevealFrames);
         var loads = _run.Progression.Count;
 
         Tap("LostScreen/Levels");

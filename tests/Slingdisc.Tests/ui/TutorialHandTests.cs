@@ -83,8 +83,9 @@ public class TutorialHandTests : SceneTest
     static Vec3 Vector3Lerp(Vec3 a, Vec3 b, float t) => a + (b - a) * t;
 
     [Fact]
-    public void TheGamesOwnDemonstration_DragsFromTheDiscToSixUnitsBehindIt()
+    public void TheGamesOwnDemonstration_DragsFromTheDiscToAFullPullBehindIt()
     {
+        var end = _start - new Vec3(0f, 0f, GameManager.TutorialDragLength);
         // The start sequence of level 0 began it in the first frame, 1.2 s ago.
         Assert.True(TutorialHandScript.tutorialOn);
         Assert.Equal(_start, _game.Disc.Transform.Position);
@@ -92,7 +93,7 @@ public class TutorialHandTests : SceneTest
         // The drag re-projects its point every frame, so its end shows where the demonstration leads.
         AdvanceSeconds(2.85f);
         Assert.Same(Hand.hand2, Hand.hand.Sprite);
-        Near(ScreenOf(_end), HandOnScreen, 0.5f);
+        Near(ScreenOf(end), HandOnScreen, 0.5f);
     }
 
     [Fact]
