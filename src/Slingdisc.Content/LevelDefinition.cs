@@ -60,8 +60,9 @@ public sealed class LevelDefinition
         try
         {
             var root = BuildNode(_root, parent, build);
-            if (root.GetComponent<LevelHandler>() is null) root.AddComponent<LevelHandler>();
+            var handler = root.GetComponent<LevelHandler>() ?? root.AddComponent<LevelHandler>();
             build.SetMembers();
+            if (_root.GenerateDeadZones) DeadZoneWalls.Build(root, handler);
             return root;
         }
         catch
