@@ -66,6 +66,19 @@ public static class Input
 
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
 
+    static readonly System.Text.StringBuilder TypedQueue = new();
+    static float _scrollQueued;
+
+    /// <summary>The characters typed this frame, in order (text fields read them).</summary>
+    public static string TypedText { get; private set; } = "";
+
+    /// <summary>Mouse-wheel notches turned this frame; positive away from the user.</summary>
+    public static float ScrollWheel { get; private set; }
+
+    public static void QueueText(string text) => TypedQueue.Append(text);
+
+    public static void QueueScroll(float notches) => _scrollQueued += notches;
+
     /// <summary>Pointer transitions applied this frame, in order, for the UI event system.</summary>
     internal static readonly List<(PointerPhase Phase, Vec2 Position)> PointerEvents = new(8);
 
@@ -105,11 +118,18 @@ public static class Input
             }
         }
         Queue.Clear();
+        TypedText = TypedQueue.Length == 0 ? "" : TypedQueue.ToString();
+        TypedQueue.Clear();
+        ScrollWheel = _scrollQueued;
+        _scrollQueued = 0f;
     }
 
     internal static void Reset()
     {
         Queue.Clear();
+        TypedQueue.Clear();
+        TypedText = "";
+        _scrollQueued = ScrollWheel = 0f;
         PointerEvents.Clear();
         Array.Clear(KeysDown);
         Array.Clear(KeysHeld);
