@@ -7,6 +7,7 @@ public enum Key
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Num0, Num1, Num2, Num3, Num4, Num5, Num6, Num7, Num8, Num9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, LeftControl, LeftAlt, Delete, PageUp, PageDown, Minus, Equal,
 }
 
 /// <summary>Screen size in pixels, set by the host.</summary>
@@ -34,8 +35,10 @@ public static class Input
     readonly record struct Event(EventKind Kind, Vec2 Position, Key Key);
 
     static readonly List<Event> Queue = new(16);
-    static readonly bool[] KeysDown = new bool[(int)Key.F12 + 1];
-    static readonly bool[] KeysHeld = new bool[(int)Key.F12 + 1];
+    static readonly bool[] KeysDown = new bool[Enum.GetValues<Key>().Length];
+    static readonly bool[] KeysHeld = new bool[Enum.GetValues<Key>().Length];
+    // The right (1) and middle (2) buttons, which only tools read; button 0 is the pointer.
+    static readonly bool[] ButtonsHeld = new bool[3];
 
     public static bool PointerHeld { get; private set; }
     public static bool PointerWentDown { get; private set; }
@@ -47,7 +50,13 @@ public static class Input
 
     public static Vec2 MousePosition => PointerPosition;
 
-    public static bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    public static bool GetMouseButton(int button) => button == 0 ? PointerHeld : button is 1 or 2 && ButtonsHeld[button];
+
+    /// <summary>Sets whether the right (1) or middle (2) mouse button is held.</summary>
+    public static void SetMouseButtonHeld(int button, bool held)
+    {
+        if (button is 1 or 2) ButtonsHeld[button] = held;
+    }
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
     public static bool GetMouseButtonUp(int button) => button == 0 && PointerWentUp;
     public static bool GetKeyDown(Key key) => KeysDown[(int)key];
@@ -133,6 +142,7 @@ public static class Input
         PointerEvents.Clear();
         Array.Clear(KeysDown);
         Array.Clear(KeysHeld);
+        Array.Clear(ButtonsHeld);
         PointerHeld = PointerWentDown = PointerWentUp = false;
         PointerPosition = PointerDownPosition = default;
     }
