@@ -9,6 +9,7 @@ internal sealed class LevelBuild(string file)
 
     public string File { get; } = file;
     public GameObject? Root { get; set; }
+    public Action<string, GameObject>? Declared { get; init; }
 
     public void Assign(Component target, LevelComponentData data)
     {

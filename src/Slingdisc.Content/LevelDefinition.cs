@@ -54,9 +54,12 @@ public sealed class LevelDefinition
         }
     }
 
-    GameObject Build(Transform? parent)
+    GameObject Build(Transform? parent) => Build(parent, null);
+
+    /// <summary>Builds the level and reports each object the file declares with its JSON path.</summary>
+    public GameObject Build(Transform? parent, Action<string, GameObject>? declared)
     {
-        var build = new LevelBuild(File);
+        var build = new LevelBuild(File) { Declared = declared };
         try
         {
             var root = BuildNode(_root, parent, build);
@@ -95,6 +98,7 @@ public sealed class LevelDefinition
             go = new GameObject(n.Name, parent);
         }
         build.Root ??= go;
+        build.Declared?.Invoke(n.JsonPath, go);
         n.Parts?.Build(go);
 
         var tr = go.Transform;

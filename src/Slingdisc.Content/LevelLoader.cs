@@ -82,6 +82,9 @@ public static class LevelLoader
     /// <summary>Checks a level's text; the file name only labels errors. Named materials come from the level's own palette, then the shared one.</summary>
     public static LevelDefinition Parse(string json, string file, MaterialPalette? shared = null) => new(file, LevelParser.Parse(json, file, shared));
 
+    /// <summary>A level as the editor shows it while it is made: every check but the pipes', which may still be half laid.</summary>
+    public static LevelDefinition ParseForView(string json, string file, MaterialPalette? shared = null) => new(file, LevelParser.Parse(json, file, shared, checkPipes: false));
+
     /// <summary>The shared palette of a level folder, read once.</summary>
     public static MaterialPalette SharedPalette(string directory)
     {

@@ -40,7 +40,8 @@ internal sealed class LevelParser
     /// <summary>The materials objects may name: the level's own over the shared ones.</summary>
     internal MaterialPalette Palette { get; private set; }
 
-    public static LevelNode Parse(string json, string file, MaterialPalette? shared = null)
+    /// <param name="checkPipes">False skips the pipe checks, for showing a level whose pipe is still being laid.</param>
+    public static LevelNode Parse(string json, string file, MaterialPalette? shared = null, bool checkPipes = true)
     {
         using (var doc = ParseJson(json, file))
         {
@@ -53,7 +54,7 @@ internal sealed class LevelParser
             if (root.IsTemplate) throw parser.Error(root.TemplateJsonPath!, "the level's root cannot be a template; put the template in \"children\"");
             parser.ApplyHandlerConventions(root);
             parser.CheckReferences(root);
-            PipeChecks.Check(parser, root);
+            if (checkPipes) PipeChecks.Check(parser, root);
             return root;
         }
     }

@@ -24,6 +24,7 @@ public static class App
             return 0;
         }
         if (options.RenderCheck is string pictures) return Development.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
+        if (options.Editor && !options.Headless) return EditorHost.Run(options, stderr);
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();
         return options.Headless ? HeadlessHost.Run(options, content, stderr) : DesktopHost.Run(options, content, stderr);
     }

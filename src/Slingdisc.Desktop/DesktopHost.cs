@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     readonly Action _draw;
     int _appliedFrameRate = int.MinValue;
     bool _closing;
+    bool _editorRequested;
 
     /// <summary>Takes over the game host; the window must be open.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
@@ -51,16 +52,28 @@ public sealed class DesktopHost : IDisposable
         stderr ??= Console.Error;
         var desktop = Open(options, content, stderr, vsync: true, throttle: true, out int refused);
         if (desktop is null) return refused;
+        bool disposed = false;
         try
         {
             bool screenshotFailed = false;
             while (desktop.Step(ref screenshotFailed)) { }
+            if (desktop._editorRequested)
+            {
+                // E in development mode: the editor takes the window, on the level being played.
+                int level = Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
+                desktop.Dispose();
+                disposed = true;
+                return EditorHost.Run(options with { Editor = true, Level = level }, stderr, windowOpen: true);
+            }
             return desktop.Finish(screenshotFailed);
         }
         finally
         {
-            desktop.Dispose();
-            Raylib.CloseWindow();
+            if (!disposed)
+            {
+                desktop.Dispose();
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -123,6 +136,7 @@ public sealed class DesktopHost : IDisposable
         // A close request still gets one last frame, so --screenshot has a picture to save.
         _closing |= Raylib.WindowShouldClose();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Time.IsEditor && Raylib.IsKeyPressed(KeyboardKey.E) && _host.Content is GameContent) _editorRequested = true;
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
         // Some window managers report a zero size while the window is minimised; the cameras and the render
@@ -135,7 +149,7 @@ public sealed class DesktopHost : IDisposable
         if (Time.IsEditor) _dev.Draw(_font, _host, Screen.Height);
         _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
 
-        bool last = _closing || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
+        bool last = _closing || _editorRequested || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
         if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
         {
             Log.Error(error!);

@@ -17,6 +17,8 @@ public sealed record GameOptions
     public string? Report { get; init; }
     public int? Seed { get; init; }
     public bool Showcase { get; init; }
+    /// <summary>Open the level editor instead of the game (window only).</summary>
+    public bool Editor { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
     public bool Help { get; init; }
