@@ -48,9 +48,10 @@ public static class EditorScene
                 c.Canvas = canvas;
                 c.LevelsDirectory = levelsDirectory ?? (editor.File is { } f ? Path.GetDirectoryName(f) : null) ?? LevelLoader.DefaultDirectory;
                 c.MirrorDirectory = mirrorDirectory;
-                c.Open(editor, frame: camera is null);
             });
         }
+        // The level is built once the editor stands, so what it makes as it wakes is stilled with the rest.
+        controller.Open(editor, frame: camera is null);
         // Nothing of the level may move while it is edited: bodies, tweens and timed parts stand still.
         Time.TimeScale = 0f;
         return controller;

@@ -114,25 +114,24 @@ public sealed partial class LevelEditor
         }
     }
 
-    /// <summary>Moves the selection by a world offset; with snapping each position lands on the grid.</summary>
+    /// <summary>
+    /// Moves the selection by a world offset; with snapping the offset is whole grid steps, so an object
+    /// set just so (a start 0.13 over the deck) keeps its place between the grid lines.
+    /// </summary>
     public string? Move(Vec3 delta, bool snap = true) => Edit("Move", () =>
     {
+        if (snap) delta = Snap(delta, GridStep);
         foreach (var p in TopSelection())
-        {
-            var v = Position(p) + delta;
-            SetKey(NodeOrThrow(p), "position", LevelJson.Array(snap ? Snap(v, GridStep) : v));
-        }
+            SetKey(NodeOrThrow(p), "position", LevelJson.Array(Position(p) + delta));
         return null;
     });
 
-    /// <summary>Turns the selection by Euler degrees; with snapping each angle lands on a 15° step.</summary>
+    /// <summary>Turns the selection by Euler degrees; with snapping the turn is whole 15° steps.</summary>
     public string? Rotate(Vec3 degrees, bool snap = true) => Edit("Rotate", () =>
     {
+        if (snap) degrees = Snap(degrees, AngleStep);
         foreach (var p in TopSelection())
-        {
-            var v = Rotation(p) + degrees;
-            SetKey(NodeOrThrow(p), "rotation", LevelJson.Array(LevelJson.SignedAngles(snap ? Snap(v, AngleStep) : v)));
-        }
+            SetKey(NodeOrThrow(p), "rotation", LevelJson.Array(LevelJson.SignedAngles(Rotation(p) + degrees)));
         return null;
     });
 

@@ -58,6 +58,9 @@ public sealed class LevelView
             if (built.Exists()) EngineObject.DestroyImmediate(built);
             return;
         }
+        // What woke up and made more (a curve's copies, a pipe's travel logic) stands still too.
+        foreach (var b in built.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            if (IsGameComponent(b)) b.Enabled = false;
         Problem = null;
         if (Root.Exists()) EngineObject.DestroyImmediate(Root);
         Root = built;
