@@ -12,7 +12,7 @@ namespace Slingdisc.Content.Editing;
 public static class LevelWriter
 {
     /// <summary>A line that would grow past this many characters is opened up.</summary>
-    public const int LineWidth = 110;
+    public const int LineWidth = 170;
 
     static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 

@@ -71,6 +71,40 @@ public class SaveTests : SceneTest
         AssertSameLevel(before, after);
     }
 
+    [Theory]
+    [InlineData("level3.json")]
+    [InlineData("level5.json")]
+    public void SharingMaterials_KeepsEveryLook_AndShortensTheFile(string file)
+    {
+        string source = Path.Combine(LevelLoader.DefaultDirectory, file);
+        var editor = LevelEditor.Open(source);
+        Assert.True(editor.ShareMaterials() > 0);
+        var saved = editor.Save(_dir.File(file));
+        Assert.True(saved.Saved, saved.Reason);
+        Assert.True(new FileInfo(_dir.File(file)).Length < new FileInfo(source).Length * 0.8, $"the shared looks make the file shorter: {new FileInfo(_dir.File(file)).Length} of {new FileInfo(source).Length}");
+        var before = LevelLoader.ReadLevel(source).Template.Instantiate(null);
+        var after = LevelLoader.ReadLevel(_dir.File(file)).Template.Instantiate(null);
+        AssertSameLevel(before, after);
+        AssertSameLooks(before, after);
+    }
+
+    internal static void AssertSameLooks(GameObject expected, GameObject actual)
+    {
+        var a = expected.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        var b = actual.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        Assert.Equal(a.Length, b.Length);
+        for (int i = 0; i < a.Length; i++)
+        {
+            Material ma = a[i].Material, mb = b[i].Material;
+            Assert.Equal(ma.Color, mb.Color);
+            Assert.Equal(ma.EmissionColor, mb.EmissionColor);
+            Assert.Equal(ma.MainTextureScale, mb.MainTextureScale);
+            Assert.Equal(ma.Transparent, mb.Transparent);
+            Assert.Equal(ma.Unlit, mb.Unlit);
+            Assert.Equal(ma.MainTexture is null, mb.MainTexture is null);
+        }
+    }
+
     [Fact]
     public void SavingOverAFile_KeepsTheOldAsBak_AndTheNewOneLoads()
     {

@@ -1,0 +1,91 @@
+using System.Text.Json.Nodes;
+
+namespace Slingdisc.Content.Editing;
+
+public sealed partial class LevelEditor
+{
+    /// <summary>
+    /// Moves looks that several objects share into the level's palette and has those objects wear them by
+    /// name; a tile keeps its own tiling beside the name. Returns how many palette entries were made.
+    /// </summary>
+    public int ShareMaterials()
+    {
+        int made = 0;
+        Edit("Share materials", () =>
+        {
+            var users = new Dictionary<string, List<JsonObject>>(StringComparer.Ordinal);
+            var looks = new Dictionary<string, JsonObject>(StringComparer.Ordinal);
+            var names = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var p in AllObjects())
+            {
+                var node = NodeOrThrow(p);
+                if (node["material"] is not JsonObject m || m.ContainsKey("base")) continue;
+                var look = (JsonObject)m.DeepClone();
+                look.Remove("tiling");
+                string key = Canonical(look);
+                if (!users.TryGetValue(key, out var list))
+                {
+                    users[key] = list = new List<JsonObject>();
+                    looks[key] = look;
+                    names[key] = MaterialNameFor(LevelJson.NameOf(node));
+                }
+                list.Add(node);
+            }
+            var palette = _root["materials"] as JsonObject;
+            foreach (var (key, list) in users)
+            {
+                if (list.Count < 2) continue;
+                if (palette is null)
+                {
+                    palette = new JsonObject();
+                    InsertAfterName(_root, "materials", palette);
+                }
+                string name = names[key];
+                for (int i = 2; palette.ContainsKey(name) || SharedPalette.Contains(name); i++) name = $"{names[key]} {i}";
+                palette[name] = looks[key];
+                made++;
+                foreach (var node in list)
+                {
+                    var tiling = (node["material"] as JsonObject)?["tiling"]?.DeepClone();
+                    node["material"] = tiling is null ? name : new JsonObject { ["base"] = name, ["tiling"] = tiling };
+                }
+            }
+            return null;
+        });
+        return made;
+    }
+
+    /// <summary>A palette name from an object's name: "Tile 0 Trim" wears "tile trim".</summary>
+    static string MaterialNameFor(string objectName)
+    {
+        var words = objectName.Split(' ', StringSplitOptions.RemoveEmptyEntries)
+            .Where(w => !w.All(char.IsAsciiDigit)).Select(w => w.ToLowerInvariant()).ToList();
+        return words.Count == 0 ? "material" : string.Join(' ', words);
+    }
+
+    static string Canonical(JsonNode? n) => n switch
+    {
+        JsonObject o => "{" + string.Join(",", o.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}:{Canonical(p.Value)}")) + "}",
+        JsonArray a => "[" + string.Join(",", a.Select(Canonical)) + "]",
+        null => "null",
+        _ => n.ToJsonString().ToLowerInvariant(),
+    };
+
+    /// <summary>Puts a key right after the name (and template), where people look for it.</summary>
+    static void InsertAfterName(JsonObject node, string key, JsonNode value)
+    {
+        var props = node.ToList();
+        node.Clear();
+        bool placed = false;
+        foreach (var (k, v) in props)
+        {
+            if (!placed && k is not ("name" or "template"))
+            {
+                node[key] = value;
+                placed = true;
+            }
+            node[k] = v;
+        }
+        if (!placed) node[key] = value;
+    }
+}
