@@ -43,7 +43,7 @@ internal static class PipeChecks
     /// <summary>Replays the steps on a model of the chain: entry, parts and exit, without building anything.</summary>
     static void CheckAssembly(LevelParser p, LevelValue.Collection assembly)
     {
-        const char Entry = 'E', Part = 'P', Exit = 'X';
+        const char entry = 'E', part = 'P', exit = 'X';
         var chain = new List<char>();
         foreach (var item in assembly.Items)
         {
@@ -52,34 +52,34 @@ internal static class PipeChecks
                 throw p.Error(item.JsonPath, $"\"{step}\" needs the pipe's entry first: start the steps with \"Add\"");
             bool adds = step is PipeCreator.PipeEdit.Add or PipeCreator.PipeEdit.Straight or PipeCreator.PipeEdit.Turn90
                 or PipeCreator.PipeEdit.Turn45 or PipeCreator.PipeEdit.Complete;
-            if (adds && chain.Count > 0 && chain[^1] == Exit)
+            if (adds && chain.Count > 0 && chain[^1] == exit)
                 throw p.Error(item.JsonPath, $"\"{step}\" comes after the exit: \"Complete\" ends the pipe (\"RemoveLast\" takes the exit off again)");
             switch (step)
             {
                 case PipeCreator.PipeEdit.Add:
-                    chain.Add(chain.Count == 0 ? Entry : Part);
+                    chain.Add(chain.Count == 0 ? entry : part);
                     break;
                 case PipeCreator.PipeEdit.Straight:
                 case PipeCreator.PipeEdit.Turn90:
                 case PipeCreator.PipeEdit.Turn45:
-                    chain.Add(Part);
+                    chain.Add(part);
                     break;
                 case PipeCreator.PipeEdit.NextType:
                     chain.RemoveAt(chain.Count - 1);
-                    chain.Add(chain.Count == 0 ? Entry : Part);
+                    chain.Add(chain.Count == 0 ? entry : part);
                     break;
                 case PipeCreator.PipeEdit.RemoveLast:
                     if (chain.Count > 1) chain.RemoveAt(chain.Count - 1);
                     break;
                 case PipeCreator.PipeEdit.Complete:
-                    chain.Add(Exit);
+                    chain.Add(exit);
                     break;
                 case PipeCreator.PipeEdit.Reset:
                     chain.Clear();
                     break;
             }
         }
-        if (chain.Count == 0 || chain[^1] != Exit)
+        if (chain.Count == 0 || chain[^1] != exit)
             throw p.Error(assembly.JsonPath, "the pipe is never finished: end its steps with \"Complete\", which adds the exit and the travel logic");
     }
 

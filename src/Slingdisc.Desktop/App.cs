@@ -23,6 +23,11 @@ public static class App
             stdout.Write(CommandLine.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            stdout.WriteLine($"Slingdisc {GameVersion.Text}");
+            return 0;
+        }
         if (options.RenderCheck is string pictures) return Development.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
         if (options.Editor && !options.Headless) return EditorHost.Run(options, stderr);
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();

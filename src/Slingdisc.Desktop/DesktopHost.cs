@@ -18,9 +18,11 @@ public sealed class DesktopHost : IDisposable
     readonly DeviceInput _input = new();
     readonly ErrorOverlay _overlay = new();
     readonly DevOverlay _dev = new();
+    readonly NoticeOverlay _notices = new();
     readonly FrameDrawer _drawer;
     readonly UiFont _font;
     readonly Action _draw;
+    const int MinimisedFrameMs = 50;
     int _appliedFrameRate = int.MinValue;
     bool _closing;
     bool _editorRequested;
@@ -39,6 +41,9 @@ public sealed class DesktopHost : IDisposable
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
+        host.NoticeAdded += n => _notices.Show(n, Raylib.GetTime(), warning: true);
+        foreach (var n in host.Notices) _notices.Show(n, Raylib.GetTime(), warning: true);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} (content scale {Raylib.GetWindowScaleDPI().X:0.##}), OpenGL {RaylibLog.GlDescription}");
         // A content that failed to build has raised no frame error yet, but the player must see it.
         if (host.HasErrors) _overlay.Show(host.Errors[0], host.Errors.Count, Log.FilePath, Raylib.GetTime());
     }
@@ -55,6 +60,7 @@ public sealed class DesktopHost : IDisposable
         bool disposed = false;
         try
         {
+            desktop.Game.RecordToLastReplay();
             bool screenshotFailed = false;
             while (desktop.Step(ref screenshotFailed)) { }
             if (desktop._editorRequested)
@@ -80,7 +86,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>
     /// Opens the window and builds the content at the same time: the build is library code that never
     /// touches the window, and the window takes a few hundred milliseconds to appear. A refused replay
-    /// or data directory is found before any window shows. Returns null with exit code 2 when refused.
+    /// or data directory is found before any window shows. Returns null with exit code 2 when refused,
+    /// and 1 when there is no display or the window cannot open (said in one line on stderr and in the log).
     /// Dispose the host, then close the window.
     /// </summary>
     internal static DesktopHost? Open(GameOptions options, IGameContent content, TextWriter stderr, bool vsync, bool throttle, out int exitCode)
@@ -89,7 +96,11 @@ public sealed class DesktopHost : IDisposable
         try
         {
             if (options.Replay is not null) _ = ReplayScript.Load(options.Replay);
-            _ = DataDirectory.Resolve(options.DataDir);
+            if (options.DataDir is not null) _ = DataDirectory.Resolve(options.DataDir);
+        }
+        catch (DataDirectoryException e) when (!e.IsMistake)
+        {
+            // The game plays without saving; the host tells the player.
         }
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
         {
@@ -102,31 +113,67 @@ public sealed class DesktopHost : IDisposable
         Screen.SetSize(DefaultWidth, DefaultHeight);
         var fontLookup = UiFont.BeginLookup();
         var building = Task.Run(() => new GameHost(options, content));
-        OpenWindow(vsync);
+        string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
+            ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
+        if (cannotOpen is null && !OpenWindow(vsync)) cannotOpen = WindowStartup.WindowFailed(RaylibLog.LastProblem);
+        GameHost host;
         try
         {
-            return new DesktopHost(building.GetAwaiter().GetResult(), stderr, throttle, fontLookup);
+            host = building.GetAwaiter().GetResult();
         }
-        catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
+        catch (Exception e) when (e is ReplayScriptException or DataDirectoryException or RecordingException)
         {
-            // The file changed between the check and the build.
-            Raylib.CloseWindow();
+            // The file changed between the check and the build, or the recording cannot be written.
+            if (cannotOpen is null) Raylib.CloseWindow();
             stderr.WriteLine($"slingdisc: {e.Message}");
             exitCode = 2;
             return null;
         }
+        if (cannotOpen is not null)
+        {
+            // Said once on stderr and once in the log file (not echoed to stderr a second time).
+            stderr.WriteLine($"slingdisc: {cannotOpen}");
+            bool echo = Log.EchoToStderr;
+            Log.EchoToStderr = false;
+            Log.Error(cannotOpen);
+            Log.EchoToStderr = echo;
+            host.Dispose();
+            exitCode = 1;
+            return null;
+        }
+        return new DesktopHost(host, stderr, throttle, fontLookup);
     }
 
-    internal static void OpenWindow(bool vsync)
+    /// <summary>Opens the game's window; false when it could not open (nothing else may touch the window then).</summary>
+    internal static bool OpenWindow(bool vsync)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        RaylibLog.Install();
+        RaylibFiles.Install();
+        // Always run: a minimised window must still see its close request; minimised frames are slowed instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) return false;
+        FitToMonitor();
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        GameIcon.Apply();
         // Escape is a game key (and a development key), not a way to quit.
         Raylib.SetExitKey(KeyboardKey.Null);
+        return true;
+    }
+
+    // On a HiDPI monitor the portrait default grows with the content scale, within the monitor.
+    static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = WindowStartup.InitialSize(DefaultWidth, DefaultHeight, Raylib.GetWindowScaleDPI().X,
+            Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2),
+            (int)at.Y + Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
     }
 
     /// <summary>Runs one frame in the window; false when it was the last one.</summary>
@@ -148,6 +195,7 @@ public sealed class DesktopHost : IDisposable
         _host.RunFrame(Raylib.GetFrameTime(), _draw);
         if (Time.IsEditor) _dev.Draw(_font, _host, Screen.Height);
         _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
+        if (Input.GetKeyDown(Key.F12)) SaveScreenshot();
 
         bool last = _closing || _editorRequested || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
         if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
@@ -156,8 +204,20 @@ public sealed class DesktopHost : IDisposable
             _stderr.WriteLine($"slingdisc: {error}");
             screenshotFailed = true;
         }
+        // Notes sit above the picture, not in it.
+        _notices.Draw(_font, Screen.Width, Raylib.GetTime());
         Raylib.EndDrawing();
+        // A minimised window keeps running (so it can be closed) but need not run flat out.
+        if (_throttle && Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
         return !last;
+    }
+
+    void SaveScreenshot()
+    {
+        bool saved = Screenshots.Save(_host.DataDirectory, DateTime.Now, out string message);
+        if (saved) Log.Info(message);
+        else Log.Warning(message);
+        _notices.Show(message, Raylib.GetTime(), warning: !saved);
     }
 
     internal int Finish(bool screenshotFailed)

@@ -13,6 +13,9 @@ internal sealed unsafe class UiFont : IDisposable
     public const string Pattern = "DejaVu Sans:bold";
     const int BaseSize = 96;
 
+    // Dashes, curly quotes, bullet, ellipsis, arrows, star, tick and cross; declared first, as the code points read it.
+    static readonly int[] Symbols = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715];
+
     // Printable ASCII, Latin-1 and the few symbols the interface may use.
     static readonly int[] Codepoints = BuildCodepoints();
 
@@ -102,7 +105,7 @@ internal sealed unsafe class UiFont : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715 });
+        list.AddRange(Symbols);
         return list.ToArray();
     }
 

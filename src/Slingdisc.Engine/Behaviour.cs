@@ -11,11 +11,13 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal readonly HookFlags Hooks;
 
+    /// <summary>Reads once which hooks the concrete type overrides, so the frame loop skips the empty ones.</summary>
     protected Behaviour()
     {
         Hooks = HookFlags.For(GetType());
     }
 
+    /// <summary>A disabled behaviour gets no frame hooks, routines or contact messages; setting it calls OnEnable or OnDisable when the effective state changes.</summary>
     public bool Enabled
     {
         get => _enabled;
@@ -29,21 +31,36 @@ public abstract class Behaviour : Component
 
     internal bool Attached => GameObjectOrNull is not null;
 
+    /// <summary>Enabled, not destroyed, attached, and its object active in the hierarchy: the state in which hooks run.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && Attached && GameObject.ActiveInHierarchy;
 
+    /// <summary>Runs once, when the object first becomes active in the hierarchy (after a template has set every field).</summary>
     public virtual void Awake() { }
+    /// <summary>Runs each time the behaviour becomes active and enabled.</summary>
     public virtual void OnEnable() { }
+    /// <summary>Runs once, at the start of the first frame in which the behaviour is active and enabled.</summary>
     public virtual void Start() { }
+    /// <summary>Runs every frame, after the fixed steps.</summary>
     public virtual void Update() { }
+    /// <summary>Runs every fixed step (1/60 s of real time), before the physics step.</summary>
     public virtual void FixedUpdate() { }
+    /// <summary>Runs every frame after the tweens and routines, so it sees where everything ended up.</summary>
     public virtual void LateUpdate() { }
+    /// <summary>Runs each time the behaviour stops being active and enabled.</summary>
     public virtual void OnDisable() { }
+    /// <summary>Runs once when the object is destroyed.</summary>
     public virtual void OnDestroy() { }
+    /// <summary>A body of this object started touching another collider this step.</summary>
     public virtual void OnCollisionEnter(Collision collision) { }
+    /// <summary>A contact of this object goes on this step.</summary>
     public virtual void OnCollisionStay(Collision collision) { }
+    /// <summary>A contact of this object ended this step.</summary>
     public virtual void OnCollisionExit(Collision collision) { }
+    /// <summary>A collider entered a trigger of this object, or this object entered a trigger.</summary>
     public virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>A trigger overlap goes on this step.</summary>
     public virtual void OnTriggerStay(Collider other) { }
+    /// <summary>A trigger overlap ended this step.</summary>
     public virtual void OnTriggerExit(Collider other) { }
 
     // ----- timed routines -----
@@ -54,22 +71,28 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine that can later be stopped by name.</summary>
     public Routine StartRoutine(string name, IEnumerator routine) => Scene.Current.Routines.Start(this, name, routine);
 
+    /// <summary>Stops this behaviour's routines started under that name.</summary>
     public void StopRoutine(string name) => Scene.Current.Routines.Stop(this, name);
 
+    /// <summary>Stops the routine if this behaviour owns it; another behaviour's handle is left alone.</summary>
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) Scene.Current.Routines.Stop(routine);
+        if (routine is not null) RoutineRunner.Stop(this, routine);
     }
 
+    /// <summary>Stops every routine this behaviour started.</summary>
     public void StopAllRoutines() => Scene.Current.Routines.StopAll(this);
 
     /// <summary>Calls the named parameterless method of this behaviour after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float delay) => Scene.Current.Routines.Invoke(this, methodName, delay);
 
+    /// <summary>Cancels pending delayed calls of the named method.</summary>
     public void CancelInvoke(string methodName) => Scene.Current.Routines.CancelInvoke(this, methodName);
 
+    /// <summary>Cancels every pending delayed call of this behaviour.</summary>
     public void CancelInvoke() => Scene.Current.Routines.CancelInvoke(this, null);
 
+    /// <summary>Whether a delayed call of the named method is pending.</summary>
     public bool IsInvoking(string methodName) => Scene.Current.Routines.IsInvoking(this, methodName);
 }
 

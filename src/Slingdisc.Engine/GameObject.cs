@@ -7,9 +7,13 @@ public sealed class GameObject : EngineObject
     bool _activeSelf = true;
     int _layer;
 
+    /// <summary>Shown in logs and found by Scene.Find.</summary>
     public string Name { get; set; }
+    /// <summary>Free text the game compares with CompareTag.</summary>
     public string Tag { get; set; } = "Untagged";
+    /// <summary>Every object has one, made with it.</summary>
     public Transform Transform { get; }
+    /// <summary>The scene the object was made in (the live one at the time).</summary>
     public Scene Scene { get; }
 
     /// <summary>Physics layer, 0..31.</summary>
@@ -23,9 +27,12 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>The object's own active flag, whatever its parents say.</summary>
     public bool ActiveSelf => _activeSelf;
+    /// <summary>Active itself and under active parents: the state in which its components run.</summary>
     public bool ActiveInHierarchy { get; internal set; }
 
+    /// <summary>Makes an object in the live scene, under a parent if given; an active object wakes its components as they are added.</summary>
     public GameObject(string name = "GameObject", Transform? parent = null, bool active = true)
     {
         Name = name;
@@ -37,8 +44,10 @@ public sealed class GameObject : EngineObject
         Scene.Register(this, parent);
     }
 
+    /// <summary>Every component, in the order added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Adds a new component of type T.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
     /// <summary>Adds a component; init runs before its Awake, so it can set fields the way scene data would.</summary>
@@ -51,6 +60,7 @@ public sealed class GameObject : EngineObject
         return c;
     }
 
+    /// <summary>Adds a component; it wakes at once when the object is active and no template build is under way.</summary>
     public Component AddComponent(Component c)
     {
         Attach(c);
@@ -68,6 +78,7 @@ public sealed class GameObject : EngineObject
 
     internal void RemoveComponent(Component c) => _components.Remove(c);
 
+    /// <summary>The first component assignable to T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         var list = _components;
@@ -76,18 +87,21 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Finds the first component assignable to T.</summary>
     public bool TryGetComponent<T>(out T? component) where T : class
     {
         component = GetComponent<T>();
         return component is not null;
     }
 
+    /// <summary>Adds every component assignable to T to the list, without allocating a new one.</summary>
     public void GetComponents<T>(List<T> into) where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c.IsDestroyed) into.Add(t);
     }
 
+    /// <summary>Every component assignable to T.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var l = new List<T>();
@@ -106,6 +120,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>The first component of type T on this object or below, depth first; inactive objects only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
@@ -119,6 +134,7 @@ public sealed class GameObject : EngineObject
         return null;
     }
 
+    /// <summary>Every component of type T on this object and below, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
@@ -126,6 +142,7 @@ public sealed class GameObject : EngineObject
         return l.ToArray();
     }
 
+    /// <summary>Adds every component of type T on this object and below to the list.</summary>
     public void CollectInChildren<T>(List<T> into, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
@@ -133,6 +150,7 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children) child.GameObject.CollectInChildren(into, includeInactive);
     }
 
+    /// <summary>Sets the object's own active flag; components below run OnEnable or OnDisable where the effective state changes.</summary>
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
@@ -140,7 +158,9 @@ public sealed class GameObject : EngineObject
         Scene.UpdateActivation(this);
     }
 
+    /// <summary>Whether the tag is the given one.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <inheritdoc/>
     public override string ToString() => Name;
 }

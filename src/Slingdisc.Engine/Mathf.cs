@@ -3,16 +3,26 @@ namespace Slingdisc.Engine;
 /// <summary>Scalar and vector helpers in the engine's conventions (degrees, y up, z forward).</summary>
 public static class Mathf
 {
+    /// <summary>Multiply degrees by this to get radians.</summary>
     public const float Deg2Rad = MathF.PI / 180f;
+    /// <summary>Multiply radians by this to get degrees.</summary>
     public const float Rad2Deg = 180f / MathF.PI;
+    /// <summary>Lengths and differences below this count as zero.</summary>
     public const float Epsilon = 1e-6f;
 
+    /// <summary>The value held within min and max.</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+    /// <summary>The value held within 0 and 1.</summary>
     public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+    /// <summary>The value held within min and max.</summary>
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+    /// <summary>Between a and b by t, with t held to 0..1.</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+    /// <summary>Between a and b by t, extrapolating outside 0..1.</summary>
     public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+    /// <summary>Where v lies between a and b, as 0..1; 0 when a equals b.</summary>
     public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+    /// <summary>Equal within a relative tolerance of 1e-5, absolute near zero.</summary>
     public static bool Approximately(float a, float b) => MathF.Abs(a - b) < 1e-5f * MathF.Max(1f, MathF.Max(MathF.Abs(a), MathF.Abs(b)));
 
     /// <summary>Moves towards a target by at most maxDelta.</summary>
@@ -22,6 +32,7 @@ public static class Mathf
     /// <summary>The non-negative remainder, so -1 mod 3 is 2.</summary>
     public static int Repeat(int value, int length) => length <= 0 ? 0 : ((value % length) + length) % length;
 
+    /// <summary>The remainder of t by length, within 0..length, for looping along a path.</summary>
     public static float Repeat(float t, float length) => Clamp(t - MathF.Floor(t / length) * length, 0f, length);
 
     /// <summary>Angle in degrees between -180 and 180 that takes a to b.</summary>
@@ -31,24 +42,28 @@ public static class Mathf
         return d > 180f ? d - 360f : d;
     }
 
+    /// <summary>Unit vector in the same direction, or zero for a vector too short to have one.</summary>
     public static Vec3 Normalized(this Vec3 v)
     {
         float len = v.Length();
         return len > 1e-5f ? v / len : Vec3.Zero;
     }
 
+    /// <summary>The vector shortened to at most max long.</summary>
     public static Vec3 ClampMagnitude(Vec3 v, float max)
     {
         float len = v.Length();
         return len > max && len > 0 ? v * (max / len) : v;
     }
 
+    /// <summary>The vector shortened to at most max long.</summary>
     public static Vec2 ClampMagnitude(Vec2 v, float max)
     {
         float len = v.Length();
         return len > max && len > 0 ? v * (max / len) : v;
     }
 
+    /// <summary>Moves towards a target by at most maxDelta, landing on it when closer.</summary>
     public static Vec3 MoveTowards(Vec3 current, Vec3 target, float maxDelta)
     {
         Vec3 d = target - current;
@@ -83,6 +98,7 @@ public static class Mathf
         return MathF.Acos(Clamp(Vec3.Dot(a, b) / denom, -1f, 1f)) * Rad2Deg;
     }
 
+    /// <summary>The vector with its component along the normal removed; the normal need not be unit length.</summary>
     public static Vec3 ProjectOnPlane(Vec3 v, Vec3 normal)
     {
         float sq = normal.LengthSquared();
@@ -93,6 +109,7 @@ public static class Mathf
     public static Quat Euler(float x, float y, float z) =>
         Quat.CreateFromYawPitchRoll(y * Deg2Rad, x * Deg2Rad, z * Deg2Rad);
 
+    /// <summary>Rotation from Euler angles in degrees, as the three-number overload.</summary>
     public static Quat Euler(Vec3 e) => Euler(e.X, e.Y, e.Z);
 
     /// <summary>Euler angles in degrees (0..360) of a rotation, the inverse of <see cref="Euler(float,float,float)"/>.</summary>
@@ -141,6 +158,7 @@ public static class Mathf
         return Quat.Normalize(Quat.CreateFromRotationMatrix(m));
     }
 
+    /// <summary>Rotation looking along forward with y up.</summary>
     public static Quat LookRotation(Vec3 forward) => LookRotation(forward, Vec3.UnitY);
 
     /// <summary>Rotation that turns from onto to by the shortest way.</summary>
@@ -159,5 +177,6 @@ public static class Mathf
         return Quat.Normalize(new Quat(c.X, c.Y, c.Z, 1f + d));
     }
 
+    /// <summary>The vector turned by the rotation.</summary>
     public static Vec3 Rotate(this Quat q, Vec3 v) => Vec3.Transform(v, q);
 }

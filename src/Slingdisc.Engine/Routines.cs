@@ -9,6 +9,7 @@ public abstract class YieldInstruction { }
 /// <summary>Waits a number of seconds of scaled time; a time scale of 0 holds it.</summary>
 public sealed class WaitSeconds(float seconds) : YieldInstruction
 {
+    /// <summary>Seconds of scaled time to wait.</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -21,17 +22,21 @@ public sealed class WaitEndOfFrame : YieldInstruction
 /// <summary>Waits while a condition holds.</summary>
 public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
 {
+    /// <summary>The wait goes on while this returns true.</summary>
     public Func<bool> Condition { get; } = condition;
 }
 
+/// <summary>The waits a routine yields.</summary>
 public static class Wait
 {
+    /// <summary>Resumes after drawing, at the end of the frame.</summary>
     public static readonly WaitEndOfFrame EndOfFrame = new();
     // A wait holds only its length, so one object serves every routine that waits that long; the bound keeps
     // computed lengths from filling the table.
     const int MaxCachedWaits = 128;
     static readonly Dictionary<float, WaitSeconds> Waits = new();
 
+    /// <summary>Resumes after s seconds of scaled time; waits of the same length are shared, as they hold nothing else.</summary>
     public static WaitSeconds Seconds(float s)
     {
         if (Waits.TryGetValue(s, out var w)) return w;
@@ -39,13 +44,16 @@ public static class Wait
         if (Waits.Count < MaxCachedWaits) Waits.Add(s, w);
         return w;
     }
+    /// <summary>Resumes once the condition is false, checked each frame.</summary>
     public static WaitWhile While(Func<bool> condition) => new(condition);
+    /// <summary>Resumes once the condition is true, checked each frame.</summary>
     public static WaitWhile Until(Func<bool> condition) => new(() => !condition());
 }
 
 /// <summary>Something a routine can wait on until it reports done (tweens implement it).</summary>
 public interface IAwaitable
 {
+    /// <summary>True once the awaited thing has finished, been stopped or lost its target.</summary>
     bool IsDone { get; }
 }
 
@@ -69,7 +77,9 @@ public sealed class Routine : IAwaitable
         Stack.Push(body);
     }
 
+    /// <summary>False once the routine has finished or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
+    /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone => !IsRunning;
 }
 
@@ -117,7 +127,11 @@ public sealed class RoutineRunner
             if (r.Owner == owner && r.Name == name) r.IsRunning = false;
     }
 
-    internal void Stop(Routine r) => r.IsRunning = false;
+    /// <summary>Stops a routine only for its owner, so one behaviour cannot end another's by holding its handle.</summary>
+    internal static void Stop(Behaviour owner, Routine r)
+    {
+        if (r.Owner == owner) r.IsRunning = false;
+    }
 
     internal void StopAll(Behaviour owner)
     {
@@ -257,7 +271,7 @@ public sealed class RoutineRunner
             if (!_running[i].IsRunning) _running.RemoveAt(i);
     }
 
-    void Step(Routine r)
+    static void Step(Routine r)
     {
         r.StepFrame = Time.FrameCount;
         while (r.IsRunning)

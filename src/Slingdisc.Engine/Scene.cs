@@ -8,7 +8,9 @@ public sealed class Scene : IDisposable
 {
     static Scene? _current;
 
+    /// <summary>The live scene; throws when none exists.</summary>
     public static Scene Current => _current ?? throw new InvalidOperationException("no live scene: create a Scene first");
+    /// <summary>Whether a live scene exists.</summary>
     public static bool HasCurrent => _current is not null;
 
     readonly List<GameObject> _roots = new();
@@ -23,10 +25,15 @@ public sealed class Scene : IDisposable
     int _buildDepth;
     bool _listsDirty;
 
+    /// <summary>Timed routines and delayed calls of the scene's behaviours.</summary>
     public RoutineRunner Routines { get; } = new();
+    /// <summary>The scene's physics world.</summary>
     public PhysicsWorld Physics { get; }
+    /// <summary>Tweens of the scene, scaled and unscaled.</summary>
     public TweenRunner Tweens { get; } = new();
+    /// <summary>Pointer hit-testing and UI events.</summary>
     public EventSystem Events { get; }
+    /// <summary>What the host draws: renderers, cameras, lights, trails, particles, volumes.</summary>
     public RenderWorld Render { get; } = new();
 
     /// <summary>Exceptions thrown by game code during frames; the hosts report them.</summary>
@@ -35,10 +42,13 @@ public sealed class Scene : IDisposable
     /// <summary>Fixed steps run by the last frame.</summary>
     public int LastFixedSteps { get; private set; }
 
+    /// <summary>True once the scene has ended; frames and new objects are refused.</summary>
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Objects without a parent, in creation order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>A new scene that becomes the live one, with fresh time, input and physics.</summary>
     public Scene()
     {
         _current?.Dispose();
@@ -52,10 +62,12 @@ public sealed class Scene : IDisposable
     /// <summary>While a build scope is open, Awake and OnEnable wait, so builders can set fields first.</summary>
     public BuildScope Building() => new(this);
 
+    /// <summary>Holds Awake and OnEnable back until disposed; see Building.</summary>
     public readonly struct BuildScope : IDisposable
     {
         readonly Scene _scene;
         internal BuildScope(Scene scene) { _scene = scene; scene._buildDepth++; }
+        /// <summary>Ends the build: objects made inside it wake now, in creation order.</summary>
         public void Dispose() => _scene.EndBuild();
     }
 
@@ -71,7 +83,7 @@ public sealed class Scene : IDisposable
 
     internal void Register(GameObject go, Transform? parent)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
         go.Transform.AttachInitial(parent);
         if (parent is null) _roots.Add(go);
         go.ActiveInHierarchy = go.ActiveSelf && (parent?.GameObject.ActiveInHierarchy ?? true);
@@ -197,7 +209,7 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Frame(float realDt, Action? draw = null)
     {
-        if (IsDisposed) throw new ObjectDisposedException(nameof(Scene));
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
 
         // 1. time
         float unscaled = Math.Clamp(realDt, 0f, Time.MaxFrame);
@@ -339,6 +351,7 @@ public sealed class Scene : IDisposable
     /// <summary>Errors past <see cref="MaxKeptErrors"/>, counted but neither kept nor logged.</summary>
     public int DroppedErrors { get; private set; }
 
+    /// <summary>Logs an exception from game code with its stack and keeps it in Errors; the frame goes on.</summary>
     public void ReportError(Exception e, string where)
     {
         if (Errors.Count >= MaxKeptErrors)
@@ -352,6 +365,7 @@ public sealed class Scene : IDisposable
 
     // ----- lookups -----
 
+    /// <summary>The first component of type T in the scene, depth first; inactive objects only when asked.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots)
@@ -362,6 +376,7 @@ public sealed class Scene : IDisposable
         return null;
     }
 
+    /// <summary>Every component of type T in the scene, depth first.</summary>
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var l = new List<T>();
@@ -369,6 +384,7 @@ public sealed class Scene : IDisposable
         return l;
     }
 
+    /// <summary>The first active object with that name, depth first, or null.</summary>
     public GameObject? Find(string name)
     {
         foreach (var r in _roots)

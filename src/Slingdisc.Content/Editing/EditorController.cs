@@ -81,7 +81,7 @@ public sealed partial class EditorController : Behaviour
         return problem is null;
     }
 
-    bool Typing => Scene.Current.Events.CurrentSelectedGameObject?.GetComponent<TextField>() is { IsEditing: true };
+    static bool Typing => Scene.Current.Events.CurrentSelectedGameObject?.GetComponent<TextField>() is { IsEditing: true };
 
     public override void Update()
     {

@@ -187,7 +187,7 @@ internal sealed class EditorPanels
         }
     }
 
-    void Small(RectTransform row, float a, float b, string label, string tip, Action act)
+    static void Small(RectTransform row, float a, float b, string label, string tip, Action act)
     {
         var button = PanelStack.Fill(WidgetFactory.CreateButton(label, PanelStack.Cell(row, a, b).Transform, label, new Vec2(10f), 15f));
         button.Clicked += act;

@@ -202,7 +202,7 @@ public sealed partial class LevelEditor
             // A copy's references into itself (a curve's holder, a pipe's parts) point at its own objects.
             LevelReferences.Rewrite(inserted, r => LevelReferences.Moved(r, oldPath, newPath));
             for (int i = 0; i < copies.Count; i++)
-                if (copies[i].Length >= copyPath.Length && copies[i][..parentPath.Length].SequenceEqual(parentPath) && copies[i][parentPath.Length] >= copyPath[^1])
+                if (copies[i].Length >= copyPath.Length && copies[i].AsSpan(0, parentPath.Length).SequenceEqual(parentPath) && copies[i][parentPath.Length] >= copyPath[^1])
                     copies[i][parentPath.Length]++;
             copies.Add(copyPath);
         }

@@ -139,12 +139,12 @@ public sealed partial class LevelEditor
     public static int[] PathFromJsonPath(string jsonPath)
     {
         var result = new List<int>();
-        const string Key = ".children[";
+        const string key = ".children[";
         int at = 0;
-        while (jsonPath.IndexOf(Key, at, StringComparison.Ordinal) is int k && k >= 0)
+        while (jsonPath.IndexOf(key, at, StringComparison.Ordinal) is int k && k >= 0)
         {
             int end = jsonPath.IndexOf(']', k);
-            if (end < 0 || !int.TryParse(jsonPath.AsSpan(k + Key.Length, end - k - Key.Length), out int i)) break;
+            if (end < 0 || !int.TryParse(jsonPath.AsSpan(k + key.Length, end - k - key.Length), out int i)) break;
             result.Add(i);
             at = end;
         }

@@ -42,9 +42,9 @@ public static class SpikesTemplate
         float cell = Size / PerSide;
         float radius = cell * 0.38f;
         // The red point is a sleeve a little wider than the steel cone's top, so each spike reads as one blade.
-        const float Sleeve = 1.1f;
+        const float sleeve = 1.1f;
         var steelMesh = Mesh.Cone(radius, SpikeHeight, 12);
-        var tipMesh = Mesh.Cone(radius * TipHeight / SpikeHeight * Sleeve * 1.1f, TipHeight * Sleeve, 12);
+        var tipMesh = Mesh.Cone(radius * TipHeight / SpikeHeight * sleeve * 1.1f, TipHeight * sleeve, 12);
         for (int z = 0; z < PerSide; z++)
             for (int x = 0; x < PerSide; x++)
             {
@@ -54,7 +54,7 @@ public static class SpikesTemplate
                 body.Transform.LocalPosition = new Vec3(0f, SpikeHeight / 2f, 0f);
                 body.AddComponent<MeshRenderer>(r => { r.Mesh = steelMesh; r.SharedMaterial = steel; });
                 var point = new GameObject("Point", spike.Transform);
-                point.Transform.LocalPosition = new Vec3(0f, SpikeHeight - TipHeight * Sleeve / 2f, 0f);
+                point.Transform.LocalPosition = new Vec3(0f, SpikeHeight - TipHeight * sleeve / 2f, 0f);
                 point.AddComponent<MeshRenderer>(r => { r.Mesh = tipMesh; r.SharedMaterial = tip; });
             }
         return root;

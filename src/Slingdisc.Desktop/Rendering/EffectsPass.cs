@@ -59,7 +59,7 @@ internal sealed class EffectsPass
         Raylib.EndBlendMode();
     }
 
-    public void Trails(RenderWorld world, Camera camera)
+    public static void Trails(RenderWorld world, Camera camera)
     {
         var trails = world.TrailRenderers;
         Vector3 eye = camera.Transform.Position;
@@ -103,27 +103,27 @@ internal sealed class EffectsPass
         Vector3 right = camera.Transform.Right, up = camera.Transform.Up;
         // Blended smoke first, glowing sparks on top.
         for (int pass = 0; pass < 2; pass++)
-        for (int i = 0; i < systems.Count; i++)
-        {
-            var ps = systems[i];
-            if (ps.ParticleCount == 0 || ps.Additive != (pass == 1) || !camera.RendersLayer(ps.GameObject.Layer)) continue;
-            Begin(ps.Additive, _textures.Get(ps.Texture ?? _softDot).Id);
-            bool local = ps.SimulationSpace == SimulationSpace.Local;
-            Matrix4x4 toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
-            var particles = ps.Particles;
-            for (int k = 0; k < particles.Length; k++)
+            for (int i = 0; i < systems.Count; i++)
             {
-                ref readonly var p = ref particles[k];
-                Vector3 c = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
-                float h = p.Size * 0.5f;
-                float a = p.Rotation * Mathf.Deg2Rad;
-                float cos = MathF.Cos(a), sin = MathF.Sin(a);
-                Vector3 rx = (right * cos + up * sin) * h;
-                Vector3 uy = (up * cos - right * sin) * h;
-                BatchQuads.Quad(c - rx - uy, c + rx - uy, c + rx + uy, c - rx + uy, p.Color.ToGpuColor());
+                var ps = systems[i];
+                if (ps.ParticleCount == 0 || ps.Additive != (pass == 1) || !camera.RendersLayer(ps.GameObject.Layer)) continue;
+                Begin(ps.Additive, _textures.Get(ps.Texture ?? _softDot).Id);
+                bool local = ps.SimulationSpace == SimulationSpace.Local;
+                Matrix4x4 toWorld = local ? ps.Transform.LocalToWorld : Matrix4x4.Identity;
+                var particles = ps.Particles;
+                for (int k = 0; k < particles.Length; k++)
+                {
+                    ref readonly var p = ref particles[k];
+                    Vector3 c = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                    float h = p.Size * 0.5f;
+                    float a = p.Rotation * Mathf.Deg2Rad;
+                    float cos = MathF.Cos(a), sin = MathF.Sin(a);
+                    Vector3 rx = (right * cos + up * sin) * h;
+                    Vector3 uy = (up * cos - right * sin) * h;
+                    BatchQuads.Quad(c - rx - uy, c + rx - uy, c + rx + uy, c - rx + uy, p.Color.ToGpuColor());
+                }
+                End();
             }
-            End();
-        }
     }
 
     static void Begin(bool additive, uint texture)

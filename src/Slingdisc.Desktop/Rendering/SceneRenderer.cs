@@ -148,7 +148,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableBackfaceCulling();
         }
 
-        _effects.Trails(world, camera);
+        EffectsPass.Trails(world, camera);
         _effects.Particles(world, camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -161,7 +161,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    void Clear(Camera camera, int width, int height, bool first)
+    static void Clear(Camera camera, int width, int height, bool first)
     {
         switch (camera.ClearFlags)
         {

@@ -43,6 +43,7 @@ public sealed class Animator : Behaviour
     /// <summary>Slot for the running colour reaction.</summary>
     public Tween? ColorTween { get; set; }
 
+    /// <inheritdoc/>
     public override void Awake() => _restScale ??= Transform.LocalScale;
 
     /// <summary>
@@ -89,10 +90,13 @@ public sealed class Animator : Behaviour
         else _setTriggers.Add(id);
     }
 
+    /// <summary>Fires a trigger by name; see the identifier overload.</summary>
     public void SetTrigger(string name) => SetTrigger(StringToHash(name));
 
+    /// <summary>Clears a trigger that is still waiting for a reaction.</summary>
     public void ResetTrigger(int id) => _setTriggers.Remove(id);
 
+    /// <summary>Clears a waiting trigger by name.</summary>
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
 
     /// <summary>True while a fired trigger waits without a reaction.</summary>
@@ -107,6 +111,7 @@ public sealed class Animator : Behaviour
         return n;
     }
 
+    /// <summary>How many times the named trigger was fired since the record was cleared.</summary>
     public int TimesFired(string name) => TimesFired(StringToHash(name));
 
     // ----- floats and bools -----
@@ -118,23 +123,29 @@ public sealed class Animator : Behaviour
         if (IsActiveAndEnabled && Controller is not null && Controller.TryGetFloat(id, out var reaction)) reaction(this, value);
     }
 
+    /// <summary>Sets a float parameter by name; see the identifier overload.</summary>
     public void SetFloat(string name, float value) => SetFloat(StringToHash(name), value);
 
     /// <summary>The last value set, or 0.</summary>
     public float GetFloat(int id) => _floats.TryGetValue(id, out var v) ? v : 0f;
 
+    /// <summary>The last value of the named float parameter, or 0.</summary>
     public float GetFloat(string name) => GetFloat(StringToHash(name));
 
+    /// <summary>Stores a bool parameter and hands it to the controller's bool reaction, if any.</summary>
     public void SetBool(int id, bool value)
     {
         _bools[id] = value;
         if (IsActiveAndEnabled && Controller is not null && Controller.TryGetBool(id, out var reaction)) reaction(this, value);
     }
 
+    /// <summary>Sets a bool parameter by name.</summary>
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value);
 
+    /// <summary>The last value of the bool parameter, or false.</summary>
     public bool GetBool(int id) => _bools.TryGetValue(id, out var v) && v;
 
+    /// <summary>The last value of the named bool parameter, or false.</summary>
     public bool GetBool(string name) => GetBool(StringToHash(name));
 
     /// <summary>Switches to a named state: runs the controller's reaction for it, if any.</summary>

@@ -11,10 +11,13 @@ public sealed class AnimatorController
     readonly Dictionary<int, Action<Animator, bool>> _bools = new();
     readonly Dictionary<int, Action<Animator>> _states = new();
 
+    /// <summary>A controller with no reactions yet; the name only shows in logs and tests.</summary>
     public AnimatorController(string name = "controller") => Name = name;
 
+    /// <summary>Shown in logs and tests.</summary>
     public string Name { get; }
 
+    /// <summary>Adds a reaction to the trigger; reactions to one trigger run in the order they were added. Returns this, for chaining.</summary>
     public AnimatorController OnTrigger(int id, Action<Animator> reaction)
     {
         ArgumentNullException.ThrowIfNull(reaction);
@@ -22,8 +25,10 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a reaction to the named trigger.</summary>
     public AnimatorController OnTrigger(string name, Action<Animator> reaction) => OnTrigger(Animator.StringToHash(name), reaction);
 
+    /// <summary>Adds a reaction to the float parameter, called with each value set.</summary>
     public AnimatorController OnFloat(int id, Action<Animator, float> reaction)
     {
         ArgumentNullException.ThrowIfNull(reaction);
@@ -31,8 +36,10 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a reaction to the named float parameter.</summary>
     public AnimatorController OnFloat(string name, Action<Animator, float> reaction) => OnFloat(Animator.StringToHash(name), reaction);
 
+    /// <summary>Adds a reaction to the bool parameter, called with each value set.</summary>
     public AnimatorController OnBool(int id, Action<Animator, bool> reaction)
     {
         ArgumentNullException.ThrowIfNull(reaction);
@@ -40,6 +47,7 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Adds a reaction to the named bool parameter.</summary>
     public AnimatorController OnBool(string name, Action<Animator, bool> reaction) => OnBool(Animator.StringToHash(name), reaction);
 
     /// <summary>Reaction to <see cref="Animator.Play"/> of the named state.</summary>
@@ -51,7 +59,9 @@ public sealed class AnimatorController
         return this;
     }
 
+    /// <summary>Whether the trigger has a reaction (a trigger without one stays set until reset).</summary>
     public bool HasTrigger(int id) => _triggers.ContainsKey(id);
+    /// <summary>Whether the float parameter has a reaction.</summary>
     public bool HasFloat(int id) => _floats.ContainsKey(id);
 
     internal bool TryGetTrigger(int id, out Action<Animator> reaction) => _triggers.TryGetValue(id, out reaction!);

@@ -23,6 +23,7 @@ public static class AnimatorReactions
         a.ScaleTween = a.Transform.TweenScale(a.RestScale, duration).SetEase(ease);
     };
 
+    /// <summary>Pops in from a uniform factor of the rest scale (0 grows from nothing) back to the rest scale.</summary>
     public static Action<Animator> ScaleFrom(float from = 0f, float duration = 0.3f, Ease ease = Ease.OutBack) =>
         ScaleFrom(new Vec3(from), duration, ease);
 

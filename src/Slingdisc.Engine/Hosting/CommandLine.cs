@@ -19,13 +19,16 @@ public static class CommandLine
         new("--replay", "FILE", "feed input from a replay script instead of the devices; every frame lasts --dt"),
         new("--screenshot", "FILE", "save a PNG of the last frame before exiting (window only)"),
         new("--report", "FILE", "write a JSON summary of the run at exit"),
+        new("--record", "FILE", "write this run's input as a replay script; frames last --dt, as with --replay"),
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
         new("--editor", null, "open the level editor on the current level (or --level N); Tab play-tests, Ctrl+S saves"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
+        new("--version", null, "print the game's version and exit"),
         new("--help", null, "print this help and exit"),
     };
 
+    /// <summary>The usage text printed by --help.</summary>
     public static string HelpText { get; } = BuildHelp();
 
     /// <exception cref="CommandLineException">An unknown flag, a missing value or a malformed number.</exception>
@@ -71,10 +74,12 @@ public static class CommandLine
                 "--replay" => o with { Replay = Text(f, value!) },
                 "--screenshot" => o with { Screenshot = Text(f, value!) },
                 "--report" => o with { Report = Text(f, value!) },
+                "--record" => o with { Record = Text(f, value!) },
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
                 "--editor" => o with { Editor = true },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
+                "--version" => o with { Version = true },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),
             };
@@ -131,7 +136,7 @@ public static class CommandLine
         foreach (var f in Flags) width = Math.Max(width, Usage(f).Length);
         foreach (var f in Flags) sb.Append("  ").Append(Usage(f).PadRight(width + 2)).AppendLine(f.Help);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame, 2 bad flags, replay or data directory.");
+        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame or the window could not open, 2 bad flags, replay, recording or data directory.");
         return sb.ToString();
     }
 

@@ -6,6 +6,7 @@ namespace Slingdisc.Engine.Hosting;
 /// </summary>
 public sealed class FrameTimings
 {
+    /// <summary>How many recent frames the percentiles cover.</summary>
     public const int Window = 1 << 16;
 
     readonly float[] _ring = new float[Window];
@@ -13,10 +14,14 @@ public sealed class FrameTimings
     int _next;
     double _sum;
 
+    /// <summary>Frames recorded over the whole run.</summary>
     public int Count { get; private set; }
+    /// <summary>The slowest frame of the run, in milliseconds.</summary>
     public double Max { get; private set; }
+    /// <summary>Average frame cost of the run, in milliseconds.</summary>
     public double Mean => Count == 0 ? 0 : _sum / Count;
 
+    /// <summary>Records one frame's cost in milliseconds.</summary>
     public void Add(double ms)
     {
         _ring[_next] = (float)ms;

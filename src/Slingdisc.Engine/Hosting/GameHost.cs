@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Slingdisc.Engine.Hosting;
@@ -9,55 +10,90 @@ namespace Slingdisc.Engine.Hosting;
 /// </summary>
 public sealed class GameHost : IDisposable
 {
+    /// <summary>Settings key of the level to start at; --level writes it before the content is built.</summary>
     public const string CurrentLevelKey = "CurrentLevel";
 
+    /// <summary>Folder of the data directory that keeps recorded runs.</summary>
+    public const string ReplaysFolder = "replays";
+    /// <summary>The recording of the latest run in that folder, replaced each run.</summary>
+    public const string LastReplayName = "last.replay";
+
     readonly FrameTimings _timings = new();
+    readonly List<ReplayRecorder> _recorders = new(2);
+    readonly List<string> _notices = new();
+    readonly Action<ReplayEvent> _recordReplayed;
     int _errorsSeen;
 
+    /// <summary>The flags of this run.</summary>
     public GameOptions Options { get; }
+    /// <summary>The game content the scene was built from.</summary>
     public IGameContent Content { get; }
+    /// <summary>The scene of this run.</summary>
     public Scene Scene { get; }
+    /// <summary>The player's settings: the file in the data directory, or memory only.</summary>
     public SettingsStore Settings { get; }
 
     /// <summary>The data directory in use; null when everything stays in memory.</summary>
     public string? DataDirectory { get; }
 
+    /// <summary>The replay that feeds input, when --replay is given.</summary>
     public ReplayPlayer? Replay { get; }
+
+    /// <summary>Things the player should be told once, on screen and in the report (e.g. progress not saved).</summary>
+    public IReadOnlyList<string> Notices => _notices;
+
+    /// <summary>Raised when a notice is added, so a window can show it.</summary>
+    public event Action<string>? NoticeAdded;
 
     /// <summary>Frames run so far; the next frame is number FramesRun + 1.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Frame costs of the run, for the report.</summary>
     public FrameTimings Timings => _timings;
 
+    /// <summary>Errors caught in frames so far.</summary>
     public IReadOnlyList<Exception> Errors => Scene.Errors;
 
     /// <summary>True once a frame (or the build) has thrown: the run should end with exit code 1.</summary>
     public bool HasErrors => Scene.Errors.Count > 0;
 
-    /// <summary>With a replay, frames last --dt whatever the wall clock says.</summary>
-    public bool FixedFrameTime => Replay is not null || Options.Headless;
+    /// <summary>With a replay or a recording, frames last --dt whatever the wall clock says.</summary>
+    public bool FixedFrameTime => Replay is not null || Options.Headless || Options.Record is not null;
 
     /// <summary>Whether --frames has been reached.</summary>
     public bool FramesDone => Options.Frames is int n && FramesRun >= n;
 
+    /// <summary>1 when any frame reported an error, else 0.</summary>
     public int ExitCode => HasErrors ? 1 : 0;
 
     /// <summary>Raised after each frame that added errors, with the first new one.</summary>
     public event Action<Exception>? ErrorRaised;
 
     /// <exception cref="ReplayScriptException">The replay cannot be read or has a malformed line.</exception>
-    /// <exception cref="DataDirectoryException">The data directory cannot be created or written.</exception>
+    /// <exception cref="DataDirectoryException">--data-dir names a file.</exception>
+    /// <exception cref="RecordingException">The --record file cannot be created.</exception>
     public GameHost(GameOptions options, IGameContent content)
     {
         Options = options ?? throw new ArgumentNullException(nameof(options));
         Content = content ?? throw new ArgumentNullException(nameof(content));
+        _recordReplayed = e => { foreach (var r in _recorders) r.Add(e); };
 
         // Refuse a bad replay before touching anything on disk.
         if (options.Replay is not null) Replay = new ReplayPlayer(ReplayScript.Load(options.Replay));
 
-        // A headless run without --data-dir must not write into the player's own data.
-        if (options.DataDir is not null || !options.Headless)
-            DataDirectory = Services.DataDirectory.Resolve(options.DataDir);
+        // Headless runs and replays without --data-dir must not write into the player's own data.
+        if (options.DataDir is not null || (!options.Headless && options.Replay is null))
+        {
+            try
+            {
+                DataDirectory = Services.DataDirectory.Resolve(options.DataDir);
+            }
+            catch (DataDirectoryException e) when (!e.IsMistake)
+            {
+                // A machine that will not store progress still lets the player play.
+                AddNotice($"Progress is not saved: {e.Message}");
+            }
+        }
 
         Analytics.Reset();
         if (DataDirectory is not null)
@@ -73,11 +109,14 @@ public sealed class GameHost : IDisposable
         if (options.Level is int level) Settings.SetInt(CurrentLevelKey, level);
         Rng.Seed(options.Seed ?? Rng.DefaultSeed);
         Templates.Clear();
+        if (options.Record is string record) _recorders.Add(OpenRecording(record, explicitFlag: true)!);
 
         Scene = new Scene();
         Time.IsEditor = options.Dev;
+        Log.Info($"Slingdisc {GameVersion.Text}, .NET {Environment.Version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}");
         Log.Info($"{content.Name}: data {DataDirectory ?? "in memory"}, seed {Rng.CurrentSeed}" +
                  (Replay is null ? "" : $", replay {options.Replay}"));
+
         try
         {
             content.Build(Scene, options);
@@ -96,7 +135,8 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDt, Action? draw = null)
     {
         int frame = FramesRun + 1;
-        Replay?.Feed(frame);
+        if (Replay is not null) Replay.Feed(frame, _recorders.Count > 0 ? _recordReplayed : null);
+        else if (_recorders.Count > 0) RecordDeviceInput(frame);
         float dt = FixedFrameTime ? Options.Dt : realDt;
         long start = Stopwatch.GetTimestamp();
         try
@@ -109,12 +149,70 @@ public sealed class GameHost : IDisposable
         }
         _timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         FramesRun = frame;
+        foreach (var r in _recorders) r.EndFrame();
         if (Scene.Errors.Count > _errorsSeen)
         {
             var first = Scene.Errors[_errorsSeen];
             _errorsSeen = Scene.Errors.Count;
             ErrorRaised?.Invoke(first);
         }
+    }
+
+    /// <summary>
+    /// Records this window run to <c>replays/last.replay</c> in the data directory, keeping the previous
+    /// one as <c>last.replay.old</c>. Nothing is recorded for replays or without a data directory.
+    /// </summary>
+    public void RecordToLastReplay()
+    {
+        if (DataDirectory is null || Replay is not null) return;
+        string path = Path.Combine(DataDirectory, ReplaysFolder, LastReplayName);
+        try
+        {
+            if (File.Exists(path)) File.Move(path, path + ".old", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot keep the previous replay {path}: {e.Message}");
+        }
+        if (OpenRecording(path, explicitFlag: false) is { } r) _recorders.Add(r);
+    }
+
+    ReplayRecorder? OpenRecording(string path, bool explicitFlag)
+    {
+        string level = Settings.GetInt(CurrentLevelKey, 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string dt = Options.Dt.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+        string[] header =
+        {
+            $"Slingdisc {GameVersion.Text} recording" + (FixedFrameTime ? "" : " (played in real time: a replay runs the same input at a fixed --dt)"),
+            $"play back with: --replay FILE --seed {Options.Seed ?? Rng.DefaultSeed} --level {level} --dt {dt}",
+        };
+        try
+        {
+            return ReplayRecorder.Create(path, header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            if (explicitFlag) throw new RecordingException(path, $"cannot write the recording {path}: {e.Message}", e);
+            Log.Warning($"cannot record this run to {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    void RecordDeviceInput(int frame)
+    {
+        for (int i = 0; i < Input.PendingCount; i++)
+        {
+            Input.GetPending(i, out var action, out var at, out var key);
+            foreach (var r in _recorders) r.AddPixels(frame, action, at, key);
+        }
+    }
+
+    /// <summary>Tells the player something once: logged, listed in the report, shown by a window host.</summary>
+    public void AddNotice(string text)
+    {
+        _notices.Add(text);
+        Log.Warning(text);
+        NoticeAdded?.Invoke(text);
     }
 
     /// <summary>One line per error: type, message and where it was thrown.</summary>
@@ -150,6 +248,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>The JSON report of the run (frames, content fields, errors, frame costs).</summary>
     public byte[] BuildReport()
     {
         // The content writes first, into its own buffer, so a throwing content is still reported.
@@ -193,6 +292,9 @@ public sealed class GameHost : IDisposable
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            w.WriteStartArray("notices");
+            foreach (var n in _notices) w.WriteStringValue(n);
+            w.WriteEndArray();
             if (contentFields is not null)
             {
                 using var doc = JsonDocument.Parse(contentFields);
@@ -218,8 +320,11 @@ public sealed class GameHost : IDisposable
         }
     }
 
+    /// <summary>Ends the scene and closes the log and analytics files.</summary>
     public void Dispose()
     {
+        foreach (var r in _recorders) r.Dispose();
+        _recorders.Clear();
         Scene.Dispose();
         Time.IsEditor = false;
         Log.SetFile(null);

@@ -17,7 +17,7 @@ public static class HeadlessHost
         {
             host = new GameHost(options, content);
         }
-        catch (Exception e) when (e is ReplayScriptException or DataDirectoryException)
+        catch (Exception e) when (e is ReplayScriptException or DataDirectoryException or RecordingException)
         {
             stderr.WriteLine(e.Message);
             return 2;

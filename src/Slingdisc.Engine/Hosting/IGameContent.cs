@@ -5,6 +5,7 @@ namespace Slingdisc.Engine.Hosting;
 /// <summary>What a host runs: builds the scene, and adds its own fields to the run's report.</summary>
 public interface IGameContent
 {
+    /// <summary>Shown in logs and the report.</summary>
     string Name { get; }
 
     /// <summary>Builds the content into the fresh scene; services (settings, analytics, seed) are ready.</summary>

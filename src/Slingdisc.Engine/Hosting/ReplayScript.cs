@@ -2,7 +2,18 @@ using System.Globalization;
 
 namespace Slingdisc.Engine.Hosting;
 
-public enum ReplayAction : byte { Down, Move, Up, Key }
+/// <summary>What a replay line does.</summary>
+public enum ReplayAction : byte
+{
+    /// <summary>The pointer goes down at the position.</summary>
+    Down,
+    /// <summary>The pointer moves to the position.</summary>
+    Move,
+    /// <summary>The pointer goes up at the position.</summary>
+    Up,
+    /// <summary>A key is pressed.</summary>
+    Key,
+}
 
 /// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key.</summary>
 public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 Position, Key Key);
@@ -10,10 +21,14 @@ public readonly record struct ReplayEvent(int Frame, ReplayAction Action, Vec2 P
 /// <summary>A refused replay line (or an unreadable file, with line 0).</summary>
 public sealed class ReplayScriptException : Exception
 {
+    /// <summary>The file or name the script came from.</summary>
     public string ScriptName { get; }
+    /// <summary>Line of the refused text, counted from 1; 0 when the file could not be read.</summary>
     public int LineNumber { get; }
+    /// <summary>The refused line as written.</summary>
     public string LineText { get; }
 
+    /// <summary>A replay line that could not be read, with where and why.</summary>
     public ReplayScriptException(string source, int lineNumber, string lineText, string message, Exception? inner = null)
         : base(message, inner)
     {
@@ -34,7 +49,9 @@ public sealed class ReplayScript
 
     readonly ReplayEvent[] _events;
 
+    /// <summary>The file or name the script came from, for messages.</summary>
     public string Source { get; }
+    /// <summary>Every event in file order.</summary>
     public IReadOnlyList<ReplayEvent> Events => _events;
 
     /// <summary>The frame of the last event; 0 for a script without events.</summary>
@@ -80,6 +97,25 @@ public sealed class ReplayScript
         }
         return new ReplayScript(source, events.ToArray());
     }
+
+    /// <summary>The script line of an event, which <see cref="Parse"/> reads back as the same event.</summary>
+    public static string Format(in ReplayEvent e)
+    {
+        var c = CultureInfo.InvariantCulture;
+        return e.Action switch
+        {
+            ReplayAction.Key => string.Create(c, $"{e.Frame} key {e.Key}"),
+            // "R" keeps every bit of the fraction, so a recorded replay replays exactly.
+            _ => string.Create(c, $"{e.Frame} {ActionName(e.Action)} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}"),
+        };
+    }
+
+    static string ActionName(ReplayAction a) => a switch
+    {
+        ReplayAction.Down => "down",
+        ReplayAction.Move => "move",
+        _ => "up",
+    };
 
     static ReplayEvent ParseLine(string trimmed, string source, int lineNo, string line)
     {

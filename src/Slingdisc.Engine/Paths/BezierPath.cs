@@ -16,6 +16,7 @@ public sealed class BezierPath
     float _vertexSpacing = 0.1f;
     VertexPath? _vertices;
 
+    /// <summary>A path through the points, with control points placed automatically; at least one point.</summary>
     public BezierPath(IReadOnlyList<Vec3> points, bool isClosed = false)
     {
         ArgumentNullException.ThrowIfNull(points);
@@ -29,6 +30,7 @@ public sealed class BezierPath
     /// <summary>Raised after any change of points, closure or control length.</summary>
     public event Action? Changed;
 
+    /// <summary>Whether the last point joins back to the first; changing it resamples the path.</summary>
     public bool IsClosed
     {
         get => _isClosed;
@@ -66,22 +68,27 @@ public sealed class BezierPath
         }
     }
 
+    /// <summary>How many points the path passes through.</summary>
     public int NumAnchors => _anchors.Count;
 
+    /// <summary>The point the path passes through at that index.</summary>
     public Vec3 GetAnchor(int i) => _anchors[i];
 
+    /// <summary>Moves a point the path passes through and resamples the path.</summary>
     public void SetAnchor(int i, Vec3 point)
     {
         _anchors[i] = point;
         Changed0();
     }
 
+    /// <summary>Adds a point at the end and resamples the path.</summary>
     public void AddAnchor(Vec3 point)
     {
         _anchors.Add(point);
         Changed0();
     }
 
+    /// <summary>Curve pieces between points: one fewer than the points, or as many when closed.</summary>
     public int NumSegments => _anchors.Count < 2 ? 0 : _isClosed ? _anchors.Count : _anchors.Count - 1;
 
     /// <summary>The four points of a segment: its start anchor, two controls, its end anchor.</summary>
@@ -102,10 +109,13 @@ public sealed class BezierPath
     /// <summary>The evenly sampled form, rebuilt lazily after a change.</summary>
     public VertexPath Vertices => _vertices ??= Sample();
 
+    /// <summary>Length of the sampled path.</summary>
     public float Length => Vertices.Length;
 
+    /// <summary>The point at a distance along the path; past the end it stops or loops.</summary>
     public Vec3 GetPointAtDistance(float distance, EndOfPath end = EndOfPath.Loop) => Vertices.GetPointAtDistance(distance, end);
 
+    /// <summary>The unit direction of travel at a distance along the path.</summary>
     public Vec3 GetDirectionAtDistance(float distance, EndOfPath end = EndOfPath.Loop) => Vertices.GetDirectionAtDistance(distance, end);
 
     void Changed0()

@@ -14,6 +14,7 @@ public sealed class PathCreator : Behaviour
     /// <summary>Raised when a path is set or the set path changes.</summary>
     public event Action? PathChanged;
 
+    /// <summary>Whether the path's points are world positions or follow this object's transform.</summary>
     public PathSpace Space
     {
         get => _space;
@@ -24,6 +25,7 @@ public sealed class PathCreator : Behaviour
         }
     }
 
+    /// <summary>The curve this object holds; setting it raises PathChanged.</summary>
     public BezierPath? BezierPath
     {
         get => _bezierPath;
@@ -36,6 +38,7 @@ public sealed class PathCreator : Behaviour
         }
     }
 
+    /// <summary>Whether a curve is set.</summary>
     public bool HasPath => _bezierPath is not null;
 
     /// <summary>The sampled path in world space; there must be a path.</summary>
@@ -48,6 +51,7 @@ public sealed class PathCreator : Behaviour
         PathChanged?.Invoke();
     }
 
+    /// <inheritdoc/>
     public override void OnDestroy()
     {
         if (_bezierPath is not null) _bezierPath.Changed -= OnBezierChanged;

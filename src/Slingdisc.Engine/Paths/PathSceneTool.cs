@@ -20,12 +20,16 @@ public abstract class PathSceneTool : Behaviour
         }
     }
 
+    /// <inheritdoc/>
     public override void Awake() => _pathCreator ??= GetComponent<PathCreator>();
 
+    /// <inheritdoc/>
     public override void OnEnable() => Listen();
 
+    /// <inheritdoc/>
     public override void OnDisable() => StopListening();
 
+    /// <inheritdoc/>
     public override void OnDestroy() => StopListening();
 
     /// <summary>Called on every change of the path; by default runs <see cref="PathUpdated"/>.</summary>

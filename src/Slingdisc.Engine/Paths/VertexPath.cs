@@ -32,15 +32,20 @@ public sealed class VertexPath
 
     internal VertexPath InSpace(Transform space, PathSpace mode) => new(this, space, mode);
 
+    /// <summary>Length along the vertices.</summary>
     public float Length { get; }
+    /// <summary>Whether the last vertex joins back to the first.</summary>
     public bool IsClosed { get; }
+    /// <summary>How many vertices the path was sampled into.</summary>
     public int NumPoints => _points.Length;
 
     /// <summary>Distance between neighbouring vertices.</summary>
     public float Spacing => _points.Length > 1 ? Length / (_points.Length - 1) : 0f;
 
+    /// <summary>The vertex at that index, in world space.</summary>
     public Vec3 GetPoint(int i) => ToWorld(_points[i]);
 
+    /// <summary>The unit direction of travel at that vertex, in world space.</summary>
     public Vec3 GetTangent(int i) => DirToWorld(_tangents[i]);
 
     /// <summary>The point at a distance from the start, the end handled as asked.</summary>
@@ -69,6 +74,7 @@ public sealed class VertexPath
         return d;
     }
 
+    /// <summary>The point on the path nearest to the given world point.</summary>
     public Vec3 GetClosestPointOnPath(Vec3 point)
     {
         Closest(ToLocal(point), out _, out Vec3 p);

@@ -8,12 +8,14 @@ public sealed class BoxCollider : Collider
     Vec3 _center;
     Vec3 _size = Vec3.One;
 
+    /// <summary>Centre of the box in local space.</summary>
     public Vec3 Center
     {
         get => _center;
         set { CheckFinite(value, nameof(value)); _center = value; GeometryChanged(); }
     }
 
+    /// <summary>Edge lengths in local space, before the object's scale.</summary>
     public Vec3 Size
     {
         get => _size;

@@ -5,6 +5,7 @@ namespace Slingdisc.Engine.Physics;
 /// <summary>A capsule along the local y axis; <see cref="UprightCollider.Height"/> is the full height, caps included.</summary>
 public sealed class CapsuleCollider : UprightCollider
 {
+    /// <summary>A capsule two units tall with the default radius.</summary>
     public CapsuleCollider() : base(2f) { }
 
     internal override RigidBodyShape CreateShape(Vec3 scale)

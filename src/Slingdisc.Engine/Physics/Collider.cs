@@ -108,8 +108,10 @@ public abstract class Collider : Behaviour
         if (Registered) Body?.ShapesChanged();
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => World.AddCollider(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => World.RemoveCollider(this);
 
     /// <summary>Shapes refuse zero or negative sizes; a collapsed axis stays this thin instead.</summary>

@@ -22,6 +22,7 @@ public sealed class Collision
     public Collider ThisCollider { get; internal set; } = null!;
     /// <summary>The other collider's object (not its body's).</summary>
     public GameObject GameObject => Collider.GameObject;
+    /// <summary>The other collider's own transform.</summary>
     public Transform Transform => Collider.Transform;
     /// <summary>The other collider's body, or null when it is static.</summary>
     public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
@@ -52,6 +53,7 @@ public sealed class Collision
         }
     }
 
+    /// <summary>How many contact points the last step had; 0 on exit.</summary>
     public int ContactCount
     {
         get
@@ -61,6 +63,7 @@ public sealed class Collision
         }
     }
 
+    /// <summary>One contact point of the last step.</summary>
     public ContactPoint GetContact(int index)
     {
         Fill();

@@ -5,6 +5,7 @@ namespace Slingdisc.Engine.Physics;
 /// <summary>A cylinder along the local y axis: <see cref="UprightCollider.Height"/> tall, centred on <see cref="RoundCollider.Center"/>.</summary>
 public sealed class CylinderCollider : UprightCollider
 {
+    /// <summary>A cylinder one unit tall with the default radius.</summary>
     public CylinderCollider() : base(1f) { }
 
     internal override RigidBodyShape CreateShape(Vec3 scale) =>

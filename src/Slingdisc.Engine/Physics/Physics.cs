@@ -3,6 +3,7 @@ namespace Slingdisc.Engine.Physics;
 /// <summary>Queries and settings of the live scene's physics world.</summary>
 public static class Physics
 {
+    /// <summary>A mask with every layer.</summary>
     public const int AllLayers = -1;
     /// <summary>Every layer but <see cref="Layers.IgnoreRaycast"/>.</summary>
     public const int DefaultRaycastLayers = ~(1 << Layers.IgnoreRaycast);
@@ -20,9 +21,11 @@ public static class Physics
     public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool queryTriggers = false) =>
         World.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out hit);
 
+    /// <summary>The nearest collider on a ray, with defaults for the distance (unbounded) and the layers.</summary>
     public static bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
         World.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out hit);
 
+    /// <summary>Whether any collider lies on the ray; the hit itself is not wanted.</summary>
     public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers, bool queryTriggers = false) =>
         World.Raycast(origin, direction, maxDistance, layerMask, queryTriggers, out _);
 
@@ -45,7 +48,9 @@ public static class Physics
         return list.ToArray();
     }
 
+    /// <summary>Makes colliders on the two layers pass through each other (or collide again).</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
 
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
 }

@@ -78,7 +78,7 @@ internal sealed class PhysicsBody
     {
         if (Jitter is not { } j || Owner is not { } rb) return;
         // Jitter drops the contacts of a body whose motion type changes, without end events.
-        World.DropArbiters(this);
+        PhysicsWorld.DropArbiters(this);
         if (rb.IsKinematic)
         {
             j.MotionType = MotionType.Kinematic;
@@ -107,7 +107,7 @@ internal sealed class PhysicsBody
         }
         else if (j.Shapes.Count > 0)
         {
-            World.DropArbiters(this);
+            PhysicsWorld.DropArbiters(this);
             j.ClearShapes(MassInertiaUpdateMode.Preserve);
         }
 

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Forgets the Jitter arbiters of a collider's contacts: Jitter drops them without an end event.</summary>
-    void DropArbiters(Collider c)
+    static void DropArbiters(Collider c)
     {
         var pairs = c.Pairs;
         for (int i = 0; i < pairs.Count; i++)
@@ -78,7 +78,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void DropArbiters(PhysicsBody body)
+    internal static void DropArbiters(PhysicsBody body)
     {
         var list = body.Colliders;
         for (int i = 0; i < list.Count; i++) DropArbiters(list[i]);

@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld
         _world.BroadPhaseFilter = any ? _layerFilter : null;
     }
 
+    /// <summary>Whether colliders on the two layers pass through each other.</summary>
     public bool GetIgnoreLayerCollision(int layerA, int layerB)
     {
         CheckLayer(layerA, nameof(layerA));

@@ -37,8 +37,10 @@ public sealed partial class PhysicsWorld : IDisposable
         _rayPost = RayKeep;
     }
 
+    /// <summary>Earth's gravity along -y, in units per second squared.</summary>
     public static readonly Vec3 DefaultGravity = new(0f, -9.81f, 0f);
 
+    /// <summary>Acceleration given to every body that uses gravity.</summary>
     public Vec3 Gravity
     {
         get => _world.Gravity;
@@ -297,6 +299,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _simBodies.Insert(at, body);
     }
 
+    /// <summary>Ends every contact and lets go of the Jitter world.</summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -128,6 +128,7 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>Whether gravity pulls the body; it is still pushed by contacts without it.</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -167,6 +168,7 @@ public sealed class Rigidbody : Behaviour
         set => Transform.Position = value;
     }
 
+    /// <summary>The body's world rotation (the transform's); setting it turns the body at once.</summary>
     public Quat Rotation
     {
         get => Transform.Rotation;
@@ -183,15 +185,19 @@ public sealed class Rigidbody : Behaviour
         }
     }
 
+    /// <summary>The centre of mass in world space.</summary>
     public Vec3 WorldCenterOfMass => Transform.Position + Transform.Rotation.Rotate(CenterOfMass);
 
+    /// <summary>True while the body rests and is skipped by the solver until something touches it.</summary>
     public bool IsSleeping => Jitter is { } j && !j.IsActive;
 
+    /// <summary>Puts the body to rest until something touches or wakes it.</summary>
     public void Sleep()
     {
         if (Jitter is { } j) j.SetActivationState(false);
     }
 
+    /// <summary>Wakes a resting body.</summary>
     public void WakeUp()
     {
         if (Jitter is { } j) j.SetActivationState(true);
@@ -285,8 +291,10 @@ public sealed class Rigidbody : Behaviour
         HasMoveRotation = true;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => GameObject.Scene.Physics.AddRigidbody(this);
 
+    /// <inheritdoc/>
     public override void OnDisable() => GameObject.Scene.Physics.RemoveRigidbody(this);
 
     internal Vec3 StoredVelocity => _velocity;

@@ -6,12 +6,14 @@ public abstract class RoundCollider : Collider
     Vec3 _center;
     float _radius = 0.5f;
 
+    /// <summary>Centre in local space.</summary>
     public Vec3 Center
     {
         get => _center;
         set { CheckFinite(value, nameof(value)); _center = value; GeometryChanged(); }
     }
 
+    /// <summary>Radius before the object's scale; never negative.</summary>
     public float Radius
     {
         get => _radius;
@@ -37,6 +39,7 @@ public abstract class UprightCollider : RoundCollider
 
     private protected UprightCollider(float height) => _height = height;
 
+    /// <summary>Full height along the local y axis, before the object's scale; never negative.</summary>
     public float Height
     {
         get => _height;

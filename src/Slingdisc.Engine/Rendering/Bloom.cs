@@ -12,7 +12,9 @@ public sealed class Bloom : PostProcessEffectSettings
     /// <summary>Width of the soft ramp below the threshold.</summary>
     public float SoftKnee { get; set; } = 0.5f;
 
+    /// <summary>Colour the glow is multiplied by.</summary>
     public Rgba Tint { get; set; } = Rgba.White;
 
+    /// <inheritdoc/>
     public override bool IsActive => Enabled && Intensity > 0;
 }

@@ -1,3 +1,10 @@
 namespace Slingdisc.Engine.Rendering;
 
-public enum FilterMode { Point, Bilinear }
+/// <summary>How a texture is sampled between its pixels.</summary>
+public enum FilterMode
+{
+    /// <summary>The nearest pixel: hard edges.</summary>
+    Point,
+    /// <summary>A blend of the four nearest pixels: smooth.</summary>
+    Bilinear,
+}

@@ -1,3 +1,8 @@
 namespace Slingdisc.Engine.Rendering;
 
-public enum LightType { Directional }
+/// <summary>Kinds of light the host draws.</summary>
+public enum LightType
+{
+    /// <summary>Parallel rays from far away, like the sun.</summary>
+    Directional,
+}

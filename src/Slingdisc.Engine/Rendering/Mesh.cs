@@ -12,21 +12,31 @@ public sealed class Mesh
     static int _nextId;
     static readonly SharedCache<MeshKey, Mesh> Cache = new();
 
+    /// <summary>Unique per mesh, so the host can cache its upload.</summary>
     public int Id { get; }
+    /// <summary>Which builder made it; Custom for meshes from arrays.</summary>
     public MeshKind Kind { get; }
 
     /// <summary>Grows when the geometry changes, so the host uploads it again.</summary>
     public int Version { get; private set; } = 1;
 
+    /// <summary>Vertex positions in local space.</summary>
     public Vec3[] Vertices { get; private set; }
+    /// <summary>One unit normal per vertex.</summary>
     public Vec3[] Normals { get; private set; }
+    /// <summary>One texture coordinate per vertex.</summary>
     public Vec2[] Uvs { get; private set; }
+    /// <summary>Three vertex indices per triangle.</summary>
     public ushort[] Indices { get; private set; }
+    /// <summary>Box around every vertex.</summary>
     public Bounds Bounds { get; private set; }
 
+    /// <summary>How many vertices the mesh has.</summary>
     public int VertexCount => Vertices.Length;
+    /// <summary>How many triangles the mesh has.</summary>
     public int TriangleCount => Indices.Length / 3;
 
+    /// <summary>A mesh from arrays of equal length (positions, normals, uvs) and triangle indices.</summary>
     public Mesh(Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices) : this(MeshKind.Custom, vertices, normals, uvs, indices) { }
 
     internal Mesh(MeshKind kind, Vec3[] vertices, Vec3[] normals, Vec2[] uvs, ushort[] indices)
@@ -77,12 +87,14 @@ public sealed class Mesh
     /// <summary>A box of the given size.</summary>
     public static Mesh Box(Vec3 size) => Cache.Get(new MeshKey(MeshKind.Box, size.X, size.Y, size.Z), static k => MeshBuilder.Box(new Vec3(k.A, k.B, k.C)));
 
+    /// <summary>A cube of that edge length, centred; shared with every other cube of that size.</summary>
     public static Mesh Box(float size = 1f) => Box(new Vec3(size));
 
     /// <summary>A cylinder around the y axis: smooth sides, flat caps.</summary>
     public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 24) =>
         Cache.Get(new MeshKey(MeshKind.Cylinder, radius, height, 0, 0, 0, CheckSegments(segments, 3)), static k => MeshBuilder.Cylinder(k.A, k.B, k.S1));
 
+    /// <summary>A sphere, centred; shared with every other sphere of the same size and detail.</summary>
     public static Mesh Sphere(float radius = 0.5f, int segments = 16, int rings = 12) =>
         Cache.Get(new MeshKey(MeshKind.Sphere, radius, 0, 0, 0, 0, CheckSegments(segments, 3), CheckSegments(rings, 2)), static k => MeshBuilder.Sphere(k.A, k.S1, k.S2));
 

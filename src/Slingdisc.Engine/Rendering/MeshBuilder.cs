@@ -170,12 +170,12 @@ internal sealed class MeshBuilder
         }
         int row = segments + 1;
         for (int r = 0; r < rings; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = start + r * row + s;
-            // Triangle() drops the degenerate halves at the poles.
-            b.Quad(a, a + 1, a + row + 1, a + row);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * row + s;
+                // Triangle() drops the degenerate halves at the poles.
+                b.Quad(a, a + 1, a + row + 1, a + row);
+            }
         return b.Build(MeshKind.Sphere);
     }
 
@@ -251,11 +251,11 @@ internal sealed class MeshBuilder
             }
             int row = segments + 1;
             for (int k = 0; k < bendSegments; k++)
-            for (int i = 0; i < segments; i++)
-            {
-                int a = start + k * row + i;
-                b.Quad(a, a + 1, a + row + 1, a + row);
-            }
+                for (int i = 0; i < segments; i++)
+                {
+                    int a = start + k * row + i;
+                    b.Quad(a, a + 1, a + row + 1, a + row);
+                }
         }
         Frame(bendRadius, s, 0, out Vec3 c0, out Vec3 side0);
         Frame(bendRadius, s, total, out Vec3 c1, out Vec3 side1);

@@ -8,6 +8,7 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
 
     int IRenderListed.RenderSlot { get; set; } = -1;
 
+    /// <summary>The mesh drawn; none draws nothing.</summary>
     public Mesh? Mesh { get; set; }
 
     /// <summary>Draws a soft round shadow on the ground below (see <see cref="RenderWorld.FindGround"/>).</summary>
@@ -56,6 +57,8 @@ public sealed class MeshRenderer : Behaviour, IRenderListed
     /// <summary>World-space box around the mesh, or a point at the object without a mesh.</summary>
     public Bounds WorldBounds => Mesh is null ? new Bounds(Transform.Position, Vec3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
+    /// <inheritdoc/>
     public override void OnEnable() => GameObject.Scene.Render.Renderers.Add(this);
+    /// <inheritdoc/>
     public override void OnDisable() => GameObject.Scene.Render.Renderers.Remove(this);
 }

@@ -27,15 +27,21 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
+    /// <summary>Starts a new cycle when one ends.</summary>
     public bool Loop { get; set; } = true;
+    /// <summary>Starts playing when the object wakes.</summary>
     public bool PlayOnAwake { get; set; } = true;
+    /// <summary>Seconds each particle lives.</summary>
     public ParticleRange StartLifetime { get; set; } = 5f;
+    /// <summary>Speed at birth, along the shape's direction.</summary>
     public ParticleRange StartSpeed { get; set; } = 5f;
+    /// <summary>Size at birth, in world units.</summary>
     public ParticleRange StartSize { get; set; } = 1f;
     /// <summary>Degrees.</summary>
     public ParticleRange StartRotation { get; set; } = 0f;
     /// <summary>Degrees per second.</summary>
     public ParticleRange AngularVelocity { get; set; } = 0f;
+    /// <summary>Colour at birth.</summary>
     public Rgba StartColor { get; set; } = Rgba.White;
     /// <summary>When set, each particle's colour is a random blend of <see cref="StartColor"/> and this.</summary>
     public Rgba? StartColorB { get; set; }
@@ -43,8 +49,10 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     public float GravityModifier { get; set; }
     /// <summary>Fraction of speed lost per second.</summary>
     public float Drag { get; set; }
+    /// <summary>Whether particles follow the emitter or stay where they were emitted.</summary>
     public SimulationSpace SimulationSpace { get; set; } = SimulationSpace.Local;
 
+    /// <summary>Most particles alive at once; emission stops there. Changing it clears the system.</summary>
     public int MaxParticles
     {
         get => _maxParticles;
@@ -64,14 +72,18 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     /// <summary>Particles per second while playing.</summary>
     public float EmissionRate { get; set; } = 10f;
+    /// <summary>Bursts emitted at set times of each cycle.</summary>
     public List<ParticleBurst> Bursts { get; } = new();
 
     // ----- shape -----
 
+    /// <summary>Where particles start and which way they head.</summary>
     public ParticleShape Shape { get; set; } = ParticleShape.Cone;
+    /// <summary>Radius of the sphere, circle or cone base.</summary>
     public float ShapeRadius { get; set; } = 1f;
     /// <summary>Half-angle of the cone in degrees.</summary>
     public float ShapeAngle { get; set; } = 25f;
+    /// <summary>Edge lengths of the box shape.</summary>
     public Vec3 ShapeBoxSize { get; set; } = Vec3.One;
     /// <summary>Start on the shape's surface (rim) only.</summary>
     public bool EmitFromShell { get; set; }
@@ -80,9 +92,11 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
 
     /// <summary>Size multiplier at birth and at death, blended linearly in between (grow or shrink).</summary>
     public float SizeOverLifetimeStart { get; set; } = 1f;
+    /// <summary>Size multiplier at death.</summary>
     public float SizeOverLifetimeEnd { get; set; } = 1f;
     /// <summary>Colour multiplier at birth and at death (an end alpha of 0 fades out).</summary>
     public Rgba ColorOverLifetimeStart { get; set; } = Rgba.White;
+    /// <summary>Colour multiplier at death.</summary>
     public Rgba ColorOverLifetimeEnd { get; set; } = Rgba.White;
 
     // ----- drawing -----
@@ -112,11 +126,13 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     /// <summary>True while the emitter's own emission runs.</summary>
     public bool IsEmitting => _playing && !_cycleDone;
 
+    /// <summary>How many particles are alive.</summary>
     public int ParticleCount => _count;
 
     /// <summary>Seconds into the current emission cycle.</summary>
     public float Time => _time;
 
+    /// <summary>The live particles, valid until the next update.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     /// <summary>A particle's position in world space.</summary>
@@ -145,6 +161,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
         if (clear) Clear();
     }
 
+    /// <summary>Removes every live particle at once.</summary>
     public void Clear() => _count = 0;
 
     /// <summary>Emits exactly n particles now (fewer only when <see cref="MaxParticles"/> is reached).</summary>
@@ -155,12 +172,14 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
             if (!EmitOne()) break;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         GameObject.Scene.Render.ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         GameObject.Scene.Render.ParticleSystems.Remove(this);
@@ -310,7 +329,7 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
                 break;
             }
             default:
-                throw new ArgumentOutOfRangeException(nameof(Shape), Shape, "unknown particle shape");
+                throw new InvalidOperationException($"unknown particle shape {Shape}");
         }
     }
 }

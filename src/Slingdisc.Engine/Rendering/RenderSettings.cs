@@ -3,8 +3,11 @@ namespace Slingdisc.Engine.Rendering;
 /// <summary>Scene-wide look: ambient light and the sky gradient. Reset with every new scene.</summary>
 public static class RenderSettings
 {
+    /// <summary>Light added to every lit surface, whatever its facing.</summary>
     public static Rgba AmbientLight { get; set; }
+    /// <summary>Sky colour at the top of the view.</summary>
     public static Rgba SkyTop { get; set; }
+    /// <summary>Sky colour at the horizon.</summary>
     public static Rgba SkyBottom { get; set; }
 
     /// <summary>Soft shadows under casters: darkness at the centre (0 = none).</summary>
@@ -12,8 +15,11 @@ public static class RenderSettings
 
     /// <summary>Distance haze towards <see cref="FogColor"/> (the sky's lower colour when unset).</summary>
     public static bool Fog { get; set; }
+    /// <summary>Colour of the haze; the sky's lower colour when unset.</summary>
     public static Rgba? FogColor { get; set; }
+    /// <summary>Distance at which the haze starts.</summary>
     public static float FogStart { get; set; }
+    /// <summary>Distance at which the haze is full.</summary>
     public static float FogEnd { get; set; }
 
     static RenderSettings() => Reset();

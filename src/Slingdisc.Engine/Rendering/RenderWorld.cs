@@ -17,11 +17,17 @@ public sealed class RenderWorld
     internal readonly RenderList<ParticleSystem> ParticleSystems = new();
     internal readonly RenderList<PostProcessVolume> Volumes = new();
 
+    /// <summary>Every enabled mesh renderer.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
+    /// <summary>Every enabled camera.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;
+    /// <summary>Every enabled light.</summary>
     public IReadOnlyList<Light> AllLights => Lights;
+    /// <summary>Every enabled trail.</summary>
     public IReadOnlyList<TrailRenderer> TrailRenderers => Trails;
+    /// <summary>Every enabled particle system.</summary>
     public IReadOnlyList<ParticleSystem> AllParticleSystems => ParticleSystems;
+    /// <summary>Every enabled post-processing volume.</summary>
     public IReadOnlyList<PostProcessVolume> AllVolumes => Volumes;
 
     /// <summary>Grows whenever a renderer joins or leaves, so a host can keep sorted lists until then.</summary>
@@ -30,6 +36,7 @@ public sealed class RenderWorld
     /// <summary>Base of the seeds handed to particle systems that have none, in creation order (the game seed by default).</summary>
     public uint Seed { get; set; } = (uint)Rng.CurrentSeed;
 
+    /// <summary>A new scene's render lists; the scene-wide look goes back to its defaults.</summary>
     public RenderWorld() => RenderSettings.Reset();
 
     /// <summary>The enabled camera tagged "MainCamera" (the deepest if several), else the deepest one that draws layer 0.</summary>

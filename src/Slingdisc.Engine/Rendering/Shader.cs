@@ -6,8 +6,11 @@ public static class Shader
     static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     static readonly List<string> Names = new();
 
+    /// <summary>Id of "_Color".</summary>
     public static readonly int ColorId = PropertyToID("_Color");
+    /// <summary>Id of "_EmissionColor".</summary>
     public static readonly int EmissionColorId = PropertyToID("_EmissionColor");
+    /// <summary>Id of "_MainTex".</summary>
     public static readonly int MainTexId = PropertyToID("_MainTex");
 
     /// <summary>The same id for the same name, for the life of the process.</summary>
@@ -24,6 +27,7 @@ public static class Shader
         }
     }
 
+    /// <summary>The name of an id, or "#id" for one never handed out.</summary>
     public static string NameOf(int id)
     {
         lock (Ids) return (uint)id < (uint)Names.Count ? Names[id] : $"#{id}";

@@ -1,5 +1,6 @@
 namespace Slingdisc.Engine.Rendering;
 
+/// <summary>Which space particles move in.</summary>
 public enum SimulationSpace
 {
     /// <summary>Particles ride along with the emitter's transform.</summary>

@@ -5,8 +5,11 @@ public sealed class Texture2D
 {
     static int _nextId;
 
+    /// <summary>Unique per texture, so the host can cache its upload.</summary>
     public int Id { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Width × Height × 4 bytes, red first.</summary>
@@ -15,10 +18,14 @@ public sealed class Texture2D
     /// <summary>Grows on <see cref="Apply"/>, so the host uploads the pixels again.</summary>
     public int Version { get; private set; } = 1;
 
+    /// <summary>Smoothing between pixels when drawn.</summary>
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    /// <summary>What lies beyond the edges: repeats or the edge pixel.</summary>
     public TextureWrapMode Wrap { get; set; } = TextureWrapMode.Repeat;
+    /// <summary>Shown in logs.</summary>
     public string Name { get; set; } = "";
 
+    /// <summary>A transparent black texture of that size.</summary>
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "texture size must be positive");
@@ -27,8 +34,10 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Sets a pixel (row 0 at the bottom); call Apply for the host to see it.</summary>
     public void SetPixel(int x, int y, Rgba c) => WritePixel(Pixels, (y * Width + x) * 4, c);
 
+    /// <summary>The pixel at (x, y), row 0 at the bottom.</summary>
     public Rgba GetPixel(int x, int y)
     {
         int i = (y * Width + x) * 4;

@@ -13,14 +13,14 @@ public static class Textures
             float cell = (float)k.Size / k.N;
             float half = k.W * cell * 0.5f;
             for (int y = 0; y < k.Size; y++)
-            for (int x = 0; x < k.Size; x++)
-            {
-                // Distance to the nearest cell border, in pixels; a one-pixel ramp keeps the lines smooth.
-                float fx = (x + 0.5f) % cell, fy = (y + 0.5f) % cell;
-                float d = MathF.Min(MathF.Min(fx, cell - fx), MathF.Min(fy, cell - fy));
-                float a = Mathf.Clamp01(half + 0.5f - d);
-                t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a));
-            }
+                for (int x = 0; x < k.Size; x++)
+                {
+                    // Distance to the nearest cell border, in pixels; a one-pixel ramp keeps the lines smooth.
+                    float fx = (x + 0.5f) % cell, fy = (y + 0.5f) % cell;
+                    float d = MathF.Min(MathF.Min(fx, cell - fx), MathF.Min(fy, cell - fy));
+                    float a = Mathf.Clamp01(half + 0.5f - d);
+                    t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a));
+                }
             return t;
         });
 
@@ -31,19 +31,19 @@ public static class Textures
             var t = new Texture2D(k.Size, k.Size) { Name = "chevrons" };
             float period = 1f / k.N;
             for (int y = 0; y < k.Size; y++)
-            for (int x = 0; x < k.Size; x++)
-            {
-                float u = (x + 0.5f) / k.Size, v = (y + 0.5f) / k.Size;
-                // A chevron is the band v ≈ c − |u − ½|: its tip points up the texture.
-                float along = v + MathF.Abs(u - 0.5f);
-                float f = along / period - MathF.Floor(along / period);
-                float band = k.W / period;
-                float edge = 1.5f / (k.Size * period);
-                float a = Mathf.Clamp01((band * 0.5f - MathF.Abs(f - 0.5f)) / edge + 0.5f);
-                // Keep the arrows off the pad's side borders.
-                float border = Mathf.Clamp01((0.42f - MathF.Abs(u - 0.5f)) * k.Size / 1.5f);
-                t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a * border));
-            }
+                for (int x = 0; x < k.Size; x++)
+                {
+                    float u = (x + 0.5f) / k.Size, v = (y + 0.5f) / k.Size;
+                    // A chevron is the band v ≈ c − |u − ½|: its tip points up the texture.
+                    float along = v + MathF.Abs(u - 0.5f);
+                    float f = along / period - MathF.Floor(along / period);
+                    float band = k.W / period;
+                    float edge = 1.5f / (k.Size * period);
+                    float a = Mathf.Clamp01((band * 0.5f - MathF.Abs(f - 0.5f)) / edge + 0.5f);
+                    // Keep the arrows off the pad's side borders.
+                    float border = Mathf.Clamp01((0.42f - MathF.Abs(u - 0.5f)) * k.Size / 1.5f);
+                    t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a * border));
+                }
             return t;
         });
 
@@ -53,11 +53,11 @@ public static class Textures
         {
             var t = new Texture2D(k.Size, k.Size) { Name = "checker", Filter = FilterMode.Point };
             for (int y = 0; y < k.Size; y++)
-            for (int x = 0; x < k.Size; x++)
-            {
-                bool odd = ((x * k.N / k.Size) + (y * k.N / k.Size)) % 2 == 1;
-                t.SetPixel(x, y, odd ? k.B : k.A);
-            }
+                for (int x = 0; x < k.Size; x++)
+                {
+                    bool odd = ((x * k.N / k.Size) + (y * k.N / k.Size)) % 2 == 1;
+                    t.SetPixel(x, y, odd ? k.B : k.A);
+                }
             return t;
         });
 
@@ -67,13 +67,13 @@ public static class Textures
         {
             var t = new Texture2D(k.Size, k.Size) { Name = "softdot", Wrap = TextureWrapMode.Clamp };
             for (int y = 0; y < k.Size; y++)
-            for (int x = 0; x < k.Size; x++)
-            {
-                float dx = (x + 0.5f) / k.Size * 2 - 1, dy = (y + 0.5f) / k.Size * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float s = Mathf.Clamp01((1 - r) / MathF.Max(1e-3f, 1 - k.W));
-                t.SetPixel(x, y, new Rgba(1, 1, 1, s * s * (3 - 2 * s)));
-            }
+                for (int x = 0; x < k.Size; x++)
+                {
+                    float dx = (x + 0.5f) / k.Size * 2 - 1, dy = (y + 0.5f) / k.Size * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    float s = Mathf.Clamp01((1 - r) / MathF.Max(1e-3f, 1 - k.W));
+                    t.SetPixel(x, y, new Rgba(1, 1, 1, s * s * (3 - 2 * s)));
+                }
             return t;
         });
 

@@ -15,16 +15,23 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
 
     int IRenderListed.RenderSlot { get; set; } = -1;
 
+    /// <summary>Records new points while true; old ones fade out either way.</summary>
     public bool Emitting { get; set; } = true;
 
     /// <summary>Seconds a point lives.</summary>
     public float Time { get; set; } = 0.5f;
 
+    /// <summary>Shortest move between recorded points.</summary>
     public float MinVertexDistance { get; set; } = 0.1f;
+    /// <summary>Width at the newest point.</summary>
     public float StartWidth { get; set; } = 0.3f;
+    /// <summary>Width at the oldest point.</summary>
     public float EndWidth { get; set; }
+    /// <summary>Colour at the newest point.</summary>
     public Rgba StartColor { get; set; } = Rgba.White;
+    /// <summary>Colour at the oldest point.</summary>
     public Rgba EndColor { get; set; } = Rgba.White.WithAlpha(0);
+    /// <summary>Adds light instead of blending over.</summary>
     public bool Additive { get; set; }
 
     /// <summary>Largest number of points kept; the oldest are dropped beyond it. Changing it clears the trail.</summary>
@@ -39,6 +46,7 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
         }
     }
 
+    /// <summary>How many points are recorded.</summary>
     public int PositionCount => _count;
 
     /// <summary>Recorded point i, from the oldest (0) to the newest.</summary>
@@ -50,8 +58,10 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
     /// <summary>Width for a point whose age is the fraction t of <see cref="Time"/>.</summary>
     public float WidthAt(float t) => Mathf.Lerp(StartWidth, EndWidth, t);
 
+    /// <summary>Colour for a point whose age is the fraction t of Time.</summary>
     public Rgba ColorAt(float t) => Rgba.Lerp(StartColor, EndColor, Mathf.Clamp01(t));
 
+    /// <summary>Forgets every recorded point.</summary>
     public void Clear()
     {
         _head = 0;
@@ -88,7 +98,9 @@ public sealed class TrailRenderer : Behaviour, IRenderListed
         _count++;
     }
 
+    /// <inheritdoc/>
     public override void OnEnable() => GameObject.Scene.Render.Trails.Add(this);
+    /// <inheritdoc/>
     public override void OnDisable() => GameObject.Scene.Render.Trails.Remove(this);
 
     readonly record struct TrailPoint(Vec3 Position, float Born);

@@ -2,8 +2,20 @@ using System.Text.Json;
 
 namespace Slingdisc.Engine.Services;
 
-public enum ProgressionStatus { Start, Complete, Fail }
+/// <summary>How far a level attempt got.</summary>
+public enum ProgressionStatus
+{
+    /// <summary>The level started.</summary>
+    Start,
+    /// <summary>The level was won.</summary>
+    Complete,
+    /// <summary>The level was lost.</summary>
+    Fail,
+}
 
+/// <summary>One progression event.</summary>
+/// <param name="Status">How far the attempt got.</param>
+/// <param name="Text">What it was about, such as the level.</param>
 public readonly record struct AnalyticsEvent(ProgressionStatus Status, string Text);
 
 /// <summary>
@@ -12,16 +24,19 @@ public readonly record struct AnalyticsEvent(ProgressionStatus Status, string Te
 /// </summary>
 public static class Analytics
 {
+    /// <summary>Name of the events file in the data directory.</summary>
     public const string FileName = "analytics.jsonl";
 
-    static readonly List<AnalyticsEvent> _events = new();
+    static readonly List<AnalyticsEvent> Recorded = new();
     static bool _writeFailed;
 
     /// <summary>Every event since the last reset, in order.</summary>
-    public static IReadOnlyList<AnalyticsEvent> Events => _events;
+    public static IReadOnlyList<AnalyticsEvent> Events => Recorded;
 
+    /// <summary>Set by Initialize; events sent before it are kept all the same.</summary>
     public static bool IsInitialized { get; private set; }
 
+    /// <summary>The events file, or null when events stay in memory.</summary>
     public static string? FilePath { get; private set; }
 
     /// <summary>Host side: where events are appended (null keeps them in memory only).</summary>
@@ -43,7 +58,7 @@ public static class Analytics
     public static void ProgressionEvent(ProgressionStatus status, string text)
     {
         text ??= "";
-        _events.Add(new AnalyticsEvent(status, text));
+        Recorded.Add(new AnalyticsEvent(status, text));
         if (FilePath is null) return;
         try
         {
@@ -61,7 +76,7 @@ public static class Analytics
     /// <summary>Forgets events and the file, as at process start.</summary>
     public static void Reset()
     {
-        _events.Clear();
+        Recorded.Clear();
         IsInitialized = false;
         FilePath = null;
         _writeFailed = false;

@@ -3,15 +3,25 @@ namespace Slingdisc.Engine.Services;
 /// <summary>A data directory that cannot be created or written.</summary>
 public sealed class DataDirectoryException : IOException
 {
+    /// <summary>The directory that was refused.</summary>
     public string DirectoryPath { get; }
 
-    public DataDirectoryException(string path, string message, Exception? inner = null)
-        : base(message, inner) => DirectoryPath = path;
+    /// <summary>A mistake in the command (the path names a file), not a state of the machine.</summary>
+    public bool IsMistake { get; }
+
+    /// <summary>A refused data directory and why; a mistake when the command itself is wrong.</summary>
+    public DataDirectoryException(string path, string message, Exception? inner = null, bool isMistake = false)
+        : base(message, inner)
+    {
+        DirectoryPath = path;
+        IsMistake = isMistake;
+    }
 }
 
 /// <summary>Where settings, analytics and the log live.</summary>
 public static class DataDirectory
 {
+    /// <summary>Folder name under the XDG data home.</summary>
     public const string AppFolder = "slingdisc";
 
     /// <summary>
@@ -24,6 +34,8 @@ public static class DataDirectory
     internal static string Resolve(string? flag, Func<string, string?> env)
     {
         string dir = Locate(flag, env);
+        if (!string.IsNullOrEmpty(flag) && File.Exists(dir))
+            throw new DataDirectoryException(dir, $"the data directory {dir} is a file: give a folder with --data-dir", isMistake: true);
         try
         {
             Directory.CreateDirectory(dir);

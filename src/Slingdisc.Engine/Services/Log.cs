@@ -1,10 +1,22 @@
 namespace Slingdisc.Engine.Services;
 
-public enum LogLevel { Debug, Info, Warning, Error }
+/// <summary>How much a log line matters.</summary>
+public enum LogLevel
+{
+    /// <summary>For developers.</summary>
+    Debug,
+    /// <summary>What the game did.</summary>
+    Info,
+    /// <summary>Something went wrong and the game carried on.</summary>
+    Warning,
+    /// <summary>Something failed.</summary>
+    Error,
+}
 
 /// <summary>One line of the log.</summary>
 public readonly record struct LogEntry(LogLevel Level, string Message, int Frame)
 {
+    /// <inheritdoc/>
     public override string ToString() => $"[{Level.ToString().ToLowerInvariant()}] {Message}";
 }
 
@@ -14,7 +26,9 @@ public readonly record struct LogEntry(LogLevel Level, string Message, int Frame
 /// </summary>
 public static class Log
 {
+    /// <summary>Name of the log file in the data directory.</summary>
     public const string FileName = "slingdisc.log";
+    /// <summary>How many recent lines Recent keeps.</summary>
     public const int RecentCapacity = 256;
 
     static readonly object Gate = new();
@@ -24,17 +38,25 @@ public static class Log
     static int _count;
     static StreamWriter? _file;
 
+    /// <summary>The wall clock that stamps the file's lines; the host may replace it (tests pin it).</summary>
+    public static Func<DateTimeOffset> Clock { get; set; } = () => DateTimeOffset.Now;
+
     /// <summary>Whether lines also go to stderr (on by default).</summary>
     public static bool EchoToStderr { get; set; } = true;
 
+    /// <summary>The log file, or null when lines go to stderr only.</summary>
     public static string? FilePath { get; private set; }
 
     /// <summary>The most recent lines, oldest first.</summary>
     public static IReadOnlyList<LogEntry> Recent => View;
 
+    /// <summary>A line for developers.</summary>
     public static void Debug(string message) => Write(LogLevel.Debug, message);
+    /// <summary>A line about what the game did.</summary>
     public static void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>Something went wrong and the game carried on.</summary>
     public static void Warning(string message) => Write(LogLevel.Warning, message);
+    /// <summary>Something failed.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Sends lines to a file too (appending), or stops doing so with null.</summary>
@@ -57,6 +79,7 @@ public static class Log
         }
     }
 
+    /// <summary>Forgets the recent lines (tests start clean with it).</summary>
     public static void ClearRecent()
     {
         lock (Gate) { _start = 0; _count = 0; }
@@ -93,7 +116,7 @@ public static class Log
             {
                 try
                 {
-                    _file.WriteLine($"frame {entry.Frame} {line}");
+                    _file.WriteLine($"{Stamp()} frame {entry.Frame} {line}");
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -102,6 +125,18 @@ public static class Log
                     TryStderr($"[warning] log file {lost} failed, logging to stderr only: {e.Message}");
                 }
             }
+        }
+    }
+
+    static string Stamp()
+    {
+        try
+        {
+            return Clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return "(no time)";
         }
     }
 

@@ -8,16 +8,20 @@ public sealed class RandomStream
 {
     ulong _state;
 
+    /// <summary>A stream seeded with seed; equal seeds give equal draws on every runtime.</summary>
     public RandomStream(int seed = 1) => Seed(seed);
 
+    /// <summary>The seed of the last Seed call.</summary>
     public int CurrentSeed { get; private set; }
 
+    /// <summary>Restarts the stream from a seed.</summary>
     public void Seed(int seed)
     {
         CurrentSeed = seed;
         _state = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL ^ 0xD1B54A32D192ED03UL;
     }
 
+    /// <summary>The next 64 random bits.</summary>
     public ulong NextULong()
     {
         ulong z = _state += 0x9E3779B97F4A7C15UL;
@@ -40,6 +44,7 @@ public sealed class RandomStream
         return (int)((long)min + (long)(((NextULong() >> 32) * span) >> 32));
     }
 
+    /// <summary>A point inside the unit sphere, evenly spread.</summary>
     public Vec3 InsideUnitSphere
     {
         get
@@ -52,6 +57,7 @@ public sealed class RandomStream
         }
     }
 
+    /// <summary>A point on the unit sphere, evenly spread.</summary>
     public Vec3 OnUnitSphere
     {
         get
@@ -65,6 +71,7 @@ public sealed class RandomStream
         }
     }
 
+    /// <summary>A point inside the unit circle, evenly spread.</summary>
     public Vec2 InsideUnitCircle
     {
         get
@@ -77,6 +84,7 @@ public sealed class RandomStream
         }
     }
 
+    /// <summary>A point on the unit circle, evenly spread.</summary>
     public Vec2 OnUnitCircle
     {
         get

@@ -10,7 +10,9 @@ namespace Slingdisc.Engine.Services;
 /// </summary>
 public sealed class SettingsStore
 {
+    /// <summary>Name of the settings file in the data directory.</summary>
     public const string FileName = "settings.json";
+    /// <summary>Added to the name of a broken file that is kept aside.</summary>
     public const string CorruptSuffix = ".corrupt";
 
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
@@ -19,6 +21,7 @@ public sealed class SettingsStore
     /// <summary>The file behind the store; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>True when nothing is written to disk.</summary>
     public bool IsInMemory => FilePath is null;
 
     SettingsStore(string? filePath) => FilePath = filePath;
@@ -34,10 +37,13 @@ public sealed class SettingsStore
         return store;
     }
 
+    /// <summary>The stored number, or defaultValue when absent.</summary>
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out int v) ? v : defaultValue;
 
+    /// <summary>Whether a number is stored under the key.</summary>
     public bool HasKey(string key) => _ints.ContainsKey(key);
 
+    /// <summary>Stores a number and writes the file at once, through a temporary file and a rename.</summary>
     public void SetInt(string key, int value)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
@@ -47,12 +53,14 @@ public sealed class SettingsStore
         Save();
     }
 
+    /// <summary>Removes a key and writes the file.</summary>
     public void DeleteKey(string key)
     {
         bool removed = _ints.Remove(key) | _other.Remove(key);
         if (removed) Save();
     }
 
+    /// <summary>Removes every key and writes the file.</summary>
     public void DeleteAll()
     {
         if (_ints.Count == 0 && _other.Count == 0) return;
@@ -164,5 +172,6 @@ public sealed class SettingsStore
 /// <summary>The settings store the game uses; the host points it at the data directory.</summary>
 public static class Settings
 {
+    /// <summary>The store in use.</summary>
     public static SettingsStore Current { get; set; } = SettingsStore.InMemory();
 }

@@ -5,8 +5,10 @@ public sealed class Template
 {
     readonly Func<Transform?, GameObject> _build;
 
+    /// <summary>The name it was registered under.</summary>
     public string Name { get; }
 
+    /// <summary>A factory; build makes the tree under the given parent inside a build scope.</summary>
     public Template(string name, Func<Transform?, GameObject> build)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
@@ -24,6 +26,7 @@ public sealed class Template
         using (Scene.Current.Building()) return Build(parent);
     }
 
+    /// <summary>Builds a fresh tree under the parent and puts it at a world pose.</summary>
     public GameObject Instantiate(Transform? parent, Vec3 position, Quat rotation)
     {
         using (Scene.Current.Building())
@@ -42,5 +45,6 @@ public sealed class Template
         return go;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Template({Name})";
 }

@@ -2,12 +2,15 @@ namespace Slingdisc.Engine.Tweens;
 
 public abstract partial class Tween
 {
+    /// <summary>Tweens a float from its value at the start to end over duration seconds.</summary>
     public static Tween To(Func<float> getter, Action<float> setter, float end, float duration) =>
         new ValueTween<float, FloatLerp>(getter, setter, end, duration);
 
+    /// <summary>Tweens a 2D vector.</summary>
     public static Tween To(Func<Vec2> getter, Action<Vec2> setter, Vec2 end, float duration) =>
         new ValueTween<Vec2, Vec2Lerp>(getter, setter, end, duration);
 
+    /// <summary>Tweens a 3D vector.</summary>
     public static Tween To(Func<Vec3> getter, Action<Vec3> setter, Vec3 end, float duration) =>
         new ValueTween<Vec3, Vec3Lerp>(getter, setter, end, duration);
 
@@ -36,6 +39,7 @@ public abstract partial class Tween
         int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         new VectorShake(getter, setter, duration, strength, vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes a vector by the same strength on every axis.</summary>
     public static Tween Shake(Func<Vec3> getter, Action<Vec3> setter, float duration, float strength = 1f,
         int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Shake(getter, setter, duration, new Vec3(strength), vibrato, randomness, fadeOut);

@@ -62,11 +62,16 @@ public abstract partial class Tween : IAwaitable
     /// <summary>Seconds played since the tween started, over all cycles so far, not counting the delay.</summary>
     public float Elapsed => _completedLoops * _duration + _time;
 
+    /// <summary>Cycles finished so far.</summary>
     public int CompletedLoops => _completedLoops;
+    /// <summary>The curve the tween follows; quadratic ease-out unless set.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
+    /// <summary>True when the tween runs on real time.</summary>
     public bool IsUnscaled { get; private set; }
+    /// <summary>The object whose destruction ends the tween, if any.</summary>
     public EngineObject? Target => _target;
 
+    /// <summary>Sets the curve. Returns this, for chaining.</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
@@ -117,12 +122,14 @@ public abstract partial class Tween : IAwaitable
         return this;
     }
 
+    /// <summary>Holds the tween where it is until Play.</summary>
     public Tween Pause()
     {
         _paused = true;
         return this;
     }
 
+    /// <summary>Lets a paused tween go on.</summary>
     public Tween Play()
     {
         _paused = false;

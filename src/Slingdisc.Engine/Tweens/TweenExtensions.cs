@@ -7,6 +7,7 @@ public static class TweenExtensions
     public static Tween TweenPosition(this Transform t, Vec3 end, float duration) =>
         new TransformTween(t, TransformChannel.Position, end, duration);
 
+    /// <summary>Local position.</summary>
     public static Tween TweenLocalPosition(this Transform t, Vec3 end, float duration) =>
         new TransformTween(t, TransformChannel.LocalPosition, end, duration);
 
@@ -14,12 +15,15 @@ public static class TweenExtensions
     public static Tween TweenRotation(this Transform t, Vec3 eulerEnd, float duration) =>
         TweenRotation(t, Mathf.Euler(eulerEnd), duration);
 
+    /// <summary>World rotation, by the shortest way.</summary>
     public static Tween TweenRotation(this Transform t, Quat end, float duration) =>
         new TransformTween(t, TransformChannel.Rotation, end, duration);
 
+    /// <summary>Local rotation to the given Euler angles in degrees, by the shortest way.</summary>
     public static Tween TweenLocalRotation(this Transform t, Vec3 eulerEnd, float duration) =>
         TweenLocalRotation(t, Mathf.Euler(eulerEnd), duration);
 
+    /// <summary>Local rotation, by the shortest way.</summary>
     public static Tween TweenLocalRotation(this Transform t, Quat end, float duration) =>
         new TransformTween(t, TransformChannel.LocalRotation, end, duration);
 
@@ -27,6 +31,7 @@ public static class TweenExtensions
     public static Tween TweenScale(this Transform t, Vec3 end, float duration) =>
         new TransformTween(t, TransformChannel.LocalScale, end, duration);
 
+    /// <summary>Uniform local scale.</summary>
     public static Tween TweenScale(this Transform t, float end, float duration) => TweenScale(t, new Vec3(end), duration);
 
     /// <summary>Shakes the local position; see <see cref="Tween.Shake(Func{Vec3}, Action{Vec3}, float, Vec3, int, float, bool)"/>.</summary>
@@ -34,6 +39,7 @@ public static class TweenExtensions
         float randomness = 90f, bool fadeOut = true) =>
         ShakePosition(t, duration, new Vec3(strength), vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the local position by a strength per axis.</summary>
     public static Tween ShakePosition(this Transform t, float duration, Vec3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
         Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
@@ -43,6 +49,7 @@ public static class TweenExtensions
         float randomness = 90f, bool fadeOut = true) =>
         ShakeRotation(t, duration, new Vec3(strength), vibrato, randomness, fadeOut);
 
+    /// <summary>Shakes the local rotation by a strength in degrees per axis.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vec3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
         Tween.ShakeRotation(() => t.LocalRotation, q => t.LocalRotation = q, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);

@@ -64,6 +64,7 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Kills every tween, finishing them first when asked.</summary>
     public void KillAll(bool complete = false)
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].Kill(complete);

@@ -9,6 +9,7 @@ public class BaseEventData
     /// <summary>Set by a handler that has dealt with the event; the event system itself does not read it.</summary>
     public bool Used { get; private set; }
 
+    /// <summary>Marks the event as dealt with.</summary>
     public void Use() => Used = true;
 
     internal void ResetUsed() => Used = false;

@@ -6,9 +6,12 @@ namespace Slingdisc.Engine.UI;
 /// </summary>
 public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandler
 {
+    /// <summary>Raised when a press is released over the button.</summary>
     public event Action? Clicked;
 
+    /// <summary>Takes the press so handlers further up do not get it.</summary>
     public void OnPointerDown(PointerEventData eventData) { }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
 }

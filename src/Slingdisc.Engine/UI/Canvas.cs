@@ -41,6 +41,7 @@ public sealed class Canvas : Behaviour
     /// <summary>The canvas rectangle in reference pixels (the screen size divided by the scale factor).</summary>
     public Vec2 Size { get { Refresh(); return _size; } }
 
+    /// <summary>The canvas's own rectangle, filling the screen.</summary>
     public RectTransform RectTransform => RectTransform.Ensure(this, ref _rect);
 
     /// <summary>True while enabled and not inside another canvas: such a canvas draws and takes pointer events.</summary>
@@ -48,8 +49,10 @@ public sealed class Canvas : Behaviour
 
     bool Drives => GameObjectOrNull is not null && RectTransform.Driver == this;
 
+    /// <inheritdoc/>
     public override void Awake() => _ = RectTransform;
 
+    /// <inheritdoc/>
     public override void OnEnable()
     {
         IsRootCanvas = Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null;
@@ -65,6 +68,7 @@ public sealed class Canvas : Behaviour
         GameObject.Scene.Events.Register(this);
     }
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         if (_rect is not null && _rect.Driver == this) _rect.Driver = null;

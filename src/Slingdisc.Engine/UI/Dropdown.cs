@@ -10,6 +10,7 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
     int _value = -1;
     GameObject? _open;
 
+    /// <summary>The text that shows the chosen option.</summary>
     public Text? Label { get; set; }
 
     /// <summary>Font size of the options, in reference pixels.</summary>
@@ -18,16 +19,21 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
     /// <summary>The tallest the open list grows, in reference pixels, before it scrolls.</summary>
     public float MaxListHeight { get; set; } = 600f;
 
+    /// <summary>Background of the open list.</summary>
     public Rgba ListColor { get; set; } = new(0.13f, 0.14f, 0.18f, 0.98f);
+    /// <summary>Colour of the options' text.</summary>
     public Rgba TextColor { get; set; } = Rgba.White;
 
+    /// <summary>The options, in order.</summary>
     public IReadOnlyList<string> Options => _options;
 
+    /// <summary>Whether the list is open.</summary>
     public bool IsOpen => _open.Exists();
 
     /// <summary>The open list's option buttons, in order; empty while closed.</summary>
     public IReadOnlyList<Button> OptionButtons { get; private set; } = Array.Empty<Button>();
 
+    /// <summary>Replaces the options; the choice is kept when it still exists.</summary>
     public void SetOptions(IEnumerable<string> options)
     {
         _options.Clear();
@@ -50,14 +56,17 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
         }
     }
 
+    /// <summary>Chooses an option without raising <see cref="ValueChanged"/>, for showing a value read from elsewhere.</summary>
     public void SetWithoutNotify(int value)
     {
         _value = Math.Clamp(value, -1, _options.Count - 1);
         Show();
     }
 
+    /// <summary>The chosen option; null for none.</summary>
     public string? Chosen => _value >= 0 ? _options[_value] : null;
 
+    /// <summary>Raised with the new index when the choice changes.</summary>
     public event Action<int>? ValueChanged;
 
     void Show()
@@ -65,14 +74,17 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
         if (Label is not null) Label.Content = Chosen ?? "—";
     }
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData) { }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsOpen) Close();
         else Open();
     }
 
+    /// <summary>Closes the list, if open.</summary>
     public void Close()
     {
         if (_open.Exists()) Destroy(_open!);
@@ -80,8 +92,10 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
         OptionButtons = Array.Empty<Button>();
     }
 
+    /// <inheritdoc/>
     public override void OnDisable() => Close();
 
+    /// <summary>Opens the list under the field (over it when there is no room below).</summary>
     public void Open()
     {
         Close();

@@ -40,6 +40,7 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>The selected object, or null once it is destroyed.</summary>
     public GameObject? CurrentSelectedGameObject => _selected.Exists() ? _selected : null;
 
     /// <summary>True while select or deselect handlers run; selecting again from one of them is refused.</summary>

@@ -11,6 +11,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether pointer events can land on this element.</summary>
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>The rectangle the graphic fills; added when missing.</summary>
     public RectTransform RectTransform => RectTransform.Ensure(this, ref _rect);
 
     /// <summary>The canvas that draws this element, or null outside any canvas.</summary>
@@ -31,6 +32,7 @@ public abstract class Graphic : Behaviour
     /// <summary>The element's screen rectangle in pixels, origin bottom left.</summary>
     public Rect ScreenRect => RectTransform.ScreenRect;
 
+    /// <inheritdoc/>
     public override void Awake() => _ = RectTransform;
 
     /// <summary>Whether a screen point lands on this element; the whole rectangle counts.</summary>

@@ -1,5 +1,6 @@
 namespace Slingdisc.Engine.UI;
 
+/// <summary>How an image covers its rectangle.</summary>
 public enum ImageType
 {
     /// <summary>The sprite stretched over the rectangle.</summary>
@@ -10,15 +11,25 @@ public enum ImageType
     Filled,
 }
 
-public enum FillMethod { Horizontal, Vertical }
+/// <summary>Which way a filled image grows.</summary>
+public enum FillMethod
+{
+    /// <summary>Along x; the fill origin picks the end it grows from.</summary>
+    Horizontal,
+    /// <summary>Along y; the fill origin picks the end it grows from.</summary>
+    Vertical,
+}
 
 /// <summary>A sprite (or, without one, a plain rectangle) tinted by <see cref="Graphic.Color"/>.</summary>
 public sealed class Image : Graphic
 {
     float _fillAmount = 1f;
 
+    /// <summary>The picture drawn; none draws a plain rectangle.</summary>
     public Sprite? Sprite { get; set; }
+    /// <summary>How the sprite covers the rectangle.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
+    /// <summary>The direction a filled image grows in.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>0 fills from the left (horizontal) or bottom (vertical), 1 from the right or top.</summary>

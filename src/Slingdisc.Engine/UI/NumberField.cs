@@ -7,19 +7,24 @@ public sealed class NumberField : TextField
 {
     float _number;
 
+    /// <summary>A field showing 0.</summary>
     public NumberField()
     {
         CharacterFilter = c => char.IsAsciiDigit(c) || c is '-' or '.' or 'e' or 'E' or '+';
         Value = Format(0f);
     }
 
+    /// <summary>Rounds every number to a whole one.</summary>
     public bool WholeNumbers { get; set; }
+    /// <summary>The smallest number kept.</summary>
     public float Min { get; set; } = float.NegativeInfinity;
+    /// <summary>The largest number kept.</summary>
     public float Max { get; set; } = float.PositiveInfinity;
 
     /// <summary>What Up and Down add while editing.</summary>
     public float Step { get; set; } = 1f;
 
+    /// <summary>The number; setting it shows it (clamped and rounded as the field keeps it).</summary>
     public float Number
     {
         get => _number;
@@ -33,6 +38,7 @@ public sealed class NumberField : TextField
     /// <summary>Raised with the new number when an edit is committed.</summary>
     public event Action<float>? NumberChanged;
 
+    /// <summary>Makes committed edits raise <see cref="NumberChanged"/>; returns the field.</summary>
     public NumberField Listen()
     {
         Submitted += _ => NumberChanged?.Invoke(_number);
@@ -49,6 +55,7 @@ public sealed class NumberField : TextField
         ? ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture)
         : v.ToString("0.###", CultureInfo.InvariantCulture);
 
+    /// <inheritdoc/>
     protected override void OnEditKeys()
     {
         int dir = (Input.GetKeyDown(Key.Up) ? 1 : 0) - (Input.GetKeyDown(Key.Down) ? 1 : 0);
@@ -57,6 +64,7 @@ public sealed class NumberField : TextField
         ReplaceEditText(Format(Clamp(current + dir * Step)));
     }
 
+    /// <inheritdoc/>
     protected override bool TryAccept(string text, out string accepted)
     {
         accepted = Value;

@@ -39,11 +39,13 @@ public sealed class PointerEventData : BaseEventData
     /// <summary>The deepest object under the pointer that the pointer has entered.</summary>
     public GameObject? PointerEnter { get; set; }
 
+    /// <summary>True while the pointer is down.</summary>
     public bool IsPressed { get; set; }
 
     /// <summary>True once the pressed pointer has moved past the drag threshold.</summary>
     public bool Dragging { get; set; }
 
+    /// <inheritdoc/>
     public override string ToString() =>
         $"pointer at {Position} press {PressPosition} delta {Delta} on {PointerPress?.Name ?? "nothing"}";
 }

@@ -105,6 +105,7 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vec3 LocalScale
     {
         get => Transform.LocalScale;
@@ -118,6 +119,7 @@ public sealed class RectTransform : Component
         set => Transform.Position = value;
     }
 
+    /// <summary>The parent's rectangle, or null when the parent has none.</summary>
     public RectTransform? Parent => ParentRect();
 
     /// <summary>Screen pixels per local unit along x and y (the canvas scale times every scale on the way).</summary>
@@ -130,8 +132,10 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>Moves the rectangle under another parent.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true) => Transform.SetParent(parent, worldPositionStays);
 
+    /// <summary>Sets both anchors at once, as fractions of the parent's rectangle.</summary>
     public void SetAnchors(Vec2 min, Vec2 max)
     {
         Sync();

@@ -40,6 +40,7 @@ public static class RectTransformUtility
         return true;
     }
 
+    /// <summary>Whether a screen point falls inside the rectangle.</summary>
     public static bool RectangleContainsScreenPoint(RectTransform rect, Vec2 screen, Camera? cam = null) =>
         ScreenPointToLocalPointInRectangle(rect, screen, cam, out var local) && rect.Rect.Contains(local);
 }

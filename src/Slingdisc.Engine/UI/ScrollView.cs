@@ -27,16 +27,20 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler
         }
     }
 
+    /// <summary>How far the content can move: its height beyond the view's.</summary>
     public float MaxOffset => MathF.Max(0f, Content.Rect.Height - View.Rect.Height);
 
+    /// <inheritdoc/>
     public void OnBeginDrag(PointerEventData eventData) { }
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData)
     {
         float scale = View.ScreenScale.Y;
         if (scale > 0f) Offset += eventData.Delta.Y / scale;
     }
 
+    /// <inheritdoc/>
     public override void Update()
     {
         float wheel = Input.ScrollWheel;

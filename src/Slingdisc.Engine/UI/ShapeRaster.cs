@@ -6,6 +6,7 @@ namespace Slingdisc.Engine.UI;
 /// </summary>
 public static class ShapeRaster
 {
+    /// <summary>Signed distance to a circle: negative inside.</summary>
     public static float Circle(Vec2 p, Vec2 centre, float radius) => Vec2.Distance(p, centre) - radius;
 
     /// <summary>A box with rounded corners: centre, half size, corner radius.</summary>

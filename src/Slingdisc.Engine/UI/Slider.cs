@@ -5,8 +5,11 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
 {
     float _value;
 
+    /// <summary>The value at the left end.</summary>
     public float Min { get; set; }
+    /// <summary>The value at the right end.</summary>
     public float Max { get; set; } = 1f;
+    /// <summary>Rounds the value to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
 
     /// <summary>The filled part of the track, if any, follows the value.</summary>
@@ -15,6 +18,7 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
     /// <summary>The knob, if any, stands at the value.</summary>
     public RectTransform? Handle { get; set; }
 
+    /// <summary>The value, held between the ends; setting a new one raises <see cref="ValueChanged"/>.</summary>
     public float Value
     {
         get => _value;
@@ -31,12 +35,15 @@ public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
     /// <summary>Where the value lies between the ends, 0..1.</summary>
     public float Normalized => Max == Min ? 0f : (_value - Min) / (Max - Min);
 
+    /// <summary>Raised with the new value when it changes.</summary>
     public event Action<float>? ValueChanged;
 
     RectTransform Rect => GameObject.GetComponent<RectTransform>() ?? throw new InvalidOperationException($"slider '{GameObject.Name}' has no rectangle");
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData) => SetFromScreen(eventData.Position);
 
+    /// <inheritdoc/>
     public void OnDrag(PointerEventData eventData) => SetFromScreen(eventData.Position);
 
     void SetFromScreen(Vec2 screen)

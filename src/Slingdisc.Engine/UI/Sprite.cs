@@ -8,9 +8,13 @@ public sealed class Sprite
 {
     static int _nextId;
 
+    /// <summary>Unique per sprite, so the host can cache its upload.</summary>
     public int Id { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Shown in logs.</summary>
     public string Name { get; }
+    /// <summary>Width in pixels.</summary>
     public int Width { get; }
+    /// <summary>Height in pixels.</summary>
     public int Height { get; }
 
     /// <summary>Width × height × 4 bytes: red, green, blue, alpha.</summary>
@@ -22,6 +26,7 @@ public sealed class Sprite
     /// <summary>Grows when the pixels change, so the host uploads again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>A sprite from RGBA pixels, width × height × 4 bytes.</summary>
     public Sprite(string name, int width, int height, byte[] pixels)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"sprite size {width}×{height} must be positive");
@@ -44,5 +49,6 @@ public sealed class Sprite
     /// <summary>Call after writing <see cref="Pixels"/>.</summary>
     public void MarkChanged() => Version++;
 
+    /// <inheritdoc/>
     public override string ToString() => $"Sprite {Name} {Width}×{Height}";
 }

@@ -18,6 +18,7 @@ public static class Sprites
         return new Sprite("white", 4, 4, px);
     });
 
+    /// <summary>A soft-edged white disc, tinted by the image colour; shared per size.</summary>
     public static Sprite Circle(int diameter = 128)
     {
         CheckSize(diameter);
@@ -147,6 +148,7 @@ public static class Sprites
                 ShapeRaster.Capsule(p, new Vec2(-0.24f, -0.5f), new Vec2(0.74f, 0.6f), 0.15f)), Rgba.White));
     }
 
+    /// <summary>A white heart, tinted by the image colour; shared per size.</summary>
     public static Sprite Heart(int size = 128)
     {
         CheckSize(size);

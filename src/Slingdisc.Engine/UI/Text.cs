@@ -1,10 +1,26 @@
 namespace Slingdisc.Engine.UI;
 
+/// <summary>Where text sits within its rectangle.</summary>
 public enum TextAnchor
 {
-    UpperLeft, UpperCenter, UpperRight,
-    MiddleLeft, MiddleCenter, MiddleRight,
-    LowerLeft, LowerCenter, LowerRight,
+    /// <summary>Placed at the top left.</summary>
+    UpperLeft,
+    /// <summary>Placed at the top centre.</summary>
+    UpperCenter,
+    /// <summary>Placed at the top right.</summary>
+    UpperRight,
+    /// <summary>Placed at the middle left.</summary>
+    MiddleLeft,
+    /// <summary>Centred both ways.</summary>
+    MiddleCenter,
+    /// <summary>Placed at the middle right.</summary>
+    MiddleRight,
+    /// <summary>Placed at the bottom left.</summary>
+    LowerLeft,
+    /// <summary>Placed at the bottom centre.</summary>
+    LowerCenter,
+    /// <summary>Placed at the bottom right.</summary>
+    LowerRight,
 }
 
 /// <summary>
@@ -15,8 +31,10 @@ public sealed class Text : Graphic
 {
     string _content = "";
 
+    /// <summary>Text takes no pointer events unless told to.</summary>
     public Text() { RaycastTarget = false; }
 
+    /// <summary>The string shown; null shows nothing.</summary>
     public string Content
     {
         get => _content;
@@ -32,8 +50,10 @@ public sealed class Text : Graphic
     /// <summary>Height of a line in reference pixels.</summary>
     public float FontSize { get; set; } = 60f;
 
+    /// <summary>Where the text sits within its rectangle.</summary>
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
+    /// <summary>Drawn in the bold face.</summary>
     public bool Bold { get; set; }
 
     /// <summary>Grows whenever the content changes, so a drawer can keep measurements until then.</summary>

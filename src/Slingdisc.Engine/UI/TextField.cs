@@ -14,15 +14,19 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     /// <summary>Shows the value, or the text being typed with a caret.</summary>
     public Text? Label { get; set; }
 
+    /// <summary>The most characters the field takes.</summary>
     public int MaxLength { get; set; } = 200;
 
     /// <summary>Which typed characters are taken; all printable ones when null.</summary>
     public Func<char, bool>? CharacterFilter { get; set; }
 
+    /// <summary>True while the field is selected and takes typing.</summary>
     public bool IsEditing { get; private set; }
 
+    /// <summary>The text as typed so far.</summary>
     public string EditText => _edit.ToString();
 
+    /// <summary>The committed text; setting it shows it unless an edit is under way.</summary>
     public string Value
     {
         get => _value;
@@ -36,8 +40,10 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     /// <summary>Raised when an edit is committed with a new value.</summary>
     public event Action<string>? Submitted;
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData) { }
 
+    /// <inheritdoc/>
     public void OnSelect(BaseEventData eventData)
     {
         IsEditing = true;
@@ -45,8 +51,10 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
         Show();
     }
 
+    /// <inheritdoc/>
     public void OnDeselect(BaseEventData eventData) => Commit();
 
+    /// <inheritdoc/>
     public override void Update()
     {
         if (!IsEditing) return;
@@ -77,6 +85,7 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     /// <summary>Extra keys a kind of field understands while editing.</summary>
     protected virtual void OnEditKeys() { }
 
+    /// <summary>Replaces the text being typed (a number field's steps).</summary>
     protected void ReplaceEditText(string text) => _edit.Clear().Append(text);
 
     void Release()
@@ -105,6 +114,7 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
         return true;
     }
 
+    /// <summary>Shows the value, or the text being typed with a caret.</summary>
     protected void Show()
     {
         if (Label is not null) Label.Content = IsEditing ? _edit + "|" : _value;

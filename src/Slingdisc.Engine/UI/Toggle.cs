@@ -5,8 +5,10 @@ public sealed class Toggle : Behaviour, IPointerDownHandler, IPointerClickHandle
 {
     bool _isOn;
 
+    /// <summary>Shown while the toggle is on.</summary>
     public GameObject? Checkmark { get; set; }
 
+    /// <summary>The state; setting a new one raises <see cref="ValueChanged"/>.</summary>
     public bool IsOn
     {
         get => _isOn;
@@ -26,9 +28,12 @@ public sealed class Toggle : Behaviour, IPointerDownHandler, IPointerClickHandle
         Checkmark?.SetActive(on);
     }
 
+    /// <summary>Raised with the new state when it flips.</summary>
     public event Action<bool>? ValueChanged;
 
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData) { }
 
+    /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData) => IsOn = !IsOn;
 }

@@ -8,12 +8,16 @@ public sealed class Tooltip : Behaviour, IPointerEnterHandler, IPointerExitHandl
 
     float _rested = -1f;
 
+    /// <summary>The help text.</summary>
     public string Content { get; set; } = "";
 
+    /// <summary>Whether the pointer rests on the object now.</summary>
     public bool IsHovered => _rested >= 0f;
 
+    /// <inheritdoc/>
     public void OnPointerEnter(PointerEventData eventData) => _rested = 0f;
 
+    /// <inheritdoc/>
     public void OnPointerExit(PointerEventData eventData)
     {
         _rested = -1f;
@@ -21,18 +25,21 @@ public sealed class Tooltip : Behaviour, IPointerEnterHandler, IPointerExitHandl
     }
 
     // A press means the user got on with it; the tip goes.
+    /// <inheritdoc/>
     public void OnPointerDown(PointerEventData eventData)
     {
         _rested = float.NegativeInfinity;
         TooltipView.Current?.Hide(this);
     }
 
+    /// <inheritdoc/>
     public override void OnDisable()
     {
         _rested = -1f;
         TooltipView.Current?.Hide(this);
     }
 
+    /// <inheritdoc/>
     public override void Update()
     {
         if (_rested < 0f) return;
@@ -45,25 +52,31 @@ public sealed class Tooltip : Behaviour, IPointerEnterHandler, IPointerExitHandl
 /// <summary>The one tooltip panel of a scene, drawn on its own canvas above every other.</summary>
 public sealed class TooltipView : Behaviour
 {
+    /// <summary>The scene's tooltip view, if it has one.</summary>
     public static TooltipView? Current { get; private set; }
 
+    /// <summary>The text of the panel.</summary>
     public Text Label { get; set; } = null!;
+    /// <summary>The panel that shows the text.</summary>
     public RectTransform Panel { get; set; } = null!;
 
     /// <summary>Whose text shows now; null while hidden.</summary>
     public Tooltip? Shown { get; private set; }
 
+    /// <inheritdoc/>
     public override void Awake()
     {
         Current = this;
         Panel.GameObject.SetActive(false);
     }
 
+    /// <inheritdoc/>
     public override void OnDestroy()
     {
         if (ReferenceEquals(Current, this)) Current = null;
     }
 
+    /// <summary>Shows a tooltip's text beside a screen point, kept on the screen.</summary>
     public void Show(Tooltip tip, Vec2 screen)
     {
         Shown = tip;
@@ -79,6 +92,7 @@ public sealed class TooltipView : Behaviour
         Panel.GameObject.SetActive(true);
     }
 
+    /// <summary>Hides the panel if it shows this tooltip's text.</summary>
     public void Hide(Tooltip tip)
     {
         if (!ReferenceEquals(Shown, tip)) return;

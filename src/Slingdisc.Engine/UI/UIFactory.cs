@@ -3,6 +3,7 @@ namespace Slingdisc.Engine.UI;
 /// <summary>Shortcuts that build UI objects with their rectangle in place.</summary>
 public static class UIFactory
 {
+    /// <summary>A screen-space canvas with its rectangle and scaling set up.</summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0, Transform? parent = null)
     {
         var go = new GameObject(name, parent);
@@ -24,6 +25,7 @@ public static class UIFactory
         return go.AddComponent<RectTransform>(r => r.Stretch(margin));
     }
 
+    /// <summary>An image of the given sprite, colour and size, centred on its parent.</summary>
     public static Image CreateImage(string name, Transform parent, Sprite? sprite, Rgba color, Vec2 size, bool raycastTarget = true)
     {
         var rect = CreateRect(name, parent, size);
@@ -35,6 +37,7 @@ public static class UIFactory
         });
     }
 
+    /// <summary>A text of the given content, size and colour, centred on its parent.</summary>
     public static Text CreateText(string name, Transform parent, string content, float fontSize, Rgba color, Vec2 size)
     {
         var rect = CreateRect(name, parent, size);

@@ -3,9 +3,13 @@ namespace Slingdisc.Engine.UI;
 /// <summary>Builds the editing widgets with their parts in place, in one plain dark look.</summary>
 public static class WidgetFactory
 {
+    /// <summary>Ground of text, number and toggle fields.</summary>
     public static readonly Rgba FieldColor = new(0.09f, 0.1f, 0.13f, 1f);
+    /// <summary>Ground of buttons and dropdowns.</summary>
     public static readonly Rgba ButtonColor = new(0.24f, 0.27f, 0.34f, 1f);
+    /// <summary>Fills, check marks and the chosen option.</summary>
     public static readonly Rgba AccentColor = new(0.33f, 0.55f, 0.95f, 1f);
+    /// <summary>Text on the widgets.</summary>
     public static readonly Rgba TextColor = new(0.92f, 0.94f, 0.97f, 1f);
 
     static Text Label(Transform parent, string content, float fontSize, TextAnchor alignment, float inset = 10f)
@@ -22,6 +26,7 @@ public static class WidgetFactory
         });
     }
 
+    /// <summary>A rounded button with a centred label.</summary>
     public static Button CreateButton(string name, Transform parent, string label, Vec2 size, float fontSize = 26f)
     {
         var img = UIFactory.CreateImage(name, parent, Sprites.RoundedRect(48, 48, 10f), ButtonColor, size);
@@ -30,6 +35,7 @@ public static class WidgetFactory
         return img.GameObject.AddComponent<Button>();
     }
 
+    /// <summary>A text field with its label.</summary>
     public static TextField CreateTextField(string name, Transform parent, Vec2 size, float fontSize = 26f)
     {
         var img = UIFactory.CreateImage(name, parent, null, FieldColor, size);
@@ -37,6 +43,7 @@ public static class WidgetFactory
         return img.GameObject.AddComponent<TextField>(f => f.Label = label);
     }
 
+    /// <summary>A number field with its label, raising <see cref="NumberField.NumberChanged"/> on commits.</summary>
     public static NumberField CreateNumberField(string name, Transform parent, Vec2 size, float fontSize = 26f)
     {
         var img = UIFactory.CreateImage(name, parent, null, FieldColor, size);
@@ -44,6 +51,7 @@ public static class WidgetFactory
         return img.GameObject.AddComponent<NumberField>(f => f.Label = label).Listen();
     }
 
+    /// <summary>A slider with its fill and knob.</summary>
     public static Slider CreateSlider(string name, Transform parent, Vec2 size, float min, float max)
     {
         var track = UIFactory.CreateImage(name, parent, null, FieldColor, size);
@@ -64,6 +72,7 @@ public static class WidgetFactory
         });
     }
 
+    /// <summary>A square toggle with its check mark.</summary>
     public static Toggle CreateToggle(string name, Transform parent, float side)
     {
         var box = UIFactory.CreateImage(name, parent, null, FieldColor, new Vec2(side));
@@ -72,6 +81,7 @@ public static class WidgetFactory
         return box.GameObject.AddComponent<Toggle>(t => t.Checkmark = check.GameObject);
     }
 
+    /// <summary>A dropdown with its label and options.</summary>
     public static Dropdown CreateDropdown(string name, Transform parent, Vec2 size, IEnumerable<string> options, float fontSize = 26f)
     {
         var img = UIFactory.CreateImage(name, parent, null, ButtonColor, size);
@@ -97,6 +107,7 @@ public static class WidgetFactory
         return view.GameObject.AddComponent<ScrollView>(s => s.Content = content);
     }
 
+    /// <summary>Gives an object a tooltip (or a new text for the one it has).</summary>
     public static Tooltip AddTooltip(Component target, string content) =>
         target.GameObject.GetComponent<Tooltip>() is { } existing
             ? SetContent(existing, content)

@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Slingdisc.Game;
 
-/// <summary>A development aid: logs a four-second timer's count each frame until it completes.</summary>
+/// <summary>
+/// A development aid: logs a four-second timer's count each frame until it completes. Not reached in play:
+/// no scene adds it; a development scene checking <see cref="Timer"/> against the frame clock would.
+/// </summary>
 public class TimerSelfTest : Behaviour
 {
     public override void Start() => StartRoutine(Run());

@@ -3,6 +3,7 @@ namespace Slingdisc.UI;
 /// <summary>The heads-up display: one booster icon per boost of the budget.</summary>
 public class GamePlayView : UIBase
 {
+    /// <summary>Left unset by the game scene, which has no lives, so no hearts are built.</summary>
     public UIHeart? heartTemplate;
     public List<UIHeart> hearts = new();
     public Transform? heartContainer;

@@ -1,6 +1,9 @@
 namespace Slingdisc.UI;
 
-/// <summary>A heart icon with a full and a drained look.</summary>
+/// <summary>
+/// A heart icon with a full and a drained look. Not reached in play: the game has no lives, and the heads-up
+/// display builds no hearts (see <see cref="GamePlayView.heartTemplate"/>); a lives counter on that view would use it.
+/// </summary>
 public class UIHeart : Behaviour
 {
     public Image heartImage = null!;

@@ -11,12 +11,25 @@ internal static class DesktopProcess
 
     public readonly record struct Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(bool window, params string[] args)
+    /// <summary>How to start it: in a window or not, from which folder, with which variables changed (null removes one).</summary>
+    public sealed record Setup(bool Window, string? WorkingDirectory = null, IReadOnlyDictionary<string, string?>? Environment = null);
+
+    public static Result Run(bool window, params string[] args) => Run(new Setup(window), args);
+
+    public static Result Run(Setup setup, params string[] args)
     {
+        bool window = setup.Window;
         string dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (setup.WorkingDirectory is not null) psi.WorkingDirectory = setup.WorkingDirectory;
+        foreach (var (name, value) in setup.Environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         string dotnet = DotnetHost();
-        if (window && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        psi.Environment.TryGetValue("DISPLAY", out string? display);
+        if (window && string.IsNullOrEmpty(display))
         {
             string? xvfb = FindOnPath("xvfb-run");
             Assert.True(xvfb is not null, "xvfb-run is not installed: the window tests need it when DISPLAY is not set (apt-get install -y xvfb)");

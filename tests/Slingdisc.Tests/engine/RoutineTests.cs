@@ -84,6 +84,20 @@ public class RoutineTests : SceneTest
     }
 
     [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 4)]
+    public void StopByHandle_StopsTheRoutine_OnlyWhenAskedByItsOwner(bool askedByOwner, int ticks)
+    {
+        var owner = MakeHost();
+        var stranger = MakeHost();
+        var routine = owner.StartRoutine(Forever(owner.Log));
+        (askedByOwner ? owner : stranger).StopRoutine(routine);
+        Advance(3);
+        Assert.Equal(ticks, owner.Log.Count);
+        Assert.Equal(!askedByOwner, routine.IsRunning);
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void DeactivatingOrDestroyingTheOwner_StopsItsRoutines(bool destroy)

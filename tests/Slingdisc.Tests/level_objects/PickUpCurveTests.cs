@@ -60,7 +60,7 @@ public class PickUpCurveTests : SceneTest
     public void EditingThePath_ReplacesEveryChildOfTheHolder_EvenOnesTheCurveDidNotMake()
     {
         var (_, path, holder) = Lay(10f);
-        new GameObject("stranger", holder.Transform);
+        _ = new GameObject("stranger", holder.Transform);
         path.BezierPath!.SetAnchor(1, new Vec3(0f, 0f, 4f));
         Assert.Equal(new[] { 0f, 3f }, CopyDistances(holder).Select(d => MathF.Round(d, 3)));
         Assert.DoesNotContain(holder.Transform.Children, c => c.GameObject.Name == "stranger");

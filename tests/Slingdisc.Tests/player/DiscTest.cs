@@ -8,7 +8,8 @@ namespace Slingdisc.Tests.Discs;
 /// </summary>
 public abstract class DiscTest : SceneTest
 {
-    protected const float RingSize = 300f;
+    /// <summary>The joystick ring of the game scene, so drags in ring sizes mean the same on every screen.</summary>
+    protected const float RingSize = GameScene.JoystickRingSize;
     protected static readonly Vec2 PressPoint = new(540f, 800f);
 
     protected TestGame Game { get; }

@@ -1,8 +1,8 @@
 namespace Slingdisc.Tests;
 
 /// <summary>
-/// A small but complete game scene: the game manager with every collaborator wired the way the scene data
-/// wires them, the four named templates, and a list of short flat levels. Build it inside a
+/// The game scene exactly as the content builds it (<see cref="GameScene.Build"/>), handed a list of short
+/// flat levels and simple templates for the disc, start, goal and dead zones. Build it inside a
 /// <see cref="SceneTest"/>; the first frame runs the game manager's start sequence.
 /// </summary>
 public sealed class TestGame
@@ -10,6 +10,8 @@ public sealed class TestGame
     public const float StartZ = 0f;
     public static readonly Vec3 StartPoint = new(0f, 0.5f, StartZ);
 
+    /// <summary>The game scene as the content builds it, around the test levels.</summary>
+    public GameScene Scene { get; private set; } = null!;
     public GameManager Manager { get; private set; } = null!;
     public LevelManager Levels { get; private set; } = null!;
     public CameraManager Camera { get; private set; } = null!;
@@ -38,7 +40,7 @@ public sealed class TestGame
             int index = i;
             g.LevelTemplates.Add(new Template($"Level {i}", parent => BuildLevel(parent, index, balls, level)));
         }
-        using (Scene.Current.Building()) g.BuildScene();
+        g.BuildScene();
         return g;
     }
 
@@ -135,95 +137,18 @@ public sealed class TestGame
 
     void BuildScene()
     {
-        var canvas = UIFactory.CreateCanvas("Canvas");
-        var ct = canvas.Transform;
-
-        UI = new GameObject("UIManager").AddComponent<UIManager>();
-        UI.winScreen = Screen<WinScreen>(ct, "WinScreen", (go, s) =>
-        {
-            s.animator = go.AddComponent<Animator>();
-            s.text = UIFactory.CreateText("Grade", go.Transform, "", 60f, Rgba.White, new Vec2(800f, 120f));
-        });
-        UI.lostScreen = Screen<LostScreen>(ct, "LostScreen", (go, s) =>
-        {
-            s.deathContainer = UIFactory.CreateRect("Death", go.Transform).Transform;
-            s.outOfEnergy = UIFactory.CreateRect("OutOfBoost", go.Transform).Transform;
-        });
-        UI.pauseScreen = Screen<PauseScreen>(ct, "PauseScreen", null);
-        UI.scoringScreen = Screen<ScoringScreen>(ct, "ScoringScreen", (go, s) =>
-        {
-            s.gainedScore = UIFactory.CreateText("Score", go.Transform, "0", 60f, Rgba.White, new Vec2(400f, 100f));
-            s.scoringText = UIFactory.CreateText("Label", go.Transform, "Trick!", 40f, Rgba.White, new Vec2(400f, 80f));
-        });
-        UI.gamePlayView = Screen<GamePlayView>(ct, "GamePlayView", (go, s) =>
-        {
-            var icons = UIFactory.CreateRect("Boosters", go.Transform);
-            for (int i = 0; i < GameManager.BoostBudget; i++)
-            {
-                var icon = UIFactory.CreateImage($"Booster {i}", icons.Transform, Sprites.Bolt(), Rgba.White, new Vec2(80f));
-                var anim = icon.GameObject.AddComponent<Animator>();
-                icon.GameObject.AddComponent<BoosterIcon>(b => b.animator = anim);
-            }
-            s.boosterContainer = icons.Transform;
-        });
-
-        var joyArea = UIFactory.CreateImage("Joystick", ct, Sprites.White, new Rgba(1f, 1f, 1f, 0f), new Vec2(1080f, 1920f));
-        var ring = UIFactory.CreateImage("Ring", joyArea.Transform, Sprites.Ring(), Rgba.White, new Vec2(300f), raycastTarget: false);
-        var knob = UIFactory.CreateImage("Knob", ring.Transform, Sprites.Circle(), Rgba.White, new Vec2(120f), raycastTarget: false);
-        Joystick = joyArea.GameObject.AddComponent<Joystick>(j => { j.bgImage = ring; j.joystickImage = knob; });
-        var inputArea = UIFactory.CreateImage("InputHandler", ct, Sprites.White, new Rgba(1f, 1f, 1f, 0f), new Vec2(1080f, 1920f));
-        Input = inputArea.GameObject.AddComponent<InputHandler>(h => h._joystick = Joystick);
-
-        var handImage = UIFactory.CreateImage("Hand", ct, Sprites.Hand(), Rgba.White, new Vec2(200f), raycastTarget: false);
-        Hand = new GameObject("TutorialHand", ct).AddComponent<TutorialHandScript>(t =>
-        {
-            t.handTRN = handImage.RectTransform;
-            t.hand = handImage;
-            t.hand1 = Sprites.Hand();
-            t.hand2 = Sprites.Hand(pressed: true);
-        });
-
-        var rig = new GameObject("CameraRig");
-        var gameCam = new GameObject("GameCamera", rig.Transform) { Tag = Slingdisc.Engine.Rendering.Camera.MainCameraTag };
-        gameCam.Transform.LocalPosition = new Vec3(0f, 6f, -8f);
-        var gameCamera = gameCam.AddComponent<Camera>();
-        var uiCam = new GameObject("UICamera").AddComponent<Camera>();
-        var postGo = new GameObject("PostProcess");
-        var volume = postGo.AddComponent<PostProcessVolume>();
-        volume.Profile.AddSettings<Bloom>();
-        volume.Profile.AddSettings<Vignette>();
-        Post = postGo.AddComponent<PostProcessController>();
-        Camera = rig.AddComponent<CameraManager>(c =>
-        {
-            c.gameCam = gameCamera;
-            c.uiCamera = uiCam;
-            c.postProcessController = Post;
-            c.zoomedInPos = new Vec3(0f, 6f, -8f);
-            c.zoomedOutPos = new Vec3(0f, 12f, -16f);
-        });
-
-        var effects = new GameObject("Effects");
-        foreach (var name in new[] { "Landing", "Smoke", "BumpRing", "Gold" })
-            new GameObject(name, effects.Transform).AddComponent<ParticleSystem>(p => { p.PlayOnAwake = false; p.Loop = false; });
-        Effects = effects.AddComponent<EffectsManager>();
-
         var levelsData = new LevelsData();
         levelsData.levels.AddRange(LevelTemplates);
-        Levels = new GameObject("LevelManager").AddComponent<LevelManager>(l => l._levelsData = levelsData);
-
-        Manager = new GameObject("GameManager").AddComponent<GameManager>(m =>
-        {
-            m.effectsManager = Effects;
-            m.uiManager = UI;
-            m.cameraManager = Camera;
-            m.levelManager = Levels;
-            m.Joystick = Joystick;
-        });
+        Scene = GameScene.Build(levelsData);
+        Manager = Scene.Manager;
+        Levels = Scene.Levels;
+        Camera = Scene.CameraRig;
+        UI = Scene.UI;
+        Joystick = Scene.Joystick;
+        Input = Scene.Input;
+        Effects = Scene.Effects;
+        Hand = Scene.Hand;
+        Post = Camera.postProcessController;
     }
 
-    static T Screen<T>(Transform canvas, string name, Action<GameObject, T>? fill) where T : UIBase, new()
-    {
-        var rect = UIFactory.CreateStretched(name, canvas);
-        return rect.GameObject.AddComponent<T>(s => fill?.Invoke(rect.GameObject, s));
-    }
 }

@@ -160,11 +160,11 @@ public class LostScreenHidingTests : SceneTest
     /// <summary>A lost screen that counts how often it is hidden.</summary>
     sealed class CountingLostScreen : LostScreen
     {
-        public int hides;
+        public int Hides;
 
         public override void Hide()
         {
-            hides++;
+            Hides++;
             base.Hide();
         }
     }
@@ -174,22 +174,22 @@ public class LostScreenHidingTests : SceneTest
     {
         var canvas = new GameObject("Canvas");
         var screen = new GameObject("Lost", canvas.Transform).AddComponent<CountingLostScreen>();
-        Assert.Equal(1, screen.hides);
+        Assert.Equal(1, screen.Hides);
 
         // Hidden already: no second hide.
         screen.TryHideCanvas();
-        Assert.Equal(1, screen.hides);
+        Assert.Equal(1, screen.Hides);
 
         // Shown, but under a canvas that is switched off: not in the hierarchy, so left alone.
         screen.Show();
         canvas.SetActive(false);
         screen.TryHideCanvas();
-        Assert.Equal(1, screen.hides);
+        Assert.Equal(1, screen.Hides);
         Assert.True(screen.GameObject.ActiveSelf);
 
         canvas.SetActive(true);
         screen.TryHideCanvas();
-        Assert.Equal(2, screen.hides);
+        Assert.Equal(2, screen.Hides);
         Assert.False(screen.GameObject.ActiveSelf);
     }
 

@@ -159,6 +159,8 @@ public class TutorialHandTests : SceneTest
     {
         Hand.HideTutorial();
         Hand.state = TutHand.Pressed;
+        // The disc sits this out, so the touch only drives the hand and starts no slow motion.
+        _game.Disc.Park();
 
         Slingdisc.Engine.Input.QueuePointerDown(new Vec2(300f, 400f));
         Advance(2);
@@ -179,6 +181,8 @@ public class TutorialHandTests : SceneTest
     {
         Hand.HideTutorial();
         Hand.state = TutHand.Pressed;
+        // The disc sits this out, so the touch only drives the hand and starts no slow motion.
+        _game.Disc.Park();
         var finger = new Vec2(300f, 400f);
 
         Slingdisc.Engine.Input.QueuePointerDown(finger);

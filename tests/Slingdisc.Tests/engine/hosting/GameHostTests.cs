@@ -50,10 +50,10 @@ public sealed class GameHostTests : IDisposable
         using var host = new GameHost(new GameOptions { Replay = replay, Dt = 0.02f, DataDir = _dir.File("data") }, content);
         Assert.True(host.FixedFrameTime);
         host.RunFrame(0.09f);
-        Assert.Equal(0.02f, w!.lastDt);
+        Assert.Equal(0.02f, w!.LastDt);
         host.RunFrame(0.001f);
-        Assert.Equal(0.02f, w.lastDt);
-        Assert.Equal(new[] { "down 2 540,960" }, w.events);
+        Assert.Equal(0.02f, w.LastDt);
+        Assert.Equal(new[] { "down 2 540,960" }, w.Events);
         Assert.Equal(2, host.FramesRun);
         Assert.Equal(2, host.Timings.Count);
     }
@@ -66,7 +66,7 @@ public sealed class GameHostTests : IDisposable
         using var host = new GameHost(new GameOptions { DataDir = _dir.File("data"), Frames = 2 }, content);
         Assert.False(host.FixedFrameTime);
         host.RunFrame(0.03f);
-        Assert.Equal(0.03f, w!.lastDt);
+        Assert.Equal(0.03f, w!.LastDt);
         Assert.False(host.FramesDone);
         host.RunFrame(0.03f);
         Assert.True(host.FramesDone);
@@ -75,7 +75,7 @@ public sealed class GameHostTests : IDisposable
     [Fact]
     public void ErrorRaised_ReportsTheFirstNewErrorOnce()
     {
-        var content = new HostTestContent { OnBuild = (_, _) => new GameObject("t").AddComponent<ThrowOnFrame>(t => t.frame = 2) };
+        var content = new HostTestContent { OnBuild = (_, _) => new GameObject("t").AddComponent<ThrowOnFrame>(t => t.Frame = 2) };
         using var host = new GameHost(new GameOptions { Headless = true }, content);
         var raised = new List<string>();
         host.ErrorRaised += e => raised.Add(e.Message);

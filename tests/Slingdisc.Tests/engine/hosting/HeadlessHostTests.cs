@@ -19,7 +19,7 @@ public sealed class HeadlessHostTests : IDisposable
 
     JsonObject ReadReport() => JsonNode.Parse(File.ReadAllText(ReportPath))!.AsObject();
 
-    static IGameContent WithBehaviour<T>(Action<T>? init = null, Action<T, Utf8JsonWriter>? report = null) where T : Behaviour, new()
+    static HostTestContent WithBehaviour<T>(Action<T>? init = null, Action<T, Utf8JsonWriter>? report = null) where T : Behaviour, new()
     {
         T? b = null;
         return new HostTestContent
@@ -62,7 +62,7 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void FrameThatThrows_EndsTheRunWithCode1_AndTheReportListsIt()
     {
-        var content = WithBehaviour<ThrowOnFrame>(t => t.frame = 5);
+        var content = WithBehaviour<ThrowOnFrame>(t => t.Frame = 5);
         int code = HeadlessHost.Run(new GameOptions { Headless = true, Frames = 100, Report = ReportPath }, content, _stderr);
 
         Assert.Equal(1, code);
@@ -77,7 +77,7 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void FrameThatThrows_WritesTheErrorWithItsStackToTheLog()
     {
-        var content = WithBehaviour<ThrowOnFrame>(t => t.frame = 3);
+        var content = WithBehaviour<ThrowOnFrame>(t => t.Frame = 3);
         string data = _dir.File("data");
         int code = HeadlessHost.Run(new GameOptions { Headless = true, Frames = 100, DataDir = data }, content, _stderr);
 
@@ -104,7 +104,7 @@ public sealed class HeadlessHostTests : IDisposable
     [Fact]
     public void ContentReportThatThrows_IsListed_AndTheReportStillWritten()
     {
-        var content = new HostTestContent { OnReport = _ => throw new NullReferenceException("no player") };
+        var content = new HostTestContent { OnReport = _ => throw new InvalidOperationException("no player") };
         Assert.Equal(1, HeadlessHost.Run(new GameOptions { Headless = true, Frames = 3, Report = ReportPath }, content, _stderr));
         var r = ReadReport();
         Assert.Equal(3, (int)r["frames"]!);
@@ -124,12 +124,15 @@ public sealed class HeadlessHostTests : IDisposable
     }
 
     [Fact]
-    public void UnusableDataDirectory_IsRefusedWithCode2()
+    public void ADataDirectoryThatCannotBeMade_PlaysFromMemory_ButOneThatIsAFile_IsRefusedWithCode2()
     {
         File.WriteAllText(_dir.File("file"), "");
-        string bad = Path.Combine(_dir.File("file"), "data");
-        Assert.Equal(2, HeadlessHost.Run(new GameOptions { Headless = true, DataDir = bad }, new HostTestContent(), _stderr));
-        Assert.Contains(bad, _stderr.ToString());
+        string unmakeable = Path.Combine(_dir.File("file"), "data");
+        Assert.Equal(0, HeadlessHost.Run(new GameOptions { Headless = true, Frames = 3, DataDir = unmakeable }, new HostTestContent(), _stderr));
+        Assert.True(Log.RecentContains("Progress is not saved", LogLevel.Warning));
+
+        Assert.Equal(2, HeadlessHost.Run(new GameOptions { Headless = true, DataDir = _dir.File("file") }, new HostTestContent(), _stderr));
+        Assert.Contains(_dir.File("file"), _stderr.ToString());
     }
 
     [Fact]

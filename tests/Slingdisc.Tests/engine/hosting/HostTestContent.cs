@@ -16,10 +16,10 @@ sealed class HostTestContent : IGameContent
 /// <summary>Throws from Update on one frame.</summary>
 sealed class ThrowOnFrame : Behaviour
 {
-    public int frame;
+    public int Frame;
     public override void Update()
     {
-        if (Time.FrameCount == frame) throw new InvalidOperationException($"boom at {frame}");
+        if (Time.FrameCount == Frame) throw new InvalidOperationException($"boom at {Frame}");
     }
 }
 
@@ -29,19 +29,19 @@ sealed class ThrowOnFrame : Behaviour
 /// </summary>
 sealed class Wanderer : Behaviour
 {
-    public readonly List<string> events = new();
-    public float lastDt;
+    public readonly List<string> Events = new();
+    public float LastDt;
 
     public override void Update()
     {
-        lastDt = Time.UnscaledDeltaTime;
+        LastDt = Time.UnscaledDeltaTime;
         Transform.Position += new Vec3(Rng.Range(-1f, 1f), 0, Rng.Range(-1f, 1f)) * Time.DeltaTime;
         if (Input.PointerWentDown)
         {
-            events.Add($"down {Time.FrameCount} {Input.PointerPosition.X:0.###},{Input.PointerPosition.Y:0.###}");
+            Events.Add($"down {Time.FrameCount} {Input.PointerPosition.X:0.###},{Input.PointerPosition.Y:0.###}");
             Transform.Position = new Vec3(Input.PointerPosition.X / Screen.Width, 0, Input.PointerPosition.Y / Screen.Height);
         }
-        if (Input.PointerWentUp) events.Add($"up {Time.FrameCount}");
+        if (Input.PointerWentUp) Events.Add($"up {Time.FrameCount}");
         if (Input.GetKeyDown(Key.R)) Analytics.ProgressionEvent(ProgressionStatus.Fail, Time.FrameCount.ToString());
     }
 
@@ -50,7 +50,7 @@ sealed class Wanderer : Behaviour
         var p = Transform.Position;
         w.WriteString("position", $"{p.X:R},{p.Y:R},{p.Z:R}");
         w.WriteStartArray("events");
-        foreach (var e in events) w.WriteStringValue(e);
+        foreach (var e in Events) w.WriteStringValue(e);
         w.WriteEndArray();
     }
 }

@@ -110,7 +110,7 @@ public sealed class SettingsStoreTests : IDisposable
     [Fact]
     public void FileWithByteOrderMark_IsRead()
     {
-        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .."{\"CurrentLevel\": 5}"u8]);
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. "{\"CurrentLevel\": 5}"u8]);
         Assert.Equal(5, SettingsStore.Open(_dir.Path).GetInt("CurrentLevel"));
         Assert.False(File.Exists(SettingsPath + ".corrupt"));
     }

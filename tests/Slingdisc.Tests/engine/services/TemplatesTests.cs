@@ -4,11 +4,11 @@ public sealed class TemplatesTests : SceneTest
 {
     sealed class Speed : Behaviour
     {
-        public float value = 1f;
-        public float seenInAwake = float.NaN;
-        public float seenInOnEnable = float.NaN;
-        public override void Awake() => seenInAwake = value;
-        public override void OnEnable() => seenInOnEnable = value;
+        public float Value = 1f;
+        public float SeenInAwake = float.NaN;
+        public float SeenInOnEnable = float.NaN;
+        public override void Awake() => SeenInAwake = Value;
+        public override void OnEnable() => SeenInOnEnable = Value;
     }
 
     public TemplatesTests() => Templates.Clear();
@@ -22,9 +22,9 @@ public sealed class TemplatesTests : SceneTest
     static GameObject BuildBall(Transform? parent)
     {
         var root = new GameObject("Ball", parent);
-        root.AddComponent<Speed>().value = 7f;
+        root.AddComponent<Speed>().Value = 7f;
         var child = new GameObject("Rim", root.Transform);
-        child.AddComponent<Speed>().value = 3f;
+        child.AddComponent<Speed>().Value = 3f;
         return root;
     }
 
@@ -45,8 +45,8 @@ public sealed class TemplatesTests : SceneTest
         var ball = Templates.Instantiate("OldBall");
 
         var speeds = ball.GetComponentsInChildren<Speed>();
-        Assert.Equal(new[] { 7f, 3f }, speeds.Select(s => s.seenInAwake));
-        Assert.Equal(new[] { 7f, 3f }, speeds.Select(s => s.seenInOnEnable));
+        Assert.Equal(new[] { 7f, 3f }, speeds.Select(s => s.SeenInAwake));
+        Assert.Equal(new[] { 7f, 3f }, speeds.Select(s => s.SeenInOnEnable));
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class TemplatesTests : SceneTest
         Templates.Register("Probe", p =>
         {
             var go = new GameObject("Probe", p);
-            go.AddComponent<PoseProbe>().onAwake = t => seen = t.Position;
+            go.AddComponent<PoseProbe>().OnAwake = t => seen = t.Position;
             return go;
         });
         Templates.Load("Probe").Instantiate(null, new Vec3(1, 2, 3), Quat.Identity);
@@ -108,7 +108,7 @@ public sealed class TemplatesTests : SceneTest
 
     sealed class PoseProbe : Behaviour
     {
-        public Action<Transform>? onAwake;
-        public override void Awake() => onAwake?.Invoke(Transform);
+        public Action<Transform>? OnAwake;
+        public override void Awake() => OnAwake?.Invoke(Transform);
     }
 }

@@ -1,0 +1,38 @@
+using Raylib_cs;
+
+namespace Slingdisc.Desktop;
+
+/// <summary>Short notes at the top of the window (a saved screenshot, progress that is not saved), each for a few seconds.</summary>
+internal sealed class NoticeOverlay
+{
+    public const double Seconds = 4.0;
+    const float TextSize = 18f;
+    const float Margin = 10f;
+    const int MaxShown = 3;
+
+    readonly List<(Utf8Line Line, double Until, bool Warning)> _notes = new();
+
+    public void Show(string text, double now, bool warning = false)
+    {
+        if (_notes.Count == MaxShown) _notes.RemoveAt(0);
+        _notes.Add((new Utf8Line(text), now + Seconds, warning));
+    }
+
+    public unsafe void Draw(UiFont font, int width, double now)
+    {
+        _notes.RemoveAll(n => n.Until <= now);
+        float lineHeight = TextSize * 1.3f + Margin;
+        for (int i = 0; i < _notes.Count; i++)
+        {
+            var (line, until, warning) = _notes[i];
+            line.Measure(font);
+            float w = MathF.Min(width - 2 * Margin, line.BaseWidth * TextSize / font.Size + 2 * Margin);
+            float x = (width - w) / 2f, y = Margin + i * (lineHeight + 4f);
+            // Fades out over its last half second.
+            float alpha = (float)Math.Clamp((until - now) / 0.5, 0.0, 1.0);
+            var back = warning ? new Color(190, 110, 20, (int)(225 * alpha)) : new Color(25, 30, 45, (int)(215 * alpha));
+            Raylib.DrawRectangleRounded(new Rectangle(x, y, w, lineHeight), 0.4f, 8, back);
+            fixed (byte* p = line.Bytes) font.Draw((sbyte*)p, new Vec2(x + Margin, y + Margin / 2f), TextSize, new Color(255, 255, 255, (int)(255 * alpha)));
+        }
+    }
+}
