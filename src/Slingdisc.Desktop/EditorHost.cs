@@ -75,10 +75,11 @@ internal sealed class EditorHost : IDisposable
         return _editor;
     }
 
-    void Swap(IGameContent content, GameOptions options)
+    void Swap(IGameContent content, GameOptions options, bool replay = false)
     {
         _host?.Dispose();
-        _host = new GameHost(options with { Frames = null, Screenshot = null, Report = null, Replay = null }, content);
+        // A replay drives the first editing scene only: its frames count from the editor's start.
+        _host = new GameHost(options with { Frames = null, Screenshot = null, Report = null, Replay = replay ? options.Replay : null, Record = null }, content);
         _host.ErrorRaised += e => _overlay.Show(e, _host.Errors.Count, Log.FilePath, Raylib.GetTime());
         if (_host.HasErrors) _overlay.Show(_host.Errors[0], _host.Errors.Count, Log.FilePath, Raylib.GetTime());
     }
@@ -86,7 +87,7 @@ internal sealed class EditorHost : IDisposable
     void StartEditing()
     {
         _editing = new EditorContent(OpenEditor, _levels, _mirror, _cameraSet ? _camera : null);
-        Swap(_editing, _options);
+        Swap(_editing, _options, replay: !_cameraSet);
         if (_editing.Controller is { } c)
         {
             // The camera outlives the scene: a play-test comes back to the same view.
@@ -106,14 +107,15 @@ internal sealed class EditorHost : IDisposable
 
     void StartPlaying(LevelDefinition level)
     {
+        int index = EditorContent.IndexOf(_levels, _editor?.File);
         _editing = null;
-        Swap(new PlayTestContent(level), _options with { DataDir = _playData, Level = 0, Editor = false });
+        Swap(new PlayTestContent(level, index), _options with { DataDir = _playData, Level = index, Editor = false });
     }
 
     bool Step(ref bool screenshotFailed)
     {
         _closing |= Raylib.WindowShouldClose();
-        _input.Poll();
+        if (_host.Replay is null) _input.Poll();
         Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
         Raylib.BeginDrawing();

@@ -54,6 +54,14 @@ public sealed class EditorContent : IGameContent
         return (beside, null);
     }
 
+    /// <summary>Where a level file stands in its folder's list; the end of the list for one not in it.</summary>
+    public static int IndexOf(string directory, string? file)
+    {
+        var list = LevelList.Open(directory);
+        int i = file is null ? -1 : list.Files.ToList().IndexOf(Path.GetFileName(file));
+        return i >= 0 ? i : list.Files.Count;
+    }
+
     /// <summary>The file of the level at a place in the list (wrapping like the game does).</summary>
     public static string LevelFile(string directory, int index)
     {
@@ -63,9 +71,16 @@ public sealed class EditorContent : IGameContent
     }
 }
 
-/// <summary>The game playing one level straight from the editor, from its start, as the game would.</summary>
-public sealed class PlayTestContent(LevelDefinition level) : IGameContent
+/// <summary>
+/// The game playing one level straight from the editor, from its start, as the game would. The level
+/// stands at its own place in the list (every place holds it), so its badge and the tutorial hand are
+/// those of that level, and winning plays it again.
+/// </summary>
+public sealed class PlayTestContent(LevelDefinition level, int index = 0) : IGameContent
 {
+    /// <summary>The level's place in the level list, from 0.</summary>
+    public int Index { get; } = Math.Max(0, index);
+
     public string Name => "slingdisc play-test";
 
     public GameScene? Game { get; private set; }
@@ -74,7 +89,7 @@ public sealed class PlayTestContent(LevelDefinition level) : IGameContent
     {
         GameTemplates.RegisterAll();
         var data = new LevelsData();
-        data.levels.Add(level.Template);
+        for (int i = 0; i <= Index; i++) data.levels.Add(level.Template);
         Game = GameScene.Build(data);
     }
 

@@ -46,6 +46,7 @@ internal sealed class EditorPanels
         Tool("Redo", "Redo what was undone (Ctrl+Y)", controller.Redo);
         Tool("Copy", "Duplicate the selection beside itself (Ctrl+D)", () => controller.Report(controller.Editor.Duplicate(), "Duplicated"));
         Tool("Delete", "Delete the selection (Delete)", () => controller.Report(controller.Editor.Delete(), "Deleted"));
+        Tool("Share", "Move looks that several objects wear into the level's palette, by name", () => controller.SetStatus($"{controller.Editor.ShareMaterials()} shared looks in the palette"));
         Tool("Frame", "Frame the selection, or the whole course (F)", controller.FrameSelection);
         Tool("Play (Tab)", "Play the level from its start as the game would (Tab; Tab again comes back)", controller.PlayTest, 110f);
         var statusRect = UIFactory.CreateStretched("Status", bar.Transform);

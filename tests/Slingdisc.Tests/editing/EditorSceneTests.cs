@@ -296,4 +296,20 @@ public class EditorSceneTests : SceneTest
         Assert.Contains("Unsaved", c.Status);
         Assert.NotNull(c.Editor.File);
     }
+
+    [Theory]
+    [InlineData("edited.json", 0)]
+    [InlineData("other.json", 1)]
+    [InlineData(null, 2)]
+    public void APlayTest_PutsTheLevelAtItsOwnPlaceInTheList(string? file, int index)
+    {
+        File.WriteAllText(_dir.File(LevelLoader.ListFileName), """{ "levels": ["edited.json", "other.json"] }""");
+        Assert.Equal(index, EditorContent.IndexOf(_dir.Path, file is null ? null : _dir.File(file)));
+        var level = LevelLoader.Parse(StarterLevel.Json, "edited.json");
+        var content = new PlayTestContent(level, index);
+        content.Build(Scene, new GameOptions());
+        var levels = content.Game!.Levels._levelsData.levels;
+        Assert.Equal(index + 1, levels.Count);
+        Assert.All(levels, t => Assert.Same(level.Template, t));
+    }
 }
