@@ -17,6 +17,9 @@ internal sealed class EditorPanels
     readonly Text _status;
     readonly ScrollView _inspector;
     readonly ScrollView _levels;
+    readonly ScrollView _objects;
+    int _objectsRevision = -1;
+    string _objectsSelection = "";
     readonly GameObject _pipeBar;
     bool _dirty = true;
     string _shownSelection = "";
@@ -77,8 +80,10 @@ internal sealed class EditorPanels
         Place(_levels, new Vec2(0f, 0f), new Vec2(1f, 0.38f));
 
         var right = Panel("Inspector Panel", root, new Vec2(1f, 0f), new Vec2(1f, 1f), new Vec2(-RightWidth, 0f), new Vec2(0f, -BarHeight));
+        _objects = WidgetFactory.CreateScrollView("Objects", right.Transform, Vector(0f), new Rgba(0f, 0f, 0f, 0.15f));
+        Place(_objects, new Vec2(0f, 0.64f), new Vec2(1f, 1f));
         _inspector = WidgetFactory.CreateScrollView("Inspector", right.Transform, Vector(0f), Rgba.Clear);
-        Place(_inspector, Vec2.Zero, Vec2.One);
+        Place(_inspector, Vec2.Zero, new Vec2(1f, 0.64f));
 
         var pipe = Panel("Pipe Tools", root, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(LeftWidth, 0f), new Vec2(-RightWidth, 88f));
         _pipeBar = pipe.GameObject;
@@ -151,6 +156,40 @@ internal sealed class EditorPanels
         _shownSelection = selection;
         _shownRevision = editor.Revision;
         RebuildInspector();
+        RebuildObjects();
+    }
+
+    // ---- the level's objects ----
+
+    void RebuildObjects()
+    {
+        var editor = _c.Editor;
+        string selection = string.Join(";", editor.Selection.Select(p => string.Join(',', p)));
+        if (editor.Revision == _objectsRevision && selection == _objectsSelection && _objects.Content.Transform.ChildCount > 0) return;
+        _objectsRevision = editor.Revision;
+        _objectsSelection = selection;
+        float offset = _objects.Offset;
+        Clear(_objects.Content);
+        var stack = new PanelStack(_objects.Content);
+        stack.Heading("Objects", 20f);
+        RectTransform? shown = null;
+        foreach (var path in editor.AllObjects())
+        {
+            var node = editor.Node(path)!;
+            string label = LevelJson.NameOf(node) + (node["template"]?.GetValue<string>() is { } t && t != LevelJson.NameOf(node) ? $"  ({t})" : "");
+            var row = stack.Row(label, 24f);
+            var cell = PanelStack.Cell(row, MathF.Min(0.5f, (path.Length - 1) * 0.06f), 1f);
+            var b = PanelStack.Fill(WidgetFactory.CreateButton("Object", cell.Transform, label, new Vec2(10f), 15f));
+            var img = b.GameObject.GetComponent<Image>()!;
+            bool selected = editor.IsSelected(path);
+            img.Color = selected ? WidgetFactory.AccentColor : new Rgba(0.18f, 0.2f, 0.25f, 1f);
+            if (selected && shown is null) shown = row;
+            var p = path;
+            b.Clicked += () => editor.Select(p, add: Input.GetKey(Key.LeftShift));
+        }
+        _objects.Offset = offset;
+        // The selection shows in the list when it was picked in the view.
+        if (shown is not null) _objects.ScrollTo(shown);
     }
 
     static void Clear(RectTransform content)

@@ -312,4 +312,19 @@ public class EditorSceneTests : SceneTest
         Assert.Equal(index + 1, levels.Count);
         Assert.All(levels, t => Assert.Same(level.Template, t));
     }
+
+    [Fact]
+    public void TheObjectList_ShowsEveryObject_AndAClickSelectsIt()
+    {
+        var c = Open();
+        Advance();
+        var rows = c.Canvas.GetComponentsInChildren<Button>().Where(b => b.GameObject.Name == "Object").ToList();
+        var labels = rows.Select(b => b.GetComponentsInChildren<Text>()[0].Content).ToList();
+        Assert.Equal(new[] { "Start  (StartPos)", "Deck", "Deck Trim", "Target  (TargetGoal)", "Sea" }, labels);
+        Click(Centre(rows[3]));
+        Assert.Equal(c.Editor.FindByName("Target"), Assert.Single(c.Editor.Selection));
+        Advance();
+        var chosen = c.Canvas.GetComponentsInChildren<Button>().Where(b => b.GameObject.Name == "Object").ElementAt(3);
+        Assert.Equal(WidgetFactory.AccentColor, chosen.GetComponent<Image>()!.Color);
+    }
 }
