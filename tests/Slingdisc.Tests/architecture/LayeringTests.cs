@@ -36,6 +36,12 @@ public sealed class LayeringTests
         Assert.Equal(expected, referenced);
     }
 
+    /// <summary>Packages the assembly runs with; build-only analyzers (PrivateAssets all) do not count.</summary>
+    static string[] RuntimePackages(XDocument project) =>
+        project.Descendants("PackageReference")
+            .Where(e => !string.Equals((string?)e.Attribute("PrivateAssets"), "all", StringComparison.OrdinalIgnoreCase))
+            .Select(e => (string?)e.Attribute("Include") ?? "").ToArray();
+
     [Theory]
     [InlineData("Slingdisc.Engine", "Jitter2")]
     [InlineData("Slingdisc", "")]
@@ -43,7 +49,7 @@ public sealed class LayeringTests
     [InlineData("Slingdisc.Desktop", "Raylib-cs")]
     public void ProjectFile_TakesOnlyItsOwnPackages(string project, string packages)
     {
-        var referenced = Includes(Project(project), "PackageReference").Order();
+        var referenced = RuntimePackages(Project(project)).Order();
         Assert.Equal(packages.Split(',', StringSplitOptions.RemoveEmptyEntries).Order(), referenced);
     }
 
