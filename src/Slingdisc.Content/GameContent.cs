@@ -26,9 +26,12 @@ public sealed class GameContent : IGameContent
         Game = GameScene.Build(levels);
     }
 
-    public void WriteReport(Utf8JsonWriter w)
+    public void WriteReport(Utf8JsonWriter w) => WriteGameReport(w, Game);
+
+    /// <summary>The game's own report fields for a game scene (none built yet writes them empty).</summary>
+    public static void WriteGameReport(Utf8JsonWriter w, GameScene? game)
     {
-        var g = Game;
+        var g = game;
         var gm = g?.Manager;
         if (g is null || !gm)
         {

@@ -66,6 +66,28 @@ internal sealed class EditorHost : IDisposable
 
     bool Playing => _editing is null;
 
+    bool _closeAsked;
+
+    /// <summary>Closing with unsaved edits asks once first; the second request closes.</summary>
+    void RequestClose()
+    {
+        if (_editor is { HasUnsavedChanges: true } && !_closeAsked)
+        {
+            _closeAsked = true;
+            string message = "Unsaved changes: close again to throw them away, or Ctrl+S to save first";
+            if (_editing?.Controller is { } c) c.SetStatus(message);
+            else StartEditingWith(message);
+            return;
+        }
+        _closing = true;
+    }
+
+    void StartEditingWith(string status)
+    {
+        StartEditing();
+        _editing?.Controller?.SetStatus(status);
+    }
+
     LevelEditor OpenEditor()
     {
         if (_editor is not null) return _editor;
@@ -114,7 +136,7 @@ internal sealed class EditorHost : IDisposable
 
     bool Step(ref bool screenshotFailed)
     {
-        _closing |= Raylib.WindowShouldClose();
+        if (Raylib.WindowShouldClose()) RequestClose();
         if (_host.Replay is null) _input.Poll();
         Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 

@@ -93,5 +93,9 @@ public sealed class PlayTestContent(LevelDefinition level, int index = 0) : IGam
         Game = GameScene.Build(data);
     }
 
-    public void WriteReport(Utf8JsonWriter w) => w.WriteString("playTest", level.File);
+    public void WriteReport(Utf8JsonWriter w)
+    {
+        w.WriteString("playTest", level.File);
+        GameContent.WriteGameReport(w, Game);
+    }
 }

@@ -108,10 +108,14 @@ public static class WidgetFactory
     }
 
     /// <summary>Gives an object a tooltip (or a new text for the one it has).</summary>
-    public static Tooltip AddTooltip(Component target, string content) =>
-        target.GameObject.GetComponent<Tooltip>() is { } existing
+    public static Tooltip AddTooltip(Component target, string content)
+    {
+        // A label takes no pointer of its own; one with a tip must, or the tip never shows.
+        if (target.GameObject.GetComponent<Graphic>() is { RaycastTarget: false } g) g.RaycastTarget = true;
+        return target.GameObject.GetComponent<Tooltip>() is { } existing
             ? SetContent(existing, content)
             : target.GameObject.AddComponent<Tooltip>(t => t.Content = content);
+    }
 
     static Tooltip SetContent(Tooltip t, string content)
     {

@@ -71,6 +71,34 @@ public class SaveTests : SceneTest
         AssertSameLevel(before, after);
     }
 
+    [Fact]
+    public void EveryListedLevel_SavedByTheEditorWithItsLooksShared_BuildsTheSameLevel()
+    {
+        var failures = new List<string>();
+        foreach (var file in LevelList.Open(LevelLoader.DefaultDirectory).Files.Distinct())
+        {
+            string source = Path.Combine(LevelLoader.DefaultDirectory, file);
+            var editor = LevelEditor.Open(source);
+            editor.ShareMaterials();
+            var saved = editor.Save(_dir.File(file));
+            if (!saved.Saved) { failures.Add($"{file}: {saved.Reason}"); continue; }
+            var before = LevelLoader.ReadLevel(source).Template.Instantiate(null);
+            var after = LevelLoader.ReadLevel(_dir.File(file)).Template.Instantiate(null);
+            try
+            {
+                AssertSameLevel(before, after);
+                AssertSameLooks(before, after);
+            }
+            catch (Xunit.Sdk.XunitException e)
+            {
+                failures.Add($"{file}: {e.Message}");
+            }
+            EngineObject.DestroyImmediate(before);
+            EngineObject.DestroyImmediate(after);
+        }
+        Assert.Empty(failures);
+    }
+
     [Theory]
     [InlineData("level3.json")]
     [InlineData("level5.json")]
