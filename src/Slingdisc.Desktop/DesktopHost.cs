@@ -220,20 +220,23 @@ public sealed class DesktopHost : IDisposable
         _notices.Show(message, Raylib.GetTime(), warning: !saved);
     }
 
-    internal int Finish(bool screenshotFailed)
+    internal int Finish(bool screenshotFailed) => Finish(_host, _host.Options.Report, screenshotFailed, _stderr);
+
+    /// <summary>The end of a window run: errors to stderr, the report written, the exit code.</summary>
+    internal static int Finish(GameHost host, string? reportPath, bool screenshotFailed, TextWriter stderr)
     {
-        if (_host.HasErrors) _stderr.WriteLine($"slingdisc: {_host.Errors.Count} error(s); the first: {GameHost.Describe(_host.Errors[0])}");
-        int code = _host.ExitCode;
+        if (host.HasErrors) stderr.WriteLine($"slingdisc: {host.Errors.Count} error(s); the first: {GameHost.Describe(host.Errors[0])}");
+        int code = host.ExitCode;
         if (screenshotFailed) code = Math.Max(code, 1);
-        if (_host.Options.Report is string report)
+        if (reportPath is string report)
         {
             try
             {
-                _host.WriteReport(report);
+                host.WriteReport(report);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _stderr.WriteLine($"slingdisc: cannot write report {report}: {e.Message}");
+                stderr.WriteLine($"slingdisc: cannot write report {report}: {e.Message}");
                 code = Math.Max(code, 1);
             }
         }

@@ -190,24 +190,7 @@ internal sealed class EditorHost : IDisposable
         Raylib.DrawTextEx(_font.Font, text, new Vec2(12f, 6f), 20f, 1f, Color.White);
     }
 
-    int Finish(bool screenshotFailed)
-    {
-        if (_host.HasErrors) _stderr.WriteLine($"slingdisc: {_host.Errors.Count} error(s); the first: {GameHost.Describe(_host.Errors[0])}");
-        int code = Math.Max(_host.ExitCode, screenshotFailed ? 1 : 0);
-        if (_options.Report is string report)
-        {
-            try
-            {
-                _host.WriteReport(report);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                _stderr.WriteLine($"slingdisc: cannot write report {report}: {e.Message}");
-                code = Math.Max(code, 1);
-            }
-        }
-        return code;
-    }
+    int Finish(bool screenshotFailed) => DesktopHost.Finish(_host, _options.Report, screenshotFailed, _stderr);
 
     public void Dispose()
     {
