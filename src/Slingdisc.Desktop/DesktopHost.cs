@@ -183,7 +183,6 @@ public sealed class DesktopHost : IDisposable
         // A close request still gets one last frame, so --screenshot has a picture to save.
         _closing |= Raylib.WindowShouldClose();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-        if (Time.IsEditor && Raylib.IsKeyPressed(KeyboardKey.E) && _host.Content is GameContent) _editorRequested = true;
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
         // Some window managers report a zero size while the window is minimised; the cameras and the render
@@ -197,6 +196,8 @@ public sealed class DesktopHost : IDisposable
         _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
         if (Input.GetKeyDown(Key.F12)) SaveScreenshot();
 
+        // E in development mode (from the keyboard or a replay) hands the window to the level editor.
+        if (Time.IsEditor && Input.GetKeyDown(Key.E) && _host.Content is GameContent) _editorRequested = true;
         bool last = _closing || _editorRequested || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
         if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
         {

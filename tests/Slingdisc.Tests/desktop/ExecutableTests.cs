@@ -79,6 +79,22 @@ public sealed class ExecutableTests : IDisposable
         Assert.True(lines > 300, $"grid lines: {lines} line pixels");
     }
 
+    [Fact]
+    public void Window_EInDevelopmentMode_OpensTheEditorOnTheLevelBeingPlayed()
+    {
+        string png = PathOf("shots/e.png"), report = PathOf("e.json"), replay = PathOf("e.replay");
+        File.WriteAllText(replay, "20 key E\n");
+
+        var r = DesktopProcess.Run(window: true, "--dev", "--level", "2", "--replay", replay, "--frames", "40", "--screenshot", png, "--report", report, "--data-dir", PathOf("data"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.Equal((EditorHost.Width, EditorHost.Height), (image.Width, image.Height));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.EndsWith("level2.json", doc.RootElement.GetProperty("editing").GetString());
+        Assert.Empty(doc.RootElement.GetProperty("errors").EnumerateArray());
+    }
+
     [Theory]
     [InlineData("--showcase")]
     [InlineData("--level", "0")]
