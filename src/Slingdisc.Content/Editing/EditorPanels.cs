@@ -282,6 +282,7 @@ internal sealed class EditorPanels
                 var dd = PanelStack.Fill(WidgetFactory.CreateDropdown("Material", PanelStack.Cell(row, 0.3f, 1f).Transform, new Vec2(10f), options, PanelStack.Font));
                 dd.SetWithoutNotify(view.Material is { } m && names.Contains(m) ? options.IndexOf(m) : 0);
                 dd.ValueChanged += i => { if (i > 0) _c.Report(editor.SetMaterial(path, options[i]), $"Material {options[i]}"); };
+                if (view.Material is { } worn && editor.OwnsMaterial(worn)) LookRows(stack, worn);
             }
         }
         else stack.Heading(view.Name);
@@ -313,6 +314,34 @@ internal sealed class EditorPanels
         {
             stack.Heading("Pipe parts", 18f);
             foreach (var part in editor.PipeParts(path)) PanelStack.Label(stack.Row(part, 24f), "  " + part[(part.LastIndexOf('/') + 1)..], 16f);
+        }
+    }
+
+    /// <summary>The worn palette material's colours and flags: changing them changes every object that wears it.</summary>
+    void LookRows(PanelStack stack, string material)
+    {
+        var editor = _c.Editor;
+        PanelStack.Label(stack.Row("Look", 26f), $"Look \"{material}\" (all who wear it)", 16f, bold: true).Color = new Rgba(0.6f, 0.8f, 1f, 1f);
+        foreach (var key in new[] { "color", "emission" })
+        {
+            var row = stack.Row(key);
+            PanelStack.Label(PanelStack.Cell(row, 0f, 0.42f), key, 17f);
+            var f = PanelStack.Fill(WidgetFactory.CreateTextField(key, PanelStack.Cell(row, 0.42f, 1f).Transform, new Vec2(10f), 17f));
+            f.Value = editor.PaletteValue(material, key) is JsonValue v && v.TryGetValue(out string? s) ? s : editor.PaletteValue(material, key)?.ToJsonString() ?? "";
+            WidgetFactory.AddTooltip(f, "#rrggbb or #rrggbbaa");
+            f.Submitted += text => _c.Report(editor.SetPaletteValue(material, key, text.Trim().Length == 0 ? null : JsonValue.Create(text.Trim())), $"{material}.{key} set");
+        }
+        foreach (var key in new[] { "unlit", "transparent", "doubleSided" })
+        {
+            var row = stack.Row(key);
+            PanelStack.Label(PanelStack.Cell(row, 0f, 0.42f), key, 17f);
+            var t = WidgetFactory.CreateToggle(key, PanelStack.Cell(row, 0.42f, 1f).Transform, 26f);
+            var r = t.GameObject.GetComponent<RectTransform>()!;
+            r.SetAnchors(new Vec2(0f, 0.5f), new Vec2(0f, 0.5f));
+            r.Pivot = new Vec2(0f, 0.5f);
+            r.AnchoredPosition = new Vec2(4f, 0f);
+            t.SetWithoutNotify(editor.PaletteValue(material, key) is JsonValue v && v.TryGetValue(out bool on) && on);
+            t.ValueChanged += on => _c.Report(editor.SetPaletteValue(material, key, on ? JsonValue.Create(true) : null), $"{material}.{key} {(on ? "on" : "off")}");
         }
     }
 

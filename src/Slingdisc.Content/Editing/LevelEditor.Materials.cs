@@ -55,6 +55,25 @@ public sealed partial class LevelEditor
         return made;
     }
 
+    /// <summary>Whether the level's own palette holds the named material (shared ones are edited in materials.json).</summary>
+    public bool OwnsMaterial(string name) => (_root["materials"] as JsonObject)?[name] is JsonObject;
+
+    /// <summary>A key of a material in the level's own palette, as the file writes it; null when unset.</summary>
+    public JsonNode? PaletteValue(string material, string key) => (_root["materials"]?[material] as JsonObject)?[key]?.DeepClone();
+
+    /// <summary>
+    /// Sets (or with null, clears) a key of a material in the level's own palette: every object that wears it
+    /// changes. A value the loader would refuse is not taken.
+    /// </summary>
+    public string? SetPaletteValue(string material, string key, JsonNode? value) => Edit($"Look {material}.{key}", () =>
+    {
+        if ((_root["materials"] as JsonObject)?[material] is not JsonObject look) return $"\"{material}\" is not in this level's palette";
+        if (Array.IndexOf(MaterialPart.KeyNames, key) < 0) return $"a material has no \"{key}\"";
+        if (value is null) look.Remove(key);
+        else look[key] = value.DeepClone();
+        return ProblemAt(LevelParser.Join(LevelParser.Join("$.materials", material), key));
+    });
+
     /// <summary>A palette name from an object's name: "Tile 0 Trim" wears "tile trim".</summary>
     static string MaterialNameFor(string objectName)
     {

@@ -279,6 +279,26 @@ public class LevelEditorTests : SceneTest
     }
 
     [Fact]
+    public void ChangingAPaletteLook_ChangesEveryObjectThatWearsIt_AndABadValueIsRefused()
+    {
+        var editor = Starter();
+        var deck = editor.FindByName("Deck")!;
+        editor.Select(deck);
+        Assert.Null(editor.Duplicate());
+        Assert.True(editor.OwnsMaterial("deck"));
+        Assert.Null(editor.SetPaletteValue("deck", "color", JsonValue.Create("#ff0000")));
+        var root = Built(editor);
+        foreach (var name in new[] { "Deck", "Deck 2" })
+            Assert.Equal(new Rgba(1f, 0f, 0f, 1f), root.Transform.Find(name)!.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Contains("expected a colour", editor.SetPaletteValue("deck", "color", JsonValue.Create("red")));
+        Assert.NotNull(editor.SetPaletteValue("deck", "shine", JsonValue.Create(true)));
+        Assert.NotNull(editor.SetPaletteValue("chrome", "color", JsonValue.Create("#ffffff")));
+        Assert.Equal("#ff0000", editor.PaletteValue("deck", "color")!.GetValue<string>());
+        editor.Undo();
+        Assert.Equal("#7fd6b4", editor.PaletteValue("deck", "color")!.GetValue<string>());
+    }
+
+    [Fact]
     public void MovingACurvePoint_MovesTheCopiesLaidAlongIt()
     {
         var editor = new LevelEditor("""
