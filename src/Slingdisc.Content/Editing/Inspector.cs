@@ -40,8 +40,8 @@ public sealed partial class LevelEditor
         var cs = node["components"] as JsonObject;
         // A template clone's own components come first, set or not: the file configures them in place.
         if (node["template"]?.GetValue<string>() is { } template)
-            foreach (var type in TemplateComponents(template))
-                comps.Add(new InspectedComponent(type.Name, InspectMembers(type, cs?[type.Name] as JsonObject)));
+            foreach (var (type, defaults) in TemplateComponents(template))
+                comps.Add(new InspectedComponent(type.Name, InspectMembers(type, cs?[type.Name] as JsonObject, defaults)));
         if (cs is not null)
             foreach (var (typeName, members) in cs)
                 if (LevelComponents.Find(typeName) is { } type && !comps.Exists(c => c.Type == typeName))
@@ -61,21 +61,24 @@ public sealed partial class LevelEditor
             comps, LevelComponents.Names.Where(n => !taken.Contains(n)).ToList());
     }
 
-    static readonly Dictionary<string, List<Type>> TemplateComponentCache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, List<(Type Type, object Defaults)>> TemplateComponentCache = new(StringComparer.Ordinal);
 
-    /// <summary>The level components on a template's root, found by building it once where nothing wakes.</summary>
-    static List<Type> TemplateComponents(string template)
+    /// <summary>
+    /// The level components on a template's root, with the values the template gives them (a bumper's force
+    /// is its template's, not its class's), found by building it once where nothing wakes.
+    /// </summary>
+    static List<(Type Type, object Defaults)> TemplateComponents(string template)
     {
         lock (TemplateComponentCache)
             if (TemplateComponentCache.TryGetValue(template, out var known)) return known;
-        var found = new List<Type>();
+        var found = new List<(Type, object)>();
         if (Scene.HasCurrent && Templates.TryLoad(template, out var t) && t is not null)
         {
             using (Scene.Current.Building())
             {
                 var go = t.Instantiate(null);
                 foreach (var c in go.Components)
-                    if (LevelComponents.Find(c.GetType().Name) == c.GetType()) found.Add(c.GetType());
+                    if (LevelComponents.Find(c.GetType().Name) == c.GetType()) found.Add((c.GetType(), c));
                 EngineObject.DestroyImmediate(go);
             }
             lock (TemplateComponentCache) TemplateComponentCache[template] = found;
@@ -83,12 +86,12 @@ public sealed partial class LevelEditor
         return found;
     }
 
-    static List<InspectedMember> InspectMembers(Type type, JsonObject? set)
+    static List<InspectedMember> InspectMembers(Type type, JsonObject? set, object? template = null)
     {
-        object? defaults = null;
+        object? defaults = template;
         try
         {
-            defaults = Activator.CreateInstance(type);
+            defaults ??= Activator.CreateInstance(type);
         }
         catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
         {
@@ -103,7 +106,7 @@ public sealed partial class LevelEditor
             JsonNode? value = set?[name]?.DeepClone();
             bool isSet = set?.ContainsKey(name) == true;
             if (!isSet && defaults is not null && kind is not (MemberKind.Reference or MemberKind.ReferenceList))
-                value = DefaultJson(info is System.Reflection.FieldInfo f ? f.GetValue(defaults) : ((System.Reflection.PropertyInfo)info).GetValue(defaults));
+                value = DefaultOf(info, defaults);
             var underlying = Nullable.GetUnderlyingType(valueType) ?? valueType;
             IReadOnlyList<string> choices = kind switch
             {
@@ -114,6 +117,19 @@ public sealed partial class LevelEditor
             list.Add(new InspectedMember(name, kind, valueType, value, isSet, choices, LevelReferences.Describe(valueType).Target));
         }
         return list;
+    }
+
+    static JsonNode? DefaultOf(System.Reflection.MemberInfo info, object defaults)
+    {
+        try
+        {
+            return DefaultJson(info is System.Reflection.FieldInfo f ? f.GetValue(defaults) : ((System.Reflection.PropertyInfo)info).GetValue(defaults));
+        }
+        catch (System.Reflection.TargetInvocationException)
+        {
+            // A property that needs its object in a scene shows no default.
+            return null;
+        }
     }
 
     public static MemberKind KindOf(Type type)

@@ -215,6 +215,10 @@ public class LevelEditorTests : SceneTest
         Assert.True(force.IsSet);
         Assert.Equal(MemberKind.Number, force.Kind);
         Assert.Equal(30, force.Value!.GetValue<int>());
+        // A member the file leaves shows what the template gives it, not the class's own default.
+        var max = Assert.Single(bumper.Members, m => m.Name == "maxForce");
+        Assert.False(max.IsSet);
+        Assert.Equal(BumperTemplate.MaxForce, LevelJson.Number(max.Value));
         var timer = Assert.Single(bumper.Members, m => m.Name == "recoveryTimer");
         Assert.Equal(MemberKind.Timer, timer.Kind);
         Assert.False(timer.IsSet);
