@@ -84,6 +84,8 @@ public static class CommandLine
                 _ => throw new InvalidOperationException(f.Name),
             };
         }
+        // The editor is made to be looked at and handled: there is nothing for it to do without a window.
+        if (o.Editor && o.Headless) throw new CommandLineException("--editor", "--editor needs the window; it cannot run with --headless");
         return o;
     }
 

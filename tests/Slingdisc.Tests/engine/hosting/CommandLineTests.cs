@@ -8,6 +8,7 @@ public sealed class CommandLineTests
         { ["--headless", "--frames", "10", "--dt", "0.02"], new GameOptions { Headless = true, Frames = 10, Dt = 0.02f } },
         { ["--level=3", "--dev"], new GameOptions { Level = 3, Dev = true } },
         { ["--level", "0"], new GameOptions { Level = 0 } },
+        { ["--editor", "--level", "4"], new GameOptions { Editor = true, Level = 4 } },
         { ["--seed", "-5"], new GameOptions { Seed = -5 } },
         { ["--seed=2147483647"], new GameOptions { Seed = int.MaxValue } },
         { ["--dt", "1/30"], new GameOptions { Dt = 1f / 30f } },
@@ -43,6 +44,7 @@ public sealed class CommandLineTests
     [InlineData("--report", new[] { "--report", "--headless" })]
     [InlineData("--replay", new[] { "--replay=" })]
     [InlineData("--data-dir", new[] { "--data-dir" })]
+    [InlineData("--editor", new[] { "--editor", "--headless" })]
     public void BadArguments_AreRefused_NamingTheFlag(string flag, string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
