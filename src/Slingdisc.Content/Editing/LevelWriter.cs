@@ -119,5 +119,15 @@ public static class LevelWriter
         _ => Scalar(node),
     };
 
-    static string Scalar(JsonNode? node) => node is null ? "null" : node.ToJsonString(Options);
+    static string Scalar(JsonNode? node)
+    {
+        if (node is null) return "null";
+        string text = node.ToJsonString(Options);
+        // Sums of fractions in hand-made files (0.2999999999999998) read as what they mean: the game reads
+        // 32-bit numbers, and a tenth of a millimetre is below anything a course shows.
+        if (node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && text.Contains('.') && text.Length - text.IndexOf('.') > 6
+            && double.TryParse(text, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out double d))
+            return LevelJson.Round((float)d).ToJsonString(Options);
+        return text;
+    }
 }

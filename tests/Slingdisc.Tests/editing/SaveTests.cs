@@ -202,11 +202,13 @@ public class SaveTests : SceneTest
             { "components": { "LevelHandler": { "startPosition": "Start", "deadzoneParent": "DeadZones", "leftDeadzone": "DeadZones/Left", "levelId": 3 } },
               "children": [ { "name": "Start", "template": "StartPos" },
                 { "name": "Box", "position": [0, 0, 0], "rotation": [0, 0, 0], "scale": 1, "active": true, "mesh": { "kind": "box" } },
-                { "name": "DeadZones", "children": [ { "name": "Left", "template": "DeadZone" } ] } ] }
+                { "name": "DeadZones", "children": [ { "name": "Left", "template": "DeadZone" } ] },
+                { "name": "Edge", "position": [0.2999999999999998, 1.25, -3.0000001] } ] }
             """, "short.json");
         var written = JsonNode.Parse(editor.Text())!;
         Assert.Equal("""{"levelId":3}""", written["components"]!["LevelHandler"]!.ToJsonString());
         Assert.Equal("""{"name":"Box","mesh":{"kind":"box"}}""", written["children"]![1]!.ToJsonString());
+        Assert.Equal("[0.3,1.25,-3]", written["children"]![3]!["position"]!.ToJsonString());
         var built = LevelLoader.Parse(editor.Text(), "short.json").Template.Instantiate(null);
         Assert.Same(built.Transform.Find("DeadZones/Left")!.GetComponent<DeadZone>(), built.GetComponent<LevelHandler>()!.leftDeadzone);
     }
