@@ -7,7 +7,7 @@ namespace Slingdisc.Content.Editing;
 
 /// <summary>
 /// Writes a level file for people: what the conventions give is left out, short objects stay on one
-/// line, and objects with children open up one child a line.
+/// line, and objects with several children open up one child a line.
 /// </summary>
 public static class LevelWriter
 {
@@ -69,7 +69,8 @@ public static class LevelWriter
     static void WriteNode(StringBuilder sb, JsonNode? node, int indent)
     {
         string inline = Inline(node);
-        bool hasChildren = node is JsonObject o && o["children"] is JsonArray { Count: > 0 };
+        // An object with several children opens up, one child a line, however short.
+        bool hasChildren = node is JsonObject o && o["children"] is JsonArray { Count: > 1 };
         bool isLevelRoot = indent == 0 && node is JsonObject;
         if (!hasChildren && !isLevelRoot && indent + inline.Length <= LineWidth)
         {
