@@ -41,7 +41,12 @@ public sealed partial class LevelEditor
                     InsertAfterName(_root, "materials", palette);
                 }
                 string name = names[key];
-                for (int i = 2; palette.ContainsKey(name) || SharedPalette.Contains(name); i++) name = $"{names[key]} {i}";
+                // Two looks of one kind of object (alternating tiles) are told apart by lightness first.
+                if ((palette.ContainsKey(name) || SharedPalette.Contains(name)) && palette[name] is JsonObject other
+                    && Lightness(looks[key]) is { } mine && Lightness(other) is { } theirs && MathF.Abs(mine - theirs) > 0.05f)
+                    name = $"{names[key]} {(mine > theirs ? "light" : "dark")}";
+                string stem = name;
+                for (int i = 2; palette.ContainsKey(name) || SharedPalette.Contains(name); i++) name = $"{stem} {i}";
                 palette[name] = looks[key];
                 made++;
                 foreach (var node in list)
@@ -73,6 +78,13 @@ public sealed partial class LevelEditor
         else look[key] = value.DeepClone();
         return ProblemAt(LevelParser.Join(LevelParser.Join("$.materials", material), key));
     });
+
+    static float? Lightness(JsonObject look)
+    {
+        if (look["color"] is not JsonValue v || !v.TryGetValue(out string? hex) || hex.Length < 7 || hex[0] != '#') return null;
+        if (!int.TryParse(hex.AsSpan(1, 6), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture, out int rgb)) return null;
+        return (0.3f * ((rgb >> 16) & 0xFF) + 0.59f * ((rgb >> 8) & 0xFF) + 0.11f * (rgb & 0xFF)) / 255f;
+    }
 
     /// <summary>A palette name from an object's name: "Tile 0 Trim" wears "tile trim".</summary>
     static string MaterialNameFor(string objectName)

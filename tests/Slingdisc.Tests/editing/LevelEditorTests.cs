@@ -303,6 +303,31 @@ public class LevelEditorTests : SceneTest
     }
 
     [Fact]
+    public void SharingMaterials_NamesEachSharedLook_AndLeavesALookWornOnceInline()
+    {
+        var editor = new LevelEditor("""
+            { "children": [
+              { "name": "Tile 0", "mesh": { "kind": "box" }, "material": { "color": "#336699", "tiling": [7, 10] } },
+              { "name": "Tile 1", "mesh": { "kind": "box" }, "material": { "tiling": [7, 8], "color": "#aaccee" } },
+              { "name": "Tile 2", "mesh": { "kind": "box" }, "material": { "color": "#336699", "tiling": [7, 6] } },
+              { "name": "Tile 3", "mesh": { "kind": "box" }, "material": { "color": "#aaccee" } },
+              { "name": "Tile 0 Trim", "mesh": { "kind": "box" }, "material": { "color": "#000000" } },
+              { "name": "Tile 1 Trim", "mesh": { "kind": "box" }, "material": { "color": "#000000" } },
+              { "name": "Sign", "mesh": { "kind": "box" }, "material": { "color": "#ff0000" } } ] }
+            """, "share.json");
+        Assert.Equal(3, editor.ShareMaterials());
+        Assert.Equal(new[] { "tile", "tile light", "tile trim" }, editor.MaterialNames());
+        var c = editor.Root["children"]!.AsArray();
+        Assert.Equal("""{"base":"tile","tiling":[7,10]}""", c[0]!["material"]!.ToJsonString());
+        Assert.Equal("""{"base":"tile light","tiling":[7,8]}""", c[1]!["material"]!.ToJsonString());
+        Assert.Equal("\"tile light\"", c[3]!["material"]!.ToJsonString());
+        Assert.Equal("\"tile trim\"", c[5]!["material"]!.ToJsonString());
+        Assert.Equal("""{"color":"#ff0000"}""", c[6]!["material"]!.ToJsonString());
+        Assert.True(editor.Undo());
+        Assert.Null(editor.Root["materials"]);
+    }
+
+    [Fact]
     public void MovingACurvePoint_MovesTheCopiesLaidAlongIt()
     {
         var editor = new LevelEditor("""
