@@ -32,7 +32,7 @@ public sealed partial class EditorController : Behaviour
     EditorPanels _panels = null!;
     Drag _drag;
     string? _confirm;
-    (string Component, string Member)? _picking;
+    (int[] Owner, string Component, string Member)? _picking;
 
     enum DragKind { None, Pending, Plane, Axis, CurvePoint }
 
@@ -155,8 +155,17 @@ public sealed partial class EditorController : Behaviour
 
     public void Pipe(PipeCreator.PipeEdit edit) => Report(Editor.Pipe(edit), $"Pipe: {edit}");
 
-    public void Undo() => SetStatus(Editor.Undo() ? "Undone" : "Nothing to undo");
-    public void Redo() => SetStatus(Editor.Redo() ? "Redone" : "Nothing to redo");
+    public void Undo()
+    {
+        string? name = Editor.History.NextUndo;
+        SetStatus(Editor.Undo() ? $"Undone: {name}" : "Nothing to undo");
+    }
+
+    public void Redo()
+    {
+        string? name = Editor.History.NextRedo;
+        SetStatus(Editor.Redo() ? $"Redone: {name}" : "Nothing to redo");
+    }
 
     // ---- camera ----
 
@@ -225,13 +234,13 @@ public sealed partial class EditorController : Behaviour
         _drag.PressScreen = screen;
         if (_picking is null && TryHandle(screen)) return;
         var path = View.Pick(Camera, screen, out var hitObject);
-        if (_picking is { } pick && Editor.Selection.Count == 1)
+        if (_picking is { } pick)
         {
             _picking = null;
             if (hitObject is null) { SetStatus("Picking cancelled"); return; }
-            string target = View.NamePathOf(hitObject) ?? "";
             // A click on a template clone's part names the part; on a file object, the object.
-            Report(Editor.PickReference(Editor.Selection[0], pick.Component, pick.Member, PickTarget(hitObject, target)), $"{pick.Component}.{pick.Member} = {target}");
+            string target = PickTarget(hitObject, View.NamePathOf(hitObject) ?? "");
+            Report(Editor.PickReference(pick.Owner, pick.Component, pick.Member, target), $"{pick.Component}.{pick.Member} = {target}");
             return;
         }
         bool shift = Input.GetKey(Key.LeftShift);
@@ -474,9 +483,9 @@ public sealed partial class EditorController : Behaviour
     }
 
     /// <summary>Starts picking a reference: the next click in the view names the object.</summary>
-    public void BeginPick(string component, string member)
+    public void BeginPick(IReadOnlyList<int> owner, string component, string member)
     {
-        _picking = (component, member);
+        _picking = (owner.ToArray(), component, member);
         SetStatus($"Click the object for {component}.{member} (Escape cancels)");
     }
 

@@ -412,7 +412,7 @@ internal sealed class EditorPanels
                     _ => "(none)",
                 };
                 var pick = PanelStack.Fill(WidgetFactory.CreateButton(m.Name, PanelStack.Cell(row, 0.42f, 0.86f).Transform, shown, new Vec2(10f), 15f));
-                pick.Clicked += () => _c.BeginPick(component, m.Name);
+                pick.Clicked += () => _c.BeginPick(path, component, m.Name);
                 WidgetFactory.AddTooltip(pick, m.Kind == MemberKind.ReferenceList
                     ? $"Click, then click an object in the view to add it ({m.ReferenceType?.Name})"
                     : $"Click, then click an object in the view ({m.ReferenceType?.Name})");

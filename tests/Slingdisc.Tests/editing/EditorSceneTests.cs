@@ -222,18 +222,24 @@ public class EditorSceneTests : SceneTest
     public void AReference_IsPickedByClickingTheObject()
     {
         var c = Open();
-        c.Editor.Select([]);
+        // With nothing selected the inspector shows the level itself.
+        c.Editor.ClearSelection();
         Advance();
-        c.BeginPick("LevelHandler", "startPosition");
+        c.BeginPick([], "LevelHandler", "startPosition");
         Assert.True(c.IsPicking);
         Click(ScreenOf(c, new Vec3(0f, 0f, 4f)));
         Assert.False(c.IsPicking);
         Assert.Equal("Deck", c.Editor.Root["components"]!["LevelHandler"]!["startPosition"]!.GetValue<string>());
         // A click into a template clone names the part with level components of its own.
-        c.BeginPick("LevelHandler", "goalPosition");
+        c.BeginPick([], "LevelHandler", "deadzoneParent");
         var target = c.Editor.FindByName("Target")!;
         Click(ScreenOf(c, c.View.BoundsOf(target).Center));
-        Assert.StartsWith("Target", c.Editor.Root["components"]!["LevelHandler"]!["goalPosition"]?.GetValue<string>() ?? "Target");
+        Assert.StartsWith("Target", c.Editor.Root["components"]!["LevelHandler"]!["deadzoneParent"]!.GetValue<string>());
+        // A pick the loader would refuse (a target is no plain goal) is not taken, and the status says why.
+        c.BeginPick([], "LevelHandler", "goalPosition");
+        Click(ScreenOf(c, new Vec3(0f, 0f, 4f)));
+        Assert.Null(c.Editor.Root["components"]!["LevelHandler"]!["goalPosition"]);
+        Assert.Contains("GoalScript", c.Status);
     }
 
     [Fact]
