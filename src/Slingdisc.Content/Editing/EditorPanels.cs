@@ -152,6 +152,9 @@ internal sealed class EditorPanels
         _pipeBar.SetActive(editor.SelectedPipe is not null);
         string selection = string.Join(";", editor.Selection.Select(p => string.Join(',', p)));
         if (!_dirty && selection == _shownSelection && editor.Revision == _shownRevision) return;
+        // A field being typed into stays until it is done: going from one field to the next commits the
+        // first, and rebuilding then would throw away the second as it opens.
+        if (Scene.Current.Events.CurrentSelectedGameObject?.GetComponent<TextField>() is { IsEditing: true }) return;
         _dirty = false;
         _shownSelection = selection;
         _shownRevision = editor.Revision;

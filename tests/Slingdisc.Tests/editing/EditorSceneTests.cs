@@ -333,4 +333,27 @@ public class EditorSceneTests : SceneTest
         var chosen = c.Canvas.GetComponentsInChildren<Button>().Where(b => b.GameObject.Name == "Object").ElementAt(3);
         Assert.Equal(WidgetFactory.AccentColor, chosen.GetComponent<Image>()!.Color);
     }
+
+    [Fact]
+    public void GoingFromOneFieldToTheNext_KeepsBothValues()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var x = Widget<NumberField>(c, "x");
+        Click(Centre(x));
+        for (int i = 0; i < 6; i++) Press(Key.Backspace);
+        Input.QueueText("2.5");
+        Advance();
+        var z = Widget<NumberField>(c, "z");
+        Click(Centre(z));
+        Assert.True(z.IsEditing, "the second field stays open for typing");
+        for (int i = 0; i < 6; i++) Press(Key.Backspace);
+        Input.QueueText("12");
+        Advance();
+        Press(Key.Enter);
+        Advance();
+        Near(new Vec3(2.5f, 0.85f, 12f), c.Editor.Position(target), 1e-4f);
+    }
 }
