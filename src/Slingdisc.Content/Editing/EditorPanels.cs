@@ -215,7 +215,7 @@ internal sealed class EditorPanels
             int index = i;
             string file = list.Files[i];
             var row = stack.Row(file, 28f);
-            var open = PanelStack.Fill(WidgetFactory.CreateButton("Open", PanelStack.Cell(row, 0f, 0.64f).Transform, $"{i + 1}. {file}", new Vec2(10f), 15f));
+            var open = PanelStack.Fill(WidgetFactory.CreateButton("Open", PanelStack.Cell(row, 0f, 0.64f).Transform, $"{i + 1}. {list.Titles[i]}", new Vec2(10f), 15f));
             if (file == current) open.GameObject.GetComponent<Image>()!.Color = WidgetFactory.AccentColor;
             open.Clicked += () => _c.OpenLevel(file);
             WidgetFactory.AddTooltip(open, $"Edit {file}");

@@ -214,6 +214,22 @@ public class SaveTests : SceneTest
     }
 
     [Fact]
+    public void ANamedLevelList_KeepsItsNames_AndANewEntryIsNamedToo()
+    {
+        foreach (var f in new[] { "a.json", "b.json" }) File.WriteAllText(_dir.File(f), StarterLevel.Json);
+        File.WriteAllText(_dir.File(LevelLoader.ListFileName), """{ "levels": [{ "file": "a.json", "name": "First Flight", "par": 2 }] }""");
+        var list = LevelList.Open(_dir.Path);
+        Assert.Equal(new[] { "First Flight" }, list.Titles);
+        Assert.Null(list.Add("b.json", 0));
+        Assert.Null(list.Move(0, 1));
+        Assert.Null(list.Save());
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(_dir.File(LevelLoader.ListFileName)))!["levels"]!.AsArray();
+        Assert.Equal("""{"file":"a.json","name":"First Flight","par":2}""", saved[0]!.ToJsonString());
+        Assert.Equal("""{"file":"b.json","name":"b"}""", saved[1]!.ToJsonString());
+        Assert.Equal(new[] { "a.json", "b.json" }, LevelList.Open(_dir.Path).Files);
+    }
+
+    [Fact]
     public void TheLevelList_AddsMovesAndRemoves_AndIsSavedWhole()
     {
         foreach (var f in new[] { "a.json", "b.json", "c.json" }) File.WriteAllText(_dir.File(f), StarterLevel.Json);
