@@ -428,13 +428,16 @@ internal sealed class EditorPanels
             {
                 // Vectors, rotations, colours and lists are typed as the file writes them.
                 var f = PanelStack.Fill(WidgetFactory.CreateTextField(m.Name, cell.Transform, new Vec2(10f), 16f));
-                f.Value = m.Value?.ToJsonString() ?? "";
+                // Text (a colour's "#rrggbb") shows and is typed without its quotes.
+                f.Value = m.Value is JsonValue sv && sv.TryGetValue(out string? shownText) ? shownText : m.Value?.ToJsonString() ?? "";
+                if (m.Kind == MemberKind.Colour) WidgetFactory.AddTooltip(f, "#rrggbb, #rrggbbaa or [r, g, b, a]");
                 f.Submitted += text =>
                 {
                     JsonNode? parsed;
                     try
                     {
-                        parsed = text.Trim().Length == 0 ? null : JsonNode.Parse(text);
+                        string t = text.Trim();
+                        parsed = t.Length == 0 ? null : t[0] is '[' or '{' or '"' or '-' || char.IsAsciiDigit(t[0]) || t is "true" or "false" ? JsonNode.Parse(t) : JsonValue.Create(t);
                     }
                     catch (System.Text.Json.JsonException e)
                     {
