@@ -48,7 +48,11 @@ internal sealed class EditorHost : IDisposable
             Screen.SetSize(Width, Height);
             DesktopHost.OpenWindow(vsync: true);
         }
-        Raylib.SetWindowSize(Width, Height);
+        // The editor is landscape: the window grows to it and is centred again, so none of it hangs off the screen.
+        int monitor = Raylib.GetCurrentMonitor();
+        int w = Math.Min(Width, Math.Max(640, Raylib.GetMonitorWidth(monitor))), h = Math.Min(Height, Math.Max(400, Raylib.GetMonitorHeight(monitor)));
+        Raylib.SetWindowSize(w, h);
+        Raylib.SetWindowPosition(Math.Max(0, (Raylib.GetMonitorWidth(monitor) - w) / 2), Math.Max(0, (Raylib.GetMonitorHeight(monitor) - h) / 2));
         Raylib.SetTargetFPS(60);
         var host = new EditorHost(options, stderr);
         try

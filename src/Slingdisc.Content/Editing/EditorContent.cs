@@ -37,6 +37,7 @@ public sealed class EditorContent : IGameContent
         w.WriteNumber("selected", c?.Editor.Selection.Count ?? 0);
         w.WriteNumber("undoSteps", c?.Editor.History.UndoCount ?? 0);
         w.WriteString("status", c?.Status);
+        w.WriteString("focus", Scene.HasCurrent ? Scene.Current.Events.CurrentSelectedGameObject?.Name : null);
     }
 
     /// <summary>
