@@ -320,7 +320,7 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Ends the scene and closes the log and analytics files.</summary>
+    /// <summary>Closes the recordings, ends the scene and stops writing the log file.</summary>
     public void Dispose()
     {
         foreach (var r in _recorders) r.Dispose();

@@ -22,7 +22,7 @@ public static class Templates
     /// <summary>Removes a name; false when it was not registered.</summary>
     public static bool Unregister(string name) => ByName.Remove(name);
 
-    /// <summary>Removes every factory (a new content build starts clean).</summary>
+    /// <summary>Removes every factory.</summary>
     public static void Clear() => ByName.Clear();
 
     /// <exception cref="KeyNotFoundException">No template has that name; the message names it.</exception>

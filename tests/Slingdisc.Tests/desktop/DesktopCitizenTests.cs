@@ -68,13 +68,15 @@ public sealed class DesktopCitizenTests : IDisposable
     public async Task RealF12AndCtrlF12Presses_WriteNothingIntoTheWorkingDirectory()
     {
         // Real key events reach raylib's own capture as well as the game's; xdotool sends them into Xvfb.
+        // Xvfb has no window manager to activate the window, and the game reads keys only while focused:
+        // give it the input focus directly and put the pointer over it.
         string? xvfb = Programs.FindOnPath("xvfb-run"), xdotool = Programs.FindOnPath("xdotool");
         Assert.True(xvfb is not null && xdotool is not null, "this test needs xvfb-run and xdotool (apt-get install -y xvfb xdotool)");
         string work = _dir.File("work"), data = _dir.File("data");
         Directory.CreateDirectory(work);
         string game = $"'{Programs.DotnetHost()}' '{typeof(DesktopHost).Assembly.Location}' --frames 900 --data-dir '{data}'";
         string script = $"{game} & pid=$!; w=$(xdotool search --sync --name '^Slingdisc$' | head -1); sleep 2; " +
-                        "xdotool windowactivate --sync $w; xdotool key --window $w F12; sleep 1; " +
+                        "xdotool windowfocus $w; xdotool mousemove --window $w 270 480; sleep 1; xdotool key --window $w F12; sleep 1; " +
                         "xdotool key --window $w ctrl+F12; sleep 1; xdotool key --window $w ctrl+F12; sleep 1; wait $pid";
         var psi = new System.Diagnostics.ProcessStartInfo(xvfb!) { WorkingDirectory = work, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
