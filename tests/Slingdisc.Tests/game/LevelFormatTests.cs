@@ -7,7 +7,11 @@ public class LevelFormatTests : SceneTest
 {
     const string File = "format.json";
 
-    public LevelFormatTests() => TestGame.RegisterTemplates();
+    public LevelFormatTests()
+    {
+        TestGame.RegisterTemplates();
+        PipeTemplates.Register();
+    }
 
     static LevelLoadException Refused(string json) => Assert.Throws<LevelLoadException>(() => LevelLoader.Parse(json, File));
 
