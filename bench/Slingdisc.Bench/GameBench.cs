@@ -38,6 +38,56 @@ public sealed class GameBench : IBenchSection
             yield return ($"level{level}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
             yield return ($"level{level}_alloc_bytes_per_frame", m.AllocPerFrame);
         }
+
+        // A whole play of every level, events included (the release, bursts, shards, pickups, pipes, the
+        // win card), after a first play that warms the JIT: what is left is split into Jitter's own steps
+        // and everything else (the game's and the engine's code).
+        for (int level = 0; level < count; level++)
+        {
+            var play = WholePlay(level);
+            yield return ($"level{level}_play_frames", play.Frames);
+            yield return ($"level{level}_play_won", play.Won ? 1 : 0);
+            yield return ($"level{level}_play_alloc_bytes_per_frame", play.TotalPerFrame);
+            yield return ($"level{level}_jitter_alloc_bytes_per_frame", play.JitterPerFrame);
+            yield return ($"level{level}_game_alloc_bytes_per_frame", play.TotalPerFrame - play.JitterPerFrame);
+        }
+    }
+
+    sealed record Play(int Frames, bool Won, double TotalPerFrame, double JitterPerFrame);
+
+    const int PlayFrames = 600;
+
+    static Play WholePlay(int level)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-play-{Environment.ProcessId}");
+        if (Directory.Exists(data)) Directory.Delete(data, true);
+        try
+        {
+            using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Level = level }, new GameContent());
+            var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            Play last = new(0, false, 0, 0);
+            for (int round = 0; round < 2; round++)
+            {
+                StepUntil(host, () => game.Manager.state == GameManager.GMState.GamePlaying, 300, "play begins");
+                long total0 = GC.GetAllocatedBytesForCurrentThread(), jitter0 = PhysicsWorld.JitterStepAllocatedBytes;
+                int frames = host.FramesRun;
+                Shoot(host, game);
+                for (int i = 0; i < PlayFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++) host.RunFrame(GameOptions.DefaultDt);
+                bool won = game.Manager.state == GameManager.GMState.GameWon;
+                // The card's own entrance belongs to the play as well.
+                Step(host, 90);
+                frames = host.FramesRun - frames;
+                long total = GC.GetAllocatedBytesForCurrentThread() - total0, jitter = PhysicsWorld.JitterStepAllocatedBytes - jitter0;
+                if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
+                last = new Play(frames, won, (double)total / frames, (double)jitter / frames);
+                game.Manager.RestartLevel();
+            }
+            return last;
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 
     sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs);
@@ -106,7 +156,10 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>A full pull: from the disc straight down the screen, well past the aiming radius.</summary>
-    static void Shoot(GameHost host, GameScene game)
+    internal static void Shoot(GameHost host, GameScene game) => Shoot(game, () => host.RunFrame(GameOptions.DefaultDt));
+
+    /// <summary>The same pull, with each frame run by the caller (the window host steps its own frames).</summary>
+    internal static void Shoot(GameScene game, Action frame)
     {
         var cam = game.CameraRig.gameCam;
         var disc = game.Manager.player.Transform.Position;
@@ -115,14 +168,14 @@ public sealed class GameBench : IBenchSection
         var a = new Vec2(from.X, from.Y);
         var b = new Vec2(to.X, to.Y);
         Input.QueuePointerDown(a);
-        host.RunFrame(GameOptions.DefaultDt);
+        frame();
         for (int i = 1; i <= 20; i++)
         {
             Input.QueuePointerMove(Vec2.Lerp(a, b, i / 20f));
-            host.RunFrame(GameOptions.DefaultDt);
+            frame();
         }
         Input.QueuePointerUp(b);
-        host.RunFrame(GameOptions.DefaultDt);
+        frame();
     }
 
     /// <summary>Mean cost of loading level 0 with the level files already read, as every restart does.</summary>

@@ -33,8 +33,10 @@ public sealed class RenderBench : IBenchSection
     {
         var showcase = new List<RenderBenchChild.Figures>();
         var bare = new List<RenderBenchChild.Figures>();
+        var game = new List<(double Startup, Dictionary<string, double> Phases)>();
         for (int i = 0; i < Rounds; i++)
         {
+            game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
             showcase.Add(s);
             bare.Add(Child("bare", s.Meshes.ToString(CultureInfo.InvariantCulture), s.Quads.ToString(CultureInfo.InvariantCulture),
@@ -44,8 +46,13 @@ public sealed class RenderBench : IBenchSection
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
         double startup = Median(showcase, f => f.StartupMs), bareStartup = Median(bare, f => f.StartupMs);
         var last = showcase[^1];
-        return new List<(string, double)>
+        double gameStartup = game.Select(g => g.Startup).Order().ElementAt(game.Count / 2);
+        var phases = game[0].Phases.Keys
+            .Select(k => (k, game.Select(g => g.Phases.GetValueOrDefault(k)).Order().ElementAt(game.Count / 2)));
+        return new List<(string, double)>(phases)
         {
+            ("game_startup_ms", gameStartup),
+            ("game_startup_vs_bare_raylib_ratio", gameStartup / bareStartup),
             ("render_frame_ms_mean", frame),
             ("bare_raylib_frame_ms_mean", bareFrame),
             ("render_vs_bare_raylib_ratio", frame / bareFrame),
@@ -59,6 +66,9 @@ public sealed class RenderBench : IBenchSection
         };
     }
 
+    /// <summary>The mean window frame of a child measurement.</summary>
+    internal static double ChildFrameMs(params string[] args) => Child(args).FrameMsMean;
+
     static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick)
     {
         var values = runs.Select(pick).Order().ToArray();
@@ -67,6 +77,28 @@ public sealed class RenderBench : IBenchSection
 
     /// <summary>Start-up is timed here, from launching the process to its word that the first frame is on screen.</summary>
     static RenderBenchChild.Figures Child(params string[] args)
+    {
+        var (startup, lines) = Run(args);
+        return RenderBenchChild.Figures.Parse(lines) with { StartupMs = startup };
+    }
+
+    /// <summary>Every "name: value" line a child printed.</summary>
+    internal static Dictionary<string, double> ChildFigureSet(params string[] args) => ChildFigures(args).Figures;
+
+    /// <summary>A child's start-up and every "name: value" line it printed.</summary>
+    static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args)
+    {
+        var (startup, lines) = Run(args);
+        var figures = new Dictionary<string, double>();
+        foreach (var line in lines)
+        {
+            int colon = line.IndexOf(':');
+            if (colon > 0 && double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures[line[..colon]] = v;
+        }
+        return (startup, figures);
+    }
+
+    static (double Startup, List<string> Lines) Run(string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
@@ -85,14 +117,25 @@ public sealed class RenderBench : IBenchSection
         p.WaitForExit();
         if (p.ExitCode != 0 || double.IsNaN(startup))
             throw new InvalidOperationException($"bench child '{string.Join(' ', args)}' failed with exit {p.ExitCode}: {stderr.Result}");
-        return RenderBenchChild.Figures.Parse(lines) with { StartupMs = startup };
+        return (startup, lines);
     }
 
     // One Xvfb server for every measured process; the figures come back as the inner run's lines.
-    static List<(string, double)> RerunUnderXvfb()
+    static List<(string, double)> RerunUnderXvfb() => RerunUnderXvfb("render");
+
+    /// <summary>Whether a section that needs windows must rerun itself under Xvfb (no display, not already under it).</summary>
+    internal static bool NeedsXvfb()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        if (Environment.GetEnvironmentVariable(UnderXvfb) is not null || FindOnPath("xvfb-run") is null)
+            throw new InvalidOperationException("this section needs a display: set DISPLAY or install xvfb-run (apt-get install -y xvfb)");
+        return true;
+    }
+
+    internal static List<(string, double)> RerunUnderXvfb(string section)
     {
         var psi = new ProcessStartInfo("xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, "render" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", DotnetHost(), typeof(RenderBench).Assembly.Location, section })
             psi.ArgumentList.Add(a);
         psi.Environment[UnderXvfb] = "1";
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start xvfb-run");
@@ -104,7 +147,7 @@ public sealed class RenderBench : IBenchSection
             if (double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures.Add((line[..colon], v));
         }
         p.WaitForExit();
-        if (p.ExitCode != 0) throw new InvalidOperationException($"the render section under xvfb-run failed with exit {p.ExitCode}");
+        if (p.ExitCode != 0) throw new InvalidOperationException($"the {section} section under xvfb-run failed with exit {p.ExitCode}");
         return figures;
     }
 }

@@ -20,6 +20,8 @@ internal static class RenderBenchChild
 
     const int Warmup = 120;
     const int Measured = 600;
+    const int LevelWarmup = 60;
+    const int LevelMeasured = 120;
 
     public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics)
     {
@@ -54,8 +56,16 @@ internal static class RenderBenchChild
                 return Showcase();
             case "bare" when args.Length == 4:
                 return Bare(Int(args[1]), Int(args[2]), Int(args[3]));
+            case "level" when args.Length == 2:
+                return LevelAtRest(args[1]);
+            case "game-startup":
+                return GameStartup();
+            case "level-window" when args.Length == 2:
+                return WindowLevelChild.Play(Int(args[1]));
+            case "level-change":
+                return WindowLevelChild.LevelChanges();
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
                 return 2;
         }
     }
@@ -108,6 +118,84 @@ internal static class RenderBenchChild
         }
         finally
         {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The real game to its first frame in the window, with where the time went.</summary>
+    static int GameStartup()
+    {
+        Log.EchoToStderr = false;
+        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
+        try
+        {
+            var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName }, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
+            if (desktop is null) return refused;
+            try
+            {
+                bool failed = false;
+                long t = Stopwatch.GetTimestamp();
+                desktop.Step(ref failed);
+                double first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+                Console.WriteLine(FirstFrame);
+                var s = DesktopHost.LastStartup;
+                Print("startup_runtime_ms", s.RuntimeMs);
+                Print("startup_content_build_ms", s.ContentMs);
+                Print("startup_window_ms", s.WindowMs);
+                Print("startup_content_wait_ms", s.ContentWaitMs);
+                Print("startup_font_ms", s.FontMs);
+                Print("startup_shaders_ms", s.ShadersMs);
+                Print("startup_first_frame_ms", first);
+                return desktop.Game.HasErrors ? 1 : 0;
+            }
+            finally
+            {
+                desktop.Dispose();
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The first level of a level folder in the window host, the disc waiting at the start: what its course costs to draw.</summary>
+    static int LevelAtRest(string levels)
+    {
+        Log.EchoToStderr = false;
+        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
+        var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName }, new GameContent(levels), Console.Error, vsync: false, throttle: false, out int refused);
+        if (desktop is null)
+        {
+            data.Delete(recursive: true);
+            return refused;
+        }
+        var game = desktop.Game;
+        try
+        {
+            bool failed = false;
+            desktop.Step(ref failed);
+            Console.WriteLine(FirstFrame);
+            // Shorter than the showcase's run: a big course on a software renderer takes long frames.
+            for (int i = 0; i < LevelWarmup; i++) desktop.Step(ref failed);
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < LevelMeasured; i++) desktop.Step(ref failed);
+            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / LevelMeasured;
+            if (game.HasErrors)
+            {
+                Console.Error.WriteLine(GameHost.Describe(game.Errors[0]));
+                return 1;
+            }
+            Print("frame_ms_mean", ms);
+            Print("meshes", Meshes(game.Scene.Render));
+            Print("drawn", desktop.Drawer.Scene.LastDrawCalls);
+            return 0;
+        }
+        finally
+        {
+            desktop.Dispose();
+            Raylib.CloseWindow();
             data.Delete(recursive: true);
         }
     }

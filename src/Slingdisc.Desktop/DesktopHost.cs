@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace Slingdisc.Desktop;
@@ -24,6 +25,14 @@ public sealed class DesktopHost : IDisposable
     readonly Action _draw;
     const int MinimisedFrameMs = 50;
     int _appliedFrameRate = int.MinValue;
+
+    /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
+    internal sealed class StartupTimings
+    {
+        public double RuntimeMs, ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs;
+    }
+
+    internal static StartupTimings LastStartup { get; private set; } = new();
     bool _closing;
     bool _editorRequested;
 
@@ -35,9 +44,13 @@ public sealed class DesktopHost : IDisposable
         _host = host;
         _stderr = stderr;
         _throttle = throttle;
+        long fontStart = Stopwatch.GetTimestamp();
         _font = UiFont.Load(fontLookup);
+        LastStartup.FontMs = Stopwatch.GetElapsedTime(fontStart).TotalMilliseconds;
         Log.Info($"font: {_font.Source}");
+        long shadersStart = Stopwatch.GetTimestamp();
         _drawer = new FrameDrawer(_font);
+        LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
@@ -112,10 +125,20 @@ public sealed class DesktopHost : IDisposable
         // Content reads the screen while it builds; it is the window's size from the first frame on.
         Screen.SetSize(DefaultWidth, DefaultHeight);
         var fontLookup = UiFont.BeginLookup();
-        var building = Task.Run(() => new GameHost(options, content));
+        LastStartup = new StartupTimings { RuntimeMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds };
+        var building = Task.Run(() =>
+        {
+            long t = Stopwatch.GetTimestamp();
+            var built = new GameHost(options, content);
+            LastStartup.ContentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            return built;
+        });
+        long windowStart = Stopwatch.GetTimestamp();
         string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
             ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
         if (cannotOpen is null && !OpenWindow(vsync)) cannotOpen = WindowStartup.WindowFailed(RaylibLog.LastProblem);
+        LastStartup.WindowMs = Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
+        long waitStart = Stopwatch.GetTimestamp();
         GameHost host;
         try
         {
@@ -141,6 +164,7 @@ public sealed class DesktopHost : IDisposable
             exitCode = 1;
             return null;
         }
+        LastStartup.ContentWaitMs = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
         return new DesktopHost(host, stderr, throttle, fontLookup);
     }
 

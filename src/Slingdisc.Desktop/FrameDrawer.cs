@@ -12,6 +12,8 @@ internal sealed class FrameDrawer : IDisposable
 
     public UiRenderer Ui => _ui;
 
+    public SceneRenderer Scene => _scene;
+
     /// <param name="between">Drawn over the 3D view and under the canvases (the editor's handles).</param>
     public void Draw(Scene scene, int width, int height, Action? between = null)
     {

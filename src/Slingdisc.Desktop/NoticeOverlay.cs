@@ -20,7 +20,9 @@ internal sealed class NoticeOverlay
 
     public unsafe void Draw(UiFont font, int width, double now)
     {
-        _notes.RemoveAll(n => n.Until <= now);
+        // A loop, not RemoveAll: a lambda over "now" would allocate every frame.
+        for (int i = _notes.Count - 1; i >= 0; i--)
+            if (_notes[i].Until <= now) _notes.RemoveAt(i);
         float lineHeight = TextSize * 1.3f + Margin;
         for (int i = 0; i < _notes.Count; i++)
         {

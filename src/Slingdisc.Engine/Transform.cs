@@ -13,6 +13,16 @@ public sealed class Transform : Component
     /// <summary>Grows on every change of this transform's own pose or parent; physics compares it to spot teleports.</summary>
     internal int Version;
 
+    // Every change takes the next number of one sequence, so the largest number along the chain to the root
+    // changes whenever any link of it changes (a reparent included), and never comes back.
+    static long _changes;
+    long _changedAt = ++_changes;
+    long _worldAt = -1;
+    Matrix4x4 _world;
+
+    /// <summary>The number of transform changes made so far in the process; unchanged means nothing moved.</summary>
+    internal static long Changes => _changes;
+
     /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
     /// <summary>Direct children in sibling order.</summary>
@@ -24,15 +34,30 @@ public sealed class Transform : Component
     /// <summary>The topmost ancestor, or this transform.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
-    /// <summary>Sum of versions up the chain: changes whenever this transform's world pose may have changed.</summary>
-    internal long HierarchyVersion => Version + (Parent?.HierarchyVersion ?? 0);
+    /// <summary>Changes whenever this transform's world pose may have changed, and only grows.</summary>
+    internal long HierarchyVersion
+    {
+        get
+        {
+            long v = _changedAt;
+            for (var p = Parent; p is not null; p = p.Parent)
+                if (p._changedAt > v) v = p._changedAt;
+            return v;
+        }
+    }
+
+    void Changed()
+    {
+        Version++;
+        _changedAt = ++_changes;
+    }
 
     /// <summary>Position relative to the parent.</summary>
-    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; Version++; } }
+    public Vec3 LocalPosition { get => _localPosition; set { _localPosition = value; Changed(); } }
     /// <summary>Rotation relative to the parent; kept normalised.</summary>
-    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); Version++; } }
+    public Quat LocalRotation { get => _localRotation; set { _localRotation = Quat.Normalize(value); Changed(); } }
     /// <summary>Scale relative to the parent.</summary>
-    public Vec3 LocalScale { get => _localScale; set { _localScale = value; Version++; } }
+    public Vec3 LocalScale { get => _localScale; set { _localScale = value; Changed(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vec3 LocalEulerAngles
@@ -45,8 +70,20 @@ public sealed class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    /// <summary>Row-vector matrix: point * LocalToWorld gives the world point.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>Row-vector matrix: point * LocalToWorld gives the world point. Kept until the chain changes.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            long v = HierarchyVersion;
+            if (v != _worldAt)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+                _worldAt = v;
+            }
+            return _world;
+        }
+    }
 
     /// <summary>World to local space.</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
@@ -150,7 +187,7 @@ public sealed class Transform : Component
             Vec3 ps = parent?.LossyScale ?? Vec3.One;
             LocalScale = new Vec3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
-        Version++;
+        Changed();
         GameObject.Scene.UpdateActivation(GameObject);
     }
 

@@ -7,13 +7,15 @@ namespace Slingdisc.Content.TemplateBuilders;
 public static class PickupTemplate
 {
     public const string Name = "Pickup";
-    public static readonly Vec3 TriggerSize = new(1.2f, 2f, 1.2f);
+    public const float TriggerRadius = 0.6f;
+    public const float TriggerHeight = 2f;
     public static readonly Vec3 TriggerCenter = new(0f, -0.4f, 0f);
     const float RingRadius = 0.36f;
 
     public static GameObject Build(Transform? parent)
     {
-        var root = CourseObjectParts.TriggerBoxRoot(Name, parent, TriggerSize, TriggerCenter);
+        // An upright cylinder: the pickup spins about its up axis all the time, and the cylinder does not change with it.
+        var root = CourseObjectParts.TriggerCylinderRoot(Name, parent, TriggerRadius, TriggerHeight, TriggerCenter);
         // Stood on edge: the flat ring turned a quarter about z; a full bend is centred one radius to its side.
         var stand = new GameObject("Stand", root.Transform);
         stand.Transform.LocalRotation = Mathf.Euler(0f, 0f, 90f);

@@ -104,6 +104,9 @@ internal sealed class PhysicsBody
         {
             j = World.CreateJitterBody(this);
             Jitter = j;
+            // Nothing written to this Jitter body yet: NaN never equals a pose.
+            _writtenPosition = new Vec3(float.NaN);
+            _writtenRotation = new Quat(float.NaN, float.NaN, float.NaN, float.NaN);
         }
         else if (j.Shapes.Count > 0)
         {
@@ -190,12 +193,52 @@ internal sealed class PhysicsBody
     {
         var j = Jitter!;
         Quat rot = Transform.Rotation;
-        Vec3 pos = Transform.Position;
-        j.Orientation = rot;
-        j.Position = pos + rot.Rotate(ComLocal);
+        Vec3 pos = Transform.Position + rot.Rotate(ComLocal);
+        // Each write makes Jitter update the broad phase of a static body, whose pose only we change:
+        // write only what changed. A moving body's pose is Jitter's own, so it is always written.
+        if (!IsStatic || rot != _writtenRotation) j.Orientation = rot;
+        if (!IsStatic || pos != _writtenPosition) j.Position = pos;
         _writtenPosition = j.Position;
         _writtenRotation = j.Orientation;
         RecordSeen();
+    }
+
+    /// <summary>
+    /// Whether a static body was only turned about an axis every one of its shapes is round about (a
+    /// spinning pickup's upright cylinder): its shapes then cover the same space as before, so the Jitter
+    /// body keeps its pose and the broad phase is spared an update for a change nothing can feel.
+    /// </summary>
+    bool TurnLeavesShapesInPlace()
+    {
+        if (!IsStatic || Jitter is null || Colliders.Count == 0) return false;
+        Quat rot = Transform.Rotation;
+        Vec3 origin = Transform.Position;
+        if (!Near(origin + rot.Rotate(ComLocal), _writtenPosition)) return false;
+        Quat delta = Quat.Normalize(rot * Quat.Conjugate(_writtenRotation));
+        var xyz = new Vec3(delta.X, delta.Y, delta.Z);
+        float sin = xyz.Length();
+        if (sin < 1e-7f) return true;
+        Vec3 axis = xyz / sin;
+        var list = Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            // The shape's centre where Jitter has it now must sit on the turning axis.
+            Vec3 off = _writtenPosition + _writtenRotation.Rotate(c.BuiltOffset - ComLocal) - origin;
+            if ((off - axis * Vec3.Dot(off, axis)).LengthSquared() > 1e-8f) return false;
+            switch (c)
+            {
+                case SphereCollider:
+                    break;
+                case UprightCollider:
+                    Vec3 up = _writtenRotation.Rotate(c.BuiltRotation.Rotate(Vec3.UnitY));
+                    if (MathF.Abs(Vec3.Dot(up, axis)) < 0.999999f) return false;
+                    break;
+                default:
+                    return false;
+            }
+        }
+        return true;
     }
 
     void RecordSeen()
@@ -243,6 +286,7 @@ internal sealed class PhysicsBody
         {
             if (!TryResizeInPlace()) Build();
         }
+        else if (TurnLeavesShapesInPlace()) RecordSeen();
         else PlaceAtTransform();
         // A sleeping body put somewhere new must look at its new surroundings.
         if (Jitter is { } j && j.MotionType == MotionType.Dynamic) j.SetActivationState(true);

@@ -54,6 +54,9 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _world.AllowDeactivation = value;
     }
 
+    /// <summary>Bytes Jitter itself allocated inside its steps on this thread, over the process (the bench tells them apart from ours).</summary>
+    public static long JitterStepAllocatedBytes { get; private set; }
+
     /// <summary>Fixed steps simulated so far.</summary>
     public int StepCount => _stepCount;
 
@@ -68,7 +71,9 @@ public sealed partial class PhysicsWorld : IDisposable
         var sim = _simBodies;
         for (int i = 0; i < sim.Count; i++) sim[i].BeforeStep(dt);
         _stepCount++;
+        long before = GC.GetAllocatedBytesForCurrentThread();
         _world.Step(dt, false);
+        JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (int i = 0; i < sim.Count; i++) sim[i].AfterStep();
         EvaluatePairs();
     }

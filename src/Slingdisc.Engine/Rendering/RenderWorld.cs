@@ -9,6 +9,10 @@ namespace Slingdisc.Engine.Rendering;
 public sealed class RenderWorld
 {
     uint _seedCounter;
+    readonly DownwardRayGrid _downward = new();
+    readonly List<int> _candidates = new(32);
+    // Below this many renderers a plain scan is as quick as the grid.
+    const int GridFrom = 64;
 
     internal readonly RenderList<MeshRenderer> Renderers = new();
     internal readonly RenderList<Camera> Cameras = new();
@@ -104,26 +108,45 @@ public sealed class RenderWorld
         hit = default;
         float best = maxDistance;
         bool found = false;
-        for (int i = 0; i < Renderers.Count; i++)
+        Vec3 d = ray.Direction;
+        if (Renderers.Count >= GridFrom && MathF.Abs(d.X) < 1e-6f && MathF.Abs(d.Z) < 1e-6f)
         {
-            var r = Renderers[i];
-            var mesh = r.Mesh;
-            if (mesh is null || (r.SharedMaterial?.Transparent ?? false)) continue;
-            if (ignoreRoot is not null && IsUnder(r.Transform, ignoreRoot)) continue;
-            Matrix4x4 toWorld = r.Transform.LocalToWorld;
-            if (!RayBox(ray, mesh.Bounds.Transformed(toWorld), best)) continue;
-            if (!Matrix4x4.Invert(toWorld, out var toLocal)) continue;
-            Vec3 o = Vec3.Transform(ray.Origin, toLocal);
-            // Not normalised: distances along it stay in world units.
-            Vec3 d = Vec3.TransformNormal(ray.Direction, toLocal);
-            if (!RayMesh(mesh, o, d, best, out float t, out Vec3 localNormal)) continue;
-            best = t;
-            found = true;
-            Vec3 n = Vec3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal)).Normalized();
-            if (Vec3.Dot(n, ray.Direction) > 0) n = -n;
-            hit = new RendererHit(r, ray.GetPoint(t), n, t);
+            // Straight down or up: only the renderers over the ray's column can be hit.
+            _downward.Candidates(Renderers, ray.Origin.X, ray.Origin.Z, _candidates);
+            for (int k = 0; k < _candidates.Count; k++) found |= TryHit(Renderers[_candidates[k]], ray, ignoreRoot, ref best, ref hit);
+            return found;
         }
+        for (int i = 0; i < Renderers.Count; i++) found |= TryHit(Renderers[i], ray, ignoreRoot, ref best, ref hit);
         return found;
+    }
+
+    /// <summary>The same query by testing every renderer, whatever the ray's direction (what the grid must agree with).</summary>
+    internal bool RaycastByScan(Ray ray, float maxDistance, out RendererHit hit, Transform? ignoreRoot = null)
+    {
+        hit = default;
+        float best = maxDistance;
+        bool found = false;
+        for (int i = 0; i < Renderers.Count; i++) found |= TryHit(Renderers[i], ray, ignoreRoot, ref best, ref hit);
+        return found;
+    }
+
+    static bool TryHit(MeshRenderer r, Ray ray, Transform? ignoreRoot, ref float best, ref RendererHit hit)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null || (r.SharedMaterial?.Transparent ?? false)) return false;
+        if (ignoreRoot is not null && IsUnder(r.Transform, ignoreRoot)) return false;
+        Matrix4x4 toWorld = r.Transform.LocalToWorld;
+        if (!RayBox(ray, mesh.Bounds.Transformed(toWorld), best)) return false;
+        if (!Matrix4x4.Invert(toWorld, out var toLocal)) return false;
+        Vec3 o = Vec3.Transform(ray.Origin, toLocal);
+        // Not normalised: distances along it stay in world units.
+        Vec3 d = Vec3.TransformNormal(ray.Direction, toLocal);
+        if (!RayMesh(mesh, o, d, best, out float t, out Vec3 localNormal)) return false;
+        best = t;
+        Vec3 n = Vec3.TransformNormal(localNormal, Matrix4x4.Transpose(toLocal)).Normalized();
+        if (Vec3.Dot(n, ray.Direction) > 0) n = -n;
+        hit = new RendererHit(r, ray.GetPoint(t), n, t);
+        return true;
     }
 
     /// <summary>The surface straight below a point, within maxDistance.</summary>

@@ -175,6 +175,42 @@ public sealed class MotionTests : SceneTest
         Assert.Equal(2f, hit.Point.Y, 3);
     }
 
+    public static TheoryData<string, Vec3, Vec3, Vec2, bool> Turns() => new()
+    {
+        // collider, its centre, the turning axis, a ray from above at (x, z) that meets it before the quarter turn: after?
+        { "cylinder", Vec3.Zero, Vec3.UnitY, new Vec2(0.9f, 0f), true },
+        { "cylinder", new Vec3(2f, 0f, 0f), Vec3.UnitY, new Vec2(2f, 0f), false },
+        { "cylinder", Vec3.Zero, Vec3.UnitX, new Vec2(0.3f, 0.8f), false },
+        { "sphere", Vec3.Zero, Vec3.UnitY, new Vec2(0.9f, 0f), true },
+        { "box", Vec3.Zero, Vec3.UnitY, new Vec2(1.4f, 0f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns))]
+    public void AStaticColliderTurnedAtRunTime_IsWhereItsTransformSays(string kind, Vec3 centre, Vec3 axis, Vec2 at, bool hitAfter)
+    {
+        // A 2 x 1 box, a cylinder of radius 1 (1 tall) or a sphere of radius 1: a ray from above at probeX.
+        var post = new GameObject("post");
+        switch (kind)
+        {
+            case "cylinder": post.AddComponent<CylinderCollider>(c => { c.Radius = 1f; c.Height = 1f; c.Center = centre; }); break;
+            case "sphere": post.AddComponent<SphereCollider>(c => { c.Radius = 1f; c.Center = centre; }); break;
+            default: post.AddComponent<BoxCollider>(c => { c.Size = new Vec3(3f, 1f, 1f); c.Center = centre; }); break;
+        }
+        var probe = new Vec3(at.X, 10f, at.Y);
+        Assert.True(Physics.Raycast(probe, -Vec3.UnitY, out _, 20f));
+
+        post.Transform.Rotation = Quat.CreateFromAxisAngle(axis, MathF.PI / 2f);
+        Advance(2);
+
+        // Turned about its own round axis the shape covers the same space; any other turn moves it.
+        Assert.Equal(hitAfter, Physics.Raycast(probe, -Vec3.UnitY, out var hit, 20f));
+        if (hitAfter) Assert.Same(post.GetComponent<Collider>(), hit.Collider);
+        // Where the shape went, a ray finds it.
+        var moved = Vec3.Transform(centre, post.Transform.Rotation);
+        Assert.True(Physics.Raycast(moved + new Vec3(0f, 10f, 0f), -Vec3.UnitY, out _, 20f));
+    }
+
     [Fact]
     public void DeactivatedBody_KeepsItsVelocity_AndResumesWhenActivatedAgain()
     {

@@ -108,6 +108,50 @@ public class RenderWorldTests : SceneTest
         Assert.False(Scene.Render.FindGround(new Vec3(30, 5, 0), 20f, out _));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void FindGround_OnABigCourse_FindsWhatTestingEveryRendererFinds_AlsoAfterThingsMove(int seed)
+    {
+        // Enough renderers for the column grid: tiles, props on them, a floor far larger than a column.
+        var rng = new Random(seed);
+        var moved = new List<MeshRenderer>();
+        Solid("floor", Mesh.Box(new Vec3(400, 1, 400)), new Vec3(0, -20f, 0));
+        for (int i = 0; i < 300; i++)
+        {
+            var size = new Vec3(0.5f + (float)rng.NextDouble() * 6f, 0.2f + (float)rng.NextDouble() * 2f, 0.5f + (float)rng.NextDouble() * 6f);
+            var at = new Vec3((float)rng.NextDouble() * 160f - 80f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 160f - 80f);
+            var r = Solid($"box{i}", Mesh.Box(size), at);
+            r.Transform.Rotation = Quat.CreateFromYawPitchRoll((float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 0.5f, 0f);
+            if (i % 10 == 0) moved.Add(r);
+        }
+
+        void AgreeEverywhere()
+        {
+            for (int k = 0; k < 400; k++)
+            {
+                var from = new Vec3((float)rng.NextDouble() * 180f - 90f, 10f, (float)rng.NextDouble() * 180f - 90f);
+                var ray = new Ray(from, -Vec3.UnitY);
+                bool grid = Scene.Render.Raycast(ray, 50f, out var a);
+                bool scan = Scene.Render.RaycastByScan(ray, 50f, out var b);
+                Assert.Equal(scan, grid);
+                if (scan)
+                {
+                    Assert.Same(b.Renderer, a.Renderer);
+                    Assert.Equal(b.Distance, a.Distance, 4);
+                }
+            }
+        }
+
+        AgreeEverywhere();
+        foreach (var r in moved) r.Transform.Position += new Vec3(37f, 0f, -23f);
+        AgreeEverywhere();
+        moved[0].Enabled = false;
+        Solid("late", Mesh.Box(new Vec3(30, 1, 30)), new Vec3(10, 5, 10));
+        AgreeEverywhere();
+    }
+
     [Fact]
     public void FindGround_FollowsARotatedScaledRamp_AndSkipsTheCasterAndGlass()
     {
