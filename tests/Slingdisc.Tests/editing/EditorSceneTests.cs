@@ -356,4 +356,41 @@ public class EditorSceneTests : SceneTest
         Advance();
         Near(new Vec3(2.5f, 0.85f, 12f), c.Editor.Position(target), 1e-4f);
     }
+
+    [Fact]
+    public void TheCamera_OrbitsPansAndZooms_AndFFramesTheSelection()
+    {
+        var c = Open();
+        var cam = c.CameraState;
+        float yaw = cam.Yaw, distance = cam.Distance;
+        var target = cam.Target;
+        var over = new Vec2(600f, 400f);
+        Input.QueuePointerMove(over);
+        Advance();
+        Input.SetMouseButtonHeld(1, true);
+        Input.QueuePointerMove(over + new Vec2(100f, 0f));
+        Advance();
+        Input.SetMouseButtonHeld(1, false);
+        Assert.Equal(yaw + 30f, cam.Yaw, 2);
+        Input.SetMouseButtonHeld(2, true);
+        Input.QueuePointerMove(over + new Vec2(100f, 80f));
+        Advance();
+        Input.SetMouseButtonHeld(2, false);
+        Assert.NotEqual(target, cam.Target);
+        Input.QueueScroll(2f);
+        Advance();
+        Assert.True(cam.Distance < distance, "the wheel zooms in");
+        // The wheel over a panel scrolls the panel, not the view.
+        float zoomed = cam.Distance;
+        Input.QueuePointerMove(new Vec2(100f, 400f));
+        Input.QueueScroll(2f);
+        Advance();
+        Assert.Equal(zoomed, cam.Distance);
+
+        var start = c.Editor.FindByName("Start")!;
+        c.Editor.Select(start);
+        Press(Key.F);
+        Near(c.View.BoundsOf(start).Center, cam.Target, 1e-3f);
+        Near(cam.Position, c.Camera.Transform.Position, 1e-3f);
+    }
 }
