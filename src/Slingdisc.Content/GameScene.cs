@@ -38,7 +38,7 @@ public sealed partial class GameScene
         BuildWorld();
         CameraRig = Content.CameraRig.Build();
         Effects = EffectsRig.Build();
-        BuildInterface(levels.levels.Count);
+        BuildInterface(levels);
         Scoring = new GameObject("ScoringManager").AddComponent<ScoringManager>();
 
         Levels = new GameObject("LevelManager").AddComponent<LevelManager>(l => l._levelsData = levels);

@@ -19,7 +19,7 @@ public sealed partial class GameScene
 
     static Sprite Panel => Sprites.RoundedRect(96, 96, 40f);
 
-    void BuildInterface(int levelCount)
+    void BuildInterface(LevelsData levels)
     {
         Canvas = UIFactory.CreateCanvas("Canvas");
         var root = Canvas.Transform;
@@ -32,7 +32,7 @@ public sealed partial class GameScene
         var win = BuildWinScreen(root, out var levelsAfterWin);
         var lost = BuildLostScreen(root, out var levelsAfterLoss);
         var pause = BuildPauseScreen(root);
-        LevelSelection = BuildLevelSelectionScreen(root, levelCount);
+        LevelSelection = BuildLevelSelectionScreen(root, levels);
         levelsAfterWin.Clicked += LevelSelection.Open;
         levelsAfterLoss.Clicked += LevelSelection.Open;
 
@@ -218,8 +218,9 @@ public sealed partial class GameScene
         return screen.GameObject.AddComponent<PauseScreen>();
     }
 
-    static LevelPicker BuildLevelSelectionScreen(Transform root, int levelCount)
+    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels)
     {
+        int levelCount = levels.levels.Count;
         const int columns = 3;
         // Rows stand further apart than columns: the selected icon grows and hangs its tag below itself.
         const float tile = 220f, pitch = 260f, rowPitch = 320f;
@@ -239,7 +240,15 @@ public sealed partial class GameScene
         var heading = UIFactory.CreateText("Title", card.Transform, "SELECT LEVEL", 92f, Ink, new Vec2(700f, 130f));
         heading.Bold = true;
         heading.RectTransform.AnchoredPosition = new Vec2(0f, top - 110f);
-        Caption(card.Transform, "Tap a level to play it", 48f, Ink.WithAlpha(0.55f), new Vec2(0f, top - 196f));
+        const string tapLine = "Tap a level to play it";
+        var caption = Caption(card.Transform, tapLine, 48f, Ink.WithAlpha(0.55f), new Vec2(0f, top - 196f));
+        if (Enumerable.Range(0, levelCount).Any(i => levels.ProblemOf(i) is not null))
+        {
+            // Room for the reason a broken level gives: the caption hangs from its top line down towards the icons.
+            caption.RectTransform.Pivot = new Vec2(0.5f, 1f);
+            caption.RectTransform.SizeDelta = new Vec2(caption.RectTransform.SizeDelta.X, 110f);
+            caption.RectTransform.AnchoredPosition = new Vec2(0f, top - 160f);
+        }
 
         var close = UIFactory.CreateImage("Close", card.Transform, Sprites.Circle(128), Coral, new Vec2(96f));
         close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
@@ -254,7 +263,9 @@ public sealed partial class GameScene
         {
             int col = i % columns, row = i / columns;
             var at = new Vec2((col - (columns - 1) * 0.5f) * pitch, ((rows - 1) * 0.5f - row) * rowPitch);
-            icons.Add(LevelIconTile(panel.Transform, i, at, tile));
+            var icon = LevelIconTile(panel.Transform, i, at, tile);
+            if (levels.ProblemOf(i) is { } problem) MarkLeftOut(icon, problem, caption, tapLine, tile);
+            icons.Add(icon);
         }
 
         var screenComponent = screen.GameObject.AddComponent<LevelSelectionScreen>(l => l.selectionPanel = panel.Transform);
@@ -313,6 +324,27 @@ public sealed partial class GameScene
             m.mark = star.GameObject;
         });
         return icon;
+    }
+
+    /// <summary>A level left out of play: a dimmed tile with a warning mark; selecting it shows why in the caption.</summary>
+    static void MarkLeftOut(LevelIcon icon, string problem, Text caption, string captionLine, float size)
+    {
+        icon.problem = problem;
+        icon.levelImage.Color = Rgba.FromBytes(150, 156, 172);
+        var mark = UIFactory.CreateImage("Warning", icon.Transform, Sprites.Circle(128), Coral, new Vec2(76f), raycastTarget: false);
+        mark.RectTransform.AnchoredPosition = new Vec2(-size * 0.5f + 14f, size * 0.5f - 14f);
+        var bang = UIFactory.CreateText("Mark", mark.Transform, "!", 60f, Rgba.White, new Vec2(76f));
+        bang.Bold = true;
+        // A broken level is never offered to play.
+        icon.bannerIcon.Transform.Find("Tag")?.GameObject.SetActive(false);
+        icon.GameObject.AddComponent<LevelWarning>(w =>
+        {
+            w.icon = icon;
+            w.caption = caption;
+            w.captionText = captionLine;
+            w.captionSize = caption.FontSize;
+            w.messageSize = 28f;
+        });
     }
 
     // ----- pieces -----

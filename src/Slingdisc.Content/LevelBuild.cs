@@ -11,6 +11,9 @@ internal sealed class LevelBuild(string file)
     public GameObject? Root { get; set; }
     public Action<string, GameObject>? Declared { get; init; }
 
+    /// <summary>The file's object each built object came from (template clones' inner objects are not listed).</summary>
+    public Dictionary<GameObject, LevelNode> Nodes { get; } = new();
+
     public void Assign(Component target, LevelComponentData data)
     {
         foreach (var (member, value) in data.Members) _assignments.Add((target, member, value));

@@ -41,25 +41,65 @@ public sealed class LevelDefinition
 
     /// <summary>
     /// Builds the level once and throws it away before any of its objects wakes, so what only a build can
-    /// show (references into template clones) is reported at load time rather than when the level is played.
+    /// show (references into template clones, a missing start, sizes the physics cannot take) is reported at
+    /// load time rather than when the level is played. Fails with the first problem.
     /// </summary>
     public void Verify()
     {
-        CheckTemplates();
-        var scene = Scene.Current;
-        using (scene.Building())
+        var problems = Check();
+        if (problems.Count > 0)
         {
-            var go = Build(null);
-            EngineObject.DestroyImmediate(go);
+            var first = problems[0];
+            throw new LevelLoadException(first.File, first.JsonPath, first.Problem);
         }
     }
 
-    GameObject Build(Transform? parent) => Build(parent, null);
+    /// <summary>
+    /// Everything that keeps the level out of play, found by building it once inside the live scene (nothing
+    /// wakes, nothing is left behind) and checking what play needs; empty for a playable level.
+    /// </summary>
+    public IReadOnlyList<LevelProblem> Check()
+    {
+        var problems = new List<LevelProblem>();
+        foreach (var (name, path) in TemplateUses())
+            if (!Templates.Contains(name))
+                problems.Add(new LevelProblem(File, path, LevelParser.UnknownTemplate(name)));
+        if (problems.Count > 0) return problems;
+
+        var scene = Scene.Current;
+        using (scene.Building())
+        {
+            var build = new LevelBuild(File);
+            GameObject? go = null;
+            try
+            {
+                go = Build(null, build);
+                LevelPlayability.Inspect(go, _root, build, problems);
+            }
+            catch (LevelLoadException e)
+            {
+                problems.Add(LevelProblem.From(e));
+            }
+            catch (Exception e)
+            {
+                problems.Add(new LevelProblem(File, "$", $"the level fails to build: {e.GetType().Name}: {e.Message}"));
+            }
+            finally
+            {
+                if (go is not null && !go.IsDestroyed) EngineObject.DestroyImmediate(go);
+            }
+        }
+        return problems;
+    }
+
+    GameObject Build(Transform? parent) => Build(parent, new LevelBuild(File));
 
     /// <summary>Builds the level and reports each object the file declares with its JSON path.</summary>
-    public GameObject Build(Transform? parent, Action<string, GameObject>? declared)
+    public GameObject Build(Transform? parent, Action<string, GameObject>? declared) =>
+        Build(parent, new LevelBuild(File) { Declared = declared });
+
+    GameObject Build(Transform? parent, LevelBuild build)
     {
-        var build = new LevelBuild(File) { Declared = declared };
         try
         {
             var root = BuildNode(_root, parent, build);
@@ -98,6 +138,7 @@ public sealed class LevelDefinition
             go = new GameObject(n.Name, parent);
         }
         build.Root ??= go;
+        build.Nodes[go] = n;
         build.Declared?.Invoke(n.JsonPath, go);
         n.Parts?.Build(go);
 

@@ -17,26 +17,102 @@ public static class LevelLoader
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
 
     /// <summary>
-    /// The levels of a directory's level list, in play order, as the level manager's data. Checks that
-    /// every template they name is registered; with a live scene it also makes a verification build.
+    /// The levels of a directory's level list, in play order, as the level manager's data. Every template a
+    /// level names must be registered; with a live scene each level is also built once and checked for what
+    /// play needs. A level that fails keeps its place with its problems, is logged and left out of play.
     /// </summary>
+    /// <exception cref="LevelLoadException">The list itself is missing, unreadable or empty, or no level of it can be played.</exception>
     public static LevelsData Load(string? directory = null, bool verify = true)
     {
-        var levels = ReadList(directory ?? DefaultDirectory);
+        var entries = CheckList(directory ?? DefaultDirectory, verify && Scene.HasCurrent);
         var data = new LevelsData();
-        foreach (var level in levels)
+        foreach (var entry in entries)
         {
-            if (verify && Scene.HasCurrent) level.Verify();
-            else level.CheckTemplates();
-            data.levels.Add(level.Template);
+            if (entry.IsPlayable)
+            {
+                data.Add(entry.Level!.Template);
+                continue;
+            }
+            foreach (var p in entry.Problems) Log.Warning($"level {entry.Number} is left out of play: {p}");
+            // The level list shows the first reason, with the file's name and place; the log has every one in full.
+            var first = entry.Problems[0];
+            string shown = $"{first.Problem} ({Path.GetFileName(first.File)}, {first.JsonPath})";
+            if (entry.Problems.Count > 1) shown += $" and {entry.Problems.Count - 1} more";
+            data.AddBroken(entry.Level?.Name ?? Path.GetFileNameWithoutExtension(entry.File), shown);
+        }
+        if (!data.AnyPlayable)
+        {
+            var first = entries[0].Problems[0];
+            throw new LevelLoadException(first.File, first.JsonPath,
+                $"{first.Problem} (and no other level of the list can be played either)");
         }
         return data;
     }
 
-    /// <summary>The levels named by the directory's levels.json, in order.</summary>
+    /// <summary>
+    /// Reads and checks every level of a directory's list; a level's problems stay with its entry. With
+    /// build true (a live scene is needed) each level is also built once and checked for what play needs.
+    /// </summary>
+    /// <exception cref="LevelLoadException">The list itself is missing, unreadable, malformed or empty.</exception>
+    public static IReadOnlyList<LevelEntry> CheckList(string directory, bool build)
+    {
+        string listPath = Path.Combine(directory, ListFileName);
+        var list = ListItems(listPath);
+        var entries = new List<LevelEntry>(list.Count);
+        int i = 0;
+        foreach (var item in list)
+        {
+            string at = $"$.levels[{i}]";
+            LevelDefinition? level = null;
+            string file = listPath;
+            IReadOnlyList<LevelProblem> problems;
+            try
+            {
+                file = LevelFile(directory, listPath, item, at);
+                level = ReadLevel(file);
+                problems = build ? level.Check() : TemplateProblems(level);
+            }
+            catch (LevelLoadException e)
+            {
+                problems = [LevelProblem.From(e)];
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+            {
+                // Text the JSON reader lets through but cannot turn into strings, such as half a surrogate pair.
+                problems = [new LevelProblem(file, "$", $"cannot be read: {e.Message}")];
+            }
+            entries.Add(new LevelEntry(i + 1, file, level, problems));
+            i++;
+        }
+        return entries;
+    }
+
+    /// <summary>The levels named by the directory's levels.json, in order; the first problem fails.</summary>
     public static IReadOnlyList<LevelDefinition> ReadList(string directory)
     {
         string listPath = Path.Combine(directory, ListFileName);
+        var result = new List<LevelDefinition>();
+        int i = 0;
+        foreach (var item in ListItems(listPath))
+        {
+            result.Add(ReadLevel(LevelFile(directory, listPath, item, $"$.levels[{i}]")));
+            i++;
+        }
+        return result;
+    }
+
+    static List<LevelProblem> TemplateProblems(LevelDefinition level)
+    {
+        var problems = new List<LevelProblem>();
+        foreach (var (name, path) in level.TemplateUses())
+            if (!Templates.Contains(name))
+                problems.Add(new LevelProblem(level.File, path, LevelParser.UnknownTemplate(name)));
+        return problems;
+    }
+
+    /// <summary>The entries of the list file; only a list that cannot be read as a non-empty array fails.</summary>
+    static List<JsonElement> ListItems(string listPath)
+    {
         using var doc = ParseFile(listPath);
         var rootElement = doc.RootElement;
         if (rootElement.ValueKind != JsonValueKind.Object || !rootElement.TryGetProperty("levels", out var list))
@@ -47,23 +123,20 @@ public static class LevelLoader
             throw new LevelLoadException(listPath, "$.levels", $"expected an array of level file names, found {LevelParser.Describe(list)}");
         if (list.GetArrayLength() == 0)
             throw new LevelLoadException(listPath, "$.levels", "the level list is empty: the game needs at least one level");
+        return list.EnumerateArray().Select(e => e.Clone()).ToList();
+    }
 
-        var result = new List<LevelDefinition>();
-        int i = 0;
-        foreach (var item in list.EnumerateArray())
-        {
-            string at = $"$.levels[{i}]";
-            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
-                throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
-            if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
-                throw new LevelLoadException(listPath, at, $"level file \"{name}\" must be a path inside {directory}");
-            string levelPath = Path.Combine(directory, name);
-            if (!File.Exists(levelPath))
-                throw new LevelLoadException(levelPath, "$", $"file not found (listed in {listPath} at {at})");
-            result.Add(ReadLevel(levelPath));
-            i++;
-        }
-        return result;
+    /// <summary>The path of the level file a list entry names.</summary>
+    static string LevelFile(string directory, string listPath, JsonElement item, string at)
+    {
+        if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } name)
+            throw new LevelLoadException(listPath, at, $"expected a level file name, found {LevelParser.Describe(item)}");
+        if (Path.IsPathRooted(name) || name.Split('/', '\\').Contains(".."))
+            throw new LevelLoadException(listPath, at, $"level file \"{name}\" must be a path inside {directory}");
+        string levelPath = Path.Combine(directory, name);
+        if (!File.Exists(levelPath))
+            throw new LevelLoadException(levelPath, "$", $"file not found (listed in {listPath} at {at})");
+        return levelPath;
     }
 
     /// <summary>One level file, read and checked once and then kept.</summary>
@@ -107,17 +180,40 @@ public static class LevelLoader
 
     static JsonDocument ParseFile(string path) => LevelParser.ParseJson(ReadText(path, path), path);
 
-    /// <summary>A file's whole text; a missing or unreadable file fails under the given label.</summary>
+    /// <summary>The most a level or list file may hold.</summary>
+    public const int MaxFileBytes = 16 << 20;
+
+    static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// A file's whole text; a missing, unreadable or strange file (a FIFO or device is never waited on), or
+    /// one that is not UTF-8 text, fails under the given label.
+    /// </summary>
     static string ReadText(string path, string label)
     {
         if (!File.Exists(path)) throw new LevelLoadException(label, "$", "file not found");
+        byte[] bytes;
         try
         {
-            return File.ReadAllText(path);
+            bytes = PlainFile.Read(path, MaxFileBytes);
+        }
+        catch (PlainFileException e)
+        {
+            throw new LevelLoadException(label, "$", $"cannot be read: it {e.Message}", e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelLoadException(label, "$", $"cannot be read: {e.Message}", e);
+        }
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        try
+        {
+            return StrictUtf8.GetString(span);
+        }
+        catch (System.Text.DecoderFallbackException e)
+        {
+            throw new LevelLoadException(label, "$", $"is not UTF-8 text (byte {e.Index + 1} or near it)", e);
         }
     }
 }

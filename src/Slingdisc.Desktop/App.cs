@@ -28,6 +28,7 @@ public static class App
             stdout.WriteLine($"Slingdisc {GameVersion.Text}");
             return 0;
         }
+        if (options.CheckLevels) return LevelCheckCommand.Run(options.LevelsDir, stdout);
         if (options.RenderCheck is string pictures) return Development.RenderSelfTest.Run(pictures, stdout) == 0 ? 0 : 1;
         if (options.Editor && !options.Headless) return EditorHost.Run(options, stderr);
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();

@@ -6,7 +6,11 @@ namespace Slingdisc.Engine.Hosting;
 /// <summary>Parses the executable's flags. Both <c>--flag value</c> and <c>--flag=value</c> are accepted.</summary>
 public static class CommandLine
 {
-    readonly record struct Flag(string Name, string? Value, string Help);
+    /// <summary>A flag; an optional value is written in brackets ("[DIR]") and taken only when the next argument is not a flag.</summary>
+    readonly record struct Flag(string Name, string? Value, string Help)
+    {
+        public bool ValueIsOptional => Value is { Length: > 0 } v && v[0] == '[';
+    }
 
     static readonly Flag[] Flags =
     {
@@ -24,6 +28,7 @@ public static class CommandLine
         new("--editor", null, "open the level editor on the current level (or --level N); Tab play-tests, Ctrl+S saves"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
+        new("--check-levels", "[DIR]", "check every level of the game's list (or of DIR: its levels.json, else its .json files, or one level file) without a window; one line per problem, exit 0 if all can be played, else 1"),
         new("--version", null, "print the game's version and exit"),
         new("--help", null, "print this help and exit"),
     };
@@ -50,8 +55,8 @@ public static class CommandLine
             var flag = Find(name);
             if (flag is null)
             {
-                if (!arg.StartsWith('-')) throw new CommandLineException(arg, $"unexpected argument '{arg}' (flags start with --; see --help)");
-                throw new CommandLineException(name, $"unknown flag '{name}' (see --help)");
+                if (!arg.StartsWith('-')) throw new CommandLineException(arg, $"unexpected argument {Quote.Text(arg)} (flags start with --; see --help)");
+                throw new CommandLineException(name, $"unknown flag {Quote.Text(name)} (see --help)");
             }
             var f = flag.Value;
             string? value = null;
@@ -61,7 +66,7 @@ public static class CommandLine
             }
             else if (inline is not null) value = inline;
             else if (i + 1 < args.Length && !IsFlagLike(args[i + 1])) value = args[++i];
-            else throw new CommandLineException(f.Name, $"{f.Name} needs a value {f.Value}");
+            else if (!f.ValueIsOptional) throw new CommandLineException(f.Name, $"{f.Name} needs a value {f.Value}");
 
             o = f.Name switch
             {
@@ -79,6 +84,7 @@ public static class CommandLine
                 "--editor" => o with { Editor = true },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
+                "--check-levels" => o with { CheckLevels = true, LevelsDir = value is null ? null : Text(f, value) },
                 "--version" => o with { Version = true },
                 "--help" => o with { Help = true },
                 _ => throw new InvalidOperationException(f.Name),
@@ -104,7 +110,7 @@ public static class CommandLine
     static int Int(Flag f, string value, int min)
     {
         if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n))
-            throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} expects a whole number, got {Quote.Text(value)}");
         if (n < min) throw new CommandLineException(f.Name, $"{f.Name} must be {min} or more, got {n}");
         return n;
     }
@@ -118,14 +124,14 @@ public static class CommandLine
             if (!float.TryParse(value[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out float num)
                 || !float.TryParse(value[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out float den)
                 || den == 0f)
-                throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+                throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got {Quote.Text(value)}");
             s = num / den;
         }
         else if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out s))
-            throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} expects seconds such as 0.016667 or 1/60, got {Quote.Text(value)}");
         // The scene clamps longer frames, so a larger dt would silently not mean what it says.
         if (!float.IsFinite(s) || s <= 0f || s > Time.MaxFrame)
-            throw new CommandLineException(f.Name, $"{f.Name} must be more than 0 and at most {Time.MaxFrame.ToString(CultureInfo.InvariantCulture)} seconds, got '{value}'");
+            throw new CommandLineException(f.Name, $"{f.Name} must be more than 0 and at most {Time.MaxFrame.ToString(CultureInfo.InvariantCulture)} seconds, got {Quote.Text(value)}");
         return s;
     }
 
@@ -138,7 +144,7 @@ public static class CommandLine
         foreach (var f in Flags) width = Math.Max(width, Usage(f).Length);
         foreach (var f in Flags) sb.Append("  ").Append(Usage(f).PadRight(width + 2)).AppendLine(f.Help);
         sb.AppendLine();
-        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame or the window could not open, 2 bad flags, replay, recording or data directory.");
+        sb.AppendLine("Exit codes: 0 finished cleanly, 1 an error was raised in a frame, the window could not open or a level failed --check-levels, 2 bad flags, replay, recording or data directory.");
         return sb.ToString();
     }
 

@@ -36,6 +36,10 @@ public sealed record GameOptions
     public bool Editor { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
+    /// <summary>--check-levels: check the levels (of <see cref="LevelsDir"/>, else the game's own) and exit instead of playing.</summary>
+    public bool CheckLevels { get; init; }
+    /// <summary>The DIR of --check-levels; null for the game's own level list.</summary>
+    public string? LevelsDir { get; init; }
     /// <summary>--help: print the usage and exit.</summary>
     public bool Help { get; init; }
     /// <summary>--version: print the name and version and exit.</summary>

@@ -122,14 +122,14 @@ public sealed class ReplayScript
         var parts = trimmed.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length < 2) throw Bad(source, lineNo, line, Expected);
         if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-            throw Bad(source, lineNo, line, $"'{parts[0]}' is not a frame number (1 is the first frame)");
+            throw Bad(source, lineNo, line, $"{Quote.Text(parts[0])} is not a frame number (1 is the first frame)");
         string kind = parts[1].ToLowerInvariant();
         switch (kind)
         {
             case "down":
             case "move":
             case "up":
-                if (parts.Length != 4) throw Bad(source, lineNo, line, $"'{parts[1]}' needs X and Y: {Expected}");
+                if (parts.Length != 4) throw Bad(source, lineNo, line, $"{Quote.Text(parts[1])} needs X and Y: {Expected}");
                 float x = Fraction(parts[2], "X", source, lineNo, line);
                 float y = Fraction(parts[3], "Y", source, lineNo, line);
                 var action = kind switch { "down" => ReplayAction.Down, "move" => ReplayAction.Move, _ => ReplayAction.Up };
@@ -138,15 +138,15 @@ public sealed class ReplayScript
                 if (parts.Length != 3) throw Bad(source, lineNo, line, $"'key' needs one key name: {Expected}");
                 return new ReplayEvent(frame, ReplayAction.Key, default, KeyName(parts[2], source, lineNo, line));
             default:
-                throw Bad(source, lineNo, line, $"unknown event '{parts[1]}': {Expected}");
+                throw Bad(source, lineNo, line, $"unknown event {Quote.Text(parts[1])}: {Expected}");
         }
     }
 
     static float Fraction(string s, string what, string source, int lineNo, string line)
     {
         if (!float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw Bad(source, lineNo, line, $"{what} '{s}' is not a number");
-        if (v < 0f || v > 1f) throw Bad(source, lineNo, line, $"{what} {s} is outside 0..1 (positions are fractions of the screen)");
+            throw Bad(source, lineNo, line, $"{what} {Quote.Text(s)} is not a number");
+        if (v < 0f || v > 1f) throw Bad(source, lineNo, line, $"{what} {Quote.Text(s)} is outside 0..1 (positions are fractions of the screen)");
         return v;
     }
 
@@ -155,9 +155,9 @@ public sealed class ReplayScript
         // Names only: Enum.TryParse would also take "3".
         foreach (var k in Enum.GetValues<Key>())
             if (k != Key.None && string.Equals(k.ToString(), s, StringComparison.OrdinalIgnoreCase)) return k;
-        throw Bad(source, lineNo, line, $"unknown key '{s}' (names such as Escape, T, R, Left, Right, Up, Down, Space)");
+        throw Bad(source, lineNo, line, $"unknown key {Quote.Text(s)} (names such as Escape, T, R, Left, Right, Up, Down, Space)");
     }
 
     static ReplayScriptException Bad(string source, int lineNo, string line, string why) =>
-        new(source, lineNo, line, $"{source}:{lineNo}: {why}: '{line.Trim()}'");
+        new(source, lineNo, line, $"{source}:{lineNo}: {why}: {Quote.Text(line.Trim())}");
 }

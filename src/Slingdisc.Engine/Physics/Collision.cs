@@ -82,4 +82,12 @@ public sealed class Collision
     }
 
     internal void Invalidate() => _filledAt = -1;
+
+    /// <summary>Drops the colliders the record and its contact points name, before it is pooled.</summary>
+    internal void Forget()
+    {
+        Collider = ThisCollider = null!;
+        Array.Clear(_points);
+        _filledAt = -1;
+    }
 }

@@ -50,6 +50,18 @@ internal sealed class ContactPair
         ForB.Invalidate();
     }
 
+    /// <summary>
+    /// Forgets the colliders before the pair goes back to the pool: a pooled pair that still pointed at them
+    /// would keep a destroyed level (every object is reachable from any other through the transforms) alive.
+    /// </summary>
+    public void Release()
+    {
+        A = B = null!;
+        Arbiter = null;
+        ForA.Forget();
+        ForB.Forget();
+    }
+
     public Collider Other(Collider c) => ReferenceEquals(c, A) ? B : A;
 
     /// <summary>Copies the arbiter's contact points as seen from one side; returns how many.</summary>

@@ -138,7 +138,11 @@ public sealed partial class PhysicsWorld
         finally
         {
             _events.Clear();
-            foreach (var pair in _recycle) _pairPool.Push(pair);
+            foreach (var pair in _recycle)
+            {
+                pair.Release();
+                _pairPool.Push(pair);
+            }
             _recycle.Clear();
             _dispatching = false;
         }

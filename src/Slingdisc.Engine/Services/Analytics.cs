@@ -26,11 +26,13 @@ public static class Analytics
 {
     /// <summary>Name of the events file in the data directory.</summary>
     public const string FileName = "analytics.jsonl";
+    /// <summary>How many of the newest events the in-memory record keeps; the file keeps them all.</summary>
+    public const int MemoryCapacity = 4096;
 
     static readonly List<AnalyticsEvent> Recorded = new();
     static bool _writeFailed;
 
-    /// <summary>Every event since the last reset, in order.</summary>
+    /// <summary>The events since the last reset, in order: all of them, or the newest few thousand in a long session.</summary>
     public static IReadOnlyList<AnalyticsEvent> Events => Recorded;
 
     /// <summary>Set by Initialize; events sent before it are kept all the same.</summary>
@@ -58,6 +60,8 @@ public static class Analytics
     public static void ProgressionEvent(ProgressionStatus status, string text)
     {
         text ??= "";
+        // A session of hours must not grow without end: the oldest quarter goes in one step.
+        if (Recorded.Count >= MemoryCapacity) Recorded.RemoveRange(0, MemoryCapacity / 4);
         Recorded.Add(new AnalyticsEvent(status, text));
         if (FilePath is null) return;
         try

@@ -1,22 +1,37 @@
+using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Slingdisc.Engine.Services;
 
 /// <summary>
 /// Integers by key, kept in one JSON object in <c>settings.json</c> and written out at once on every
 /// change. A value in the file that is not a whole number in 32-bit range (a string, 0.5, an object)
-/// reads as absent but is kept, untouched, when the file is rewritten, so a newer build's settings
-/// survive an older one.
+/// reads as absent but is written back exactly as it stood, so a newer build's settings survive an
+/// older one. Anything that cannot be read as such an object is set aside and play starts from defaults;
+/// nothing the store does on load or save throws.
 /// </summary>
 public sealed class SettingsStore
 {
     /// <summary>Name of the settings file in the data directory.</summary>
     public const string FileName = "settings.json";
-    /// <summary>Added to the name of a broken file that is kept aside.</summary>
-    public const string CorruptSuffix = ".corrupt";
+    /// <summary>A set-aside copy is named <c>settings.json.corrupt-</c> and the UTC time it was set aside.</summary>
+    public const string CorruptSuffix = ".corrupt-";
+    /// <summary>How many set-aside copies are kept; older ones are deleted.</summary>
+    public const int CorruptCopiesKept = 5;
+    /// <summary>A settings file larger than this is not ours.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        // Read like the level files: hand edits with comments or a trailing comma keep the player's progress.
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
 
     readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
-    readonly Dictionary<string, JsonElement> _other = new(StringComparer.Ordinal);
+    // Values we do not read, as their exact text in the file.
+    readonly Dictionary<string, string> _other = new(StringComparer.Ordinal);
 
     /// <summary>The file behind the store; null for an in-memory store.</summary>
     public string? FilePath { get; }
@@ -24,16 +39,29 @@ public sealed class SettingsStore
     /// <summary>True when nothing is written to disk.</summary>
     public bool IsInMemory => FilePath is null;
 
+    /// <summary>Where the last unreadable file was set aside during this store's load, or null.</summary>
+    public string? SetAsidePath { get; private set; }
+
     SettingsStore(string? filePath) => FilePath = filePath;
 
     /// <summary>A store that keeps nothing on disk (tests, headless runs without a data directory).</summary>
     public static SettingsStore InMemory() => new(null);
 
-    /// <summary>Opens the store in a data directory. Never throws for a missing or broken file.</summary>
+    /// <summary>Opens the store in a data directory. Never throws for a missing, broken or strange file.</summary>
     public static SettingsStore Open(string directory)
     {
         var store = new SettingsStore(Path.Combine(directory, FileName));
-        store.Load();
+        try
+        {
+            store.Load();
+        }
+        catch (Exception e)
+        {
+            // Whatever went wrong, the player gets a game from defaults rather than no game.
+            store._ints.Clear();
+            store._other.Clear();
+            Log.Error($"cannot load {store.FilePath}: {e.GetType().Name}: {e.Message}; starting from defaults");
+        }
         return store;
     }
 
@@ -52,6 +80,20 @@ public sealed class SettingsStore
         _other.Remove(key);
         Save();
     }
+
+    /// <summary>
+    /// Adds to a stored counter (absent counts as 0), stopping at the ends of the 32-bit range instead of
+    /// wrapping round to the other end. Returns the stored value.
+    /// </summary>
+    public int AddSaturating(string key, int amount)
+    {
+        int value = SaturatingAdd(GetInt(key), amount);
+        SetInt(key, value);
+        return value;
+    }
+
+    /// <summary>The sum, held at the ends of the 32-bit range.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Removes a key and writes the file.</summary>
     public void DeleteKey(string key)
@@ -72,40 +114,105 @@ public sealed class SettingsStore
     void Load()
     {
         string path = FilePath!;
+        if (Directory.Exists(path))
+        {
+            SetAside(path, $"{path} is a directory, not a file");
+            return;
+        }
+        if (!File.Exists(path)) return;
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return;
-            bytes = File.ReadAllBytes(path);
+            bytes = PlainFile.Read(path, MaxFileBytes);
+        }
+        catch (PlainFileException e)
+        {
+            SetAside(path, $"{path} {e.Message}");
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             SetAside(path, $"cannot read {path}: {e.Message}");
             return;
         }
-        try
-        {
-            // Editors that save with a byte-order mark should not cost the player their progress.
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException($"expected an object at the top, found {doc.RootElement.ValueKind}");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                // A repeated key: the last one wins, like most JSON readers.
-                _ints.Remove(p.Name);
-                _other.Remove(p.Name);
-                if (TryInt(p.Value, out int v)) _ints[p.Name] = v;
-                else _other[p.Name] = p.Value.Clone();
-            }
-        }
-        catch (JsonException e)
+        if (Read(bytes) is { } problem)
         {
             _ints.Clear();
             _other.Clear();
-            SetAside(path, $"{path} is not valid settings ({e.Message})");
+            SetAside(path, $"{path} is not valid settings ({problem})");
         }
+    }
+
+    /// <summary>Fills the store from the file's bytes; returns what is wrong, or null.</summary>
+    string? Read(byte[] bytes)
+    {
+        // Editors that save with a byte-order mark should not cost the player their progress.
+        var json = bytes.AsMemory();
+        if (json.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        // Checked up front: the JSON reader lets broken UTF-8 through inside strings, and a rewrite would replace it.
+        if (!Utf8.IsValid(json.Span)) return "the file is not valid UTF-8 text";
+        try
+        {
+            using var doc = JsonDocument.Parse(json, ReadOptions);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return $"expected an object at the top, found {doc.RootElement.ValueKind}";
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                // Names and strings that escape half a surrogate pair cannot become text.
+                string name = p.Name;
+                if (name.Length == 0) return "a key is empty";
+                if (!IsWholeText(p.Value)) return $"the value of \"{name}\" holds an escape that is not a character";
+                // A repeated key: the last one wins, like most JSON readers.
+                _ints.Remove(name);
+                _other.Remove(name);
+                if (TryInt(p.Value, out int v)) _ints[name] = v;
+                else _other[name] = p.Value.GetRawText();
+            }
+            return null;
+        }
+        catch (JsonException e)
+        {
+            return e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Whether every string and key inside the value decodes to text.</summary>
+    static bool IsWholeText(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                return IsWellFormed(e.GetString()!);
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    if (!IsWellFormed(p.Name) || !IsWholeText(p.Value)) return false;
+                return true;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                    if (!IsWholeText(item)) return false;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    static bool IsWellFormed(string s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            char c = s[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 >= s.Length || !char.IsLowSurrogate(s[i + 1])) return false;
+                i++;
+            }
+            else if (char.IsLowSurrogate(c)) return false;
+        }
+        return true;
     }
 
     /// <summary>A whole number in range, written as 3 or 3.0; anything else is not ours to read.</summary>
@@ -119,17 +226,68 @@ public sealed class SettingsStore
         return true;
     }
 
-    static void SetAside(string path, string why)
+    void SetAside(string path, string why)
     {
-        string aside = path + CorruptSuffix;
+        string aside = FreeAsidePath(path, DateTime.UtcNow);
         try
         {
-            File.Move(path, aside, overwrite: true);
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            SetAsidePath = aside;
             Log.Warning($"{why}; kept it as {aside} and started from defaults");
+            PruneAsideCopies(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{why}; could not keep it aside ({e.Message}); starting from defaults");
+        }
+    }
+
+    /// <summary>
+    /// The set-aside name for a time. Names sort by age: a copy made in the same second as the newest one
+    /// (or after the clock went back) takes the newest one's name with a counter after it.
+    /// </summary>
+    internal static string FreeAsidePath(string path, DateTime utc)
+    {
+        string stamp = utc.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string candidate = path + CorruptSuffix + stamp;
+        var copies = AsideCopies(path);
+        if (copies.Count == 0 || string.CompareOrdinal(candidate, copies[^1]) > 0) return candidate;
+        string newest = copies[^1];
+        int dash = newest.LastIndexOf('-');
+        int zulu = newest.LastIndexOf('Z');
+        if (dash > zulu && int.TryParse(newest.AsSpan(dash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+            return newest[..(dash + 1)] + (n + 1).ToString("D6", CultureInfo.InvariantCulture);
+        return newest + "-" + 1.ToString("D6", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The set-aside copies beside a settings file, oldest first.</summary>
+    public static List<string> AsideCopies(string path)
+    {
+        var copies = new List<string>();
+        string? dir = Path.GetDirectoryName(path);
+        if (dir is null || !Directory.Exists(dir)) return copies;
+        string prefix = Path.GetFileName(path) + CorruptSuffix;
+        foreach (var f in Directory.EnumerateFileSystemEntries(dir, prefix + "*"))
+            if (Path.GetFileName(f).StartsWith(prefix, StringComparison.Ordinal)) copies.Add(f);
+        copies.Sort(StringComparer.Ordinal);
+        return copies;
+    }
+
+    static void PruneAsideCopies(string path)
+    {
+        var copies = AsideCopies(path);
+        for (int i = 0; i < copies.Count - CorruptCopiesKept; i++)
+        {
+            try
+            {
+                if (Directory.Exists(copies[i])) continue;
+                File.Delete(copies[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"cannot delete the old settings copy {copies[i]}: {e.Message}");
+            }
         }
     }
 
@@ -140,8 +298,9 @@ public sealed class SettingsStore
         {
             AtomicFile.WriteAllBytes(FilePath, Serialize());
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
+            // A save runs inside a frame: whatever fails, the value lives on in memory and the game goes on.
             Log.Error($"cannot write {FilePath}: {e.Message}; the change lasts until the game closes");
         }
     }
@@ -158,9 +317,16 @@ public sealed class SettingsStore
             w.WriteStartObject();
             foreach (var k in keys)
             {
+                // Half a surrogate pair would be written as an escape that no reader takes back.
+                if (!IsWellFormed(k))
+                {
+                    Log.Error($"cannot write the setting {Quote.Text(k)} to {FilePath}: the key is not text; it lasts until the game closes");
+                    continue;
+                }
                 w.WritePropertyName(k);
                 if (_ints.TryGetValue(k, out int v)) w.WriteNumberValue(v);
-                else _other[k].WriteTo(w);
+                // The exact text read, comments and all; it was checked as JSON when it was read.
+                else w.WriteRawValue(_other[k], skipInputValidation: true);
             }
             w.WriteEndObject();
         }
@@ -169,7 +335,7 @@ public sealed class SettingsStore
     }
 }
 
-/// <summary>The settings store the game uses; the host points it at the data directory.</summary>
+/// <summary>The game's settings store; the host points it at the data directory.</summary>
 public static class Settings
 {
     /// <summary>The store in use.</summary>

@@ -42,6 +42,17 @@ public class PostProcessController : Behaviour
         _vignetteTween = Ramp(_vignetteTween, vignette, show ? vignetteMaxIntensity : 0f, seconds, _setVignette);
     }
 
+    /// <summary>Stops any ramp and puts bloom and vignette straight back to 0, the look of normal play.</summary>
+    public void ResetLook()
+    {
+        if (processVolume is null) FindSettings();
+        _bloomTween?.Kill();
+        _vignetteTween?.Kill();
+        _bloomTween = _vignetteTween = null;
+        _setBloom(0f);
+        _setVignette(0f);
+    }
+
     Tween? Ramp(Tween? running, PostProcessEffectSettings? effect, float target, float seconds, Action<float> setter)
     {
         if (effect is null) return null;

@@ -13,7 +13,7 @@ public partial class GameManager
     public void LoadNextLevel()
     {
         state = GMState.MainMenu;
-        levelManager.CurrentLevel = levelManager.CurrentLevel + 1;
+        levelManager.CurrentLevel = levelManager.NextLevelNumber(levelManager.CurrentLevel);
         levelManager.LoadLevel(levelManager.CurrentLevel);
         BeginLevel();
     }
@@ -22,12 +22,13 @@ public partial class GameManager
     {
         state = GMState.MainMenu;
         uiManager.gamePlayView.Setup();
-        levelManager.LoadLevel(levelManager.CurrentLevel);
+        levelManager.LoadLevel(levelManager.SkipUnplayableStoredLevel());
         BeginLevel();
     }
 
     void BeginLevel()
     {
+        ResetTimeAndLook();
         cameraManager.ToggleCamera(false);
         StartRoutine(cameraManager.ReturnToStartPosition());
         levelManager.loadedLevel.SpawnANewBall();

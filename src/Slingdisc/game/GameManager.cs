@@ -70,7 +70,7 @@ public partial class GameManager : Behaviour
         Analytics.Initialize();
         Time.TimeScale = GameGlobals.normalTime;
         state = GMState.MainMenu;
-        levelManager.LoadLevel(levelManager.CurrentLevel);
+        levelManager.LoadLevel(levelManager.SkipUnplayableStoredLevel());
         BeginLevel();
         if (levelManager.CurrentLevel == 0)
         {
@@ -93,6 +93,8 @@ public partial class GameManager : Behaviour
     void UpdateState()
     {
         Joystick.GameObject.SetActive(_state == GMState.GamePlaying);
+        // Every screen the game shows, and every fresh disc, starts at normal time with the plain look.
+        if (_state != GMState.GamePlaying) ResetTimeAndLook();
         switch (_state)
         {
             case GMState.GameWon:

@@ -19,9 +19,10 @@ public class LevelHandler : Behaviour
     public Transform? deadzoneParent;
     public Transform startPosition = null!;
     public GoalScript? goalPosition;
-    public DeadZone upDeadzone = null!;
-    public DeadZone leftDeadzone = null!;
-    public DeadZone rightDeadzone = null!;
+    // A level may leave a side open.
+    [LevelOptional] public DeadZone upDeadzone = null!;
+    [LevelOptional] public DeadZone leftDeadzone = null!;
+    [LevelOptional] public DeadZone rightDeadzone = null!;
     Template? ballTemplate;
     readonly List<Player> listOfBalls = new();
     public Player currentBall { get; private set; } = null!;

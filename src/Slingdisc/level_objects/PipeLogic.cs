@@ -24,7 +24,7 @@ public class PipeLogic : Behaviour
     public bool mounted;
     public float pipeSpeed = 80f;
     public float pipeShootSpeed = 85f;
-    public GameObject bumpOutSphere = null!;
+    [LevelOptional] public GameObject bumpOutSphere = null!;
     float distanceTraveled;
     bool _collidersResting;
 

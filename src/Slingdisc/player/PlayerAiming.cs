@@ -58,15 +58,30 @@ public class PlayerAiming : State
         if (rotationTweener is not null)
         {
             // Letting go while the disc is still being righted is a release like any other.
-            if (Engine.Input.PointerWentUp) Release();
+            if (Engine.Input.PointerWentUp) ReleaseThenPressAgain();
             return;
         }
-        if (Engine.Input.PointerHeld)
+        // A release is handled before a press that follows it in the same frame, which would leave the pointer held.
+        if (Engine.Input.PointerWentUp)
         {
-            Aiming();
+            ReleaseThenPressAgain();
             return;
         }
-        if (Engine.Input.PointerWentUp) Release();
+        if (Engine.Input.PointerHeld) Aiming();
+    }
+
+    /// <summary>
+    /// The release, and then, when the pointer went down again after it in the same frame, the new aim that
+    /// press starts, so neither half of a quick release-and-press is lost.
+    /// </summary>
+    void ReleaseThenPressAgain()
+    {
+        bool pressedAgain = Engine.Input.PointerHeld && Engine.Input.PointerWentDown;
+        Release();
+        if (!pressedAgain || player.currentState != player.sPlayerShoots) return;
+        var game = GameManager.instance;
+        if (game.state != GameManager.GMState.GamePlaying || !game.Joystick.GameObject.ActiveInHierarchy) return;
+        player.Aim();
     }
 
     void Release()

@@ -20,6 +20,8 @@ public class LevelIcon : Behaviour, ISelectHandler, IDeselectHandler, IPointerEn
     public RectTransform bannerIcon = null!;
     public Text levelText = null!;
     public int levelID;
+    /// <summary>Why the level cannot be played, or null for a playable level.</summary>
+    public string? problem;
     float tweenTime = 0.3f;
     Tween? bannerTween;
     Tween? selectionTween;

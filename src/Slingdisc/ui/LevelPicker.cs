@@ -19,6 +19,8 @@ public class LevelPicker : Behaviour
     public void Open()
     {
         if (!GameManager.instance) return;
+        // The list is a screen like the others: it opens at normal time with the plain look.
+        GameManager.instance.ResetTimeAndLook();
         screen.Show();
     }
 
@@ -30,6 +32,12 @@ public class LevelPicker : Behaviour
 
     public void Pick(LevelIcon icon)
     {
+        // A level left out of play only shows why (its warning takes the caption while it is selected).
+        if (icon.problem is not null)
+        {
+            Log.Info($"level {icon.levelID} cannot be played: {icon.problem}");
+            return;
+        }
         icon.PressButton();
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;

@@ -186,7 +186,7 @@ public class LevelEditorTests : SceneTest
             { "components": { "LevelHandler": { "startPosition": "Begin" } },
               "children": [ { "name": "Begin", "template": "StartPos" },
                 { "name": "Target", "components": { "TargetGoal": { "targetTriggers": ["Target/Ring"] } },
-                  "children": [ { "name": "Ring", "mesh": { "kind": "cylinder" }, "collider": "cylinder", "components": { "TargetTrigger": {} } } ] } ] }
+                  "children": [ { "name": "Ring", "mesh": { "kind": "cylinder" }, "collider": "cylinder", "components": { "TargetTrigger": { "solidModel": "Target/Ring" } } } ] } ] }
             """, "refs.json");
         Assert.Null(editor.Rename([0], "Spawn"));
         Assert.Equal("Spawn", editor.Root["components"]!["LevelHandler"]!["startPosition"]!.GetValue<string>());

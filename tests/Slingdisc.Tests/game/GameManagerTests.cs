@@ -293,13 +293,15 @@ public class GameManagerTests : SceneTest
     }
 
     [Fact]
-    public void TheLevelAfterTheLargestNumber_StillLoads()
+    public void TheLevelAfterTheLargestNumber_StillLoads_WithoutOverflowing()
     {
         var g = Playing(storedLevel: int.MaxValue);
+        Assert.Equal(int.MaxValue % 3, g.Levels.loadedLevelIndex);
         g.Level.LevelCompleted();
         g.Manager.LoadNextLevel();
-        Assert.Equal(int.MinValue, g.Levels.CurrentLevel);
-        Assert.Equal(1, g.Levels.loadedLevelIndex);
+        // The next level of the list, stored as a small number rather than wrapping to the most negative one.
+        Assert.Equal(int.MaxValue % 3 + 1, g.Levels.CurrentLevel);
+        Assert.Equal(int.MaxValue % 3 + 1, g.Levels.loadedLevelIndex);
         Assert.Empty(Scene.Errors);
     }
 

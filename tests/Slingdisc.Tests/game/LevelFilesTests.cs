@@ -6,7 +6,7 @@ public sealed class LevelFilesTests : SceneTest
 {
     readonly string _dir = Directory.CreateTempSubdirectory("slingdisc-levels-").FullName;
 
-    const string Plain = """{ "children": [ { "name": "Start", "template": "StartPos" } ] }""";
+    const string Plain = """{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""";
 
     public LevelFilesTests()
     {
@@ -34,8 +34,8 @@ public sealed class LevelFilesTests : SceneTest
     [Fact]
     public void TheList_GivesTheLevelsInOrder_AsTemplatesWithLevelHandlers()
     {
-        Write("a.json", """{ "name": "A", "components": { "LevelHandler": { "levelId": 1 } } }""");
-        Write("b.json", """{ "name": "B", "components": { "LevelHandler": { "levelId": 2 } } }""");
+        Write("a.json", """{ "name": "A", "components": { "LevelHandler": { "levelId": 1, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
+        Write("b.json", """{ "name": "B", "components": { "LevelHandler": { "levelId": 2, "startPosition": "Start" } }, "children": [ { "name": "Start", "template": "StartPos" } ] }""");
         List("b.json", "a.json", "b.json");
         var data = LevelLoader.Load(_dir);
         Assert.Equal(new[] { "B", "A", "B" }, data.levels.Select(t => t.Name));
@@ -64,14 +64,16 @@ public sealed class LevelFilesTests : SceneTest
     }
 
     [Fact]
-    public void AListedFileThatIsMissing_IsReportedAsThatFile_NamingTheListEntry()
+    public void AListedFileThatIsMissing_IsLeftOutOfPlay_AsThatFile_NamingTheListEntry()
     {
         Write("a.json", Plain);
         List("a.json", "gone.json");
-        var e = Assert.Throws<LevelLoadException>(() => LevelLoader.Load(_dir));
-        Assert.Equal(Path.Combine(_dir, "gone.json"), e.File);
-        Assert.Equal("$", e.JsonPath);
-        Assert.Contains("$.levels[1]", e.Problem);
+        var data = LevelLoader.Load(_dir);
+        Assert.True(data.IsPlayable(0));
+        Assert.False(data.IsPlayable(1));
+        Assert.StartsWith("file not found", data.ProblemOf(1));
+        Assert.Contains("(gone.json, $)", data.ProblemOf(1));
+        Assert.Contains("$.levels[1]", data.ProblemOf(1));
     }
 
     [Theory]

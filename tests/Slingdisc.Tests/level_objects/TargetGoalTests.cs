@@ -113,9 +113,10 @@ public class TargetGoalTests : SceneTest
     public void TheBullseye_BreaksEveryRingInOrder_OneEveryFifthOfAScaledSecond()
     {
         Play();
-        Time.TimeScale = 0.5f;
         Ring(0).OnTriggerDetected();
         Assert.Equal(GMState.GameWon, _game.Manager.state);
+        // The win screen starts at normal time; slowed afterwards, the breaks show they wait on scaled time.
+        Time.TimeScale = 0.5f;
         Assert.Equal(WinScreen.BullseyeText, _game.UI.winScreen.ResultText);
         Assert.Equal(new Rgba(0f, 0f, 0f, 1f), PlateColor(Ring(0)));
 

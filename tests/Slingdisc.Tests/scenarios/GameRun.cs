@@ -21,10 +21,17 @@ public sealed class GameRun : IDisposable
     public Player Disc => Manager.player;
     public int Frame => Host.FramesRun;
 
-    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null)
+    /// <param name="beforeStart">Called with the (new) data directory before the game starts, to put files there.</param>
+    public GameRun(ReplayWriter? replay = null, string? levelsDirectory = null, int? level = null, string? replayFile = null,
+        Action<string>? beforeStart = null)
     {
         LevelLoader.ClearCache();
         DataDirectory = _dir.File("data");
+        if (beforeStart is not null)
+        {
+            Directory.CreateDirectory(DataDirectory);
+            beforeStart(DataDirectory);
+        }
         string? replayPath = replayFile;
         if (replay is not null)
         {

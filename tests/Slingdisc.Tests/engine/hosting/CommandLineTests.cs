@@ -13,6 +13,10 @@ public sealed class CommandLineTests
         { ["--seed=2147483647"], new GameOptions { Seed = int.MaxValue } },
         { ["--dt", "1/30"], new GameOptions { Dt = 1f / 30f } },
         { ["--frames", "1", "--frames", "2"], new GameOptions { Frames = 2 } },
+        { ["--check-levels"], new GameOptions { CheckLevels = true } },
+        { ["--check-levels", "--dev"], new GameOptions { CheckLevels = true, Dev = true } },
+        { ["--check-levels", "my/levels"], new GameOptions { CheckLevels = true, LevelsDir = "my/levels" } },
+        { ["--check-levels=my/levels"], new GameOptions { CheckLevels = true, LevelsDir = "my/levels" } },
         {
             ["--data-dir", "/tmp/sd", "--replay", "r.txt", "--report", "out/report.json", "--screenshot", "s.png", "--showcase", "--help"],
             new GameOptions { DataDir = "/tmp/sd", Replay = "r.txt", Report = "out/report.json", Screenshot = "s.png", Showcase = true, Help = true }
@@ -45,6 +49,7 @@ public sealed class CommandLineTests
     [InlineData("--replay", new[] { "--replay=" })]
     [InlineData("--data-dir", new[] { "--data-dir" })]
     [InlineData("--editor", new[] { "--editor", "--headless" })]
+    [InlineData("--check-levels", new[] { "--check-levels=" })]
     public void BadArguments_AreRefused_NamingTheFlag(string flag, string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
@@ -56,7 +61,7 @@ public sealed class CommandLineTests
     public void Help_ListsEveryFlag()
     {
         string[] flags = ["--data-dir DIR", "--level N", "--dev", "--headless", "--frames N", "--dt S", "--replay FILE",
-            "--screenshot FILE", "--report FILE", "--seed N", "--showcase", "--help"];
+            "--screenshot FILE", "--report FILE", "--seed N", "--showcase", "--check-levels [DIR]", "--help"];
         foreach (var f in flags) Assert.Contains(f, CommandLine.HelpText);
     }
 }

@@ -48,6 +48,46 @@ public sealed class ReplayScriptTests : SceneTest
         Assert.Contains(bad.Trim(), e.Message);
     }
 
+    public static TheoryData<string, string> HostileLines => new()
+    {
+        { "ten megabytes", "5 down " + new string('9', 10_000_000) + " 0.5" },
+        { "a huge first token", new string('x', 1_000_000) + " down 0.5 0.5" },
+        { "binary bytes", "5 key \u0001\u001b[2J\u0007\u007f\u0085\ud800" },
+        { "terminal escape in the kind", "5 \u001b]0;owned\u0007 0.5 0.5" },
+        { "carriage return inside", "5 key Esc\rape" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileLines))]
+    public void RefusedLine_IsQuotedShort_WithControlCharactersEscaped(string why, string bad)
+    {
+        var e = Assert.Throws<ReplayScriptException>(() => ReplayScript.Parse("1 down 0.5 0.5\n" + bad + "\n", "drag.replay"));
+        Assert.Contains("drag.replay:2", e.Message);
+        // The line and the token named by the reason, each at most the quoted length plus escapes and a tail.
+        Assert.True(e.Message.Length < 4 * Quote.MaxChars + 200, $"{why}: a message of {e.Message.Length} characters");
+        foreach (char c in e.Message)
+            Assert.False(char.IsControl(c) || char.IsSurrogate(c), $"{why}: U+{(int)c:X4} is in the message");
+    }
+
+    [Theory]
+    [InlineData("abc", "'abc'")]
+    [InlineData("it's", "'it\\'s'")]
+    [InlineData("a\tb\nc\\", "'a\\tb\\nc\\\\'")]
+    [InlineData("\u0000\u001b\u009b", "'\\u0000\\u001b\\u009b'")]
+    [InlineData("\ud83d\ude00 ok", "'\ud83d\ude00 ok'")]
+    public void Quote_EscapesWhatATerminalWouldActOn(string text, string quoted) =>
+        Assert.Equal(quoted, Quote.Text(text));
+
+    [Fact]
+    public void Quote_CutsLongTextAndSaysHowMuchIsLeft()
+    {
+        string q = Quote.Text(new string('a', Quote.MaxChars + 55));
+        Assert.Equal("'" + new string('a', Quote.MaxChars) + "'... (55 more characters)", q);
+        Assert.Equal("'" + new string('b', Quote.MaxChars) + "'", Quote.Text(new string('b', Quote.MaxChars)));
+        // Half a surrogate pair (kept out of the attribute table, whose strings cannot hold one).
+        Assert.Equal("'x\\udc00'", Quote.Text("x\udc00"));
+    }
+
     [Fact]
     public void FramesGoingBack_AreRefused()
     {

@@ -37,6 +37,38 @@ public sealed class ContactTests : SceneTest
         Assert.InRange(ballLog.LastImpulse.Y, 9.81f * dt * 0.8f, 9.81f * dt * 1.2f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DestroyedObjects_AreNotKeptAlive_ByTheirFinishedContacts(bool trigger)
+    {
+        var (ballRef, groundRef) = TouchAndDestroy(trigger);
+        Advance(3);
+
+        // The recycled contact records must not hold what touched: a level destroyed after play would stay in memory.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(ballRef.IsAlive, "the destroyed ball is still reachable");
+        Assert.False(groundRef.IsAlive, "the destroyed ground is still reachable");
+    }
+
+    // Out of line, so no local of the test method keeps the objects reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    (WeakReference Ball, WeakReference Ground) TouchAndDestroy(bool trigger)
+    {
+        var ground = Ground();
+        var ball = Ball(new Vec3(0f, 0.6f, 0f));
+        if (trigger) ball.GetComponent<Collider>()!.IsTrigger = true;
+        var log = ball.GameObject.AddComponent<MessageLog>();
+        Advance(20);
+        Assert.True(log.Entries.Count > 0, "the ball touched the ground");
+        var refs = (new WeakReference(ball.GameObject), new WeakReference(ground));
+        EngineObject.Destroy(ball.GameObject);
+        EngineObject.Destroy(ground);
+        return refs;
+    }
+
     [Fact]
     public void LiftingBodyAway_ExitsOnce_OnBothSides()
     {

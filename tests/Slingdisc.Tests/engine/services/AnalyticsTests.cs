@@ -35,6 +35,21 @@ public sealed class AnalyticsTests : SceneTest
     }
 
     [Fact]
+    public void ALongSession_KeepsTheNewestEventsInMemory_AndEveryOneInTheFile()
+    {
+        string path = _dir.File(Analytics.FileName);
+        Analytics.SetFile(path);
+        int sent = Analytics.MemoryCapacity * 3 + 7;
+        for (int i = 0; i < sent; i++) Analytics.ProgressionEvent(ProgressionStatus.Fail, i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+        Assert.InRange(Analytics.Events.Count, Analytics.MemoryCapacity * 3 / 4, Analytics.MemoryCapacity);
+        // The newest, in order, ending with the last one sent.
+        var texts = Analytics.Events.Select(e => int.Parse(e.Text, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.Equal(Enumerable.Range(sent - texts.Count, texts.Count), texts);
+        Assert.Equal(sent, File.ReadAllLines(path).Length);
+    }
+
+    [Fact]
     public void File_IsAppendedAcrossRuns()
     {
         string path = _dir.File(Analytics.FileName);
