@@ -91,6 +91,11 @@ internal sealed class FuzzPlayer
     /// <summary>Queues this frame's input (the frame about to run is <paramref name="frame"/>).</summary>
     public void Feed(int frame)
     {
+        if (frame == _focusBackAt)
+        {
+            Focus(frame, true);
+            _focusBackAt = -1;
+        }
         if (frame == _quietSpellAt) _quietUntil = frame + StuckAfterFrames + GraceFrames + Range(20, 120);
         if (frame < _quietUntil)
         {
@@ -177,17 +182,27 @@ internal sealed class FuzzPlayer
     }
 
     /// <summary>
-    /// The window losing focus, as the desktop host reports it: a held finger is cancelled where it is. The
-    /// replay says it as the release at the last position that a cancel amounts to.
+    /// The window losing focus, as the desktop host reports it: a held finger is dropped without a release and
+    /// the game pauses. Focus comes back a few frames later; the pause stays until a key or button ends it.
     /// </summary>
     void FocusOut(int frame)
     {
         if (!_held) return;
-        Input.QueuePointerCancel();
-        Line(frame, "up", _last);
+        Focus(frame, false);
+        _focusBackAt = frame + Range(1, 30);
         _held = false;
         _upIn = -1;
         _dragLeft = 0;
+    }
+
+    int _focusBackAt = -1;
+
+    void Focus(int frame, bool focused)
+    {
+        Input.QueueFocus(focused);
+        LastInputFrame = frame;
+        if (!_record) return;
+        _replay.Append(frame.ToString(CultureInfo.InvariantCulture)).Append(focused ? " focus in\n" : " focus out\n");
     }
 
     void Down(int frame, Vec2 at)
@@ -251,6 +266,7 @@ internal sealed class FuzzPlayer
         var ui = gm.uiManager;
         if (g.LevelSelection && g.LevelSelection.screen.IsShown) { what = "level list"; return true; }
         if (ui.pauseScreen && ui.pauseScreen.IsShown) { what = "pause card"; return true; }
+        if (ui.optionsScreen is { IsShown: true }) { what = "options"; return true; }
         if (gm.state == GameManager.GMState.GameWon && ui.winScreen.IsShown) { what = "win card"; return true; }
         if (gm.state == GameManager.GMState.GameLost && ui.lostScreen.IsShown) { what = "lost card"; return true; }
         var disc = gm.player;

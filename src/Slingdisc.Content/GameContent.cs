@@ -35,8 +35,9 @@ public sealed class GameContent : IGameContent
         var gm = g?.Manager;
         if (g is null || !gm)
         {
-            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText" })
+            foreach (var name in new[] { "state", "currentLevel", "loadedLevelIndex", "boostCount", "playerState", "playerPosition", "lostView", "winText", "selected" })
                 w.WriteNull(name);
+            w.WriteBoolean("paused", false);
             w.WriteStartArray("screens");
             w.WriteEndArray();
             w.WriteBoolean("levelSelection", false);
@@ -70,6 +71,9 @@ public sealed class GameContent : IGameContent
         else w.WriteNull("lostView");
         w.WriteString("winText", gm.uiManager.winScreen.ResultText);
         w.WriteBoolean("levelSelection", g.LevelSelection && g.LevelSelection.screen.IsShown);
+        w.WriteBoolean("paused", gm.IsPaused);
+        if (g.Controls && ScreenControls.LabelOf(g.Controls.SelectedOnTop) is { } selected) w.WriteString("selected", selected);
+        else w.WriteNull("selected");
     }
 
     /// <summary>The UI manager's screens now shown, by their field names, in the manager's order.</summary>
@@ -81,6 +85,7 @@ public sealed class GameContent : IGameContent
         if (Shown(ui.lostScreen)) shown.Add(nameof(ui.lostScreen));
         if (Shown(ui.pauseScreen)) shown.Add(nameof(ui.pauseScreen));
         if (Shown(ui.scoringScreen)) shown.Add(nameof(ui.scoringScreen));
+        if (Shown(ui.optionsScreen)) shown.Add(nameof(ui.optionsScreen));
         return shown;
     }
 

@@ -31,10 +31,17 @@ public sealed partial class GameScene
         Hand = BuildTutorialHand(root);
         var win = BuildWinScreen(root, out var levelsAfterWin);
         var lost = BuildLostScreen(root, out var levelsAfterLoss);
-        var pause = BuildPauseScreen(root);
-        LevelSelection = BuildLevelSelectionScreen(root, levels);
-        levelsAfterWin.Clicked += LevelSelection.Open;
-        levelsAfterLoss.Clicked += LevelSelection.Open;
+        var pause = BuildPauseScreen(root, out var levelsFromPause, out var optionsFromPause);
+        LevelSelection = BuildLevelSelectionScreen(root, levels, out var optionsFromList);
+        Options = BuildOptionsScreen(root);
+        pause.coveredBy.Add(LevelSelection.screen);
+        pause.coveredBy.Add(Options);
+        levelsAfterWin.Pressed += LevelSelection.Open;
+        levelsAfterLoss.Pressed += LevelSelection.Open;
+        levelsFromPause.Pressed += LevelSelection.Open;
+        optionsFromPause.Pressed += Options.Open;
+        optionsFromList.Pressed += Options.Open;
+        Controls = new GameObject("ScreenControls").AddComponent<ScreenControls>(c => c.levelPicker = LevelSelection);
 
         UI = new GameObject("UIManager").AddComponent<UIManager>(u =>
         {
@@ -43,6 +50,7 @@ public sealed partial class GameScene
             u.lostScreen = lost;
             u.pauseScreen = pause;
             u.scoringScreen = scoring;
+            u.optionsScreen = Options;
         });
     }
 
@@ -77,6 +85,7 @@ public sealed partial class GameScene
         var label = UIFactory.CreateText("Level", badge.Transform, "LEVEL 1", 56f, Rgba.White, new Vec2(340f, 116f));
         label.Bold = true;
         badge.GameObject.AddComponent<LevelLabel>(l => l.text = label);
+        PauseButton(view.Transform);
 
         var panel = PanelImage("Boosters Panel", view.Transform, Ink.WithAlpha(0.55f), new Vec2(428f, 136f));
         Place(panel.RectTransform, new Vec2(1f, 1f), new Vec2(1f, 1f), new Vec2(-44f, -46f));
@@ -141,7 +150,7 @@ public sealed partial class GameScene
         });
     }
 
-    static WinScreen BuildWinScreen(Transform root, out Button levels)
+    static WinScreen BuildWinScreen(Transform root, out MenuButton levels)
     {
         var screen = Overlay("WinScreen", root, Ink.WithAlpha(0.45f));
         var glow = UIFactory.CreateImage("Glow", screen.Transform, GameSceneSprites.Glow, Gold.WithAlpha(0.45f), new Vec2(1200f), raycastTarget: false);
@@ -159,18 +168,20 @@ public sealed partial class GameScene
         var grade = UIFactory.CreateText("Grade", card.Transform, InitialWinText, 116f, Coral, new Vec2(840f, 160f));
         grade.Bold = true;
         grade.RectTransform.AnchoredPosition = new Vec2(0f, 30f);
-        Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
+        var next = Pill(card.Transform, "Next", "NEXT LEVEL", Mint, Sprites.Check(128), new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to continue");
-        return screen.GameObject.AddComponent<WinScreen>(w =>
+        var winScreen = screen.GameObject.AddComponent<WinScreen>(w =>
         {
             w.animator = animator;
             w.text = grade;
         });
+        next.Pressed += winScreen.Tap;
+        return winScreen;
     }
 
-    static LostScreen BuildLostScreen(Transform root, out Button levels)
+    static LostScreen BuildLostScreen(Transform root, out MenuButton levels)
     {
         var screen = Overlay("LostScreen", root, Rgba.FromBytes(44, 12, 24, 150));
         var card = PanelImage("Card", screen.Transform, Snow, new Vec2(860f, 640f));
@@ -179,15 +190,17 @@ public sealed partial class GameScene
 
         var death = LostView(card.Transform, "DeathView", Coral, GameSceneSprites.Cross, "Disc lost!", "Try another line");
         var outOfBoost = LostView(card.Transform, "OutOfBoostView", Azure, Sprites.Bolt(128), "Out of boosts!", "Every shot is spent");
-        Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
+        var retry = Pill(card.Transform, "Retry", "TRY AGAIN", Coral, GameSceneSprites.Retry, new Vec2(0f, -190f));
 
         levels = LevelsButton(screen.Transform);
         Prompt(screen.Transform, "Tap anywhere to retry");
-        return screen.GameObject.AddComponent<LostScreen>(l =>
+        var lostScreen = screen.GameObject.AddComponent<LostScreen>(l =>
         {
             l.deathContainer = death;
             l.outOfEnergy = outOfBoost;
         });
+        retry.Pressed += lostScreen.Tap;
+        return lostScreen;
     }
 
     static Transform LostView(Transform card, string name, Rgba tint, Sprite icon, string title, string subtitle)
@@ -204,21 +217,7 @@ public sealed partial class GameScene
         return view.Transform;
     }
 
-    static PauseScreen BuildPauseScreen(Transform root)
-    {
-        var screen = Overlay("PauseScreen", root, Ink.WithAlpha(0.6f));
-        var content = UIFactory.CreateRect("Content", screen.Transform, new Vec2(800f, 600f));
-        Place(content, new Vec2(0.5f, 0.55f), new Vec2(0.5f), Vec2.Zero);
-        content.GameObject.AddComponent<PopIn>();
-        var icon = UIFactory.CreateImage("Icon", content.Transform, Sprites.Pause(128), Rgba.White, new Vec2(170f), raycastTarget: false);
-        icon.RectTransform.AnchoredPosition = new Vec2(0f, 170f);
-        var heading = UIFactory.CreateText("Title", content.Transform, "PAUSED", 120f, Rgba.White, new Vec2(800f, 150f));
-        heading.Bold = true;
-        Caption(content.Transform, "Press Esc to resume", 50f, Rgba.White.WithAlpha(0.75f), new Vec2(0f, -120f));
-        return screen.GameObject.AddComponent<PauseScreen>();
-    }
-
-    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels)
+    static LevelPicker BuildLevelSelectionScreen(Transform root, LevelsData levels, out MenuButton options)
     {
         int levelCount = levels.levels.Count;
         const int columns = 3;
@@ -254,7 +253,8 @@ public sealed partial class GameScene
         close.RectTransform.AnchoredPosition = new Vec2(430f - 70f, top - 70f);
         var cross = UIFactory.CreateImage("Mark", close.Transform, GameSceneSprites.Cross, Rgba.White, new Vec2(44f), raycastTarget: false);
         cross.PreserveAspect = true;
-        var closeButton = close.GameObject.AddComponent<Button>();
+        var closeMenu = MakeMenuButton(close, "Close");
+        options = OptionsButton(card.Transform, new Vec2(-430f + 58f, top - 66f));
 
         var panel = UIFactory.CreateRect("Levels", card.Transform, new Vec2(columns * pitch, rows * rowPitch));
         panel.AnchoredPosition = new Vec2(0f, top - 250f - rows * rowPitch * 0.5f);
@@ -272,7 +272,7 @@ public sealed partial class GameScene
         // The picker sits outside the screen so its key works while the list is closed.
         var picker = new GameObject("LevelPicker").AddComponent<LevelPicker>(p => p.screen = screenComponent);
         closeOnBackdrop.Clicked += picker.Close;
-        closeButton.Clicked += picker.Close;
+        closeMenu.Pressed += picker.Close;
         foreach (var icon in icons)
         {
             var pressed = icon;
@@ -378,8 +378,11 @@ public sealed partial class GameScene
         return text;
     }
 
-    /// <summary>A button-shaped label; the whole screen takes the tap, the pill only shows what it does.</summary>
-    static void Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
+    /// <summary>
+    /// A button-shaped label; the whole screen takes the tap, the pill only shows what it does. The keyboard
+    /// can select it and press it like the tap.
+    /// </summary>
+    static MenuButton Pill(Transform parent, string name, string label, Rgba colour, Sprite icon, Vec2 position)
     {
         var pill = PanelImage(name, parent, colour, new Vec2(560f, 128f));
         pill.RectTransform.AnchoredPosition = position;
@@ -389,13 +392,14 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, label, 56f, Rgba.White, new Vec2(400f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(36f, 0f);
+        return MakeMenuButton(pill, label, ownPress: false);
     }
 
     /// <summary>
     /// The way to the level list from the win and lost screens: a real button below the card, which takes its
     /// own press, so tapping it neither moves on nor restarts.
     /// </summary>
-    static Button LevelsButton(Transform screen)
+    static MenuButton LevelsButton(Transform screen)
     {
         var pill = PanelImage("Levels", screen, Ink.WithAlpha(0.8f), new Vec2(380f, 112f));
         pill.RaycastTarget = true;
@@ -405,7 +409,7 @@ public sealed partial class GameScene
         var text = UIFactory.CreateText("Label", pill.Transform, "LEVELS", 52f, Rgba.White, new Vec2(260f, 100f));
         text.Bold = true;
         text.RectTransform.AnchoredPosition = new Vec2(34f, 0f);
-        return pill.GameObject.AddComponent<Button>();
+        return MakeMenuButton(pill, "LEVELS");
     }
 
     static void Prompt(Transform screen, string content)

@@ -19,6 +19,7 @@ public sealed class DesktopHost : IDisposable
     readonly DeviceInput _input = new();
     readonly ErrorOverlay _overlay = new();
     readonly DevOverlay _dev = new();
+    readonly WindowOptions _window;
     readonly NoticeOverlay _notices = new();
     readonly FrameDrawer _drawer;
     readonly UiFont _font;
@@ -53,6 +54,8 @@ public sealed class DesktopHost : IDisposable
         LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
         _draw = DrawScene;
         if (!throttle) Raylib.SetTargetFPS(0);
+        _window = new WindowOptions(followVSync: throttle);
+        _window.Restore(host.Settings);
         host.ErrorRaised += e => _overlay.Show(e, host.Errors.Count, Log.FilePath, Raylib.GetTime());
         host.NoticeAdded += n => _notices.Show(n, Raylib.GetTime(), warning: true);
         foreach (var n in host.Notices) _notices.Show(n, Raylib.GetTime(), warning: true);
@@ -206,7 +209,8 @@ public sealed class DesktopHost : IDisposable
         var options = _host.Options;
         // A close request still gets one last frame, so --screenshot has a picture to save.
         _closing |= Raylib.WindowShouldClose();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) WindowOptions.ToggleFullscreen();
+        _window.Apply();
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
         // Some window managers report a zero size while the window is minimised; the cameras and the render
@@ -217,9 +221,12 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearBackground(Color.Black);
         _host.RunFrame(Raylib.GetFrameTime(), _draw);
         if (Time.IsEditor) _dev.Draw(_font, _host, Screen.Height);
+        _window.DrawFps(_font, Screen.Width, Screen.Height);
         _overlay.Draw(_font, Screen.Width, Raylib.GetTime());
         if (Input.GetKeyDown(Key.F12)) SaveScreenshot();
 
+        // Quit on the pause screen ends the run like closing the window, after the frame that asked.
+        _closing |= Application.QuitRequested;
         // E in development mode (from the keyboard or a replay) hands the window to the level editor.
         if (Time.IsEditor && Input.GetKeyDown(Key.E) && _host.Content is GameContent) _editorRequested = true;
         bool last = _closing || _editorRequested || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
@@ -281,6 +288,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frees the window's resources and the game; the window itself stays open.</summary>
     public void Dispose()
     {
+        _window.Store(_host.Settings);
         _drawer.Dispose();
         _font.Dispose();
         _host.Dispose();

@@ -12,7 +12,8 @@ internal sealed class DeviceInput
     /// <summary>Call before the frame runs, so pointer events reach the frame's updates.</summary>
     public void Poll()
     {
-        bool focused = Raylib.IsWindowFocused();
+        // A minimised window counts as out of focus even where the window manager leaves it focused.
+        bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         _pointer.Update(Raylib.GetMousePosition(), Raylib.GetScreenHeight(), Raylib.IsMouseButtonDown(MouseButton.Left), focused);
         for (int i = 0; i < Keys.Length; i++)
         {

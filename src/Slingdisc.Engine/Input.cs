@@ -160,7 +160,7 @@ public static class Screen
 /// </summary>
 public static class Input
 {
-    enum EventKind : byte { Down, Move, Up, Key, Cancel }
+    enum EventKind : byte { Down, Move, Up, Key, FocusOut, FocusIn }
 
     readonly record struct Event(EventKind Kind, Vec2 Position, Key Key);
 
@@ -184,6 +184,15 @@ public static class Input
 
     /// <summary>The pointer position; the mouse and the first touch are one pointer.</summary>
     public static Vec2 MousePosition => PointerPosition;
+
+    /// <summary>Whether the window has the keyboard and is not minimised; a host without a window always has it.</summary>
+    public static bool HasFocus { get; private set; } = true;
+
+    /// <summary>The window lost focus (or was minimised) this frame.</summary>
+    public static bool FocusLost { get; private set; }
+
+    /// <summary>The window got focus back this frame.</summary>
+    public static bool FocusGained { get; private set; }
 
     /// <summary>True while the button is held: 0 is the pointer, 1 the right and 2 the middle mouse button.</summary>
     public static bool GetMouseButton(int button) => button == 0 ? PointerHeld : button is 1 or 2 && ButtonsHeld[button];
@@ -211,8 +220,11 @@ public static class Input
     /// <summary>Host side: the pointer went up.</summary>
     public static void QueuePointerUp(Vec2 screen) => Queue.Add(new Event(EventKind.Up, screen, Key.None));
 
-    /// <summary>Focus lost: a held pointer is released where it is.</summary>
-    public static void QueuePointerCancel() => Queue.Add(new Event(EventKind.Cancel, PointerPosition, Key.None));
+    /// <summary>
+    /// The window lost or got back focus. Losing it drops a held pointer without a release: the press ends,
+    /// but nothing that waits for a release (a shot, a button) takes it as one.
+    /// </summary>
+    public static void QueueFocus(bool focused) => Queue.Add(new Event(focused ? EventKind.FocusIn : EventKind.FocusOut, default, Key.None));
 
     /// <summary>Host side: a key was pressed.</summary>
     public static void QueueKeyDown(Key key) => Queue.Add(new Event(EventKind.Key, default, key));
@@ -238,7 +250,7 @@ public static class Input
     /// <summary>Events queued for the coming frame, for the host's recorder.</summary>
     internal static int PendingCount => Queue.Count;
 
-    /// <summary>A queued event as a replay would say it: a cancel is a release where the pointer is.</summary>
+    /// <summary>A queued event as a replay would say it.</summary>
     internal static void GetPending(int index, out ReplayAction action, out Vec2 position, out Key key)
     {
         var e = Queue[index];
@@ -249,6 +261,8 @@ public static class Input
             EventKind.Down => ReplayAction.Down,
             EventKind.Move => ReplayAction.Move,
             EventKind.Key => ReplayAction.Key,
+            EventKind.FocusOut => ReplayAction.FocusOut,
+            EventKind.FocusIn => ReplayAction.FocusIn,
             _ => ReplayAction.Up,
         };
     }
@@ -260,6 +274,7 @@ public static class Input
     internal static void BeginFrame()
     {
         PointerWentDown = PointerWentUp = false;
+        FocusLost = FocusGained = false;
         Array.Clear(KeysDown);
         PointerEvents.Clear();
         for (int i = 0; i < Queue.Count; i++)
@@ -279,7 +294,6 @@ public static class Input
                     PointerEvents.Add((PointerPhase.Move, e.Position));
                     break;
                 case EventKind.Up:
-                case EventKind.Cancel:
                     if (!PointerHeld) break;
                     PointerHeld = false;
                     PointerWentUp = true;
@@ -288,6 +302,22 @@ public static class Input
                     break;
                 case EventKind.Key:
                     KeysDown[(int)e.Key] = true;
+                    break;
+                case EventKind.FocusOut:
+                    if (!HasFocus) break;
+                    HasFocus = false;
+                    FocusLost = true;
+                    if (PointerHeld)
+                    {
+                        PointerHeld = false;
+                        PointerEvents.Add((PointerPhase.Cancel, PointerPosition));
+                    }
+                    Array.Clear(KeysHeld);
+                    break;
+                case EventKind.FocusIn:
+                    if (HasFocus) break;
+                    HasFocus = true;
+                    FocusGained = true;
                     break;
             }
         }
@@ -310,6 +340,8 @@ public static class Input
         Array.Clear(ButtonsHeld);
         PointerHeld = PointerWentDown = PointerWentUp = false;
         PointerPosition = PointerDownPosition = default;
+        HasFocus = true;
+        FocusLost = FocusGained = false;
     }
 }
 
@@ -322,4 +354,6 @@ public enum PointerPhase : byte
     Move,
     /// <summary>Released.</summary>
     Up,
+    /// <summary>The press ended without a release (the window lost focus): no up, click or end-drag handler hears it.</summary>
+    Cancel,
 }

@@ -55,6 +55,7 @@ public sealed class Scene : IDisposable
         _current = this;
         Time.Reset();
         Input.Reset();
+        Application.Reset();
         Physics = new PhysicsWorld(this);
         Events = new EventSystem(this);
     }

@@ -205,6 +205,14 @@ public sealed class Transform : Component
         Parent = null;
     }
 
+    /// <summary>Whether this is the other transform or lies anywhere below it.</summary>
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, other)) return true;
+        return false;
+    }
+
     /// <summary>Index among the parent's children; 0 for a root.</summary>
     public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? 0;
 

@@ -16,7 +16,7 @@ public static class CommandLine
     {
         new("--data-dir", "DIR", "where settings, analytics and the log live (default $XDG_DATA_HOME/slingdisc, else ~/.local/share/slingdisc; --headless without it keeps all in memory)"),
         new("--level", "N", "start at level N (stores it as the current level first)"),
-        new("--dev", null, "development mode, as inside the editor: Escape and T keys, debug overlay"),
+        new("--dev", null, "development mode, as inside the editor: T and dead-zone arrow keys, debug overlay"),
         new("--headless", null, "no window: run frames of --dt seconds as fast as possible"),
         new("--frames", "N", $"stop after N frames (headless default {GameOptions.DefaultHeadlessFrames})"),
         new("--dt", "S", "seconds per frame for headless and replay runs, e.g. 0.016667 or 1/60 (default 1/60)"),

@@ -28,7 +28,7 @@ public static class HeadlessHost
             int frames = options.Frames ?? GameOptions.DefaultHeadlessFrames;
             if (host.Replay is { } replay && replay.Script.LastFrame > frames)
                 Log.Warning($"the replay goes on to frame {replay.Script.LastFrame} but the run stops after {frames} (--frames)");
-            while (!host.HasErrors && host.FramesRun < frames) host.RunFrame(options.Dt);
+            while (!host.HasErrors && host.FramesRun < frames && !Application.QuitRequested) host.RunFrame(options.Dt);
             if (host.HasErrors) stderr.WriteLine($"stopped after frame {host.FramesRun}: {GameHost.Describe(host.Errors[0])}");
             if (options.Report is not null)
             {

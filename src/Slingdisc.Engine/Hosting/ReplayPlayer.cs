@@ -34,6 +34,8 @@ public sealed class ReplayPlayer
                 case ReplayAction.Move: Input.QueuePointerMove(px); break;
                 case ReplayAction.Up: Input.QueuePointerUp(px); break;
                 case ReplayAction.Key: Input.QueueKeyDown(e.Key); break;
+                case ReplayAction.FocusOut: Input.QueueFocus(false); break;
+                case ReplayAction.FocusIn: Input.QueueFocus(true); break;
             }
         }
     }

@@ -53,7 +53,7 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>Adds a device event at a pixel position, as a fraction of the screen.</summary>
     public void AddPixels(int frame, ReplayAction action, Vec2 pixels, Key key)
     {
-        var at = action == ReplayAction.Key
+        var at = action is ReplayAction.Key or ReplayAction.FocusOut or ReplayAction.FocusIn
             ? default
             : Vec2.Clamp(new Vec2(pixels.X / Screen.Width, pixels.Y / Screen.Height), Vec2.Zero, Vec2.One);
         Add(new ReplayEvent(frame, action, at, key));

@@ -13,6 +13,10 @@ public enum ReplayAction : byte
     Up,
     /// <summary>A key is pressed.</summary>
     Key,
+    /// <summary>The window loses focus (or is minimised): a held pointer is dropped without a release.</summary>
+    FocusOut,
+    /// <summary>The window gets focus back.</summary>
+    FocusIn,
 }
 
 /// <summary>One scripted input event: pointer events carry a position in screen fractions, key events a key.</summary>
@@ -40,12 +44,13 @@ public sealed class ReplayScriptException : Exception
 
 /// <summary>
 /// Scripted input, one event a line: <c>FRAME down|move|up X Y</c> with X and Y fractions of the
-/// screen (0..1, origin bottom left), or <c>FRAME key NAME</c>. Frame 1 is the first frame of the run.
+/// screen (0..1, origin bottom left), <c>FRAME key NAME</c>, or <c>FRAME focus out|in</c> for the window
+/// losing and getting back focus. Frame 1 is the first frame of the run.
 /// Blank lines and lines starting with # are ignored; frame numbers may repeat but never go back.
 /// </summary>
 public sealed class ReplayScript
 {
-    const string Expected = "expected 'FRAME down|move|up X Y' or 'FRAME key NAME'";
+    const string Expected = "expected 'FRAME down|move|up X Y', 'FRAME key NAME' or 'FRAME focus out|in'";
 
     readonly ReplayEvent[] _events;
 
@@ -105,6 +110,8 @@ public sealed class ReplayScript
         return e.Action switch
         {
             ReplayAction.Key => string.Create(c, $"{e.Frame} key {e.Key}"),
+            ReplayAction.FocusOut => string.Create(c, $"{e.Frame} focus out"),
+            ReplayAction.FocusIn => string.Create(c, $"{e.Frame} focus in"),
             // "R" keeps every bit of the fraction, so a recorded replay replays exactly.
             _ => string.Create(c, $"{e.Frame} {ActionName(e.Action)} {e.Position.X.ToString("R", c)} {e.Position.Y.ToString("R", c)}"),
         };
@@ -137,6 +144,14 @@ public sealed class ReplayScript
             case "key":
                 if (parts.Length != 3) throw Bad(source, lineNo, line, $"'key' needs one key name: {Expected}");
                 return new ReplayEvent(frame, ReplayAction.Key, default, KeyName(parts[2], source, lineNo, line));
+            case "focus":
+                if (parts.Length != 3) throw Bad(source, lineNo, line, $"'focus' needs 'out' or 'in': {Expected}");
+                return parts[2].ToLowerInvariant() switch
+                {
+                    "out" => new ReplayEvent(frame, ReplayAction.FocusOut, default, Key.None),
+                    "in" => new ReplayEvent(frame, ReplayAction.FocusIn, default, Key.None),
+                    _ => throw Bad(source, lineNo, line, $"focus '{parts[2]}' is neither 'out' nor 'in'"),
+                };
             default:
                 throw Bad(source, lineNo, line, $"unknown event {Quote.Text(parts[1])}: {Expected}");
         }

@@ -13,5 +13,8 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerClickHandle
     public void OnPointerDown(PointerEventData eventData) { }
 
     /// <inheritdoc/>
-    public void OnPointerClick(PointerEventData eventData) => Clicked?.Invoke();
+    public void OnPointerClick(PointerEventData eventData) => Press();
+
+    /// <summary>Presses the button without a pointer (a key on the selected button).</summary>
+    public void Press() => Clicked?.Invoke();
 }

@@ -158,6 +158,7 @@ public sealed class EventSystem
             case PointerPhase.Down: Press(hit, d); break;
             case PointerPhase.Move: Move(d); break;
             case PointerPhase.Up: Release(hit, d); break;
+            case PointerPhase.Cancel: Cancel(d); break;
         }
     }
 
@@ -207,6 +208,14 @@ public sealed class EventSystem
         if (_clickTarget is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit.GameObject), _clickTarget))
             Execute<IPointerClickHandler, ClickCall>(_clickTarget, d);
         if (d.Dragging && _endDragTarget is not null) Execute<IEndDragHandler, EndDragCall>(_endDragTarget, d);
+        d.Dragging = false;
+        d.PointerPress = d.RawPointerPress = d.PointerDrag = null;
+        _upTarget = _dragTarget = _beginDragTarget = _endDragTarget = _clickTarget = null;
+    }
+
+    void Cancel(PointerEventData d)
+    {
+        d.IsPressed = false;
         d.Dragging = false;
         d.PointerPress = d.RawPointerPress = d.PointerDrag = null;
         _upTarget = _dragTarget = _beginDragTarget = _endDragTarget = _clickTarget = null;

@@ -144,6 +144,9 @@ public class CameraManager : Behaviour
 
     public void CameraShake(ShakeType shakeType, bool startFollow)
     {
+        // With reduced motion the picture does not shake, but the rig still starts following as after a shake.
+        isUpdating = true;
+        if (PlayerOptions.ReducedMotion) return;
         switch (shakeType)
         {
             case ShakeType.Shake:
@@ -153,11 +156,11 @@ public class CameraManager : Behaviour
                 gameCam.Transform.ShakeRotation(shakeDuration, shakeStrength, vibrato, randomness, fadeOut).OnComplete(_restRotation);
                 break;
         }
-        isUpdating = true;
     }
 
     public void DoSpeedEffect(float normalizedValue)
     {
+        if (PlayerOptions.ReducedMotion) return;
         // A pull that is not a number (a degenerate drag) kicks nothing rather than breaking the tween.
         float t = float.IsNaN(normalizedValue) ? 0f : Mathf.Clamp01(normalizedValue);
         _fovReturnSeconds = 0.3f + 0.7f * t;

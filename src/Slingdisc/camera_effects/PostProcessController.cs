@@ -38,6 +38,8 @@ public class PostProcessController : Behaviour
         // Slow motion can begin in the very frame this object is made, before its first frame.
         if (processVolume is null) FindSettings();
         float seconds = durationInSeconds > 0f ? durationInSeconds : FallbackSeconds;
+        // Reduced motion keeps the picture steady: slow motion still slows, but nothing pulses.
+        if (PlayerOptions.ReducedMotion) show = false;
         _bloomTween = Ramp(_bloomTween, bloom, show ? bloomMaxIntensity : 0f, seconds, _setBloom);
         _vignetteTween = Ramp(_vignetteTween, vignette, show ? vignetteMaxIntensity : 0f, seconds, _setVignette);
     }

@@ -30,8 +30,13 @@ public class DeadZone : Behaviour
         if (meshRenderer) meshRenderer.Enabled = false;
     }
 
+    /// <summary>
+    /// The arrow keys turn the wall, a level-building aid: only inside the editor, since a desktop always has
+    /// a keyboard and a stray arrow press would lose the level.
+    /// </summary>
     public override void Update()
     {
+        if (!Time.IsEditor) return;
         if (Engine.Input.GetKeyDown(Key.Up)) SetRotation(ObjectRotation.UP);
         if (Engine.Input.GetKeyDown(Key.Left)) SetRotation(ObjectRotation.LEFT);
         if (Engine.Input.GetKeyDown(Key.Right)) SetRotation(ObjectRotation.RIGHT);

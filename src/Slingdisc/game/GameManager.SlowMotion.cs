@@ -15,8 +15,9 @@ public partial class GameManager
 
     /// <summary>
     /// Leaves time and look as a fresh level has them: every slow-motion transition stopped, the time scale
-    /// normal, bloom and vignette off. A level change, restart, pause or new screen calls it, so slow motion
-    /// begun by a disc that never finished aiming cannot outlive it.
+    /// normal, bloom and vignette off. A level change, restart or new screen calls it, so slow motion
+    /// begun by a disc that never finished aiming cannot outlive it. A pause does not: it keeps what was in
+    /// force, to give it back on resuming.
     /// </summary>
     public void ResetTimeAndLook()
     {
@@ -33,26 +34,18 @@ public partial class GameManager
         var timer = new Timer(SlowMotionSeconds, false);
         timer.StartTimer(true);
         cameraManager.postProcessController.DoSlowmotionEffect(slowmotion, timer.duration);
-        while (!timer.isTimerElapsed)
+        while (true)
         {
+            // A pause holds the transition where it stands: its timer is not read, so it does not count on.
+            if (_paused)
+            {
+                yield return null;
+                continue;
+            }
+            if (timer.isTimerElapsed) break;
             Time.TimeScale = from + (to - from) * timer.elapsedPercent;
             yield return null;
         }
         Time.TimeScale = to;
-    }
-
-    void PauseGame(bool isPaused)
-    {
-        ResetTimeAndLook();
-        if (isPaused)
-        {
-            Time.TimeScale = 0f;
-            uiManager.pauseScreen.Show();
-        }
-        else
-        {
-            Time.TimeScale = 1f;
-            uiManager.pauseScreen.Hide();
-        }
     }
 }

@@ -4,7 +4,7 @@ namespace Slingdisc.Game;
 
 /// <summary>
 /// The hub of the game: the game-state machine (this file), the boost budget (<c>.Boosts</c>), level changes
-/// (<c>.Levels</c>), slow motion and pause (<c>.SlowMotion</c>) and the editor keys (<c>.DevelopmentKeys</c>).
+/// (<c>.Levels</c>), slow motion (<c>.SlowMotion</c>), pause (<c>.Pause</c>) and the editor keys (<c>.DevelopmentKeys</c>).
 /// Every other class reaches the rest of the game through <see cref="instance"/>.
 /// </summary>
 public partial class GameManager : Behaviour
@@ -92,9 +92,9 @@ public partial class GameManager : Behaviour
 
     void UpdateState()
     {
-        Joystick.GameObject.SetActive(_state == GMState.GamePlaying);
+        Joystick.GameObject.SetActive(_state == GMState.GamePlaying && !_paused);
         // Every screen the game shows, and every fresh disc, starts at normal time with the plain look.
-        if (_state != GMState.GamePlaying) ResetTimeAndLook();
+        if (_state != GMState.GamePlaying && !_paused) ResetTimeAndLook();
         switch (_state)
         {
             case GMState.GameWon:

@@ -131,9 +131,11 @@ public class LevelHandler : Behaviour
         }
     }
 
+    static bool Paused() => GameManager.instance && GameManager.instance.IsPaused;
+
     public override void Update()
     {
-        if (Engine.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall)
+        if (Engine.Input.GetKeyDown(Key.R) && currentBall && HasUnusedBall && !Paused())
             currentBall.Kill();
     }
 }

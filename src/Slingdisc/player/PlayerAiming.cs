@@ -84,6 +84,24 @@ public class PlayerAiming : State
         player.Aim();
     }
 
+    /// <summary>
+    /// Gives the aim up without a shot: no boost is spent and the disc is not fired. A disc aimed from rest
+    /// rests again where it stands; one aimed while rolling or flying goes on as it was, without a new launch.
+    /// Slow motion ends as after any aim.
+    /// </summary>
+    public void Cancel()
+    {
+        if (player.currentState != this) return;
+        player.currentShootSpeed = 0f;
+        player.movingDirection = Vec3.Zero;
+        tensionDistance = 0f;
+        var game = GameManager.instance;
+        // The booster icon throbbing for this shot goes back to its charged look.
+        game.uiManager.gamePlayView.SetTriggerForLastIcon(AnimationParameters.active, game.boostCount);
+        if (player.previousState == player.sPlayerIdle) player.Rest();
+        else player.Launch();
+    }
+
     void Release()
     {
         if (tensionDistance >= minTension)

@@ -18,10 +18,19 @@ public class LevelPicker : Behaviour
 
     public void Open()
     {
-        if (!GameManager.instance) return;
-        // The list is a screen like the others: it opens at normal time with the plain look.
-        GameManager.instance.ResetTimeAndLook();
+        var gm = GameManager.instance;
+        if (!gm) return;
+        // The list is a screen like the others: it opens at normal time with the plain look; over the pause
+        // it keeps time standing and what the pause will give back.
+        if (!gm.IsPaused) gm.ResetTimeAndLook();
         screen.Show();
+        // Shown again, the list starts on the level being played, so the keyboard has a place to start from.
+        var icons = screen.levelIcons;
+        var selected = EventSystem.Current.CurrentSelectedGameObject;
+        if (icons.Count == 0 || (selected is not null && selected.Transform.IsChildOf(screen.Transform))) return;
+        int current = gm.levelManager.loadedLevelIndex;
+        if (current >= 0 && current < icons.Count && !EventSystem.Current.AlreadySelecting)
+            EventSystem.Current.SetSelectedGameObject(icons[current].GameObject);
     }
 
     public void Close()
@@ -38,14 +47,19 @@ public class LevelPicker : Behaviour
             Log.Info($"level {icon.levelID} cannot be played: {icon.problem}");
             return;
         }
+        // A level chosen from the pause screen's list starts at full speed, not frozen behind the list.
+        var gm = GameManager.instance;
+        if (gm && gm.IsPaused) gm.EndPauseForLevelChange();
         icon.PressButton();
         _pending = icon.levelID - 1;
         _flashLeft = LevelIcon.PressSeconds;
     }
 
+    static bool OptionsShown() => GameManager.instance && GameManager.instance.uiManager.optionsScreen is { IsShown: true };
+
     public override void Update()
     {
-        if (Engine.Input.GetKeyDown(ToggleKey))
+        if (Engine.Input.GetKeyDown(ToggleKey) && !OptionsShown())
         {
             if (screen.IsShown) Close();
             else Open();

@@ -43,7 +43,10 @@ public class LostScreen : UIBase, IPointerDownHandler
         if (GameObject.ActiveInHierarchy) Hide();
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Tap();
+
+    /// <summary>The tap anywhere on the screen, also given by Enter or Space: the level again, once it is lost.</summary>
+    public void Tap()
     {
         if (GameManager.instance.state == GameManager.GMState.GameLost) GameManager.instance.RestartLevel();
     }

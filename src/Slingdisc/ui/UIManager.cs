@@ -8,4 +8,6 @@ public class UIManager : Behaviour
     public LostScreen lostScreen = null!;
     public PauseScreen pauseScreen = null!;
     public ScoringScreen scoringScreen = null!;
+    /// <summary>Opened from the pause screen and the level list; not driven by the game flow.</summary>
+    public OptionsScreen? optionsScreen;
 }

@@ -41,7 +41,10 @@ public class WinScreen : UIBase, IPointerDownHandler
         }
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    public void OnPointerDown(PointerEventData eventData) => Tap();
+
+    /// <summary>The tap anywhere on the screen, also given by Enter or Space: the next level, once the level is won.</summary>
+    public void Tap()
     {
         if (GameManager.instance.state == GameManager.GMState.GameWon) GameManager.instance.LoadNextLevel();
     }

@@ -25,6 +25,32 @@ public sealed class ExecutableTests : IDisposable
         AssertCleanReport(report, 60);
     }
 
+    /// <summary>The window comes back at the size the last run left, fitted to the 1280×1024 test screen, and keeps it for the next run.</summary>
+    [Theory]
+    [InlineData(720, 480, false, 720, 480)]
+    [InlineData(4000, 3000, false, 1280, 960)]
+    // Fullscreen covers the screen, and the size kept for the next run is still the window's.
+    [InlineData(720, 480, true, 720, 480)]
+    public void Window_ComesBackAtItsStoredSize_FittedToTheScreen_AndStoresItOnClosing(int storedW, int storedH, bool fullscreen, int w, int h)
+    {
+        string data = PathOf("data"), png = PathOf("game.png"), report = PathOf("report.json");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"),
+            $"{{\"WindowWidth\": {storedW}, \"WindowHeight\": {storedH}, \"ShowFps\": 1, \"Fullscreen\": {(fullscreen ? 1 : 0)}}}");
+
+        var r = DesktopProcess.Run(window: true, "--frames", "30", "--screenshot", png, "--report", report, "--data-dir", data);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.Equal(fullscreen ? (1280, 1024) : (w, h), (image.Width, image.Height));
+        AssertCleanReport(report, 30);
+        using var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+        Assert.Equal(w, stored.RootElement.GetProperty("WindowWidth").GetInt32());
+        Assert.Equal(h, stored.RootElement.GetProperty("WindowHeight").GetInt32());
+        Assert.True(stored.RootElement.TryGetProperty("WindowX", out _));
+        Assert.Equal(1, stored.RootElement.GetProperty("ShowFps").GetInt32());
+    }
+
     [Fact]
     public void Window_RenderCheck_FindsTheCourseTheRightWayRound_AndSavesBothPictures()
     {

@@ -60,14 +60,50 @@ public sealed class PointerBridgeTests : SceneTest
     }
 
     [Fact]
-    public void FocusLostWhileHeld_ReleasesThePointer()
+    public void FocusLostWhileHeld_EndsThePressWithoutARelease()
     {
         Frame(10, 10, down: true);
 
         Frame(10, 10, down: true, focused: false);
 
-        Assert.True(Input.PointerWentUp);
+        Assert.True(Input.FocusLost);
+        Assert.False(Input.HasFocus);
         Assert.False(Input.PointerHeld);
+        // A release would fire the shot being aimed; the dropped press must not look like one.
+        Assert.False(Input.PointerWentUp);
+        Assert.Equal(PointerPhase.Cancel, Assert.Single(Input.PointerEvents).Phase);
+    }
+
+    [Fact]
+    public void AWindowThatOpensWithoutFocus_HasLostNothing_AndGettingItIsNoEvent()
+    {
+        Frame(10, 10, down: false, focused: false);
+        Assert.False(Input.FocusLost);
+        Assert.True(Input.HasFocus);
+
+        Frame(10, 10, down: false);
+        Assert.False(Input.FocusGained);
+        Frame(10, 10, down: false, focused: false);
+        Assert.True(Input.FocusLost);
+    }
+
+    [Fact]
+    public void FocusChanges_AreReportedOnceEachWay()
+    {
+        Frame(10, 10, down: false);
+        Assert.False(Input.FocusLost || Input.FocusGained);
+
+        Frame(10, 10, down: false, focused: false);
+        Assert.True(Input.FocusLost);
+        Frame(10, 10, down: false, focused: false);
+        Assert.False(Input.FocusLost);
+        Assert.False(Input.HasFocus);
+
+        Frame(10, 10, down: false);
+        Assert.True(Input.FocusGained);
+        Assert.True(Input.HasFocus);
+        Frame(10, 10, down: false);
+        Assert.False(Input.FocusGained);
     }
 
     [Fact]

@@ -153,14 +153,31 @@ public class LevelHandlerTests : SceneTest
     [InlineData(new[] { Key.Right }, 90f)]
     [InlineData(new[] { Key.Right, Key.Up, Key.Left }, 90f)] // tested up, left, right: right wins
     [InlineData(new[] { Key.Left, Key.Up }, -90f)]
-    public void DeadZones_TurnWithTheArrowKeys_TheLastTestedKeyWinning(Key[] keys, float yaw)
+    public void DeadZones_TurnWithTheArrowKeysInsideTheEditor_TheLastTestedKeyWinning(Key[] keys, float yaw)
     {
         var g = Start();
+        Time.IsEditor = true;
         var zone = g.Level.upDeadzone;
         zone.Transform.Rotation = Mathf.Euler(0f, 33f, 0f);
         foreach (var k in keys) Slingdisc.Engine.Input.QueueKeyDown(k);
         Advance();
         Assert.Equal(MathF.Sin(yaw * Mathf.Deg2Rad), zone.Transform.Forward.X, 4);
+    }
+
+    [Theory]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    public void DeadZones_IgnoreTheArrowKeysOutsideTheEditor(Key key)
+    {
+        var g = Start();
+        var zones = new[] { g.Level.upDeadzone, g.Level.leftDeadzone, g.Level.rightDeadzone };
+        // An angle no key gives, so any turn shows.
+        foreach (var z in zones) z.Transform.Rotation = Mathf.Euler(0f, 33f, 0f);
+        var before = zones.Select(z => z.Transform.Rotation).ToArray();
+        Slingdisc.Engine.Input.QueueKeyDown(key);
+        Advance();
+        Assert.Equal(before, zones.Select(z => z.Transform.Rotation).ToArray());
     }
 
     [Fact]

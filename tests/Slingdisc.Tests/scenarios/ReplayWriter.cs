@@ -25,6 +25,19 @@ public sealed class ReplayWriter
     /// <summary>A press and its release a few frames later, without moving.</summary>
     public ReplayWriter Tap(int frame, Vec2 at, int hold = 3) => Down(frame, at).Up(frame + hold, at);
 
+    public ReplayWriter Key(int frame, Key key)
+    {
+        _text.Append(CultureInfo.InvariantCulture, $"{frame} key {key}\n");
+        return this;
+    }
+
+    /// <summary>The window losing (false) or getting back (true) focus.</summary>
+    public ReplayWriter Focus(int frame, bool focused)
+    {
+        _text.Append(CultureInfo.InvariantCulture, $"{frame} focus {(focused ? "in" : "out")}\n");
+        return this;
+    }
+
     ReplayWriter Line(int frame, string action, Vec2 at)
     {
         var clamped = Vec2.Clamp(at, Vec2.Zero, Vec2.One);

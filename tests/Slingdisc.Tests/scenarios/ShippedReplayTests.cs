@@ -1,3 +1,4 @@
+using Slingdisc.Content;
 using GMState = Slingdisc.Game.GameManager.GMState;
 
 namespace Slingdisc.Tests.Scenarios;
@@ -41,5 +42,23 @@ public sealed class ShippedReplayTests
         run.RunTo(byFrame);
         Assert.Equal(GMState.GameLost, run.State);
         Assert.Equal(view, run.Game.UI.lostScreen.ShownView);
+    }
+
+    [Fact]
+    public void FocusLostMidAim_PausesWithoutAShot_AndTheDragAfterContinuingWins()
+    {
+        using var run = new GameRun(replayFile: ReplayFile("focus-lost-mid-aim.replay"));
+
+        run.RunTo(160);
+        Assert.True(run.Manager.IsPaused);
+        Assert.Equal("PlayerIdle", run.Disc.currentState?.GetType().Name);
+        Assert.Equal(3, run.Manager.boostCount);
+        Assert.Contains("pauseScreen", GameContent.ShownScreens(run.Game.UI));
+
+        run.RunTo(170);
+        Assert.False(run.Manager.IsPaused);
+        run.RunTo(420);
+        Assert.Equal(GMState.GameWon, run.State);
+        Assert.Equal(2, run.Manager.boostCount);
     }
 }

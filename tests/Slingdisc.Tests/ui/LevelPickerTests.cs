@@ -196,4 +196,25 @@ public sealed class LevelPickerTests : IDisposable
     }
 
     static bool Starred(LevelIcon icon) => icon.GetComponent<CurrentLevelMark>()!.mark.ActiveSelf;
+
+    [Fact]
+    public void OpenedAgain_TheListStartsOnTheLevelBeingPlayed_AndArrowsMoveOnFromIt()
+    {
+        _run.Game.Levels.CurrentLevel = 4;
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "play begins");
+        PressKey();
+        PressKey();
+        Assert.False(ListShown);
+        _run.Manager.RestartLevel();
+        _run.RunUntil(() => _run.State == GMState.GamePlaying, 120, "level 5 begins");
+
+        PressKey();
+        Assert.Same(IconFor(5).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Down);
+        _run.RunTo(_run.Frame + 1);
+        Assert.Same(IconFor(8).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+        Slingdisc.Engine.Input.QueueKeyDown(Key.Tab);
+        _run.RunTo(_run.Frame + 1);
+        Assert.Same(IconFor(9).GameObject, EventSystem.Current.CurrentSelectedGameObject);
+    }
 }

@@ -21,6 +21,8 @@ public sealed class RecordingTests : IDisposable
         new ReplayEvent(12, ReplayAction.Move, new Vec2(0.123456789f, 0.987654321f), Key.None),
         new ReplayEvent(40, ReplayAction.Key, default, Key.F12),
         new ReplayEvent(41, ReplayAction.Key, default, Key.Escape),
+        new ReplayEvent(42, ReplayAction.FocusOut, default, Key.None),
+        new ReplayEvent(50, ReplayAction.FocusIn, default, Key.None),
     };
 
     [Theory]
@@ -60,7 +62,9 @@ public sealed class RecordingTests : IDisposable
             Input.QueuePointerDown(new Vec2(50f, 100f));
             Input.QueueKeyDown(Key.P);
             host.RunFrame(1f / 60f);
-            Input.QueuePointerCancel();
+            Input.QueueFocus(false);
+            host.RunFrame(1f / 60f);
+            Input.QueueFocus(true);
             host.RunFrame(1f / 60f);
         }
         Screen.SetSize(1080, 1920);
@@ -71,7 +75,9 @@ public sealed class RecordingTests : IDisposable
             {
                 new ReplayEvent(2, ReplayAction.Down, new Vec2(0.25f, 0.25f), Key.None),
                 new ReplayEvent(2, ReplayAction.Key, default, Key.P),
-                new ReplayEvent(3, ReplayAction.Up, new Vec2(0.25f, 0.25f), Key.None),
+                // Focus lost with the pointer held: the press is dropped by the focus event, not released.
+                new ReplayEvent(3, ReplayAction.FocusOut, default, Key.None),
+                new ReplayEvent(4, ReplayAction.FocusIn, default, Key.None),
             },
             events);
     }

@@ -11,6 +11,8 @@ public sealed class ReplayScriptTests : SceneTest
         { "7 key Escape", new ReplayEvent(7, ReplayAction.Key, default, Key.Escape) },
         { "8 key t", new ReplayEvent(8, ReplayAction.Key, default, Key.T) },
         { "9 key Right", new ReplayEvent(9, ReplayAction.Key, default, Key.Right) },
+        { "10 focus out", new ReplayEvent(10, ReplayAction.FocusOut, default, Key.None) },
+        { "11 FOCUS In", new ReplayEvent(11, ReplayAction.FocusIn, default, Key.None) },
     };
 
     [Theory]
@@ -38,6 +40,9 @@ public sealed class ReplayScriptTests : SceneTest
     [InlineData("5 key 3")]
     [InlineData("5 key None")]
     [InlineData("5 key Escape now")]
+    [InlineData("5 focus")]
+    [InlineData("5 focus away")]
+    [InlineData("5 focus out now")]
     public void MalformedLine_IsRefused_WithItsNumberAndText(string bad)
     {
         string text = "# a drag\n\n1 down 0.5 0.5\n" + bad + "\n9 up 0.5 0.5\n";

@@ -345,4 +345,32 @@ public class EventSystemTests : UiTest
         public override void Update() => Order.Add("update");
         public void OnPointerDown(PointerEventData e) => Order.Add("down");
     }
+
+    [Fact]
+    public void FocusLostDuringAPress_EndsItWithoutAReleaseOrAClick_AndTheNextPressWorks()
+    {
+        var (_, top) = Overlap();
+        Listen(top);
+        var centre = new Vec2(540, 960);
+        Press(centre);
+        MoveTo(centre + new Vec2(5, 0));
+
+        Input.QueueFocus(false);
+        Advance();
+        Assert.False(Input.PointerHeld);
+        Assert.False(Input.PointerWentUp);
+        Release(centre);
+        MoveTo(centre + new Vec2(10, 0));
+        Assert.DoesNotContain("Up top", _log);
+        Assert.DoesNotContain("Click top", _log);
+        Assert.DoesNotContain("EndDrag top", _log);
+
+        Input.QueueFocus(true);
+        Advance();
+        Assert.True(Input.FocusGained);
+        _log.Clear();
+        Press(centre);
+        Release(centre);
+        Assert.Equal(new[] { "Down top", "Up top", "Click top" }, _log.Where(l => l.StartsWith("Down") || l.StartsWith("Up") || l.StartsWith("Click")));
+    }
 }
