@@ -61,6 +61,8 @@ public sealed class LevelView
         // What woke up and made more (a curve's copies, a pipe's travel logic) stands still too.
         foreach (var b in built.GetComponentsInChildren<Behaviour>(includeInactive: true))
             if (IsGameComponent(b)) b.Enabled = false;
+        // Tiles show their texture as play shows it: the scaler only sets the tiling, once.
+        foreach (var scaler in built.GetComponentsInChildren<TileScaler>(includeInactive: true)) scaler.Start();
         Problem = null;
         if (Root.Exists()) EngineObject.DestroyImmediate(Root);
         Root = built;
