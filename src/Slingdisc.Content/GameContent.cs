@@ -52,9 +52,12 @@ public sealed class GameContent : IGameContent
             : $"--level must be between 1 and {count} (the level list has {count} levels), got {level}";
     }
 
-    public void WriteReport(Utf8JsonWriter w)
+    public void WriteReport(Utf8JsonWriter w) => WriteGameReport(w, Game);
+
+    /// <summary>The game's own report fields for a game scene (none built yet writes them empty).</summary>
+    public static void WriteGameReport(Utf8JsonWriter w, GameScene? game)
     {
-        var g = Game;
+        var g = game;
         var gm = g?.Manager;
         if (g is null || !gm)
         {

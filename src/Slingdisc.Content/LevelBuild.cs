@@ -9,6 +9,7 @@ internal sealed class LevelBuild(string file)
 
     public string File { get; } = file;
     public GameObject? Root { get; set; }
+    public Action<string, GameObject>? Declared { get; init; }
 
     /// <summary>The file's object each built object came from (template clones' inner objects are not listed).</summary>
     public Dictionary<GameObject, LevelNode> Nodes { get; } = new();

@@ -94,13 +94,18 @@ public sealed class LevelDefinition
 
     GameObject Build(Transform? parent) => Build(parent, new LevelBuild(File));
 
+    /// <summary>Builds the level and reports each object the file declares with its JSON path.</summary>
+    public GameObject Build(Transform? parent, Action<string, GameObject>? declared) =>
+        Build(parent, new LevelBuild(File) { Declared = declared });
+
     GameObject Build(Transform? parent, LevelBuild build)
     {
         try
         {
             var root = BuildNode(_root, parent, build);
-            if (root.GetComponent<LevelHandler>() is null) root.AddComponent<LevelHandler>();
+            var handler = root.GetComponent<LevelHandler>() ?? root.AddComponent<LevelHandler>();
             build.SetMembers();
+            if (_root.GenerateDeadZones) DeadZoneWalls.Build(root, handler);
             return root;
         }
         catch
@@ -134,6 +139,7 @@ public sealed class LevelDefinition
         }
         build.Root ??= go;
         build.Nodes[go] = n;
+        build.Declared?.Invoke(n.JsonPath, go);
         n.Parts?.Build(go);
 
         var tr = go.Transform;

@@ -11,6 +11,7 @@ public static class LevelLoader
     public const string ListFileName = "levels.json";
 
     static readonly Dictionary<string, LevelDefinition> Cache = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, MaterialPalette> Palettes = new(StringComparer.Ordinal);
 
     /// <summary>Where the build puts the level files, beside the program.</summary>
     public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "content", "levels");
@@ -205,18 +206,35 @@ public static class LevelLoader
         {
             if (Cache.TryGetValue(full, out var cached)) return cached;
         }
-        var level = Parse(ReadText(full, path), path);
+        var level = Parse(ReadText(full, path), path, SharedPalette(Path.GetDirectoryName(full)!));
         lock (Cache) Cache[full] = level;
         return level;
     }
 
-    /// <summary>Checks a level's text; the file name only labels errors.</summary>
-    public static LevelDefinition Parse(string json, string file) => new(file, LevelParser.Parse(json, file));
+    /// <summary>Checks a level's text; the file name only labels errors. Named materials come from the level's own palette, then the shared one.</summary>
+    public static LevelDefinition Parse(string json, string file, MaterialPalette? shared = null) => new(file, LevelParser.Parse(json, file, shared));
+
+    /// <summary>A level as the editor shows it while it is made: every check but the pipes', which may still be half laid.</summary>
+    public static LevelDefinition ParseForView(string json, string file, MaterialPalette? shared = null) => new(file, LevelParser.Parse(json, file, shared, checkPipes: false));
+
+    /// <summary>The shared palette of a level folder, read once.</summary>
+    public static MaterialPalette SharedPalette(string directory)
+    {
+        string full = Path.GetFullPath(directory);
+        lock (Palettes)
+        {
+            if (Palettes.TryGetValue(full, out var cached)) return cached;
+        }
+        var palette = MaterialPalette.ReadShared(full);
+        lock (Palettes) Palettes[full] = palette;
+        return palette;
+    }
 
     /// <summary>Forgets the files read so far (for tools and tests that edit level files).</summary>
     public static void ClearCache()
     {
         lock (Cache) Cache.Clear();
+        lock (Palettes) Palettes.Clear();
     }
 
     static JsonDocument ParseFile(string path) => LevelParser.ParseJson(ReadText(path, path), path);

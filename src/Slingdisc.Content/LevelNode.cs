@@ -19,6 +19,21 @@ internal sealed class LevelNode
 
     public bool IsTemplate => TemplateName is not null;
 
+    /// <summary>The level leaves out its dead zones: the build puts walls around the course.</summary>
+    public bool GenerateDeadZones { get; set; }
+
+    /// <summary>The declared object at a path of names below this one; null where the file declares none.</summary>
+    public LevelNode? Find(string path)
+    {
+        var node = this;
+        foreach (var name in path.Split('/'))
+        {
+            node = node.Child(name);
+            if (node is null) return null;
+        }
+        return node;
+    }
+
     public LevelNode? Child(string name)
     {
         foreach (var c in Children)

@@ -13,25 +13,89 @@ internal sealed class LevelParser
     static readonly HashSet<string> NodeKeys = new(StringComparer.Ordinal)
     {
         "name", "template", "position", "rotation", "scale", "layer", "active",
-        "mesh", "material", "collider", "colliders", "body", "components", "children",
+        "mesh", "material", "collider", "colliders", "body", "components", "children", "materials",
     };
+
+    /// <summary>The level handler's members that default to objects of these names when the file leaves them out.</summary>
+    internal static readonly (string Member, string Path)[] HandlerConventions =
+    {
+        (nameof(LevelHandler.startPosition), "Start"),
+        (nameof(LevelHandler.deadzoneParent), DeadZonesName),
+        (nameof(LevelHandler.leftDeadzone), DeadZonesName + "/Left"),
+        (nameof(LevelHandler.rightDeadzone), DeadZonesName + "/Right"),
+        (nameof(LevelHandler.upDeadzone), DeadZonesName + "/Up"),
+    };
+
+    internal const string DeadZonesName = "DeadZones";
 
     readonly string _file;
     readonly List<(LevelValue.Reference Ref, LevelNode Owner)> _references = new();
 
-    LevelParser(string file) => _file = file;
+    LevelParser(string file, MaterialPalette palette)
+    {
+        _file = file;
+        Palette = palette;
+    }
 
-    public static LevelNode Parse(string json, string file)
+    /// <summary>The materials objects may name: the level's own over the shared ones.</summary>
+    internal MaterialPalette Palette { get; private set; }
+
+    /// <param name="checkPipes">False skips the pipe checks, for showing a level whose pipe is still being laid.</param>
+    public static LevelNode Parse(string json, string file, MaterialPalette? shared = null, bool checkPipes = true)
     {
         using (var doc = ParseJson(json, file))
         {
-            var parser = new LevelParser(file);
+            var parser = new LevelParser(file, shared ?? MaterialPalette.Empty);
+            var e = doc.RootElement;
+            if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("materials", out var materials))
+                parser.Palette = MaterialPalette.Parse(parser, materials, "$.materials", shared);
             string defaultName = Path.GetFileNameWithoutExtension(file);
-            var root = parser.Node(doc.RootElement, "$", defaultName);
+            var root = parser.Node(e, "$", defaultName);
             if (root.IsTemplate) throw parser.Error(root.TemplateJsonPath!, "the level's root cannot be a template; put the template in \"children\"");
+            parser.ApplyHandlerConventions(root);
             parser.CheckReferences(root);
+            if (checkPipes) PipeChecks.Check(parser, root);
             return root;
         }
+    }
+
+    /// <summary>The shared palette file: <c>{ "materials": { name: material } }</c>.</summary>
+    internal static MaterialPalette ParseSharedPalette(string json, string file)
+    {
+        using var doc = ParseJson(json, file);
+        var parser = new LevelParser(file, MaterialPalette.Empty);
+        parser.Keys(doc.RootElement, "$", "materials");
+        return doc.RootElement.TryGetProperty("materials", out var m)
+            ? MaterialPalette.Parse(parser, m, "$.materials", null)
+            : MaterialPalette.Empty;
+    }
+
+    /// <summary>
+    /// The handler's start and dead zones default to the objects named by convention, when the file
+    /// declares them; a level that leaves out its dead zones altogether gets walls around its course.
+    /// </summary>
+    void ApplyHandlerConventions(LevelNode root)
+    {
+        var handler = root.Components.FirstOrDefault(c => c.Type == typeof(LevelHandler));
+        if (handler is null)
+        {
+            handler = new LevelComponentData(typeof(LevelHandler), "$.components.LevelHandler");
+            root.Components.Add(handler);
+        }
+        var set = handler.Members.Select(m => m.Member.Name).ToHashSet(StringComparer.Ordinal);
+        foreach (var (member, path) in HandlerConventions)
+        {
+            if (set.Contains(member)) continue;
+            var node = root.Find(path);
+            var info = LevelComponents.FindMember(typeof(LevelHandler), member)!;
+            var type = MemberType(info);
+            if (node is null || !(node.IsTemplate || type == typeof(Transform) || node.Declares(type))) continue;
+            var r = new LevelValue.Reference(node.JsonPath, path, type);
+            _references.Add((r, root));
+            handler.Members.Add((info, r));
+        }
+        root.GenerateDeadZones = root.Child(DeadZonesName) is null
+            && !set.Overlaps(HandlerConventions.Where(c => c.Member != nameof(LevelHandler.startPosition)).Select(c => c.Member));
     }
 
     /// <summary>Reads a level or list file's JSON (comments and trailing commas allowed); bad JSON fails with its place.</summary>
@@ -60,8 +124,12 @@ internal sealed class LevelParser
     {
         if (e.ValueKind != JsonValueKind.Object) throw Error(path, $"expected an object, found {Describe(e)}");
         foreach (var p in e.EnumerateObject())
+        {
             if (!NodeKeys.Contains(p.Name))
                 throw Error(Join(path, p.Name), $"unknown key \"{p.Name}\" (allowed: {string.Join(", ", NodeKeys)})");
+            if (p.Name == "materials" && path != "$")
+                throw Error(Join(path, p.Name), "a palette of \"materials\" belongs on the level's root");
+        }
 
         string? template = null;
         string? templatePath = null;
@@ -130,7 +198,7 @@ internal sealed class LevelParser
         }
     }
 
-    static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
+    internal static Type MemberType(MemberInfo m) => m is FieldInfo f ? f.FieldType : ((PropertyInfo)m).PropertyType;
 
     /// <summary>Converts a JSON value to a member's type, or fails with the value's path.</summary>
     internal LevelValue Value(JsonElement e, Type type, string path, LevelNode owner)

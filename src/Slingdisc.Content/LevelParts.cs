@@ -24,7 +24,7 @@ internal sealed class LevelParts
         {
             string mp = LevelParser.Join(path, "material");
             if (mesh is null) throw p.Error(mp, "a material needs a \"mesh\" on the same object");
-            material = MaterialPart.Parse(p, mat, mp);
+            material = MaterialPart.Parse(p, mat, mp, p.Palette);
             any = true;
         }
         if (e.TryGetProperty("body", out var b)) { body = BodyPart.Parse(p, b, LevelParser.Join(path, "body")); any = true; }

@@ -21,6 +21,8 @@ internal abstract class LevelValue
     /// <summary>A list or array; each clone gets its own collection.</summary>
     public sealed class Collection(string jsonPath, Type collectionType, Type elementType, IReadOnlyList<LevelValue> items) : LevelValue(jsonPath)
     {
+        public IReadOnlyList<LevelValue> Items => items;
+
         public override object? Build(LevelBuild build)
         {
             if (collectionType.IsArray)

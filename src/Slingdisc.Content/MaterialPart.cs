@@ -5,6 +5,10 @@ namespace Slingdisc.Content;
 /// <summary>The look of a plain level object, applied to its renderer's own material.</summary>
 internal sealed class MaterialPart
 {
+    internal static readonly string[] KeyNames = { "base", "color", "emission", "texture", "tiling", "offset", "transparent", "unlit", "doubleSided" };
+
+    public static readonly MaterialPart Plain = new();
+
     public Rgba Color { get; init; } = Rgba.White;
     public Rgba? Emission { get; init; }
     public Texture2D? Texture { get; init; }
@@ -14,19 +18,25 @@ internal sealed class MaterialPart
     public bool Unlit { get; init; }
     public bool DoubleSided { get; init; }
 
-    public static MaterialPart Parse(LevelParser p, JsonElement e, string path)
+    /// <summary>
+    /// A material: the name of one in the palette, or an object of its keys. An object may start from a
+    /// named material with <c>"base"</c> and change only what it lists.
+    /// </summary>
+    public static MaterialPart Parse(LevelParser p, JsonElement e, string path, MaterialPalette palette)
     {
-        p.Keys(e, path, "color", "emission", "texture", "tiling", "offset", "transparent", "unlit", "doubleSided");
+        if (e.ValueKind == JsonValueKind.String) return palette.Find(p, e.GetString()!, path);
+        p.Keys(e, path, KeyNames);
+        var from = e.TryGetProperty("base", out var b) ? palette.Find(p, p.String(b, LevelParser.Join(path, "base")), LevelParser.Join(path, "base")) : Plain;
         return new MaterialPart
         {
-            Color = p.OptColour(e, "color", path, Rgba.White),
-            Emission = e.TryGetProperty("emission", out var em) ? p.Colour(em, LevelParser.Join(path, "emission")) : null,
-            Texture = e.TryGetProperty("texture", out var t) ? ParseTexture(p, t, LevelParser.Join(path, "texture")) : null,
-            Tiling = p.OptVec2(e, "tiling", path, Vec2.One),
-            Offset = p.OptVec2(e, "offset", path, Vec2.Zero),
-            Transparent = p.OptBool(e, "transparent", path, false),
-            Unlit = p.OptBool(e, "unlit", path, false),
-            DoubleSided = p.OptBool(e, "doubleSided", path, false),
+            Color = p.OptColour(e, "color", path, from.Color),
+            Emission = e.TryGetProperty("emission", out var em) ? p.Colour(em, LevelParser.Join(path, "emission")) : from.Emission,
+            Texture = e.TryGetProperty("texture", out var t) ? ParseTexture(p, t, LevelParser.Join(path, "texture")) : from.Texture,
+            Tiling = p.OptVec2(e, "tiling", path, from.Tiling),
+            Offset = p.OptVec2(e, "offset", path, from.Offset),
+            Transparent = p.OptBool(e, "transparent", path, from.Transparent),
+            Unlit = p.OptBool(e, "unlit", path, from.Unlit),
+            DoubleSided = p.OptBool(e, "doubleSided", path, from.DoubleSided),
         };
     }
 

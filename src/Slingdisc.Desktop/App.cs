@@ -35,6 +35,7 @@ public static class App
             stderr.WriteLine($"slingdisc: {refused}");
             return 2;
         }
+        if (options.Editor && !options.Headless) return EditorHost.Run(options, stderr);
         IGameContent content = options.Showcase ? new Showcase() : new GameContent();
         return options.Headless ? HeadlessHost.Run(options, content, stderr) : DesktopHost.Run(options, content, stderr);
     }

@@ -35,6 +35,7 @@ public sealed class DesktopHost : IDisposable
 
     internal static StartupTimings LastStartup { get; private set; } = new();
     bool _closing;
+    bool _editorRequested;
 
     /// <summary>Takes over the game host; the window must be open.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
@@ -73,17 +74,29 @@ public sealed class DesktopHost : IDisposable
         stderr ??= Console.Error;
         var desktop = Open(options, content, stderr, vsync: true, throttle: true, out int refused);
         if (desktop is null) return refused;
+        bool disposed = false;
         try
         {
             desktop.Game.RecordToLastReplay();
             bool screenshotFailed = false;
             while (desktop.Step(ref screenshotFailed)) { }
+            if (desktop._editorRequested)
+            {
+                // E in development mode: the editor takes the window, on the level being played.
+                int level = Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
+                desktop.Dispose();
+                disposed = true;
+                return EditorHost.Run(options with { Editor = true, Level = level }, stderr, windowOpen: true);
+            }
             return desktop.Finish(screenshotFailed);
         }
         finally
         {
-            desktop.Dispose();
-            Raylib.CloseWindow();
+            if (!disposed)
+            {
+                desktop.Dispose();
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -218,7 +231,9 @@ public sealed class DesktopHost : IDisposable
 
         // Quit on the pause screen ends the run like closing the window, after the frame that asked.
         _closing |= Application.QuitRequested;
-        bool last = _closing || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
+        // E in development mode (from the keyboard or a replay) hands the window to the level editor.
+        if (Time.IsEditor && Input.GetKeyDown(Key.E) && _host.Content is GameContent) _editorRequested = true;
+        bool last = _closing || _editorRequested || _host.FramesDone || (_host.HasErrors && options.Frames is not null);
         if (last && options.Screenshot is not null && !ScreenCapture.SavePng(options.Screenshot, out string? error))
         {
             Log.Error(error!);
@@ -241,20 +256,23 @@ public sealed class DesktopHost : IDisposable
         _notices.Show(message, Raylib.GetTime(), warning: !saved);
     }
 
-    internal int Finish(bool screenshotFailed)
+    internal int Finish(bool screenshotFailed) => Finish(_host, _host.Options.Report, screenshotFailed, _stderr);
+
+    /// <summary>The end of a window run: errors to stderr, the report written, the exit code.</summary>
+    internal static int Finish(GameHost host, string? reportPath, bool screenshotFailed, TextWriter stderr)
     {
-        if (_host.HasErrors) _stderr.WriteLine($"slingdisc: {_host.Errors.Count} error(s); the first: {GameHost.Describe(_host.Errors[0])}");
-        int code = _host.ExitCode;
+        if (host.HasErrors) stderr.WriteLine($"slingdisc: {host.Errors.Count} error(s); the first: {GameHost.Describe(host.Errors[0])}");
+        int code = host.ExitCode;
         if (screenshotFailed) code = Math.Max(code, 1);
-        if (_host.Options.Report is string report)
+        if (reportPath is string report)
         {
             try
             {
-                _host.WriteReport(report);
+                host.WriteReport(report);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _stderr.WriteLine($"slingdisc: cannot write report {report}: {e.Message}");
+                stderr.WriteLine($"slingdisc: cannot write report {report}: {e.Message}");
                 code = Math.Max(code, 1);
             }
         }

@@ -23,6 +23,11 @@ internal sealed class DeviceInput
             if (focused && Raylib.IsKeyPressed(device)) Input.QueueKeyDown(key);
             Input.SetKeyHeld(key, focused && Raylib.IsKeyDown(device));
         }
+        Input.SetMouseButtonHeld(1, focused && Raylib.IsMouseButtonDown(MouseButton.Right));
+        Input.SetMouseButtonHeld(2, focused && Raylib.IsMouseButtonDown(MouseButton.Middle));
+        // Typed characters, for text fields.
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (focused) Input.QueueText(char.ConvertFromUtf32(c));
     }
 
     /// <summary>The device key for each library key, found by name (Num0..Num9 are the digit row).</summary>

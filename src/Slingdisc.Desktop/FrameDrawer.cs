@@ -14,9 +14,11 @@ internal sealed class FrameDrawer : IDisposable
 
     public SceneRenderer Scene => _scene;
 
-    public void Draw(Scene scene, int width, int height)
+    /// <param name="between">Drawn over the 3D view and under the canvases (the editor's handles).</param>
+    public void Draw(Scene scene, int width, int height, Action? between = null)
     {
         _scene.Render(scene.Render, width, height);
+        between?.Invoke();
         _ui.Draw(scene, width, height);
     }
 

@@ -39,14 +39,30 @@ internal sealed class UiRenderer : IDisposable
             var canvas = canvases[c];
             if (!canvas.IsRootCanvas || !canvas.GameObject.ActiveInHierarchy) continue;
             canvas.GetGraphics(_graphics);
+            RectMask? clip = null;
             for (int i = 0; i < _graphics.Count; i++)
             {
-                switch (_graphics[i])
+                var g = _graphics[i];
+                // Graphics under a mask draw only inside its rectangle (scroll views, lists).
+                var mask = RectMask.Above(g.Transform);
+                if (!ReferenceEquals(mask, clip))
+                {
+                    if (clip is not null) Raylib.EndScissorMode();
+                    clip = mask;
+                    if (mask is not null)
+                    {
+                        var r = mask.ScreenRect;
+                        Raylib.BeginScissorMode((int)r.XMin, (int)(height - r.YMax), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    }
+                }
+                if (mask is not null && !Overlaps(mask.ScreenRect, g.RectTransform.ScreenRect)) continue;
+                switch (g)
                 {
                     case Image image: drawn += DrawImage(image); break;
                     case Text text: drawn += DrawText(text); break;
                 }
             }
+            if (clip is not null) Raylib.EndScissorMode();
         }
         _graphics.Clear();
         _texts.EndFrame();
@@ -78,6 +94,8 @@ internal sealed class UiRenderer : IDisposable
         Quad(texture.Id, origin, right, up, shown, sprite is null ? new Rect(0.25f, 0.25f, 0.5f, 0.5f) : uv, color);
         return 1;
     }
+
+    static bool Overlaps(Rect a, Rect b) => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 
     static Rect Fit(float rectAspect, float spriteAspect)
     {

@@ -127,6 +127,18 @@ public enum Key
     Home,
     /// <summary>End: the level list's last page.</summary>
     End,
+    /// <summary>The left Shift key (adds to a selection in the editor).</summary>
+    LeftShift,
+    /// <summary>The left Control key (the editor's shortcuts).</summary>
+    LeftControl,
+    /// <summary>The left Alt key (moves freely, off the grid, in the editor).</summary>
+    LeftAlt,
+    /// <summary>Delete.</summary>
+    Delete,
+    /// <summary>The minus key.</summary>
+    Minus,
+    /// <summary>The equals (plus) key.</summary>
+    Equal,
 }
 
 /// <summary>Screen size in pixels, set by the host.</summary>
@@ -160,6 +172,8 @@ public static class Input
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
     static readonly bool[] KeysDown = new bool[KeyCount];
     static readonly bool[] KeysHeld = new bool[KeyCount];
+    // The right (1) and middle (2) buttons, which only tools read; button 0 is the pointer.
+    static readonly bool[] ButtonsHeld = new bool[3];
 
     /// <summary>True while the pointer (mouse button or finger) is down.</summary>
     public static bool PointerHeld { get; private set; }
@@ -188,8 +202,14 @@ public static class Input
     /// <summary>The window got focus back this frame.</summary>
     public static bool FocusGained { get; private set; }
 
-    /// <summary>True while button 0 is held; other buttons never are.</summary>
-    public static bool GetMouseButton(int button) => button == 0 && PointerHeld;
+    /// <summary>True while the button is held: 0 is the pointer, 1 the right and 2 the middle mouse button.</summary>
+    public static bool GetMouseButton(int button) => button == 0 ? PointerHeld : button is 1 or 2 && ButtonsHeld[button];
+
+    /// <summary>Host side: whether the right (1) or middle (2) mouse button is held.</summary>
+    public static void SetMouseButtonHeld(int button, bool held)
+    {
+        if (button is 1 or 2) ButtonsHeld[button] = held;
+    }
     /// <summary>True in the frame button 0 went down.</summary>
     public static bool GetMouseButtonDown(int button) => button == 0 && PointerWentDown;
     /// <summary>True in the frame button 0 went up.</summary>
@@ -222,6 +242,17 @@ public static class Input
 
     /// <summary>Host side: the key's held state as the device reports it.</summary>
     public static void SetKeyHeld(Key key, bool held) => KeysHeld[(int)key] = held;
+
+    static readonly System.Text.StringBuilder TypedQueue = new();
+
+    /// <summary>The characters typed this frame, in order (text fields read them).</summary>
+    public static string TypedText { get; private set; } = "";
+
+    /// <summary>Mouse-wheel notches turned this frame; positive away from the user (the same as <see cref="ScrollDelta"/>).</summary>
+    public static float ScrollWheel => ScrollDelta;
+
+    /// <summary>Host side: characters were typed.</summary>
+    public static void QueueText(string text) => TypedQueue.Append(text);
 
     /// <summary>Events queued for the coming frame, for the host's recorder.</summary>
     internal static int PendingCount => Queue.Count;
@@ -304,14 +335,19 @@ public static class Input
             }
         }
         Queue.Clear();
+        TypedText = TypedQueue.Length == 0 ? "" : TypedQueue.ToString();
+        TypedQueue.Clear();
     }
 
     internal static void Reset()
     {
         Queue.Clear();
+        TypedQueue.Clear();
+        TypedText = "";
         PointerEvents.Clear();
         Array.Clear(KeysDown);
         Array.Clear(KeysHeld);
+        Array.Clear(ButtonsHeld);
         PointerHeld = PointerWentDown = PointerWentUp = false;
         ScrollDelta = 0f;
         PointerPosition = PointerDownPosition = default;

@@ -26,6 +26,7 @@ public static class CommandLine
         new("--record", "FILE", "write this run's input as a replay script; frames last --dt, as with --replay"),
         new("--seed", "N", $"seed of every random draw (default {Rng.DefaultSeed})"),
         new("--window-size", "WxH", "window: open the window at this size in pixels, e.g. 1280x720 (default 540x960)"),
+        new("--editor", null, "open the level editor on the current level (or --level N); Tab play-tests, Ctrl+S saves"),
         new("--showcase", null, "show the renderer's showcase scene instead of the game"),
         new("--render-check", "FILE", "draw the renderer's check course, save FILE and FILE-effects PNGs, exit 1 if a check fails"),
         new("--check-levels", "[DIR]", "check every level of the game's list (or of DIR: its levels.json, else its .json files, or one level file) without a window; one line per problem, exit 0 if all can be played, else 1"),
@@ -84,6 +85,7 @@ public static class CommandLine
                 "--record" => o with { Record = Text(f, value!) },
                 "--seed" => o with { Seed = Int(f, value!, min: int.MinValue) },
                 "--window-size" => o with { WindowSize = Size(f, value!) },
+                "--editor" => o with { Editor = true },
                 "--showcase" => o with { Showcase = true },
                 "--render-check" => o with { RenderCheck = Text(f, value!) },
                 "--check-levels" => o with { CheckLevels = true, LevelsDir = value is null ? null : Text(f, value) },
@@ -93,6 +95,8 @@ public static class CommandLine
                 _ => throw new InvalidOperationException(f.Name),
             };
         }
+        // The editor is made to be looked at and handled: there is nothing for it to do without a window.
+        if (o.Editor && o.Headless) throw new CommandLineException("--editor", "--editor needs the window; it cannot run with --headless");
         return o;
     }
 

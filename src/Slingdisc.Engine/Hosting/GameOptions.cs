@@ -32,6 +32,8 @@ public sealed record GameOptions
     public int? Seed { get; init; }
     /// <summary>--showcase: shows the renderer's showcase scene instead of the game.</summary>
     public bool Showcase { get; init; }
+    /// <summary>Open the level editor instead of the game (window only).</summary>
+    public bool Editor { get; init; }
     /// <summary>Where the renderer's check pictures go; set, the run draws them and exits instead of playing.</summary>
     public string? RenderCheck { get; init; }
     /// <summary>The window's size at the start (width, height in pixels); null for the default portrait window.</summary>

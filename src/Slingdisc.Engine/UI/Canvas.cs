@@ -136,6 +136,8 @@ public sealed class Canvas : Behaviour
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return null;
+        // What a mask clips away takes no pointer either.
+        if (go.GetComponent<RectMask>() is { } mask && !mask.ScreenRect.Contains(screen)) return null;
         var children = t.Children;
         // Later siblings and children draw over earlier ones, so they are asked first.
         for (int i = children.Count - 1; i >= 0; i--)

@@ -196,9 +196,9 @@ public class PipeCreator : Behaviour
         }
         else
         {
-            // Local angles in, world angles out: the two agree while the root is unrotated.
-            var e = t.LocalEulerAngles;
-            t.EulerAngles = new Vec3(e.X, e.Y, e.Z + step);
+            // A roll about the part's own forward axis, in its own frame, so a part of a turned pipe stays
+            // on its socket's line instead of snapping to world axes.
+            t.Rotate(new Vec3(0f, 0f, step));
         }
     }
 

@@ -67,6 +67,61 @@ public sealed class ExecutableTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Window_Editor_ShowsTheGridThePaletteAndTheLevel()
+    {
+        string png = PathOf("shots/editor.png"), report = PathOf("editor.json");
+
+        var r = DesktopProcess.Run(window: true, "--editor", "--frames", "30", "--screenshot", png, "--report", report, "--data-dir", PathOf("data"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.Equal((EditorHost.Width, EditorHost.Height), (image.Width, image.Height));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+        {
+            Assert.Empty(doc.RootElement.GetProperty("errors").EnumerateArray());
+            Assert.EndsWith("level0.json", doc.RootElement.GetProperty("editing").GetString());
+        }
+
+        static (int R, int G, int B) Rgb(uint p) => ((int)(p >> 24), (int)((p >> 16) & 0xFF), (int)((p >> 8) & 0xFF));
+        static int Light(uint p) { var (r, g, b) = Rgb(p); return r + g + b; }
+        int dark = 0, panel = 0, green = 0, lines = 0, view = 0;
+        for (int y = 60; y < 780; y += 2)
+        {
+            // The palette panel down the left: its dark ground and grey buttons.
+            for (int x = 2; x < 220; x += 2, panel++)
+                if (Light(image.Pixel(x, y)) < 260) dark++;
+            for (int x = 250; x < 920; x++, view++)
+            {
+                var (pr, pg, pb) = Rgb(image.Pixel(x, y));
+                if (pg > 150 && pg > pr + 40 && pg > pb + 10) green++;
+                // Grid lines: a pixel brighter than both neighbours a few pixels away.
+                int l = Light(image.Pixel(x, y));
+                if (l > Light(image.Pixel(x - 4, y)) + 30 && l > Light(image.Pixel(x + 4, y)) + 30) lines++;
+            }
+        }
+        Assert.True(dark > panel * 6 / 10, $"palette panel: {dark} of {panel} sampled pixels are dark");
+        Assert.True(green > 2000, $"the level's deck: {green} green pixels");
+        Assert.True(lines > 300, $"grid lines: {lines} line pixels");
+    }
+
+    [Fact]
+    public void Window_EInDevelopmentMode_OpensTheEditorOnTheLevelBeingPlayed()
+    {
+        string png = PathOf("shots/e.png"), report = PathOf("e.json"), replay = PathOf("e.replay");
+        File.WriteAllText(replay, "20 key E\n");
+
+        var r = DesktopProcess.Run(window: true, "--dev", "--level", "2", "--replay", replay, "--frames", "40", "--screenshot", png, "--report", report, "--data-dir", PathOf("data"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        var image = PngImage.Read(png);
+        Assert.Equal((EditorHost.Width, EditorHost.Height), (image.Width, image.Height));
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        // --level counts from 1: the list's second entry.
+        Assert.EndsWith(Slingdisc.Tests.Scenarios.GameRun.ShippedLevelFiles()[1], doc.RootElement.GetProperty("editing").GetString());
+        Assert.Empty(doc.RootElement.GetProperty("errors").EnumerateArray());
+    }
+
     [Theory]
     [InlineData("--showcase")]
     [InlineData("--level", "1")]

@@ -6,7 +6,8 @@ namespace Slingdisc.Tests.LevelObjects;
 
 public class PipeAssemblyTests : SceneTest
 {
-    public PipeAssemblyTests() => PipeTemplates.Register();
+    // The walls a level without dead zones is given come from the game's templates too.
+    public PipeAssemblyTests() => GameTemplates.RegisterAll();
 
     static PipeCreator NewCreator(Vec3 position, float yaw = 0f)
     {
@@ -93,6 +94,32 @@ public class PipeAssemblyTests : SceneTest
         var bend = creator.PipeParts[1];
         Near(-Vec3.UnitX, bend.attachTransform.Forward);
         Near(new Vec3(-PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength + PipeTemplates.BendRadius), bend.attachTransform.Position);
+    }
+
+    /// <summary>A pipe laid on a turned root is the same pipe as on an unturned one, seen from the root.</summary>
+    [Theory]
+    [InlineData(0f, 90f, 0f)]
+    [InlineData(15f, -60f, 0f)]
+    [InlineData(0f, -135f, 0f)]
+    public void RollingABendOfATurnedPipe_TurnsItAboutItsOwnAxis(float x, float y, float z)
+    {
+        var root = new GameObject("Pipe");
+        root.Transform.EulerAngles = new Vec3(x, y, z);
+        var creator = root.AddComponent<PipeCreator>();
+        creator.Apply(PipeEdit.Add);
+        creator.Apply(PipeEdit.Turn90);
+        var bend = creator.PipeParts[1];
+        var forward = bend.Transform.Forward;
+        for (int i = 0; i < 4; i++)
+        {
+            creator.Apply(PipeEdit.RotateRight);
+            Near(forward, bend.Transform.Forward);
+            Near(creator.PipeParts[0].attachTransform.Position, bend.Transform.Position);
+        }
+        creator.Apply(PipeEdit.Straight);
+        AssertChained(creator);
+        var socket = root.Transform.InverseTransformPoint(bend.attachTransform.Position);
+        Near(new Vec3(-PipeTemplates.BendRadius, 0f, PipeTemplates.MouthLength + PipeTemplates.BendRadius), socket);
     }
 
     [Fact]

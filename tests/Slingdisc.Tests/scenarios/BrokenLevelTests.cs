@@ -28,7 +28,7 @@ public sealed class BrokenLevelTests : IDisposable
 
     public static TheoryData<string, string, string, string> BrokenLevels => new()
     {
-        { "no start position", $$"""{ "children": [ {{Start}} ] }""", "$.components.LevelHandler.startPosition", "no start position" },
+        { "no start position", """{ "children": [ { "name": "Begin", "template": "StartPos" } ] }""", "$.components.LevelHandler.startPosition", "no start position" },
         { "an empty object", "{}", "$.components.LevelHandler.startPosition", "no start position" },
         { "no disc in the pool", $$"""{ "components": { "LevelHandler": { "startPosition": "Start", "amountOfBalls": 0 } }, "children": [ {{Start}} ] }""", "$.components.LevelHandler.amountOfBalls", "found 0" },
         { "a negative pool", $$"""{ "components": { "LevelHandler": { "startPosition": "Start", "amountOfBalls": -3 } }, "children": [ {{Start}} ] }""", "$.components.LevelHandler.amountOfBalls", "found -3" },
@@ -39,8 +39,8 @@ public sealed class BrokenLevelTests : IDisposable
         { "a collider too large for the physics", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "name": "Wall", "collider": { "kind": "box", "size": [1e6, 1, 1] } } ] }""", "$.children[1]", "BoxCollider" },
         { "a reference to nothing", $$"""{ "components": { "LevelHandler": { "startPosition": "Nowhere" } }, "children": [ {{Start}} ] }""", "$.components.LevelHandler.startPosition", "Nowhere" },
         { "an unknown template", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "template": "Windmill" } ] }""", "$.children[1].template", "Windmill" },
-        { "a pipe without its exit", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "name": "Pipe", "components": { "PipeCreator": { "assembly": ["Add", "Straight"] } } } ] }""", "$.children[1].components.PipeCreator", "not complete" },
-        { "a pipe whose steps fail", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "name": "Pipe", "components": { "PipeCreator": { "assembly": ["Straight", "Complete"] } } } ] }""", "$.children[1].components.PipeCreator.assembly", "cannot be assembled" },
+        { "a pipe without its exit", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "name": "Pipe", "components": { "PipeCreator": { "assembly": ["Add", "Straight"] } } } ] }""", "$.children[1].components.PipeCreator", "never finished" },
+        { "a pipe whose steps fail", $$"""{ "components": { "LevelHandler": { "startPosition": "Start" } }, "children": [ {{Start}}, { "name": "Pipe", "components": { "PipeCreator": { "assembly": ["Straight", "Complete"] } } } ] }""", "$.children[1].components.PipeCreator.assembly", "needs the pipe's entry first" },
         { "not JSON", """{ "children": [ """, "$", "not valid JSON" },
         { "half a surrogate pair in a name", $$"""{ "name": "Level \ud800", "children": [ {{Start}} ] }""", "$", "cannot be read" },
     };
@@ -120,7 +120,7 @@ public sealed class BrokenLevelTests : IDisposable
     [Fact]
     public void CheckOfOneLevel_ListsEveryProblem_NotOnlyTheFirst()
     {
-        string dir = WriteList($$"""{ "components": { "LevelHandler": { "amountOfBalls": 0 } }, "children": [ {{Start}}, { "name": "Far", "position": [1e9, 0, 0] } ] }""");
+        string dir = WriteList("""{ "components": { "LevelHandler": { "amountOfBalls": 0 } }, "children": [ { "name": "Begin", "template": "StartPos" }, { "name": "Far", "position": [1e9, 0, 0] } ] }""");
         using var run = new GameRun(levelsDirectory: dir);
         var entries = LevelLoader.CheckList(dir, build: true);
         var paths = entries[1].Problems.Select(p => p.JsonPath).ToList();

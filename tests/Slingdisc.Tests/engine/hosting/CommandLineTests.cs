@@ -11,6 +11,7 @@ public sealed class CommandLineTests
         { ["--level", "0"], new GameOptions { Level = 0 } },
         { ["--level", "-1"], new GameOptions { Level = -1 } },
         { ["--window-size", "1280x720"], new GameOptions { WindowSize = (1280, 720) } },
+        { ["--editor", "--level", "4"], new GameOptions { Editor = true, Level = 4 } },
         { ["--seed", "-5"], new GameOptions { Seed = -5 } },
         { ["--seed=2147483647"], new GameOptions { Seed = int.MaxValue } },
         { ["--dt", "1/30"], new GameOptions { Dt = 1f / 30f } },
@@ -53,6 +54,7 @@ public sealed class CommandLineTests
     [InlineData("--report", new[] { "--report", "--headless" })]
     [InlineData("--replay", new[] { "--replay=" })]
     [InlineData("--data-dir", new[] { "--data-dir" })]
+    [InlineData("--editor", new[] { "--editor", "--headless" })]
     [InlineData("--check-levels", new[] { "--check-levels=" })]
     [InlineData("--mute", new[] { "--mute=1" })]
     public void BadArguments_AreRefused_NamingTheFlag(string flag, string[] args)

@@ -1,0 +1,230 @@
+namespace Slingdisc.Tests.Engine.UI;
+
+/// <summary>The editing widgets driven as a user drives them: presses, drags, typed text, keys and the wheel.</summary>
+public class WidgetTests : UiTest
+{
+    // The canvas matches the 1080 × 1920 screen, so reference pixels are screen pixels, centred at (540, 960).
+    static readonly Vec2 Centre = new(540f, 960f);
+
+    void Type(string text)
+    {
+        Input.QueueText(text);
+        Advance();
+    }
+
+    void Key(Key key)
+    {
+        Input.QueueKeyDown(key);
+        Advance();
+    }
+
+    void Click(Vec2 at)
+    {
+        Input.QueuePointerDown(at);
+        Input.QueuePointerUp(at);
+        Advance();
+    }
+
+    TextField Field() => WidgetFactory.CreateTextField("Field", Canvas.Transform, new Vec2(400f, 60f));
+
+    [Fact]
+    public void ATextField_TakesTypedText_AndCommitsOnEnter()
+    {
+        var field = Field();
+        string? submitted = null;
+        field.Submitted += v => submitted = v;
+        field.Value = "Bumper";
+        Click(Centre);
+        Assert.True(field.IsEditing);
+        Key(global::Slingdisc.Engine.Key.Backspace);
+        Type("ed 2");
+        Assert.Equal("Bumpeed 2|", field.Label!.Content);
+        Assert.Null(submitted);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.False(field.IsEditing);
+        Assert.Equal("Bumpeed 2", submitted);
+        Assert.Equal("Bumpeed 2", field.Label.Content);
+        Assert.Null(Scene.Events.CurrentSelectedGameObject);
+    }
+
+    [Fact]
+    public void Escape_GivesTheOldTextBack_AndClickingElsewhereCommits()
+    {
+        var field = Field();
+        field.Value = "Start";
+        int submits = 0;
+        field.Submitted += _ => submits++;
+        Click(Centre);
+        Type("xyz");
+        Key(global::Slingdisc.Engine.Key.Escape);
+        Assert.Equal("Start", field.Value);
+        Assert.Equal(0, submits);
+
+        var other = Box("Other", new Vec2(0f, 400f), new Vec2(200f, 100f));
+        other.GameObject.AddComponent<Toggle>();
+        Click(Centre);
+        Type("!");
+        Click(Centre + new Vec2(0f, 400f));
+        Assert.Equal("Start!", field.Value);
+        Assert.Equal(1, submits);
+    }
+
+    [Theory]
+    [InlineData("12.5", false, 12.5f, "12.5")]
+    [InlineData("abc7", false, 7f, "7")]
+    [InlineData("3.6", true, 4f, "4")]
+    [InlineData("-", false, 1f, "1")]
+    [InlineData("250", false, 100f, "100")]
+    public void ANumberField_TakesOnlyNumbers_AndKeepsItsRange(string typed, bool whole, float number, string shown)
+    {
+        var field = WidgetFactory.CreateNumberField("Number", Canvas.Transform, new Vec2(300f, 60f));
+        field.WholeNumbers = whole;
+        field.Max = 100f;
+        field.Number = 1f;
+        float? changed = null;
+        field.NumberChanged += n => changed = n;
+        Click(Centre);
+        for (int i = 0; i < 3; i++) Key(global::Slingdisc.Engine.Key.Backspace);
+        Type(typed);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.Equal(number, field.Number, 4);
+        Assert.Equal(shown, field.Value);
+        Assert.Equal(number == 1f ? null : number, changed);
+    }
+
+    [Fact]
+    public void UpAndDown_StepANumberBeingTyped()
+    {
+        var field = WidgetFactory.CreateNumberField("Number", Canvas.Transform, new Vec2(300f, 60f));
+        field.Step = 0.5f;
+        field.Number = 2f;
+        Click(Centre);
+        Key(global::Slingdisc.Engine.Key.Up);
+        Key(global::Slingdisc.Engine.Key.Up);
+        Key(global::Slingdisc.Engine.Key.Down);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.Equal(2.5f, field.Number, 4);
+    }
+
+    [Fact]
+    public void ASlider_FollowsThePressAndTheDrag_ClampedToItsEnds()
+    {
+        var slider = WidgetFactory.CreateSlider("Slider", Canvas.Transform, new Vec2(400f, 40f), 0f, 10f);
+        var values = new List<float>();
+        slider.ValueChanged += values.Add;
+        Press(Centre + new Vec2(-100f, 0f));
+        Assert.Equal(2.5f, slider.Value, 3);
+        Assert.Equal(0.25f, slider.Fill!.FillAmount, 3);
+        MoveTo(Centre + new Vec2(100f, 0f));
+        Assert.Equal(7.5f, slider.Value, 3);
+        MoveTo(Centre + new Vec2(900f, 0f));
+        Release(Centre + new Vec2(900f, 0f));
+        Assert.Equal(10f, slider.Value);
+        Assert.Equal(new[] { 2.5f, 7.5f, 10f }, values.Select(v => MathF.Round(v, 3)));
+        slider.WholeNumbers = true;
+        slider.Value = 3.4f;
+        Assert.Equal(3f, slider.Value);
+    }
+
+    [Fact]
+    public void AToggle_FlipsOnEachClick_ShowingItsMark()
+    {
+        var toggle = WidgetFactory.CreateToggle("Toggle", Canvas.Transform, 60f);
+        var seen = new List<bool>();
+        toggle.ValueChanged += seen.Add;
+        Click(Centre);
+        Assert.True(toggle.IsOn);
+        Assert.True(toggle.Checkmark!.ActiveSelf);
+        Click(Centre);
+        Assert.False(toggle.Checkmark.ActiveSelf);
+        toggle.SetWithoutNotify(true);
+        Assert.Equal(new[] { true, false }, seen);
+    }
+
+    [Fact]
+    public void ADropdown_OpensItsListOverTheRest_AndAClickChooses()
+    {
+        var dropdown = WidgetFactory.CreateDropdown("Mode", Canvas.Transform, new Vec2(400f, 60f), new[] { "NONE", "IGNORING_X_MOVEMENT", "FOLLOWING_ALL_AXIS" });
+        int? chosen = null;
+        dropdown.ValueChanged += v => chosen = v;
+        Click(Centre);
+        Assert.True(dropdown.IsOpen);
+        Assert.Equal(3, dropdown.OptionButtons.Count);
+        // Options hang under the field, one field's height each.
+        var third = dropdown.OptionButtons[2].GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Near(new Vec2(540f, 960f - 30f - 60f * 2.5f), third.Center, 0.5f);
+        Click(third.Center);
+        Assert.Equal(2, chosen);
+        Assert.Equal("FOLLOWING_ALL_AXIS", dropdown.Label!.Content);
+        Advance();
+        Assert.False(dropdown.IsOpen);
+
+        Click(Centre);
+        Click(new Vec2(100f, 1800f));
+        Advance();
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(2, dropdown.Value);
+    }
+
+    [Fact]
+    public void AScrollView_MovesItsContentByDragAndWheel_WithinItsEnds_AndClipsThePointer()
+    {
+        var view = WidgetFactory.CreateScrollView("List", Canvas.Transform, new Vec2(400f, 300f), Rgba.Black);
+        view.Content.SizeDelta = new Vec2(0f, 1000f);
+        var rows = new List<Button>();
+        for (int i = 0; i < 10; i++)
+        {
+            var b = WidgetFactory.CreateButton($"Row {i}", view.Content.Transform, $"Row {i}", new Vec2(400f, 100f));
+            var r = b.GameObject.GetComponent<RectTransform>()!;
+            r.SetAnchors(new Vec2(0f, 1f), new Vec2(1f, 1f));
+            r.Pivot = new Vec2(0.5f, 1f);
+            r.SizeDelta = new Vec2(0f, 100f);
+            r.AnchoredPosition = new Vec2(0f, -100f * i);
+            rows.Add(b);
+        }
+        Assert.Equal(700f, view.MaxOffset);
+        Press(Centre);
+        MoveTo(Centre + new Vec2(0f, 250f));
+        Release(Centre + new Vec2(0f, 250f));
+        Assert.Equal(250f, view.Offset, 2);
+
+        Input.QueuePointerMove(Centre);
+        Input.QueueScroll(-20f);
+        Advance();
+        Assert.Equal(700f, view.Offset);
+
+        // Row 0 now lies above the view: a click where it would be does not reach it.
+        int clicks = 0;
+        rows[0].Clicked += () => clicks++;
+        Click(rows[0].GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Equal(0, clicks);
+        view.Offset = 0f;
+        Click(rows[0].GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void ATooltip_ShowsAfterThePointerRests_AndGoesWhenItLeavesOrPresses()
+    {
+        var view = TooltipView.Create();
+        var button = WidgetFactory.CreateButton("Save", Canvas.Transform, "Save", new Vec2(200f, 80f));
+        WidgetFactory.AddTooltip(button, "Save the level (Ctrl+S)");
+        Advance();
+        MoveTo(Centre);
+        AdvanceSeconds(0.3f);
+        Assert.False(view.Panel.GameObject.ActiveSelf);
+        AdvanceSeconds(0.3f);
+        Assert.True(view.Panel.GameObject.ActiveSelf);
+        Assert.Equal("Save the level (Ctrl+S)", view.Label.Content);
+        MoveTo(new Vec2(50f, 50f));
+        Assert.False(view.Panel.GameObject.ActiveSelf);
+
+        MoveTo(Centre);
+        AdvanceSeconds(0.6f);
+        Press(Centre);
+        Assert.False(view.Panel.GameObject.ActiveSelf);
+        Release(Centre);
+        AdvanceSeconds(1f);
+        Assert.False(view.Panel.GameObject.ActiveSelf);
+    }
+}
