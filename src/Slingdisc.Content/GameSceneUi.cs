@@ -33,7 +33,7 @@ public sealed partial class GameScene
         var win = BuildWinScreen(root, out var levelsAfterWin);
         var lost = BuildLostScreen(root, out var levelsAfterLoss);
         var pause = BuildPauseScreen(root, out var levelsFromPause, out var optionsFromPause);
-        LevelSelection = BuildLevelSelectionScreen(root, levels, out var optionsFromList);
+        LevelSelection = BuildLevelSelectionScreen(root, levels, out var optionsFromList, levels.NameOf);
         Options = BuildOptionsScreen(root);
         pause.coveredBy.Add(LevelSelection.screen);
         pause.coveredBy.Add(Options);
