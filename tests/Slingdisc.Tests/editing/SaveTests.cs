@@ -102,14 +102,14 @@ public class SaveTests : SceneTest
     [Theory]
     [InlineData("level3.json")]
     [InlineData("level5.json")]
-    public void SharingMaterials_KeepsEveryLook_AndShortensTheFile(string file)
+    public void TheShippedLevels_AreTheEditorsOwnFiles_WithEveryLookShared_AndASaveWritesThemAgainUnchanged(string file)
     {
         string source = Path.Combine(LevelLoader.DefaultDirectory, file);
         var editor = LevelEditor.Open(source);
-        Assert.True(editor.ShareMaterials() > 0);
+        Assert.Equal(0, editor.ShareMaterials());
         var saved = editor.Save(_dir.File(file));
         Assert.True(saved.Saved, saved.Reason);
-        Assert.True(new FileInfo(_dir.File(file)).Length < new FileInfo(source).Length * 0.8, $"the shared looks make the file shorter: {new FileInfo(_dir.File(file)).Length} of {new FileInfo(source).Length}");
+        Assert.Equal(File.ReadAllText(source).ReplaceLineEndings(), File.ReadAllText(_dir.File(file)).ReplaceLineEndings());
         var before = LevelLoader.ReadLevel(source).Template.Instantiate(null);
         var after = LevelLoader.ReadLevel(_dir.File(file)).Template.Instantiate(null);
         AssertSameLevel(before, after);
