@@ -107,8 +107,8 @@ public sealed partial class GameScene
 
         var button = MakeMenuButton(line, label);
 
-        var spec = PlayerOptions.Spec(option);
-        if (!spec.IsSwitch)
+        var rule = PlayerOptions.RuleOf(option);
+        if (!rule.IsSwitch)
         {
             value.RectTransform.AnchoredPosition = new Vec2(375f, 0f);
             var track = UIFactory.CreateImage("Track", line.Transform, null, Ink.WithAlpha(0.14f), new Vec2(180f, 26f), raycastTarget: false);

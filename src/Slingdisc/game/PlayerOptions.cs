@@ -13,7 +13,7 @@ public enum PlayerOption
 }
 
 /// <summary>How one option is stored: its settings key, default, range and the size of one step.</summary>
-public readonly record struct PlayerOptionSpec(string Key, int Default, int Min, int Max, int Step)
+public readonly record struct PlayerOptionRule(string Key, int Default, int Min, int Max, int Step)
 {
     public bool IsSwitch => Min == 0 && Max == 1;
 
@@ -39,7 +39,7 @@ public static class PlayerOptions
     public const string WindowXKey = "WindowX";
     public const string WindowYKey = "WindowY";
 
-    static readonly PlayerOptionSpec[] Specs =
+    static readonly PlayerOptionRule[] Rules =
     {
         new("MasterVolume", 80, 0, 100, 10),
         new("EffectsVolume", 80, 0, 100, 10),
@@ -53,17 +53,17 @@ public static class PlayerOptions
     /// <summary>Raised after a stored value changed, with the option.</summary>
     public static event Action<PlayerOption>? Changed;
 
-    public static PlayerOptionSpec Spec(PlayerOption option)
+    public static PlayerOptionRule RuleOf(PlayerOption option)
     {
         int i = (int)option;
-        if (i < 0 || i >= Specs.Length) throw new ArgumentOutOfRangeException(nameof(option), option, null);
-        return Specs[i];
+        if (i < 0 || i >= Rules.Length) throw new ArgumentOutOfRangeException(nameof(option), option, null);
+        return Rules[i];
     }
 
     public static int Get(PlayerOption option)
     {
-        var spec = Spec(option);
-        return spec.Fit(Settings.Current.GetInt(spec.Key, spec.Default));
+        var rule = RuleOf(option);
+        return rule.Fit(Settings.Current.GetInt(rule.Key, rule.Default));
     }
 
     public static bool IsOn(PlayerOption option) => Get(option) != 0;
@@ -71,17 +71,17 @@ public static class PlayerOptions
     /// <summary>Stores the value fitted to the option's range and steps; returns what was stored.</summary>
     public static int Set(PlayerOption option, int value)
     {
-        var spec = Spec(option);
-        int fitted = spec.Fit(value);
+        var rule = RuleOf(option);
+        int fitted = rule.Fit(value);
         int old = Get(option);
-        bool stored = Settings.Current.HasKey(spec.Key) && Settings.Current.GetInt(spec.Key) == fitted;
-        if (!stored) Settings.Current.SetInt(spec.Key, fitted);
+        bool stored = Settings.Current.HasKey(rule.Key) && Settings.Current.GetInt(rule.Key) == fitted;
+        if (!stored) Settings.Current.SetInt(rule.Key, fitted);
         if (fitted != old) Changed?.Invoke(option);
         return fitted;
     }
 
     /// <summary>Moves a value by whole steps (a volume by 10), stopping at the ends of its range.</summary>
-    public static int Step(PlayerOption option, int steps) => Set(option, Get(option) + steps * Spec(option).Step);
+    public static int Step(PlayerOption option, int steps) => Set(option, Get(option) + steps * RuleOf(option).Step);
 
     public static void Toggle(PlayerOption option) => Set(option, IsOn(option) ? 0 : 1);
 

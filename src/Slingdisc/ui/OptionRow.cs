@@ -22,7 +22,7 @@ public class OptionRow : Behaviour
     public override void Awake()
     {
         button.Pressed += OnPressed;
-        if (!PlayerOptions.Spec(option).IsSwitch) button.Adjusted += Step;
+        if (!PlayerOptions.RuleOf(option).IsSwitch) button.Adjusted += Step;
     }
 
     public override void OnDestroy()
@@ -49,20 +49,20 @@ public class OptionRow : Behaviour
 
     void OnPressed()
     {
-        var spec = PlayerOptions.Spec(option);
-        if (spec.IsSwitch) PlayerOptions.Toggle(option);
-        else PlayerOptions.Set(option, PlayerOptions.Get(option) >= spec.Max ? spec.Min : PlayerOptions.Get(option) + spec.Step);
+        var rule = PlayerOptions.RuleOf(option);
+        if (rule.IsSwitch) PlayerOptions.Toggle(option);
+        else PlayerOptions.Set(option, PlayerOptions.Get(option) >= rule.Max ? rule.Min : PlayerOptions.Get(option) + rule.Step);
         Refresh();
     }
 
     /// <summary>Shows the stored value.</summary>
     public void Refresh()
     {
-        var spec = PlayerOptions.Spec(option);
+        var rule = PlayerOptions.RuleOf(option);
         int value = PlayerOptions.Get(option);
         _shown = value;
-        valueText.Content = ValueText(spec, value);
-        if (bar) bar.FillAmount = (value - spec.Min) / (float)(spec.Max - spec.Min);
+        valueText.Content = ValueText(rule, value);
+        if (bar) bar.FillAmount = (value - rule.Min) / (float)(rule.Max - rule.Min);
         if (switchTrack) switchTrack.Color = value != 0 ? onColour : offColour;
         if (switchKnob)
         {
@@ -71,6 +71,6 @@ public class OptionRow : Behaviour
         }
     }
 
-    public static string ValueText(PlayerOptionSpec spec, int value) =>
-        spec.IsSwitch ? (value != 0 ? "ON" : "OFF") : value.ToString(CultureInfo.InvariantCulture) + "%";
+    public static string ValueText(PlayerOptionRule rule, int value) =>
+        rule.IsSwitch ? (value != 0 ? "ON" : "OFF") : value.ToString(CultureInfo.InvariantCulture) + "%";
 }

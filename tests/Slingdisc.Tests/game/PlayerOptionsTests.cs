@@ -13,7 +13,7 @@ public sealed class PlayerOptionsTests : SceneTest
     [InlineData(PlayerOption.ShowFps, "ShowFps", 0)]
     public void EachOption_HasItsKeyAndDefault(PlayerOption option, string key, int value)
     {
-        Assert.Equal(key, PlayerOptions.Spec(option).Key);
+        Assert.Equal(key, PlayerOptions.RuleOf(option).Key);
         Assert.Equal(value, PlayerOptions.Get(option));
     }
 
@@ -54,7 +54,7 @@ public sealed class PlayerOptionsTests : SceneTest
         Assert.Equal(stored, PlayerOptions.Set(option, value));
 
         var reopened = SettingsStore.Open(dir.Path);
-        Assert.Equal(stored, reopened.GetInt(PlayerOptions.Spec(option).Key, -999));
+        Assert.Equal(stored, reopened.GetInt(PlayerOptions.RuleOf(option).Key, -999));
     }
 
     [Fact]
