@@ -94,7 +94,7 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>docs/replays/level-NN.replay for a place in the list counted from 0, found above the bench.</summary>
-    static string ReplayFile(int level)
+    internal static string ReplayFile(int level)
     {
         string name = $"level-{level + 1:00}.replay";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

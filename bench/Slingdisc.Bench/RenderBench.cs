@@ -6,7 +6,8 @@ namespace Slingdisc.Bench;
 
 /// <summary>
 /// Section "render": the showcase's frame cost in the real window host, and its start-up time to the
-/// first drawn frame, each beside a bare raylib loop drawing as many primitives, in the same run.
+/// first drawn frame, each beside a bare raylib loop drawing the same picture (see <see cref="BarePicture"/>),
+/// and the same for the seventh level mid-flight, in the same run.
 /// Every measurement is its own process, so start-up counts the runtime and the window from nothing.
 /// Without a display the section reruns itself under one Xvfb server.
 /// </summary>
@@ -15,8 +16,11 @@ public sealed class RenderBench : IBenchSection
     const int Rounds = 3;
     const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
 
+    /// <summary>The seventh level's winning replay, from just after the release to just before the bullseye: mid-flight.</summary>
+    const int FlightLevel = 6, FlightFirst = 125, FlightLast = 215;
+
     public string Name => "render";
-    public string Description => $"showcase in the window host vs a bare raylib loop of as many primitives, median of {Rounds} processes each";
+    public string Description => $"showcase and the seventh level mid-flight in the window host vs the same pictures drawn by a bare raylib loop, median of {Rounds} processes each";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -35,8 +39,14 @@ public sealed class RenderBench : IBenchSection
         var bare = new List<RenderBenchChild.Figures>();
         var synth = new List<RenderBenchChild.Figures>();
         var game = new List<(double Startup, Dictionary<string, double> Phases)>();
+        var flight = new List<RenderBenchChild.Figures>();
+        var bareFlight = new List<RenderBenchChild.Figures>();
+        string level = FlightLevel.ToString(CultureInfo.InvariantCulture), first = FlightFirst.ToString(CultureInfo.InvariantCulture),
+            last = FlightLast.ToString(CultureInfo.InvariantCulture);
         for (int i = 0; i < Rounds; i++)
         {
+            flight.Add(Child("play", level, first, last));
+            bareFlight.Add(Child("bare-play", level, first, last));
             synth.Add(Child("synth"));
             game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
@@ -46,6 +56,7 @@ public sealed class RenderBench : IBenchSection
         }
 
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
+        double flightFrame = Median(flight, f => f.FrameMsMean), bareFlightFrame = Median(bareFlight, f => f.FrameMsMean);
         double startup = Median(showcase, f => f.StartupMs), bareStartup = Median(bare, f => f.StartupMs);
         var last = showcase[^1];
         double gameStartup = game.Select(g => g.Startup).Order().ElementAt(game.Count / 2);
@@ -58,6 +69,9 @@ public sealed class RenderBench : IBenchSection
             ("render_frame_ms_mean", frame),
             ("bare_raylib_frame_ms_mean", bareFrame),
             ("render_vs_bare_raylib_ratio", frame / bareFrame),
+            ("render_level7_flight_frame_ms_mean", flightFrame),
+            ("bare_raylib_level7_flight_frame_ms_mean", bareFlightFrame),
+            ("render_level7_flight_vs_bare_raylib_ratio", flightFrame / bareFlightFrame),
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", startup / bareStartup),

@@ -62,6 +62,10 @@ internal static class RenderBenchChild
                 return Synth();
             case "bare" when args.Length == 4:
                 return Bare(Int(args[1]), Int(args[2]), Int(args[3]));
+            case "bare-play" when args.Length == 4:
+                return BarePlay(Int(args[1]), Int(args[2]), Int(args[3]));
+            case "play" when args.Length == 4:
+                return Play(Int(args[1]), Int(args[2]), Int(args[3]));
             case "level" when args.Length == 2:
                 return LevelAtRest(args[1]);
             case "game-startup":
@@ -71,7 +75,7 @@ internal static class RenderBenchChild
             case "level-change":
                 return WindowLevelChild.LevelChanges();
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} synth | {Command} bare MESHES QUADS UI | {Command} level DIR | {Command} game-startup");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} synth | {Command} bare MESHES QUADS UI | {Command} play|bare-play LEVEL FIRST LAST | {Command} level DIR | {Command} game-startup");
                 return 2;
         }
     }
@@ -261,42 +265,117 @@ internal static class RenderBenchChild
     }
 
     /// <summary>
-    /// Start-up: a window and a first frame of raylib's own meshes. Frame cost: the showcase's picture
-    /// drawn the plain raylib way (default shader, no post-processing): the same meshes at the same
-    /// places, a gradient sky, its particles, trail segments and shadows as billboards, its UI as
-    /// rectangles, so both loops cover the same pixels with the same number of primitives.
+    /// Start-up: a window and a first frame of raylib's own meshes. Frame cost: the showcase's picture drawn
+    /// the plain raylib way (see <see cref="BarePicture"/>), with its UI as rectangles and as many quads as the
+    /// host drew on average.
     /// </summary>
     static int Bare(int meshes, int quads, int ui)
     {
-        DesktopHost.OpenWindow(vsync: false);
-        Raylib.SetTargetFPS(0);
+        OpenBareWindow();
         try
         {
-            var material = Raylib.LoadMaterialDefault();
-            var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-            var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            Console.WriteLine(FirstFrame);
-
-            var picture = BarePicture.Capture();
-            if (picture.Meshes.Length != meshes || picture.Ui.Length != ui)
-                Console.Error.WriteLine($"note: bare picture has {picture.Meshes.Length} meshes and {picture.Ui.Length} ui rectangles, the host drew {meshes} and {ui}");
+            using var picture = BarePicture.Showcase();
+            if (picture.MeshCount != meshes || picture.UiCount != ui)
+                Console.Error.WriteLine($"note: bare picture has {picture.MeshCount} visible meshes and {picture.UiCount} ui rectangles, the host has {meshes} and {ui}");
             picture.Pad(quads);
-            for (int i = 0; i < Warmup; i++) picture.Draw(material);
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Measured; i++) picture.Draw(material);
-            Print("frame_ms_mean", Stopwatch.GetElapsedTime(start).TotalMilliseconds / Measured);
+            Print("frame_ms_mean", TimeBare(picture, Warmup, Measured));
             return 0;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Frames first to last of a shipped level's winning replay, drawn the plain raylib way, round and round.</summary>
+    static int BarePlay(int level, int first, int last)
+    {
+        OpenBareWindow();
+        try
+        {
+            using var picture = BarePicture.Play(level, GameBench.ReplayFile(level), first, last);
+            Print("frame_ms_mean", TimeBare(picture, picture.Frames, picture.Frames * PlayRounds));
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    const int PlayRounds = 3;
+
+    static void OpenBareWindow()
+    {
+        DesktopHost.OpenWindow(vsync: false);
+        Raylib.SetTargetFPS(0);
+        var material = Raylib.LoadMaterialDefault();
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+        Console.WriteLine(FirstFrame);
+        Raylib.UnloadMesh(cube);
+    }
+
+    static double TimeBare(BarePicture picture, int warmup, int measured)
+    {
+        for (int i = 0; i < warmup; i++) picture.Draw(i);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < measured; i++) picture.Draw(i);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds / measured;
+    }
+
+    /// <summary>
+    /// A shipped level's winning replay in the window host, every effect on and no frame cap: the mean of
+    /// frames first to last (mid-flight). The replay is played from the start again for each round.
+    /// </summary>
+    static int Play(int level, int first, int last)
+    {
+        Log.EchoToStderr = false;
+        string replay = GameBench.ReplayFile(level);
+        double total = 0;
+        int frames = 0;
+        for (int round = 0; round < PlayRounds; round++)
+        {
+            var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
+            try
+            {
+                var options = new GameOptions { DataDir = data.FullName, Level = level + 1, Replay = replay };
+                var desktop = DesktopHost.Open(options, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
+                if (desktop is null) return refused;
+                try
+                {
+                    if (round == 0) Console.WriteLine(FirstFrame);
+                    bool failed = false;
+                    for (int f = 1; f < first; f++) desktop.Step(ref failed);
+                    long start = Stopwatch.GetTimestamp();
+                    for (int f = first; f <= last; f++) desktop.Step(ref failed);
+                    total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    frames += last - first + 1;
+                    if (desktop.Game.HasErrors)
+                    {
+                        Console.Error.WriteLine(GameHost.Describe(desktop.Game.Errors[0]));
+                        return 1;
+                    }
+                }
+                finally
+                {
+                    desktop.Dispose();
+                    Raylib.CloseWindow();
+                }
+            }
+            finally
+            {
+                data.Delete(recursive: true);
+            }
+        }
+        Print("frame_ms_mean", total / frames);
+        return 0;
     }
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("R", CultureInfo.InvariantCulture)}");
