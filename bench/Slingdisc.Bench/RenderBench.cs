@@ -41,12 +41,12 @@ public sealed class RenderBench : IBenchSection
         var game = new List<(double Startup, Dictionary<string, double> Phases)>();
         var flight = new List<RenderBenchChild.Figures>();
         var bareFlight = new List<RenderBenchChild.Figures>();
-        string level = FlightLevel.ToString(CultureInfo.InvariantCulture), first = FlightFirst.ToString(CultureInfo.InvariantCulture),
-            last = FlightLast.ToString(CultureInfo.InvariantCulture);
+        string[] flightArgs = [FlightLevel.ToString(CultureInfo.InvariantCulture), FlightFirst.ToString(CultureInfo.InvariantCulture),
+            FlightLast.ToString(CultureInfo.InvariantCulture)];
         for (int i = 0; i < Rounds; i++)
         {
-            flight.Add(Child("play", level, first, last));
-            bareFlight.Add(Child("bare-play", level, first, last));
+            flight.Add(Child(["play", .. flightArgs]));
+            bareFlight.Add(Child(["bare-play", .. flightArgs]));
             synth.Add(Child("synth"));
             game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
