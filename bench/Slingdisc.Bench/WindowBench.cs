@@ -16,6 +16,8 @@ public sealed class WindowBench : IBenchSection
 
     static IEnumerable<(string Figure, double Value)> Measure()
     {
+        // The level files name templates: they must be known before the list is read.
+        GameTemplates.RegisterAll();
         int count = LevelLoader.ReadList(LevelLoader.DefaultDirectory).Count;
         for (int level = 0; level < count; level++)
         {

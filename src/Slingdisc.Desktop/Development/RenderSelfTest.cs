@@ -49,6 +49,7 @@ public static class RenderSelfTest
                 log.WriteLine("FAIL: the box behind the camera was drawn");
                 failures++;
             }
+            failures += CheckShadowReuse(scene, course, renderer, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
@@ -114,6 +115,36 @@ public static class RenderSelfTest
         log.WriteLine(ok ? $"saved {path}" : $"could not save {path}");
     }
 
+    /// <summary>
+    /// The shadow map stands while nothing that casts moves, and is drawn again as soon as a caster moves or
+    /// goes: a stale map would leave a shadow where nothing stands any more.
+    /// </summary>
+    static int CheckShadowReuse(Scene scene, Course course, SceneRenderer renderer, int width, int height, TextWriter log)
+    {
+        int failures = 0;
+        var path = course.Disc.GetComponent<DiscPath>()!;
+        path.Enabled = false;
+        void Expect(string what, bool redrawn)
+        {
+            OneFrame(() => scene.Frame(1f / 60f, () => renderer.Render(scene.Render, width, height)));
+            bool ok = renderer.ShadowMapRedrawn == redrawn;
+            log.WriteLine($"{(ok ? "ok" : "FAIL")}: {what}: the shadow map was {(renderer.ShadowMapRedrawn ? "" : "not ")}drawn again");
+            if (!ok) failures++;
+        }
+        // The disc stopped after the frame that last drew the map.
+        Expect("a still course", redrawn: false);
+        course.RedMarker.Position += new Vec3(0f, 0f, 0.5f);
+        Expect("a caster moved", redrawn: true);
+        Expect("a still course after the move", redrawn: false);
+        var blue = course.BlueMarker.GameObject.GetComponent<MeshRenderer>()!;
+        blue.Enabled = false;
+        Expect("a caster hidden", redrawn: true);
+        blue.Enabled = true;
+        course.RedMarker.Position -= new Vec3(0f, 0f, 0.5f);
+        path.Enabled = true;
+        return failures;
+    }
+
     static int CheckHandedness(Course course, int width, int height, TextWriter log)
     {
         var image = Raylib.LoadImageFromScreen();
@@ -153,7 +184,7 @@ public static class RenderSelfTest
         return ok ? 0 : 1;
     }
 
-    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, Bloom Bloom, Vignette Vignette);
+    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, GameObject Disc, Bloom Bloom, Vignette Vignette);
 
     static Course BuildCourse()
     {
@@ -272,7 +303,7 @@ public static class RenderSelfTest
         var bloom = volume.Profile.AddSettings<Bloom>();
         var vignette = volume.Profile.AddSettings<Vignette>();
 
-        return new Course(camera, red.Transform, blue.Transform, bloom, vignette);
+        return new Course(camera, red.Transform, blue.Transform, disc.GameObject, bloom, vignette);
     }
 
     static MeshRenderer Solid(string name, Mesh mesh, Vec3 position, Material material, Engine.Transform? parent = null)

@@ -25,9 +25,10 @@ internal sealed class EffectsPass
     /// A dark soft disc under each shadow caster (<see cref="MeshRenderer.DrawsShadow"/>), laid on the first opaque surface straight below
     /// its centre and tilted to that surface; it shrinks and fades as the caster rises.
     /// </summary>
+    /// <param name="frustum">The view's planes (see <see cref="GpuMath.FrustumPlanes"/>): casters whose shade cannot reach the view are skipped.</param>
     /// <param name="mapped">Centre of the square the shadow map covers, or null when there is none.</param>
     /// <param name="mappedReach">How far from that centre (in x and z) the map's shadows are trusted.</param>
-    public void Shadows(RenderWorld world, Camera camera, Vector3? mapped = null, float mappedReach = 0f)
+    public void Shadows(RenderWorld world, Camera camera, ReadOnlySpan<Vector4> frustum, Vector3? mapped = null, float mappedReach = 0f)
     {
         float strength = RenderSettings.ShadowStrength;
         if (strength <= 0) return;
@@ -38,6 +39,10 @@ internal sealed class EffectsPass
             var r = renderers[i];
             if (r.Mesh is null || !r.DrawsShadow || !camera.RendersLayer(r.GameObject.Layer)) continue;
             Bounds b = r.WorldBounds;
+            // The shade lies somewhere from the caster down to the reach below it: skip the ground probe when
+            // none of that is in view.
+            var reachCentre = b.Center - new Vector3(0f, ShadowReach * 0.5f, 0f);
+            if (!GpuMath.SphereVisible(frustum, reachCentre, b.Extents.Length() * 1.2f + ShadowReach * 0.5f)) continue;
             // Where the shadow map already casts the real shadow, only a tighter, fainter contact shade stays,
             // so the caster still sits on the ground.
             bool inMap = mapped is { } m && MathF.Abs(b.Center.X - m.X) < mappedReach && MathF.Abs(b.Center.Z - m.Z) < mappedReach;

@@ -31,7 +31,6 @@ public sealed class SceneRenderer : IDisposable
     readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
     readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange,
         _uGroundAmbient, _uGloss, _uLightViewProj, _uShadow;
-    static readonly int GlossId = Engine.Rendering.Shader.PropertyToID(GlossProperty), RimId = Engine.Rendering.Shader.PropertyToID(RimProperty);
     bool _shadowReady;
     Camera? _shadowCamera;
     readonly Vector4[] _planes = new Vector4[6];
@@ -62,6 +61,9 @@ public sealed class SceneRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
     public int LastCulled { get; private set; }
+
+    /// <summary>Whether the last frame drew the shadow map again; it stands while no caster and not the light's square moved.</summary>
+    public bool ShadowMapRedrawn => _shadows.LastRedrawn;
 
     /// <summary>Call after the window is open.</summary>
     public SceneRenderer()
@@ -166,7 +168,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         if (camera.ClearFlags == CameraClearFlags.Skybox) _sky.Draw(world, camera);
         // Blobs for what the shadow map leaves out: everything when it is off, casters outside its square otherwise.
-        _effects.Shadows(world, camera, shadowed ? _shadows.Centre : null, ShadowPass.HalfExtent * 0.85f);
+        _effects.Shadows(world, camera, _planes, shadowed ? _shadows.Centre : null, ShadowPass.HalfExtent * 0.85f);
 
         int clear = Collect(world, camera, transparent: true);
         if (clear > 0)
@@ -219,25 +221,18 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Per-camera uniforms; true when this camera's view gets the shadow map.</summary>
     unsafe bool SetFrameUniforms(RenderWorld world, Camera camera)
     {
-        var light = world.MainLight;
-        Vector3 dir = light?.Direction.Normalized() ?? -Vector3.UnitY;
-        Vector3 lightColor = light is null ? Vector3.Zero : light.Color.ToVector3() * light.Intensity;
-        _lit.Set(_uLightDir, dir);
-        _lit.Set(_uLightColor, lightColor);
-        Vector3 ambient = RenderSettings.AmbientLight.ToVector3();
-        _lit.Set(_uAmbient, Vector3.Lerp(ambient, RenderSettings.SkyTop.ToVector3(), 0.2f) * 1.05f);
-        // The bounce from below: darker, tinted by the sea where there is one.
-        Vector3 ground = ambient * 0.62f;
-        if (RenderSettings.SeaColor is { } sea) ground = Vector3.Lerp(ground, sea.ToVector3() * 0.7f, 0.25f);
-        _lit.Set(_uGroundAmbient, ground);
+        var light = FrameLight.Of(world);
+        _lit.Set(_uLightDir, light.LightDir);
+        _lit.Set(_uLightColor, light.LightColor);
+        _lit.Set(_uAmbient, light.Ambient);
+        _lit.Set(_uGroundAmbient, light.GroundAmbient);
         bool shadowed = _shadowReady && ReferenceEquals(camera, _shadowCamera);
         _lit.Set(_uShadow, new Vector4(shadowed ? 1f : 0f, 1f / ShadowPass.Size, 0.0015f, ShadowPass.TexelWorld * ShadowPass.Size));
         if (shadowed) _lit.Set(_uLightViewProj, _shadows.LightViewProj);
         _gpuMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadows.DepthTexture : default;
         _lit.Set(_uCameraPos, camera.Transform.Position);
-        Rgba fog = SkyPass.Horizon;
-        _lit.Set(_uFogColor, new Vector4(fog.R, fog.G, fog.B, RenderSettings.Fog ? 1f : 0f));
-        _lit.Set(_uFogRange, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+        _lit.Set(_uFogColor, light.Fog);
+        _lit.Set(_uFogRange, light.FogRange);
         return shadowed;
     }
 
@@ -280,6 +275,7 @@ public sealed class SceneRenderer : IDisposable
     unsafe void DrawItems(in Matrix4x4 viewProj, int count)
     {
         bool culling = true;
+        Material? last = null;
         for (int i = 0; i < count; i++)
         {
             ref var item = ref _items[i];
@@ -294,22 +290,44 @@ public sealed class SceneRenderer : IDisposable
             Matrix4x4 model = item.Model;
             _lit.Set(_uMvp, model * viewProj);
             _lit.Set(_uModel, model);
-            // Normals take the inverse transpose, so non-uniform scale keeps them perpendicular.
-            Matrix4x4.Invert(model, out var inverse);
-            _lit.Set(_uNormal, Matrix4x4.Transpose(inverse));
-            Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
-            _lit.Set(_uTiling, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
-            _lit.Set(_uColor, m.Color.ToVector4());
-            _lit.Set(_uEmission, m.Shader == ShaderKind.Lit ? m.EmissionColor.ToVector4() : Vector4.Zero);
-            _lit.Set(_uUnlit, m.Unlit ? 1f : 0f);
-            _lit.Set(_uGloss, m.Unlit ? Vector2.Zero : new Vector2(Mathf.Clamp01(m.GetFloat(GlossId)), m.GetFloat(RimId)));
-            _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
+            _lit.Set(_uNormal, NormalMatrix(model));
+            // Items of one material often follow each other (tiles, rails): its values are already set.
+            if (!ReferenceEquals(m, last))
+            {
+                var v = MaterialUniforms.Of(m);
+                _lit.Set(_uTiling, v.Tiling);
+                _lit.Set(_uColor, v.Color);
+                _lit.Set(_uEmission, v.Emission);
+                _lit.Set(_uUnlit, v.Unlit);
+                _lit.Set(_uGloss, v.Gloss);
+                _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
+                last = m;
+            }
             var gpuMesh = _meshes.Get(r.Mesh!);
             Raylib.DrawMesh(gpuMesh, _gpuMaterial, Matrix4x4.Identity);
             LastDrawCalls++;
             LastTriangles += gpuMesh.TriangleCount;
         }
         if (!culling) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// What turns the mesh's normals: the inverse transpose, so non-uniform scale keeps them perpendicular.
+    /// With the same scale on every axis (most of the course) the model matrix itself does, as the shader
+    /// normalises the result; the inverse is then not needed.
+    /// </summary>
+    internal static Matrix4x4 NormalMatrix(in Matrix4x4 model)
+    {
+        var x = new Vector3(model.M11, model.M12, model.M13);
+        var y = new Vector3(model.M21, model.M22, model.M23);
+        var z = new Vector3(model.M31, model.M32, model.M33);
+        float xx = x.LengthSquared(), yy = y.LengthSquared(), zz = z.LengthSquared();
+        const float tolerance = 1e-4f;
+        bool uniform = MathF.Abs(xx - yy) <= tolerance * xx && MathF.Abs(xx - zz) <= tolerance * xx
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance * xx && MathF.Abs(Vector3.Dot(x, z)) <= tolerance * xx && MathF.Abs(Vector3.Dot(y, z)) <= tolerance * xx;
+        if (uniform && xx > 0f) return model;
+        Matrix4x4.Invert(model, out var inverse);
+        return Matrix4x4.Transpose(inverse);
     }
 
     static readonly Material DefaultMaterial = new(Rgba.White);

@@ -26,6 +26,9 @@ internal sealed class ShadowPass : IDisposable
     readonly Raylib_cs.Material _material;
     readonly Vector4[] _planes = new Vector4[6];
     RenderTexture2D _target;
+    (Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp)[] _casters = new (Engine.Rendering.Mesh, Matrix4x4)[64];
+    bool _drawn;
+    int _fingerprint, _drawnCasters;
 
     /// <summary>World to the light's clip space (row-vector), valid after <see cref="Render"/> returned true.</summary>
     public Matrix4x4 LightViewProj { get; private set; }
@@ -33,8 +36,11 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Centre of the covered square on the ground.</summary>
     public Vector3 Centre { get; private set; }
 
-    /// <summary>Meshes drawn into the map in the last frame.</summary>
+    /// <summary>Meshes in the map of the last frame.</summary>
     public int LastCasters { get; private set; }
+
+    /// <summary>Whether the last frame drew the map again (false when it still showed the same casters).</summary>
+    public bool LastRedrawn { get; private set; }
 
     public ShadowPass(MeshCache meshes)
     {
@@ -84,6 +90,7 @@ internal sealed class ShadowPass : IDisposable
     public unsafe bool Render(RenderWorld world, Camera camera)
     {
         LastCasters = 0;
+        LastRedrawn = false;
         var light = world.MainLight;
         if (light is null || light.Intensity <= 0) return false;
         EnsureTarget();
@@ -93,13 +100,11 @@ internal sealed class ShadowPass : IDisposable
         LightViewProj = viewProj;
         GpuMath.FrustumPlanes(viewProj, _planes);
 
-        Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // Both sides: thin panes and open meshes cast too, and the normal offset on the receiving side
-        // keeps surfaces from shadowing themselves.
-        Rlgl.DisableBackfaceCulling();
+        // Casters first, with a fingerprint of what the map would show: when neither the light's square nor a
+        // caster has changed since the map was drawn (the course at rest, a card over a still scene), it stands.
+        var hash = new HashCode();
+        hash.Add(viewProj);
+        int n = 0;
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -113,13 +118,40 @@ internal sealed class ShadowPass : IDisposable
             // The sea and other huge planes only receive.
             if (b.Extents.X > HalfExtent * 2 && b.Extents.Z > HalfExtent * 2) continue;
             if (!GpuMath.SphereVisible(_planes, b.Center, b.Extents.Length())) continue;
-            _depth.Set(_uMvp, model * viewProj);
-            Raylib.DrawMesh(_meshes.Get(mesh), _material, Matrix4x4.Identity);
-            LastCasters++;
+            if (n == _casters.Length) Array.Resize(ref _casters, n * 2);
+            _casters[n++] = (mesh, model * viewProj);
+            hash.Add(mesh.Id);
+            hash.Add(mesh.Version);
+            hash.Add(model);
+        }
+        LastCasters = n;
+        int fingerprint = hash.ToHashCode();
+        if (_drawn && fingerprint == _fingerprint && n == _drawnCasters)
+        {
+            Array.Clear(_casters, 0, n);
+            return true;
+        }
+
+        Raylib.BeginTextureMode(_target);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both sides: thin panes and open meshes cast too, and the normal offset on the receiving side
+        // keeps surfaces from shadowing themselves.
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < n; i++)
+        {
+            _depth.Set(_uMvp, _casters[i].Mvp);
+            Raylib.DrawMesh(_meshes.Get(_casters[i].Mesh), _material, Matrix4x4.Identity);
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
+        Array.Clear(_casters, 0, n);
+        _drawn = true;
+        _fingerprint = fingerprint;
+        _drawnCasters = n;
+        LastRedrawn = true;
         return true;
     }
 
