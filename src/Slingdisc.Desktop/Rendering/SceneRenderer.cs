@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     readonly EffectsPass _effects;
     readonly ShadowPass _shadows;
     readonly SkyPass _sky;
+    readonly StaticBatches _batches = new();
     readonly Raylib_cs.Material _gpuMaterial;
     readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
     readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange,
@@ -41,7 +42,8 @@ public sealed class SceneRenderer : IDisposable
 
     struct DrawItem
     {
-        public MeshRenderer Renderer;
+        public Material Material;
+        public Raylib_cs.Mesh Mesh;
         public Matrix4x4 Model;
     }
 
@@ -56,6 +58,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Lets a measurement switch bloom and vignette off to time what they cost.</summary>
     public bool PostEnabled { get; set; } = true;
+
+    /// <summary>Lets a measurement draw every renderer on its own, to time what merging still geometry saves.</summary>
+    public bool BatchingEnabled { get; set; } = true;
 
     /// <summary>Counts of the last frame, for a debug overlay.</summary>
     public int LastDrawCalls { get; private set; }
@@ -98,6 +103,8 @@ public sealed class SceneRenderer : IDisposable
     public void Render(RenderWorld world, int width, int height)
     {
         LastDrawCalls = LastTriangles = LastCulled = 0;
+        if (BatchingEnabled) _batches.Update(world);
+        else if (_batches.All.Count > 0) _batches.Dispose();
         bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
         // The shadow map goes first: it has its own framebuffer, and the picture's target must not be
         // bound while it draws.
@@ -236,19 +243,20 @@ public sealed class SceneRenderer : IDisposable
         return shadowed;
     }
 
-    /// <summary>Visible renderers of one kind into the item list, keyed for sorting; returns the count.</summary>
+    /// <summary>Visible renderers of one kind (and, opaque, the merged still geometry) into the item list, keyed for sorting; returns the count.</summary>
     int Collect(RenderWorld world, Camera camera, bool transparent)
     {
         var renderers = world.MeshRenderers;
         Vector3 eye = camera.Transform.Position, forward = camera.Transform.Forward;
+        bool batching = BatchingEnabled && !transparent;
         int n = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
             if (mesh is null || !camera.RendersLayer(r.GameObject.Layer)) continue;
-            bool isTransparent = r.SharedMaterial?.Transparent ?? false;
-            if (isTransparent != transparent) continue;
+            var material = r.SharedMaterial ?? DefaultMaterial;
+            if (material.Transparent != transparent || (batching && _batches.Covers(i))) continue;
             Matrix4x4 model = r.Transform.LocalToWorld;
             Bounds b = mesh.Bounds.Transformed(model);
             if (!GpuMath.SphereVisible(_planes, b.Center, b.Extents.Length()))
@@ -256,20 +264,41 @@ public sealed class SceneRenderer : IDisposable
                 LastCulled++;
                 continue;
             }
-            if (n == _items.Length)
+            Add(ref n, material, _meshes.Get(mesh), model, b.Center, eye, forward, transparent);
+        }
+        if (batching)
+        {
+            var batches = _batches.All;
+            for (int i = 0; i < batches.Count; i++)
             {
-                Array.Resize(ref _items, n * 2);
-                Array.Resize(ref _keys, n * 2);
+                var batch = batches[i];
+                if (!camera.RendersLayer(batch.Layer)) continue;
+                if (!GpuMath.SphereVisible(_planes, batch.Bounds.Center, batch.Bounds.Extents.Length()))
+                {
+                    LastCulled++;
+                    continue;
+                }
+                Add(ref n, batch.Material, batch.Gpu, Matrix4x4.Identity, batch.Bounds.Center, eye, forward, transparent: false);
             }
-            float depth = Vector3.Dot(b.Center - eye, forward);
-            // Opaque: unlit after lit, each front to back. Transparent: back to front.
-            _keys[n] = transparent ? -depth : depth + ((r.SharedMaterial?.Unlit ?? false) ? 1e7f : 0f);
-            _items[n].Renderer = r;
-            _items[n].Model = model;
-            n++;
         }
         Array.Sort(_keys, _items, 0, n);
         return n;
+    }
+
+    void Add(ref int n, Material material, Raylib_cs.Mesh mesh, in Matrix4x4 model, Vector3 centre, Vector3 eye, Vector3 forward, bool transparent)
+    {
+        if (n == _items.Length)
+        {
+            Array.Resize(ref _items, n * 2);
+            Array.Resize(ref _keys, n * 2);
+        }
+        float depth = Vector3.Dot(centre - eye, forward);
+        // Opaque: unlit after lit, each front to back. Transparent: back to front.
+        _keys[n] = transparent ? -depth : depth + (material.Unlit ? 1e7f : 0f);
+        _items[n].Material = material;
+        _items[n].Mesh = mesh;
+        _items[n].Model = model;
+        n++;
     }
 
     unsafe void DrawItems(in Matrix4x4 viewProj, int count)
@@ -279,8 +308,7 @@ public sealed class SceneRenderer : IDisposable
         for (int i = 0; i < count; i++)
         {
             ref var item = ref _items[i];
-            var r = item.Renderer;
-            Material m = r.SharedMaterial ?? DefaultMaterial;
+            Material m = item.Material;
             if (m.DoubleSided == culling)
             {
                 culling = !m.DoubleSided;
@@ -303,7 +331,7 @@ public sealed class SceneRenderer : IDisposable
                 _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
                 last = m;
             }
-            var gpuMesh = _meshes.Get(r.Mesh!);
+            var gpuMesh = item.Mesh;
             Raylib.DrawMesh(gpuMesh, _gpuMaterial, Matrix4x4.Identity);
             LastDrawCalls++;
             LastTriangles += gpuMesh.TriangleCount;
@@ -330,7 +358,7 @@ public sealed class SceneRenderer : IDisposable
         return Matrix4x4.Transpose(inverse);
     }
 
-    static readonly Material DefaultMaterial = new(Rgba.White);
+    internal static readonly Material DefaultMaterial = new(Rgba.White);
 
     void EnsureTarget(int width, int height)
     {
@@ -348,6 +376,7 @@ public sealed class SceneRenderer : IDisposable
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _post.Dispose();
         _shadows.Dispose();
+        _batches.Dispose();
         _sky.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
