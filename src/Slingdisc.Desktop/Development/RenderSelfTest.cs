@@ -50,6 +50,7 @@ public static class RenderSelfTest
                 failures++;
             }
             failures += CheckShadowReuse(scene, course, renderer, width, height, log);
+            failures += CheckBatches(scene, renderer, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
@@ -143,6 +144,53 @@ public static class RenderSelfTest
         course.RedMarker.Position -= new Vec3(0f, 0f, 0.5f);
         path.Enabled = true;
         return failures;
+    }
+
+    /// <summary>
+    /// Still geometry merged into batches draws in fewer calls and shows the same picture as every renderer
+    /// drawn on its own. Time stands still for both pictures (frames of no time), so particles and the disc
+    /// stay where they are.
+    /// </summary>
+    static int CheckBatches(Scene scene, SceneRenderer renderer, int width, int height, TextWriter log)
+    {
+        void Still() => scene.Frame(0f, () => renderer.Render(scene.Render, width, height));
+        for (int i = 0; i < StaticBatches.SettleFrames + 5; i++) OneFrame(Still);
+        Raylib.BeginDrawing();
+        Still();
+        var merged = Raylib.LoadImageFromScreen();
+        int mergedCalls = renderer.LastDrawCalls;
+        Raylib.EndDrawing();
+        renderer.BatchingEnabled = false;
+        Raylib.BeginDrawing();
+        Still();
+        var single = Raylib.LoadImageFromScreen();
+        int singleCalls = renderer.LastDrawCalls;
+        Raylib.EndDrawing();
+        renderer.BatchingEnabled = true;
+        try
+        {
+            int failures = 0;
+            bool fewer = mergedCalls < singleCalls;
+            log.WriteLine($"{(fewer ? "ok" : "FAIL")}: still geometry in batches takes {mergedCalls} draws, {singleCalls} one by one");
+            if (!fewer) failures++;
+            int differing = 0;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    Color a = Raylib.GetImageColor(merged, x, y), b = Raylib.GetImageColor(single, x, y);
+                    if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) differing++;
+                }
+            // Edges may fall a pixel either way, as the merged vertices are moved on the CPU.
+            bool same = differing <= width * height / 1000;
+            log.WriteLine($"{(same ? "ok" : "FAIL")}: {differing} pixels differ between the batched and the one-by-one picture");
+            if (!same) failures++;
+            return failures;
+        }
+        finally
+        {
+            Raylib.UnloadImage(merged);
+            Raylib.UnloadImage(single);
+        }
     }
 
     static int CheckHandedness(Course course, int width, int height, TextWriter log)
