@@ -37,12 +37,12 @@ internal sealed class EffectsPass
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.Mesh is null || !r.DrawsShadow || !camera.RendersLayer(r.GameObject.Layer)) continue;
+            if (r.Mesh is null || !camera.RendersLayer(r.GameObject.Layer)) continue;
             Bounds b = r.WorldBounds;
-            // The shade lies somewhere from the caster down to the reach below it: skip the ground probe when
-            // none of that is in view.
+            // The shade lies somewhere from the caster down to the reach below it: out of view, the renderer is
+            // not asked whether it casts (a look through its components) and the ground is not probed.
             var reachCentre = b.Center - new Vector3(0f, ShadowReach * 0.5f, 0f);
-            if (!GpuMath.SphereVisible(frustum, reachCentre, b.Extents.Length() * 1.2f + ShadowReach * 0.5f)) continue;
+            if (!GpuMath.SphereVisible(frustum, reachCentre, b.Extents.Length() * 1.2f + ShadowReach * 0.5f) || !r.DrawsShadow) continue;
             // Where the shadow map already casts the real shadow, only a tighter, fainter contact shade stays,
             // so the caster still sits on the ground.
             bool inMap = mapped is { } m && MathF.Abs(b.Center.X - m.X) < mappedReach && MathF.Abs(b.Center.Z - m.Z) < mappedReach;

@@ -5,11 +5,12 @@ using Mesh = Slingdisc.Engine.Rendering.Mesh;
 namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>
-/// Course geometry that stands still, merged per material and per cell of the ground into one mesh each, so
-/// a course of a thousand tiles costs a handful of draws. Nothing is marked static by hand: a renderer that
-/// has kept its pose, mesh, material and layer for <see cref="SettleFrames"/> frames joins a batch; when a
-/// member moves, changes or goes (glass shatters, a pickup is caught, a bumper swells), its batch is dropped
-/// at once and its members are drawn one by one again until they have settled anew.
+/// Course geometry that stands still, merged per look (a material's colours, texture and flags) and per cell
+/// of the ground into one mesh each, so a course of a thousand tiles costs a handful of draws. Nothing is
+/// marked static by hand: a renderer that has kept its pose, mesh, material, look and layer for
+/// <see cref="SettleFrames"/> frames joins a batch; when a member moves, changes or goes (glass shatters, a
+/// pickup is caught, a bumper flashes or swells), its batch is dropped at once and its members are drawn one
+/// by one again until they have settled anew.
 ///
 /// Everything is kept per slot of the world's renderer list, which stays in place until a renderer joins
 /// or leaves (its version), so a frame costs one pass over the list and no lookups.
@@ -31,6 +32,16 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>Vertices merged in one frame at most, so settling after a level load spreads over frames instead of hitching one.</summary>
     const int MaxVerticesPerFrame = 40000;
 
+    /// <summary>Everything of a material that shows: renderers whose looks are equal may share one batch, whatever material object each holds.</summary>
+    public readonly record struct Look(MaterialUniforms Values, Engine.Rendering.Texture2D? Texture, bool Transparent, bool DoubleSided)
+    {
+        public static Look Of(Material? m)
+        {
+            m ??= SceneRenderer.DefaultMaterial;
+            return new Look(MaterialUniforms.Of(m), m.MainTexture, m.Transparent, m.DoubleSided);
+        }
+    }
+
     public sealed class Batch
     {
         public Material Material = null!;
@@ -49,6 +60,7 @@ internal sealed class StaticBatches : IDisposable
         public Mesh? Mesh;
         public int MeshVersion;
         public Material? Material;
+        public Look Look;
         public int Layer;
         public int Still;
         public Batch? Batch;
@@ -59,7 +71,7 @@ internal sealed class StaticBatches : IDisposable
     int _version = -1;
     readonly List<Batch> _batches = new();
     readonly Dictionary<MeshRenderer, Batch> _memberOf = new();
-    readonly Dictionary<(Material, int, int, int), List<int>> _groups = new();
+    readonly Dictionary<(Look, int, int, int), List<int>> _groups = new();
     readonly Stack<List<int>> _spareLists = new();
     bool _settledSince;
 
@@ -82,8 +94,9 @@ internal sealed class StaticBatches : IDisposable
             var mesh = r.Mesh;
             var material = r.SharedMaterial;
             Matrix4x4 model = r.Transform.LocalToWorld;
+            var look = Look.Of(material);
             bool same = model == s.Model && ReferenceEquals(mesh, s.Mesh) && (mesh is null || mesh.Version == s.MeshVersion)
-                && ReferenceEquals(material, s.Material) && r.GameObject.Layer == s.Layer;
+                && ReferenceEquals(material, s.Material) && look == s.Look && r.GameObject.Layer == s.Layer;
             if (same)
             {
                 if (s.Still < SettleFrames && ++s.Still == SettleFrames) _settledSince = true;
@@ -95,6 +108,7 @@ internal sealed class StaticBatches : IDisposable
             s.Mesh = mesh;
             s.MeshVersion = mesh?.Version ?? 0;
             s.Material = material;
+            s.Look = look;
             s.Layer = r.GameObject.Layer;
             s.Still = 0;
         }
@@ -118,7 +132,16 @@ internal sealed class StaticBatches : IDisposable
                 continue;
             }
             // A renderer new to this place: its pose starts settling now, unless a batch already holds it.
-            s = new Slot { Renderer = r, Model = r.Transform.LocalToWorld, Mesh = r.Mesh, MeshVersion = r.Mesh?.Version ?? 0, Material = r.SharedMaterial, Layer = r.GameObject.Layer };
+            s = new Slot
+            {
+                Renderer = r,
+                Model = r.Transform.LocalToWorld,
+                Mesh = r.Mesh,
+                MeshVersion = r.Mesh?.Version ?? 0,
+                Material = r.SharedMaterial,
+                Look = Look.Of(r.SharedMaterial),
+                Layer = r.GameObject.Layer,
+            };
             if (_memberOf.TryGetValue(r, out var b))
             {
                 s.Batch = b;
@@ -160,7 +183,7 @@ internal sealed class StaticBatches : IDisposable
 
     static bool Mergeable(in Slot s) =>
         s.Batch is null && s.Still >= SettleFrames && s.Mesh is { } m && m.VertexCount > 0 && m.VertexCount <= MaxMemberVertices
-        && !(s.Material?.Transparent ?? false);
+        && !s.Look.Transparent;
 
     void Build()
     {
@@ -170,7 +193,7 @@ internal sealed class StaticBatches : IDisposable
             ref var s = ref _slots[i];
             if (!Mergeable(s)) continue;
             var c = s.Model.Translation;
-            var key = (s.Material ?? SceneRenderer.DefaultMaterial, s.Layer, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
+            var key = (s.Look, s.Layer, (int)MathF.Floor(c.X / Cell), (int)MathF.Floor(c.Z / Cell));
             if (!_groups.TryGetValue(key, out var list)) _groups[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>();
             list.Add(i);
         }
@@ -178,7 +201,8 @@ internal sealed class StaticBatches : IDisposable
         foreach (var (key, list) in _groups)
         {
             // Two or more make a batch; a lone object is drawn as it is.
-            if (list.Count >= 2 && budget > 0) budget -= Merge(key.Item1, key.Item2, list);
+            // Any member's material draws the batch: their looks are equal, and a member whose look changes leaves it.
+            if (list.Count >= 2 && budget > 0) budget -= Merge(_slots[list[0]].Material ?? SceneRenderer.DefaultMaterial, key.Item2, list);
             list.Clear();
             _spareLists.Push(list);
         }
