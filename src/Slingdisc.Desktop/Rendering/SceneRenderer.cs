@@ -28,7 +28,7 @@ public sealed class SceneRenderer : IDisposable
     readonly ShadowPass _shadows;
     readonly SkyPass _sky;
     readonly StaticBatches _batches = new();
-    readonly Raylib_cs.Material _gpuMaterial;
+    uint _shadowTexture;
     readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
     readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange,
         _uGroundAmbient, _uGloss, _uLightViewProj, _uShadow;
@@ -71,7 +71,7 @@ public sealed class SceneRenderer : IDisposable
     public bool ShadowMapRedrawn => _shadows.LastRedrawn;
 
     /// <summary>Call after the window is open.</summary>
-    public SceneRenderer()
+    public unsafe SceneRenderer()
     {
         _white.SetPixel(0, 0, Rgba.White);
         _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
@@ -96,8 +96,13 @@ public sealed class SceneRenderer : IDisposable
         _effects = new EffectsPass(_textures);
         _shadows = new ShadowPass(_meshes);
         _sky = new SkyPass(_textures);
-        _gpuMaterial = Raylib.LoadMaterialDefault();
-        _gpuMaterial.Shader = _lit.Shader;
+        // The samplers' texture units, set once: the draws below bind textures to them straight.
+        Rlgl.EnableShader(_lit.Shader.Id);
+        int unit = 0;
+        Rlgl.SetUniform(_lit.Location("texture0"), &unit, (int)ShaderUniformDataType.Int, 1);
+        unit = 1;
+        Rlgl.SetUniform(_lit.Location("texture1"), &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.DisableShader();
     }
 
     public void Render(RenderWorld world, int width, int height)
@@ -236,7 +241,7 @@ public sealed class SceneRenderer : IDisposable
         bool shadowed = _shadowReady && ReferenceEquals(camera, _shadowCamera);
         _lit.Set(_uShadow, new Vector4(shadowed ? 1f : 0f, 1f / ShadowPass.Size, 0.0015f, ShadowPass.TexelWorld * ShadowPass.Size));
         if (shadowed) _lit.Set(_uLightViewProj, _shadows.LightViewProj);
-        _gpuMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowed ? _shadows.DepthTexture : default;
+        _shadowTexture = shadowed ? _shadows.DepthTexture.Id : 0;
         _lit.Set(_uCameraPos, camera.Transform.Position);
         _lit.Set(_uFogColor, light.Fog);
         _lit.Set(_uFogRange, light.FogRange);
@@ -301,10 +306,20 @@ public sealed class SceneRenderer : IDisposable
         n++;
     }
 
+    /// <summary>
+    /// Draws the items with the lit shader, straight through rlgl: the shader, the shadow map and each run's
+    /// texture stay bound from one draw to the next (raylib's DrawMesh binds and unbinds them all for every
+    /// mesh), and each draw is its vertex array and one indexed call.
+    /// </summary>
     unsafe void DrawItems(in Matrix4x4 viewProj, int count)
     {
         bool culling = true;
         Material? last = null;
+        uint texture = uint.MaxValue;
+        Rlgl.EnableShader(_lit.Shader.Id);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(_shadowTexture);
+        Rlgl.ActiveTextureSlot(0);
         for (int i = 0; i < count; i++)
         {
             ref var item = ref _items[i];
@@ -328,14 +343,27 @@ public sealed class SceneRenderer : IDisposable
                 _lit.Set(_uEmission, v.Emission);
                 _lit.Set(_uUnlit, v.Unlit);
                 _lit.Set(_uGloss, v.Gloss);
-                _gpuMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _textures.Get(m.MainTexture ?? _white);
+                uint id = _textures.Get(m.MainTexture ?? _white).Id;
+                if (id != texture)
+                {
+                    Rlgl.EnableTexture(id);
+                    texture = id;
+                }
                 last = m;
             }
             var gpuMesh = item.Mesh;
-            Raylib.DrawMesh(gpuMesh, _gpuMaterial, Matrix4x4.Identity);
+            // Meshes uploaded for GL 3.3 always have their vertex array.
+            Rlgl.EnableVertexArray(gpuMesh.VaoId);
+            Rlgl.DrawVertexArrayElements(0, gpuMesh.TriangleCount * 3, null);
             LastDrawCalls++;
             LastTriangles += gpuMesh.TriangleCount;
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         if (!culling) Rlgl.EnableBackfaceCulling();
     }
 
@@ -380,8 +408,6 @@ public sealed class SceneRenderer : IDisposable
         _sky.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
-        // The material's maps are ours to free; its shader and textures belong to the caches.
-        Raylib.MemFree(_gpuMaterial.Maps);
         _lit.Dispose();
     }
 }
