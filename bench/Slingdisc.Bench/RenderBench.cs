@@ -72,6 +72,7 @@ public sealed class RenderBench : IBenchSection
             ("render_level7_flight_frame_ms_mean", flightFrame),
             ("bare_raylib_level7_flight_frame_ms_mean", bareFlightFrame),
             ("render_level7_flight_vs_bare_raylib_ratio", flightFrame / bareFlightFrame),
+            ("render_level7_flight_shadow_ms", Median(flight, f => f.ShadowMs)),
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", startup / bareStartup),

@@ -332,16 +332,18 @@ internal static class RenderBenchChild
 
     /// <summary>
     /// A shipped level's winning replay in the window host, every effect on and no frame cap: the mean of
-    /// frames first to last (mid-flight). The replay is played from the start again for each round.
+    /// frames first to last (mid-flight). The replay is played from the start again for each round; every
+    /// other round runs without the shadow map, and the difference is what the map costs there.
     /// </summary>
     static int Play(int level, int first, int last)
     {
         Log.EchoToStderr = false;
         string replay = GameBench.ReplayFile(level);
-        double total = 0;
+        double total = 0, unshadowed = 0;
         int frames = 0;
-        for (int round = 0; round < PlayRounds; round++)
+        for (int round = 0; round < PlayRounds * 2; round++)
         {
+            bool shadows = round % 2 == 0;
             var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
             try
             {
@@ -351,12 +353,18 @@ internal static class RenderBenchChild
                 try
                 {
                     if (round == 0) Console.WriteLine(FirstFrame);
+                    desktop.Drawer.Scene.ShadowsEnabled = shadows;
                     bool failed = false;
                     for (int f = 1; f < first; f++) desktop.Step(ref failed);
                     long start = Stopwatch.GetTimestamp();
                     for (int f = first; f <= last; f++) desktop.Step(ref failed);
-                    total += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    frames += last - first + 1;
+                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    if (shadows)
+                    {
+                        total += ms;
+                        frames += last - first + 1;
+                    }
+                    else unshadowed += ms;
                     if (desktop.Game.HasErrors)
                     {
                         Console.Error.WriteLine(GameHost.Describe(desktop.Game.Errors[0]));
@@ -375,6 +383,7 @@ internal static class RenderBenchChild
             }
         }
         Print("frame_ms_mean", total / frames);
+        Print("shadow_ms", Math.Max(0, (total - unshadowed) / frames));
         return 0;
     }
 
