@@ -50,7 +50,7 @@ public static class RenderSelfTest
                 failures++;
             }
             failures += CheckShadowReuse(scene, course, renderer, width, height, log);
-            failures += CheckBatches(scene, renderer, width, height, log);
+            failures += CheckBatches(scene, course, renderer, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
@@ -148,31 +148,34 @@ public static class RenderSelfTest
 
     /// <summary>
     /// Still geometry merged into batches draws in fewer calls and shows the same picture as every renderer
-    /// drawn on its own. Time stands still for both pictures (frames of no time), so particles and the disc
-    /// stay where they are.
+    /// drawn on its own, also in the very frame a member moves or its material changes colour (a batch left
+    /// standing then would show the old place or colour). Time stands still for the pictures (frames of no
+    /// time), so particles and the disc stay where they are.
     /// </summary>
-    static int CheckBatches(Scene scene, SceneRenderer renderer, int width, int height, TextWriter log)
+    static int CheckBatches(Scene scene, Course course, SceneRenderer renderer, int width, int height, TextWriter log)
     {
+        int failures = 0;
         void Still() => scene.Frame(0f, () => renderer.Render(scene.Render, width, height));
-        for (int i = 0; i < StaticBatches.SettleFrames + 5; i++) OneFrame(Still);
-        Raylib.BeginDrawing();
-        Still();
-        var merged = Raylib.LoadImageFromScreen();
-        int mergedCalls = renderer.LastDrawCalls;
-        Raylib.EndDrawing();
-        renderer.BatchingEnabled = false;
-        Raylib.BeginDrawing();
-        Still();
-        var single = Raylib.LoadImageFromScreen();
-        int singleCalls = renderer.LastDrawCalls;
-        Raylib.EndDrawing();
-        renderer.BatchingEnabled = true;
-        try
+        void Settle()
         {
-            int failures = 0;
-            bool fewer = mergedCalls < singleCalls;
-            log.WriteLine($"{(fewer ? "ok" : "FAIL")}: still geometry in batches takes {mergedCalls} draws, {singleCalls} one by one");
-            if (!fewer) failures++;
+            renderer.BatchingEnabled = true;
+            for (int i = 0; i < StaticBatches.SettleFrames + 5; i++) OneFrame(Still);
+        }
+        (Raylib_cs.Image Picture, int Calls) Draw(bool batching)
+        {
+            renderer.BatchingEnabled = batching;
+            Raylib.BeginDrawing();
+            Still();
+            var picture = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return (picture, renderer.LastDrawCalls);
+        }
+        void Compare(string what, Action? change)
+        {
+            Settle();
+            change?.Invoke();
+            var (merged, mergedCalls) = Draw(batching: true);
+            var (single, singleCalls) = Draw(batching: false);
             int differing = 0;
             for (int y = 0; y < height; y++)
                 for (int x = 0; x < width; x++)
@@ -180,17 +183,27 @@ public static class RenderSelfTest
                     Color a = Raylib.GetImageColor(merged, x, y), b = Raylib.GetImageColor(single, x, y);
                     if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) differing++;
                 }
-            // Edges may fall a pixel either way, as the merged vertices are moved on the CPU.
-            bool same = differing <= width * height / 1000;
-            log.WriteLine($"{(same ? "ok" : "FAIL")}: {differing} pixels differ between the batched and the one-by-one picture");
-            if (!same) failures++;
-            return failures;
-        }
-        finally
-        {
             Raylib.UnloadImage(merged);
             Raylib.UnloadImage(single);
+            // Edges may fall a pixel either way, as the merged vertices are moved on the CPU.
+            bool same = differing <= width * height / 1000;
+            log.WriteLine($"{(same ? "ok" : "FAIL")}: {what}: {differing} pixels differ between the batched picture ({mergedCalls} draws) and the one-by-one picture ({singleCalls})");
+            if (!same) failures++;
+            if (change is null && mergedCalls >= singleCalls)
+            {
+                log.WriteLine("FAIL: still geometry in batches takes no fewer draws than one by one");
+                failures++;
+            }
         }
+        Compare("still course", null);
+        var tile = course.Tile.Transform;
+        Compare("a batched tile moved", () => tile.Position += new Vec3(0f, 0.6f, 0f));
+        var colour = course.Tile.SharedMaterial!.Color;
+        Compare("a batched tile's material turned red", () => course.Tile.SharedMaterial!.Color = Rgba.FromBytes(230, 30, 30));
+        course.Tile.SharedMaterial!.Color = colour;
+        tile.Position -= new Vec3(0f, 0.6f, 0f);
+        renderer.BatchingEnabled = true;
+        return failures;
     }
 
     static int CheckHandedness(Course course, int width, int height, TextWriter log)
@@ -232,7 +245,7 @@ public static class RenderSelfTest
         return ok ? 0 : 1;
     }
 
-    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, GameObject Disc, Bloom Bloom, Vignette Vignette);
+    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, GameObject Disc, MeshRenderer Tile, Bloom Bloom, Vignette Vignette);
 
     static Course BuildCourse()
     {
@@ -248,8 +261,12 @@ public static class RenderSelfTest
         var grid = Textures.Grid(Rgba.FromBytes(250, 250, 255), Rgba.FromBytes(190, 200, 230), cells: 1, lineWidth: 0.05f);
         var tileA = new Material(Rgba.FromBytes(140, 200, 255)) { MainTexture = grid };
         var tileB = new Material(Rgba.FromBytes(255, 190, 220)) { MainTexture = grid };
+        MeshRenderer? third = null;
         for (int i = 0; i < 10; i++)
-            Solid($"Tile{i}", Mesh.Box(new Vec3(4, 0.5f, 4)), new Vec3(0, -0.25f, i * 4f), i % 2 == 0 ? tileA : tileB);
+        {
+            var t = Solid($"Tile{i}", Mesh.Box(new Vec3(4, 0.5f, 4)), new Vec3(0, -0.25f, i * 4f), i % 2 == 0 ? tileA : tileB);
+            if (i == 2) third = t;
+        }
 
         var red = Solid("RedMarker", Mesh.Box(0.8f), new Vec3(3f, 0.4f, 2f), new Material(Rgba.FromBytes(230, 40, 40)));
         var blue = Solid("BlueMarker", Mesh.Box(0.8f), new Vec3(-3f, 0.4f, 2f), new Material(Rgba.FromBytes(40, 80, 230)));
@@ -351,7 +368,7 @@ public static class RenderSelfTest
         var bloom = volume.Profile.AddSettings<Bloom>();
         var vignette = volume.Profile.AddSettings<Vignette>();
 
-        return new Course(camera, red.Transform, blue.Transform, disc.GameObject, bloom, vignette);
+        return new Course(camera, red.Transform, blue.Transform, disc.GameObject, third!, bloom, vignette);
     }
 
     static MeshRenderer Solid(string name, Mesh mesh, Vec3 position, Material material, Engine.Transform? parent = null)
