@@ -201,7 +201,14 @@ public static class RenderSelfTest
         var colour = course.Tile.SharedMaterial!.Color;
         Compare("a batched tile's material turned red", () => course.Tile.SharedMaterial!.Color = Rgba.FromBytes(230, 30, 30));
         course.Tile.SharedMaterial!.Color = colour;
-        tile.Position -= new Vec3(0f, 0.6f, 0f);
+        // As a pool does within one frame: off, put somewhere else, on again; it comes back at another place of the list.
+        Compare("a batched tile switched off, moved and switched on", () =>
+        {
+            course.Tile.Enabled = false;
+            tile.Position += new Vec3(1.5f, 0f, 0f);
+            course.Tile.Enabled = true;
+        });
+        tile.Position -= new Vec3(1.5f, 0.6f, 0f);
         renderer.BatchingEnabled = true;
         return failures;
     }

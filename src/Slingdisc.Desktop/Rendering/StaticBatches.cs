@@ -49,11 +49,13 @@ internal sealed class StaticBatches : IDisposable
         public Raylib_cs.Mesh Gpu;
         public Bounds Bounds;
         public MeshRenderer[] Members = [];
+        /// <summary>Each member as it was merged: a member found again at another place of the list is held to it.</summary>
+        internal Slot[] Merged = [];
         public int Present;
         public bool Broken;
     }
 
-    struct Slot
+    internal struct Slot
     {
         public MeshRenderer? Renderer;
         public Matrix4x4 Model;
@@ -131,7 +133,15 @@ internal sealed class StaticBatches : IDisposable
                 if (s.Batch is { } kept) kept.Present++;
                 continue;
             }
-            // A renderer new to this place: its pose starts settling now, unless a batch already holds it.
+            // A renderer new to this place: a batch member takes the state it was merged with (the next
+            // look at it drops the batch if it has changed since, say moved while it was switched off);
+            // anything else starts settling now.
+            if (_memberOf.TryGetValue(r, out var b))
+            {
+                s = b.Merged[Array.IndexOf(b.Members, r)];
+                b.Present++;
+                continue;
+            }
             s = new Slot
             {
                 Renderer = r,
@@ -142,12 +152,6 @@ internal sealed class StaticBatches : IDisposable
                 Look = Look.Of(r.SharedMaterial),
                 Layer = r.GameObject.Layer,
             };
-            if (_memberOf.TryGetValue(r, out var b))
-            {
-                s.Batch = b;
-                s.Still = SettleFrames;
-                b.Present++;
-            }
         }
         for (int i = n; i < _count; i++) _slots[i] = default;
         _count = n;
@@ -238,7 +242,7 @@ internal sealed class StaticBatches : IDisposable
         var indices = new ushort[indexCount];
         int v = 0, k = 0;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        var batch = new Batch { Material = material, Layer = layer, Members = new MeshRenderer[to - from], Present = to - from };
+        var batch = new Batch { Material = material, Layer = layer, Members = new MeshRenderer[to - from], Merged = new Slot[to - from], Present = to - from };
         for (int j = from; j < to; j++)
         {
             ref var s = ref _slots[slots[j]];
@@ -263,6 +267,7 @@ internal sealed class StaticBatches : IDisposable
             k += mi.Length;
             s.Batch = batch;
             batch.Members[j - from] = s.Renderer!;
+            batch.Merged[j - from] = s;
             _memberOf[s.Renderer!] = batch;
         }
         batch.Gpu = MeshCache.Upload(vertices, normals, uvs, indices);
