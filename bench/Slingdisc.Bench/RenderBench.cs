@@ -68,10 +68,10 @@ public sealed class RenderBench : IBenchSection
             ("game_startup_vs_bare_raylib_ratio", gameStartup / bareStartup),
             ("render_frame_ms_mean", frame),
             ("bare_raylib_frame_ms_mean", bareFrame),
-            ("render_vs_bare_raylib_ratio", frame / bareFrame),
+            ("render_vs_bare_raylib_ratio", PairedRatio(showcase, bare)),
             ("render_level7_flight_frame_ms_mean", flightFrame),
             ("bare_raylib_level7_flight_frame_ms_mean", bareFlightFrame),
-            ("render_level7_flight_vs_bare_raylib_ratio", flightFrame / bareFlightFrame),
+            ("render_level7_flight_vs_bare_raylib_ratio", PairedRatio(flight, bareFlight)),
             ("render_level7_flight_shadow_ms", Median(flight, f => f.ShadowMs)),
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
@@ -85,6 +85,16 @@ public sealed class RenderBench : IBenchSection
             ("render_quads", last.Quads),
             ("render_ui_graphics", last.UiGraphics),
         };
+    }
+
+    /// <summary>
+    /// The median of each round's own ratio: the two processes of a round run back to back, so a shared
+    /// machine's load drifting between rounds moves both alike and cancels out of the ratio.
+    /// </summary>
+    static double PairedRatio(List<RenderBenchChild.Figures> game, List<RenderBenchChild.Figures> bare)
+    {
+        var ratios = game.Zip(bare, (g, b) => g.FrameMsMean / b.FrameMsMean).Order().ToArray();
+        return ratios[ratios.Length / 2];
     }
 
     /// <summary>The mean window frame of a child measurement.</summary>
