@@ -103,6 +103,44 @@ public sealed partial class LevelReplayTests
         }
     }
 
+    [Theory]
+    // The levels whose course takes more than the three boosts a level gives: the gems on the way pay for the rest.
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(18)]
+    public void TheGemLevels_AreWonOnlyWithBoostsRegainedOnTheWay(int number)
+    {
+        var (won, spent, regained) = PlayWithBoosts(number, removeGems: false);
+        Assert.True(won, $"level {number}: the replay wins");
+        Assert.True(spent > 3, $"level {number}: the replay spends {spent} boosts");
+        Assert.True(regained >= spent - 3, $"level {number}: {regained} regained for {spent} spent");
+
+        // The same shots with every gem taken away run out of boosts short of the goal.
+        var (wonBare, spentBare, _) = PlayWithBoosts(number, removeGems: true);
+        Assert.False(wonBare, $"level {number}: won without the gems");
+        Assert.Equal(3, spentBare);
+    }
+
+    static (bool Won, int Spent, int Regained) PlayWithBoosts(int number, bool removeGems)
+    {
+        using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+        run.RunTo(2);
+        var gems = run.Game.Levels.loadedLevel.GetComponentsInChildren<BoostPickup>();
+        Assert.NotEmpty(gems);
+        if (removeGems)
+            foreach (var gem in gems) EngineObject.DestroyImmediate(gem.GameObject);
+        int spent = 0, regained = 0, last = run.Manager.boostCount;
+        run.RunUntil(() =>
+        {
+            int now = run.Manager.boostCount;
+            if (now < last) spent += last - now;
+            else if (now > last) regained += now - last;
+            last = now;
+            return run.State is GMState.GameWon or GMState.GameLost;
+        }, 3000, $"level {number}: the replay ends");
+        return (run.State == GMState.GameWon, spent, regained);
+    }
+
     [Fact]
     public void AtLeastTenLevels_HaveABullseyeReplay()
     {
