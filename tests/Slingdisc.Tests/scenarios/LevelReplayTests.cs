@@ -11,8 +11,8 @@ namespace Slingdisc.Tests.Scenarios;
 /// </summary>
 public sealed partial class LevelReplayTests
 {
-    /// <summary>The only levels a single full pull straight down the screen may win: the tutorial, the first jump, the pad jump.</summary>
-    static readonly string[] StraightPullLevels = { "level0.json", "level1.json", "level6.json" };
+    /// <summary>The only levels a single full pull straight down the screen may win: the tutorial and the first jump.</summary>
+    static readonly string[] StraightPullLevels = { "level0.json", "level1.json" };
 
     [GeneratedRegex("""^# Level (\d\d) "([^"]*)", par (BULLSEYE|GREAT|GOOD|GOAL):""")]
     private static partial Regex ParLine();
@@ -101,6 +101,28 @@ public sealed partial class LevelReplayTests
         {
             ScoringManager.OnGainingScore -= Gain;
         }
+    }
+
+    [Theory]
+    // The levels that ask for a re-aim in mid-air: their replays start an aim while the disc flies.
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(22)]
+    public void TheMidAirLevels_AreWonByAnAimStartedInFlight(int number)
+    {
+        using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+        bool aimedInFlight = false;
+        object? before = null;
+        run.RunUntil(() =>
+        {
+            var now = run.Disc.currentState;
+            // No deck under the disc when the aim begins: over a short gap it may fly without leaving the shot state.
+            aimedInFlight |= now == run.Disc.sPlayerAiming && before != now && !run.Disc.IsPlayerGrounded();
+            before = now;
+            return run.State is GMState.GameWon or GMState.GameLost;
+        }, 3000, $"level {number}: the replay ends");
+        Assert.Equal(GMState.GameWon, run.State);
+        Assert.True(aimedInFlight, $"level {number}: no aim started in the air");
     }
 
     [Theory]
