@@ -104,6 +104,54 @@ public sealed partial class LevelReplayTests
     }
 
     [Theory]
+    // The levels that ask for a measured pull: their replays open with less than a full pull, and the same line
+    // pulled in full overshoots or falls.
+    [InlineData(3)]
+    [InlineData(21)]
+    [InlineData(25)]
+    public void TheMeasuredPullLevels_AreLostWhenTheReplaysFirstPullIsMadeFull(int number)
+    {
+        string[] lines = File.ReadAllLines(ReplayPath(number));
+        var share = MeasuredShare().Match(lines[2]);
+        Assert.True(share.Success, $"level {number}: the replay lists its pulls");
+        float s = float.Parse(share.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(s < 0.9f, $"level {number}: the replay opens with a pull of {s}");
+
+        // Stretch the first drag from its press point: a drag past the ring is a full pull.
+        var full = new List<string>();
+        float[]? press = null;
+        bool first = true;
+        foreach (var line in lines.Where(l => !l.StartsWith('#')))
+        {
+            var p = line.Split(' ');
+            if (first && p[1] is "down" or "move" or "up")
+            {
+                var at = new[] { float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture) };
+                press ??= at;
+                float x = press[0] + (at[0] - press[0]) / s, y = press[1] + (at[1] - press[1]) / s;
+                full.Add(FormattableString.Invariant($"{p[0]} {p[1]} {x:0.#####} {y:0.#####}"));
+                if (p[1] == "up") first = false;
+            }
+            else full.Add(line);
+        }
+        string file = Path.Combine(Path.GetTempPath(), $"slingdisc-full-{number}-{Environment.ProcessId}.replay");
+        File.WriteAllLines(file, full);
+        try
+        {
+            using var run = new GameRun(replayFile: file, level: number - 1);
+            run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 3000, $"level {number}: the full pull ends");
+            Assert.Equal(GMState.GameLost, run.State);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [GeneratedRegex(@"press frame\): d\d+ a-?[\d.]+ s([\d.]+)")]
+    private static partial Regex MeasuredShare();
+
+    [Theory]
     // The levels that ask for a re-aim in mid-air: their replays start an aim while the disc flies.
     [InlineData(17)]
     [InlineData(18)]
