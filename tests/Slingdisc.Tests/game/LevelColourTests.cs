@@ -22,7 +22,7 @@ public sealed class LevelColourTests : SceneTest
     };
 
     /// <summary>A colour tells a thing apart when it covers this share of its surface...</summary>
-    const float SignatureShare = 0.08f;
+    const float SignatureShare = 0.02f;
     /// <summary>...and is neither a grey nor a shade: dark frames, steel and white belong to no one.</summary>
     const float SignatureChroma = 30f, SignatureLightness = 30f;
 
