@@ -63,7 +63,11 @@ public sealed class LevelColourTests : SceneTest
         try
         {
             var colours = ColoursByRole(level, disc);
-            Assert.NotEmpty(colours[Role.Hazard].Concat(colours[Role.Goal]));
+            Assert.NotEmpty(colours[Role.Disc]);
+            Assert.NotEmpty(colours[Role.Goal]);
+            // Every hazard shows a colour of its own, not only steel and shadow.
+            foreach (var hazard in level.GetComponentsInChildren<Behaviour>(includeInactive: true).Where(b => Hazards.Contains(b.GetType())))
+                Assert.True(Signature(hazard.GameObject, "").Any(), $"{file}: {hazard.GameObject.Name} shows no colour of its own");
             var clashes = Clashes(colours);
             Assert.True(clashes.Count == 0, $"{file}:\n" + string.Join("\n", clashes));
         }
