@@ -384,20 +384,7 @@ internal sealed unsafe class BarePicture : IDisposable
         Raylib.SetShaderValue(_sky, _sSunColor, s.Light.LightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_sky, _sFogRange, s.Light.FogRange, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(_sky, _sParams, s.SkyParams, ShaderUniformDataType.Vec3);
-        Rlgl.SetTexture(_textures.Get(_white).Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(255, 255, 255, 255);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex2f(1f, -1f);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex2f(1f, 1f);
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex2f(-1f, 1f);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
+        SkyPass.FullViewQuad(_textures.Get(_white).Id);
         Raylib.EndShaderMode();
     }
 

@@ -62,7 +62,14 @@ internal sealed class SkyPass : IDisposable
         _sky.Set(_uParams, new Vector3((float)(Time.UnscaledTime % 10000.0), Mathf.Clamp01(RenderSettings.Clouds), RenderSettings.SeaLevel));
         // The quad is given in clip space (the vertex shader puts it on the far plane); texture coordinates
         // run from the top left, as the ray reconstruction expects.
-        Rlgl.SetTexture(_textures.Get(_white).Id);
+        FullViewQuad(_textures.Get(_white).Id);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>The whole view as one quad in clip space (for <see cref="Shaders.SkyVertex"/>), texture coordinates from the top left; drawn at once.</summary>
+    public static void FullViewQuad(uint texture)
+    {
+        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         Rlgl.TexCoord2f(0f, 1f);
@@ -76,7 +83,6 @@ internal sealed class SkyPass : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Raylib.EndShaderMode();
     }
 
     public void Dispose() => _sky.Dispose();
