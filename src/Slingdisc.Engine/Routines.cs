@@ -117,6 +117,7 @@ public sealed class RoutineRunner
             throw new InvalidOperationException($"cannot start routine {name ?? body.GetType().Name} on {owner}: the object is inactive");
         var r = new Routine(owner, name, body);
         _running.Add(r);
+        AllocationProbe.Note(AllocationProbe.Site.RoutineStarted, body.GetType());
         Step(r);
         return r;
     }
@@ -229,6 +230,7 @@ public sealed class RoutineRunner
     /// <summary>Game code that throws is reported like a throwing hook, and the frame goes on.</summary>
     static void Call(DelayedCall c)
     {
+        long probe = AllocationProbe.Enter();
         try
         {
             c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
@@ -237,6 +239,7 @@ public sealed class RoutineRunner
         {
             Scene.Current.ReportError(e, $"{c.Name} invoked on {c.Owner}");
         }
+        AllocationProbe.Exit(probe, AllocationProbe.Site.DelayedCall, c.Owner.GetType());
     }
 
     void DropCancelledCalls()
@@ -279,6 +282,7 @@ public sealed class RoutineRunner
             if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
             var top = r.Stack.Peek();
             bool more;
+            long probe = AllocationProbe.Enter();
             try
             {
                 more = top.MoveNext();
@@ -288,8 +292,10 @@ public sealed class RoutineRunner
                 // A throwing routine ends, reported like a throwing hook; the frame goes on.
                 r.IsRunning = false;
                 Scene.Current.ReportError(e, $"routine {r.Name ?? top.GetType().Name} on {r.Owner}");
+                AllocationProbe.Exit(probe, AllocationProbe.Site.Routine, top.GetType());
                 return;
             }
+            AllocationProbe.Exit(probe, AllocationProbe.Site.Routine, top.GetType());
             if (!r.IsRunning) return;
             if (!more)
             {

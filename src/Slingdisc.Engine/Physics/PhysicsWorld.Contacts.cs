@@ -39,6 +39,17 @@ public sealed partial class PhysicsWorld
         return pair;
     }
 
+    /// <summary>A pair looked up from inside Jitter's step, its allocations counted as ours.</summary>
+    ContactPair CountedPair(Collider a, Collider b, bool trigger)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long probe = AllocationProbe.Enter();
+        var pair = GetOrCreatePair(a, b, trigger);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.ContactRecords, null);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        return pair;
+    }
+
     /// <summary>Takes a pair out of the tables; it gets its exit message if it had entered.</summary>
     void EndPair(ContactPair pair, bool removeFromList)
     {
@@ -186,6 +197,7 @@ public sealed partial class PhysicsWorld
         {
             if (!go.ActiveInHierarchy || go.IsDestroyed) return;
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
+            long probe = AllocationProbe.Enter();
             try
             {
                 if (collision is null) Deliver(b, other!, phase);
@@ -195,6 +207,7 @@ public sealed partial class PhysicsWorld
             {
                 _scene.ReportError(e, b.ToString());
             }
+            AllocationProbe.Exit(probe, collision is null ? AllocationProbe.Site.Trigger : AllocationProbe.Site.Collision, b.GetType());
         }
     }
 
@@ -240,7 +253,7 @@ public sealed partial class PhysicsWorld
     void OnBeginCollide(Arbiter arbiter)
     {
         if (!FindColliders(arbiter, out var a, out var b) || a.IsTrigger || b.IsTrigger) return;
-        var pair = GetOrCreatePair(a, b, trigger: false);
+        var pair = CountedPair(a, b, trigger: false);
         if (ReferenceEquals(pair.Arbiter, arbiter)) return;
         pair.Arbiter = arbiter;
         // Jitter raises this before solving the step, so the velocities are still the approach velocities.
@@ -257,7 +270,7 @@ public sealed partial class PhysicsWorld
 
     void TriggerTouched(Collider a, Collider b)
     {
-        var pair = GetOrCreatePair(a, b, trigger: true);
+        var pair = CountedPair(a, b, trigger: true);
         pair.SeenStep = _stepCount;
     }
 

@@ -57,6 +57,9 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bytes Jitter itself allocated inside its steps on this thread, over the process (the bench tells them apart from ours).</summary>
     public static long JitterStepAllocatedBytes { get; private set; }
 
+    /// <summary>Bytes our callbacks allocated inside Jitter's steps (contact and trigger records).</summary>
+    static long _callbackBytes;
+
     /// <summary>Fixed steps simulated so far.</summary>
     public int StepCount => _stepCount;
 
@@ -72,8 +75,12 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < sim.Count; i++) sim[i].BeforeStep(dt);
         _stepCount++;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        long ours = _callbackBytes;
+        long probe = AllocationProbe.Enter();
         _world.Step(dt, false);
-        JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocationProbe.Exit(probe, AllocationProbe.Site.JitterStep, null);
+        // Our own contact callbacks run inside the step: what they allocate is ours, not Jitter's.
+        JitterStepAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before - (_callbackBytes - ours);
         for (int i = 0; i < sim.Count; i++) sim[i].AfterStep();
         EvaluatePairs();
     }

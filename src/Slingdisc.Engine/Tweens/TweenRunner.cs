@@ -31,21 +31,40 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Add(Tween t) => _tweens.Add(t);
+    /// <summary>True while the runner advances its tweens.</summary>
+    internal bool Passing { get; private set; }
+
+    internal void Add(Tween t)
+    {
+        _tweens.Add(t);
+        t.Listed = true;
+        AllocationProbe.Note(AllocationProbe.Site.TweenMade, t.GetType());
+    }
 
     internal void Update(float dt, float unscaledDt)
     {
         int n = _tweens.Count;
-        for (int i = 0; i < n; i++) _tweens[i].Advance(dt, unscaledDt);
+        Passing = true;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (t.Held) continue;
+            long probe = AllocationProbe.Enter();
+            t.Advance(dt, unscaledDt);
+            AllocationProbe.Exit(probe, AllocationProbe.Site.Tween, t.ProbeType);
+        }
 
         // Keep order (so callbacks run in creation order) and drop the ended without allocating.
         int w = 0;
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
+            t.Held = false;
             if (t.IsActive) _tweens[w++] = t;
+            else t.Listed = false;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
+        Passing = false;
     }
 
     /// <summary>Kills every tween whose target is the given object; returns how many.</summary>
@@ -72,7 +91,12 @@ public sealed class TweenRunner
 
     internal void Clear()
     {
-        foreach (var t in _tweens) t.Discard();
+        foreach (var t in _tweens)
+        {
+            t.Discard();
+            t.Listed = false;
+            t.Held = false;
+        }
         _tweens.Clear();
     }
 }
