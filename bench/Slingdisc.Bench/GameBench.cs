@@ -115,7 +115,7 @@ public sealed class GameBench : IBenchSection
                     playFrames++;
                     playBytes += bytes;
                     playJitter += jitterBytes;
-                    if (bytes > jitterBytes && TraceAllocations) TraceFrame(level, run, f, bytes, jitterBytes, game);
+                    if (TraceAllocations && bytes - AllocationProbe.OwnBytes > jitterBytes) TraceFrame(level, run, f, bytes, jitterBytes, game);
                     // Rolling: after the first release, while the game plays on; the winning frame shows the card.
                     if (f <= firstUp + SettleFrames || !playing) continue;
                     frameMs.Add(ms);
@@ -153,7 +153,8 @@ public sealed class GameBench : IBenchSection
         }
         foreach (var (source, times) in AllocationProbe.Notes.OrderBy(kv => kv.Key.Method, StringComparer.Ordinal))
             Console.Error.WriteLine($"    {times,5} x  {source.Site} {source.Type?.Name} by {source.Method}");
-        if (bytes - listed != 0) Console.Error.WriteLine($"    {bytes - listed,7} B  outside the probes (the host's frame around the scene)");
+        long outside = bytes - listed - AllocationProbe.OwnBytes;
+        if (outside != 0) Console.Error.WriteLine($"    {outside,7} B  outside the probes (the host's frame around the scene)");
     }
 
     /// <summary>

@@ -108,14 +108,20 @@ public static class AllocationProbe
         var key = new Source(site, type, method);
         if (FrameNotes.TryGetValue(key, out int n)) FrameNotes[key] = n + 1;
         else if (FrameNotes.Count < Capacity) FrameNotes.Add(key, 1);
-        if (_depth >= 0) NestedBytes[_depth] += GC.GetAllocatedBytesForCurrentThread() - before;
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        OwnBytes += spent;
+        if (_depth >= 0) NestedBytes[_depth] += spent;
     }
+
+    /// <summary>What the probe's own notes allocated since the last <see cref="Clear"/>, to be left out of a frame's figure.</summary>
+    public static long OwnBytes { get; private set; }
 
     /// <summary>Forgets what was counted, so the next frame starts from nothing.</summary>
     public static void Clear()
     {
         FrameBytes.Clear();
         FrameNotes.Clear();
+        OwnBytes = 0;
         _depth = -1;
     }
 

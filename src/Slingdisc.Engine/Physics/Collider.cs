@@ -20,7 +20,8 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
-    internal readonly List<ContactPair> Pairs = new(2);
+    // Room for the disc's usual touches (tiles at a seam, a trigger or two) without growing in play.
+    internal readonly List<ContactPair> Pairs = new(8);
 
     // Pose relative to the body's transform the shape was last built with.
     internal Vec3 BuiltOffset;

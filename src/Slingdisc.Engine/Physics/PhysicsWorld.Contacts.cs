@@ -12,11 +12,13 @@ public sealed partial class PhysicsWorld
 
     readonly record struct PendingMessage(ContactPair Pair, Phase Phase);
 
-    readonly Dictionary<ulong, ContactPair> _pairMap = new(128);
-    readonly List<ContactPair> _pairs = new(128);
-    readonly Stack<ContactPair> _pairPool = new(64);
-    readonly List<ContactPair> _recycle = new(16);
-    readonly List<PendingMessage> _events = new(128);
+    const int ReservedPairs = 256;
+
+    readonly Dictionary<ulong, ContactPair> _pairMap = new(ReservedPairs);
+    readonly List<ContactPair> _pairs = new(ReservedPairs);
+    readonly Stack<ContactPair> _pairPool = new(ReservedPairs);
+    readonly List<ContactPair> _recycle = new(ReservedPairs);
+    readonly List<PendingMessage> _events = new(2 * ReservedPairs);
     bool _dispatching;
 
     /// <summary>Grows at every dispatch, so pooled collision records know when their contacts are stale.</summary>

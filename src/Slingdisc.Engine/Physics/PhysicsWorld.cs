@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _layerFilter = new LayerFilter(this);
         _rayPre = RayAccept;
         _rayPost = RayKeep;
+        // Pairs are made ahead, so the first touches of a level (and a burst of shards landing) find them ready.
+        for (int i = 0; i < ReservedPairs; i++) _pairPool.Push(new ContactPair(this));
     }
 
     /// <summary>Earth's gravity along -y, in units per second squared.</summary>
