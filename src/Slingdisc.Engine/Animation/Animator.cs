@@ -43,6 +43,12 @@ public sealed class Animator : Behaviour
     /// <summary>Slot for the running colour reaction.</summary>
     public Tween? ColorTween { get; set; }
 
+    /// <summary>
+    /// The tweens of this animator's reactions, made with it and played again at every trigger: each new scale
+    /// or colour reaction replaces the one in its slot, so the slot's handle is the only one kept.
+    /// </summary>
+    public TweenPool Tweens { get; } = new TweenPool(6).ReserveTransform(2).ReserveColor(2).ReserveColorWith<Animator>(2);
+
     /// <inheritdoc/>
     public override void Awake() => _restScale ??= Transform.LocalScale;
 

@@ -143,6 +143,41 @@ internal sealed class RotationShake : RotationShakeBase
     internal override Type ProbeType => _setter.Target?.GetType() ?? base.ProbeType;
 }
 
+/// <summary>A shake in the plane, for positions of screen elements, through a 2D getter and setter.</summary>
+internal sealed class PlaneShake : VectorShakeBase
+{
+    Func<Vec2> _getter = null!;
+    Action<Vec2> _setter = null!;
+
+    internal PlaneShake(Func<Vec2> getter, Action<Vec2> setter, float duration, float strength, int vibrato, float randomness, bool fadeOut)
+        : base(Checked(duration, getter, setter), new Vec3(strength, strength, 0f), vibrato, randomness, fadeOut)
+    {
+        _getter = getter;
+        _setter = setter;
+    }
+
+    public PlaneShake() { }
+
+    internal PlaneShake Launch(Func<Vec2> getter, Action<Vec2> setter, float duration, float strength, int vibrato, float randomness, bool fadeOut)
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _getter = getter;
+        _setter = setter;
+        Relaunch(duration, new Vec3(strength, strength, 0f), vibrato, randomness, fadeOut);
+        return this;
+    }
+
+    private protected override Vec3 Read()
+    {
+        var v = _getter();
+        return new Vec3(v.X, v.Y, 0f);
+    }
+
+    private protected override void Write(Vec3 value) => _setter(new Vec2(value.X, value.Y));
+    internal override Type ProbeType => _setter.Target?.GetType() ?? base.ProbeType;
+}
+
 /// <summary>Shakes a transform's local position, reading and writing the transform itself: no closures.</summary>
 internal sealed class LocalPositionShake : VectorShakeBase
 {

@@ -42,6 +42,13 @@ public sealed class TweenPool
     /// <summary>Makes room for shakes of a transform's local rotation.</summary>
     public TweenPool ReserveRotationShake(int count = 1) => Reserve(count, static () => new LocalRotationShake());
 
+    /// <summary>Makes room for shakes in the plane (screen elements).</summary>
+    public TweenPool ReservePlaneShake(int count = 1) => Reserve(count, static () => new PlaneShake());
+
+    /// <summary>Makes room for colour tweens that hand an owner of the given type to their getter and setter.</summary>
+    public TweenPool ReserveColorWith<TState>(int count = 1) where TState : class =>
+        Reserve(count, static () => new StateTween<TState, Rgba, RgbaLerp>());
+
     TweenPool Reserve(int count, Func<Tween> make)
     {
         for (int i = 0; i < count; i++) _tweens.Add(make());
@@ -89,6 +96,10 @@ public sealed class TweenPool
     public Tween To(Func<Rgba> getter, Action<Rgba> setter, Rgba end, float duration) =>
         Take<ValueTween<Rgba, RgbaLerp>>().Launch(getter, setter, end, duration);
 
+    /// <summary>A colour from the getter's value at the start, the owner handed to getter and setter (static lambdas then allocate nothing).</summary>
+    public Tween To<TState>(TState state, Func<TState, Rgba> getter, Action<TState, Rgba> setter, Rgba end, float duration) where TState : class =>
+        Take<StateTween<TState, Rgba, RgbaLerp>>().Launch(state, getter, setter, end, duration);
+
     /// <summary>A float between two given values.</summary>
     public Tween Float(float from, float to, float duration, Action<float> setter) =>
         Take<FromToTween<float, FloatLerp>>().Launch(from, to, duration, setter);
@@ -96,6 +107,10 @@ public sealed class TweenPool
     /// <summary>Shakes a transform's local position; see <see cref="TweenExtensions.ShakePosition(Transform, float, Vec3, int, float, bool)"/>.</summary>
     public Tween ShakePosition(Transform t, float duration, Vec3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
         Take<LocalPositionShake>().Launch(t, duration, strength, vibrato, randomness, fadeOut);
+
+    /// <summary>A shake in the plane through a getter and setter made once; see <see cref="Tween.Shake(Func{Vec2}, Action{Vec2}, float, float, int, float, bool)"/>.</summary>
+    public Tween Shake(Func<Vec2> getter, Action<Vec2> setter, float duration, float strength = 1f, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        Take<PlaneShake>().Launch(getter, setter, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes a transform's local rotation by a strength in degrees per axis.</summary>
     public Tween ShakeRotation(Transform t, float duration, Vec3 strength, int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>

@@ -108,3 +108,30 @@ internal sealed class FromToTween<T, TLerp> : LerpTween<T, TLerp> where T : stru
 
     private protected override void Begin() { }
 }
+
+/// <summary>A tween from a getter's value that hands its owner to the getter and setter, so both can be static lambdas.</summary>
+internal sealed class StateTween<TState, T, TLerp> : LerpTween<T, TLerp> where TState : class where T : struct where TLerp : struct, ILerp<T>
+{
+    TState _state = null!;
+    Func<TState, T> _getter = null!;
+    Action<TState, T> _setState = null!;
+    readonly Action<T> _set;
+
+    public StateTween() => _set = v => _setState(_state, v);
+
+    internal StateTween<TState, T, TLerp> Launch(TState state, Func<TState, T> getter, Action<TState, T> setter, T end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        _state = state;
+        _getter = getter;
+        _setState = setter;
+        Relaunch(duration, _set, default, end);
+        return this;
+    }
+
+    private protected override void Begin() => Start = _getter(_state);
+
+    internal override Type ProbeType => _setState.Target?.GetType() ?? GetType();
+}

@@ -78,7 +78,6 @@ public class LevelHandler : Behaviour
 
     public void LevelCompleted()
     {
-        Log.Debug("finished");
         isLevelFinished = true;
         GameManager.instance.state = GameManager.GMState.GameWon;
     }

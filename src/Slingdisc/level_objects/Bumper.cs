@@ -46,7 +46,6 @@ public class Bumper : Behaviour
         var rb = p.playerRb;
         float speed = rb.Velocity.Length();
         maxForce = ClampForce(maxForce, bumpForce, speed);
-        Log.Debug(maxForce.ToString(CultureInfo.InvariantCulture));
         rb.Velocity = Vec3.Zero;
         rb.AngularVelocity = Vec3.Zero;
         Vec3 r = d - 2f * Vec3.Dot(d, collisionNormal) * collisionNormal;

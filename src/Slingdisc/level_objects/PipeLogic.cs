@@ -27,6 +27,8 @@ public class PipeLogic : Behaviour
     [LevelOptional] public GameObject bumpOutSphere = null!;
     float distanceTraveled;
     bool _collidersResting;
+    // The draw-in and the ball's grow and shrink of every ride.
+    readonly TweenPool _tweens = new TweenPool(3).ReserveTransform(3);
 
     /// <summary>The disc's distance along the travel path.</summary>
     public float DistanceTraveled => distanceTraveled;
@@ -102,10 +104,10 @@ public class PipeLogic : Behaviour
         var ball = bumpOutSphere.Transform;
         Vec3 p0 = parts[0].splineTarget.Position;
         ball.Position = p0;
-        yield return player.Transform.TweenPosition(p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
+        yield return _tweens.Position(player.Transform, p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
         if (!Carrying(player)) yield break;
 
-        ball.TweenScale(Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
+        _tweens.Scale(ball, Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
         bool reachedEnd = false;
         while (!reachedEnd)
         {
@@ -124,7 +126,7 @@ public class PipeLogic : Behaviour
             if (!Carrying(player)) yield break;
         }
 
-        ball.TweenScale(Vec3.Zero, BallShrinkSeconds).SetEase(Ease.InQuint);
+        _tweens.Scale(ball, Vec3.Zero, BallShrinkSeconds).SetEase(Ease.InQuint);
         mounted = false;
         GameManager.instance.cameraManager.DoSpeedEffect(1f);
         player.playerRb.IsKinematic = false;

@@ -31,6 +31,8 @@ public class WinResultView : Behaviour
     public Text? nextLabel;
 
     WinResult? _result;
+    // One pop a star, made once for the card.
+    readonly TweenPool _pops = new TweenPool().ReserveTransform(3);
     float _elapsed;
     int _starsShown;
     int _counted = -1;
@@ -62,7 +64,8 @@ public class WinResultView : Behaviour
         if (complete)
         {
             complete!.GameObject.SetActive(result.AllComplete);
-            complete.Content = AllCompleteText + "  \u2605 " + Whole(result.TotalStars) + " / " + Whole(result.MaxStars);
+            // Written only when it shows: the line is hidden after every other win.
+            if (result.AllComplete) complete.Content = AllCompleteText + "  \u2605 " + Whole(result.TotalStars) + " / " + Whole(result.MaxStars);
         }
         if (nextLabel) nextLabel!.Content = result.AllComplete ? FirstLevelText : NextLevelText;
         if (score)
@@ -89,7 +92,7 @@ public class WinResultView : Behaviour
             var star = stars[_starsShown++];
             star.Color = earnedColor;
             star.Transform.LocalScale = new Vec3(0.3f);
-            star.Transform.TweenScale(Vec3.One, StarPopSeconds).SetEase(Ease.OutBack).SetUnscaled();
+            _pops.Scale(star.Transform, Vec3.One, StarPopSeconds).SetEase(Ease.OutBack).SetUnscaled();
         }
     }
 
