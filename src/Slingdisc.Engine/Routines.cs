@@ -60,9 +60,9 @@ public interface IAwaitable
 /// <summary>A running timed routine.</summary>
 public sealed class Routine : IAwaitable
 {
-    internal readonly Behaviour Owner;
-    internal readonly string? Name;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour Owner;
+    internal string? Name;
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal float SecondsLeft;
     internal WaitState State;
 
@@ -70,17 +70,82 @@ public sealed class Routine : IAwaitable
     internal int StepFrame = -1;
     internal object? WaitingOn;
 
+    /// <summary>Started without a handle, so the runner takes it back for the next such start once it ends.</summary>
+    internal bool Pooled;
+
     internal Routine(Behaviour owner, string? name, IEnumerator body)
     {
         Owner = owner;
         Name = name;
+        Push(body);
+    }
+
+    /// <summary>Readies a pooled routine for a new start, as a new one would be.</summary>
+    internal void Reset(Behaviour owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        SecondsLeft = 0f;
+        State = WaitState.NextFrame;
+        StepFrame = -1;
+        WaitingOn = null;
+        IsRunning = true;
+        Push(body);
+    }
+
+    internal void Push(IEnumerator body)
+    {
+        if (body is RoutineBody b) b.InUse = true;
         Stack.Push(body);
+    }
+
+    internal void Pop()
+    {
+        if (Stack.Pop() is RoutineBody b) b.InUse = false;
+    }
+
+    /// <summary>Lets go of every body still on the stack (the routine ended or was stopped).</summary>
+    internal void ReleaseBodies()
+    {
+        while (Stack.Count > 0) Pop();
+        WaitingOn = null;
     }
 
     /// <summary>False once the routine has finished or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
     /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone => !IsRunning;
+}
+
+/// <summary>
+/// A routine's body written as a small state machine rather than an iterator method, so its owner makes it
+/// once and runs it again at every event (an iterator method makes a new object at every call). It is in use
+/// from the start of the routine that runs it until that routine ends or is stopped; the owner keeps a few and
+/// takes one that is not in use.
+/// </summary>
+public abstract class RoutineBody : IEnumerator
+{
+    /// <summary>Running in a routine now.</summary>
+    public bool InUse { get; internal set; }
+
+    /// <summary>What the last step yielded: null for the next frame, a wait, or a body or iterator to run inside.</summary>
+    public object? Current { get; protected set; }
+
+    /// <summary>Runs on to the next yield (set <see cref="Current"/> and return true) or to the end (return false).</summary>
+    public abstract bool MoveNext();
+
+    /// <summary>Bodies are set up afresh by their owners, not rewound.</summary>
+    public void Reset() => throw new NotSupportedException("a routine body is set up again by its owner");
+
+    /// <summary>The first body in the list that is not running, or a new one from make (added to the list).</summary>
+    public static T Free<T>(List<T> bodies, Func<T> make) where T : RoutineBody
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].InUse) return bodies[i];
+        var made = make();
+        bodies.Add(made);
+        return made;
+    }
 }
 
 internal enum WaitState : byte { NextFrame, Seconds, EndOfFrame, Awaitable, Condition }
@@ -107,14 +172,61 @@ public sealed class RoutineRunner
 
     static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
 
+    readonly Stack<Routine> _freeRoutines = new();
+
     internal int Count => _running.Count;
 
-    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    /// <summary>A routine with no handle: its record is taken back when it ends and given to the next such start.</summary>
+    internal void Run(Behaviour owner, string? name, IEnumerator body)
+    {
+        Check(owner, name, body);
+        Routine r;
+        if (_freeRoutines.Count > 0)
+        {
+            r = _freeRoutines.Pop();
+            r.Reset(owner, name, body);
+        }
+        else r = new Routine(owner, name, body) { Pooled = true };
+        Launch(r);
+    }
+
+    /// <summary>Makes routine records ahead, for behaviours that run routines without handles at every event.</summary>
+    internal void Reserve(int count)
+    {
+        while (_freeRoutines.Count < count)
+        {
+            var r = new Routine(null!, null, EmptyBody.Instance) { Pooled = true, IsRunning = false };
+            r.ReleaseBodies();
+            _freeRoutines.Push(r);
+        }
+    }
+
+    sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
+    static void Check(Behaviour owner, string? name, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner}");
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"cannot start routine {name ?? body.GetType().Name} on {owner}: the object is inactive");
+    }
+
+    void Launch(Routine r)
+    {
+        _running.Add(r);
+        AllocationProbe.Note(AllocationProbe.Site.RoutineStarted, r.Stack.Peek().GetType());
+        Step(r);
+    }
+
+    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    {
+        Check(owner, name, body);
         var r = new Routine(owner, name, body);
         _running.Add(r);
         AllocationProbe.Note(AllocationProbe.Site.RoutineStarted, body.GetType());
@@ -271,7 +383,22 @@ public sealed class RoutineRunner
             if (r.IsRunning && r.State == WaitState.EndOfFrame) Step(r);
         }
         for (int i = _running.Count - 1; i >= 0; i--)
-            if (!_running[i].IsRunning) _running.RemoveAt(i);
+        {
+            var r = _running[i];
+            if (r.IsRunning) continue;
+            _running.RemoveAt(i);
+            Retire(r);
+        }
+    }
+
+    /// <summary>An ended routine lets go of its bodies; one without a handle goes back to the pool.</summary>
+    void Retire(Routine r)
+    {
+        r.ReleaseBodies();
+        if (!r.Pooled) return;
+        r.Owner = null!;
+        r.Name = null;
+        _freeRoutines.Push(r);
     }
 
     static void Step(Routine r)
@@ -299,7 +426,7 @@ public sealed class RoutineRunner
             if (!r.IsRunning) return;
             if (!more)
             {
-                r.Stack.Pop();
+                r.Pop();
                 if (r.Stack.Count == 0) { r.IsRunning = false; return; }
                 continue; // the enclosing iterator resumes in the same step
             }
@@ -326,7 +453,7 @@ public sealed class RoutineRunner
                     r.WaitingOn = a;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.State = WaitState.NextFrame;
@@ -337,7 +464,11 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
-        foreach (var r in _running) r.IsRunning = false;
+        foreach (var r in _running)
+        {
+            r.IsRunning = false;
+            Retire(r);
+        }
         _running.Clear();
         _calls.Clear();
     }

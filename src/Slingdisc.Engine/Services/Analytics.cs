@@ -29,7 +29,7 @@ public static class Analytics
     /// <summary>How many of the newest events the in-memory record keeps; the file keeps them all.</summary>
     public const int MemoryCapacity = 4096;
 
-    static readonly List<AnalyticsEvent> Recorded = new();
+    static readonly List<AnalyticsEvent> Recorded = new(MemoryCapacity);
     static bool _writeFailed;
 
     /// <summary>The events since the last reset, in order: all of them, or the newest few thousand in a long session.</summary>
@@ -66,7 +66,7 @@ public static class Analytics
         if (FilePath is null) return;
         try
         {
-            File.AppendAllText(FilePath, ToJsonLine(status, text));
+            AtomicFile.Append(FilePath, ToJsonLine(status, text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -86,17 +86,33 @@ public static class Analytics
         _writeFailed = false;
     }
 
-    static string ToJsonLine(ProgressionStatus status, string text)
+    // The line of a win is written mid-frame: its buffer and writer are kept.
+    static readonly System.Buffers.ArrayBufferWriter<byte> Line = new(256);
+    static Utf8JsonWriter? _lineWriter;
+
+    /// <summary>The event as one line of JSON, in a kept buffer valid until the next call.</summary>
+    static ReadOnlySpan<byte> ToJsonLine(ProgressionStatus status, string text)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frame", Time.FrameCount);
-            w.WriteString("status", status.ToString());
-            w.WriteString("text", text);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        Line.ResetWrittenCount();
+        var w = _lineWriter;
+        if (w is null) _lineWriter = w = new Utf8JsonWriter(Line);
+        else w.Reset(Line);
+        w.WriteStartObject();
+        w.WriteNumber("frame", Time.FrameCount);
+        w.WriteString("status", StatusName(status));
+        w.WriteString("text", text);
+        w.WriteEndObject();
+        w.Flush();
+        Line.GetSpan(1)[0] = (byte)'\n';
+        Line.Advance(1);
+        return Line.WrittenSpan;
     }
+
+    static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 }

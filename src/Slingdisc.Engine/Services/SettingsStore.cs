@@ -42,7 +42,17 @@ public sealed class SettingsStore
     /// <summary>Where the last unreadable file was set aside during this store's load, or null.</summary>
     public string? SetAsidePath { get; private set; }
 
-    SettingsStore(string? filePath) => FilePath = filePath;
+    SettingsStore(string? filePath)
+    {
+        FilePath = filePath;
+        _tempPath = filePath is null ? null : AtomicFile.TempPathFor(filePath);
+    }
+
+    // A win writes the file mid-frame: the key list, the text and the writer are kept from one save to the next.
+    readonly string? _tempPath;
+    readonly List<string> _keys = new();
+    readonly System.Buffers.ArrayBufferWriter<byte> _text = new(1024);
+    Utf8JsonWriter? _writer;
 
     /// <summary>A store that keeps nothing on disk (tests, headless runs without a data directory).</summary>
     public static SettingsStore InMemory() => new(null);
@@ -296,7 +306,7 @@ public sealed class SettingsStore
         if (FilePath is null) return;
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            AtomicFile.WriteAllBytes(FilePath, _tempPath!, SerializeInto());
         }
         catch (Exception e)
         {
@@ -305,33 +315,40 @@ public sealed class SettingsStore
         }
     }
 
-    internal byte[] Serialize()
+    internal byte[] Serialize() => SerializeInto().ToArray();
+
+    /// <summary>The file's text into the kept buffer, valid until the next call.</summary>
+    ReadOnlySpan<byte> SerializeInto()
     {
-        var keys = new List<string>(_ints.Count + _other.Count);
+        var keys = _keys;
+        keys.Clear();
         keys.AddRange(_ints.Keys);
         keys.AddRange(_other.Keys);
         keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        _text.ResetWrittenCount();
+        var w = _writer;
+        if (w is null) _writer = w = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+        else w.Reset(_text);
+        w.WriteStartObject();
+        foreach (var k in keys)
         {
-            w.WriteStartObject();
-            foreach (var k in keys)
+            // Half a surrogate pair would be written as an escape that no reader takes back.
+            if (!IsWellFormed(k))
             {
-                // Half a surrogate pair would be written as an escape that no reader takes back.
-                if (!IsWellFormed(k))
-                {
-                    Log.Error($"cannot write the setting {Quote.Text(k)} to {FilePath}: the key is not text; it lasts until the game closes");
-                    continue;
-                }
-                w.WritePropertyName(k);
-                if (_ints.TryGetValue(k, out int v)) w.WriteNumberValue(v);
-                // The exact text read, comments and all; it was checked as JSON when it was read.
-                else w.WriteRawValue(_other[k], skipInputValidation: true);
+                Log.Error($"cannot write the setting {Quote.Text(k)} to {FilePath}: the key is not text; it lasts until the game closes");
+                continue;
             }
-            w.WriteEndObject();
+            w.WritePropertyName(k);
+            if (_ints.TryGetValue(k, out int v)) w.WriteNumberValue(v);
+            // The exact text read, comments and all; it was checked as JSON when it was read.
+            else w.WriteRawValue(_other[k], skipInputValidation: true);
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        w.WriteEndObject();
+        w.Flush();
+        _text.GetSpan(1)[0] = (byte)'\n';
+        _text.Advance(1);
+        keys.Clear();
+        return _text.WrittenSpan;
     }
 }
 
