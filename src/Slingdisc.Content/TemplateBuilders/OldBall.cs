@@ -233,7 +233,7 @@ public static class OldBall
         float _pop = 1f;
         Tween? _popTween;
         // Every shot pops the coin: the tween and its setter are made once.
-        readonly TweenPool _pops = new TweenPool(1).ReserveFloatFromTo();
+        readonly TweenPool _pops = new TweenPool(2).ReserveFloatFromTo(2);
         readonly Action<float> _setPop;
 
         public void SetPull(float pull)

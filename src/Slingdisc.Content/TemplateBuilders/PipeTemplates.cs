@@ -46,7 +46,7 @@ public static class PipeTemplates
         Glass(root.Transform, MouthLength, MouthLength / 2f);
         var mouth = Mouth(root.Transform, 0.15f);
         // One pulse a ride, played again from the same tween.
-        var pulses = new TweenPool(1).ReserveTransform();
+        var pulses = new TweenPool(2).ReserveTransform(2);
         var controller = new AnimatorController(PipeCreator.EntryTemplateName).OnTrigger(AnimationParameters.enter, _ => Pulse(mouth.Transform, pulses));
         var animator = mouth.AddComponent<Animator>(a => a.Controller = controller);
         var (target, socket) = Points(root.Transform, new Vec3(0f, 0f, MouthLength / 2f), new Vec3(0f, 0f, MouthLength), Quat.Identity);

@@ -54,8 +54,11 @@ public abstract partial class Tween : IAwaitable
         runner.Add(this);
     }
 
-    /// <summary>True once the tween has ended in any way and its pool may give it out again.</summary>
-    internal bool HasEnded => !_active;
+    /// <summary>
+    /// True once the tween has ended in any way and its runner has let go of it: only then may its pool give it
+    /// out again, so a handle still reads as completed or killed for the rest of the frame it ended in.
+    /// </summary>
+    internal bool HasEnded => !_active && !Listed;
 
     /// <summary>
     /// Starts an ended tween afresh, as new: every setting back to a new tween's (curve, loops, delay, clock,

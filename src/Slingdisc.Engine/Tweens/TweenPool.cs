@@ -5,8 +5,9 @@ namespace Slingdisc.Engine.Tweens;
 /// ahead when the behaviour is built and given out again once they have ended, so playing them allocates
 /// nothing. A tween from a pool is as a new one: every setting starts from a new tween's. Its handle is the
 /// caller's until the tween ends; after that the pool may hand the same object out for the next use, so a
-/// handle kept past the end must not be killed or configured (keep one pool per purpose, and replace the
-/// handle you hold with each new tween).
+/// handle kept past the frame it ended in must not be killed or configured (keep one pool per purpose, and
+/// replace the handle you hold with each new tween). A tween killed and replaced in the same frame is not
+/// given out again that frame, so reserve two of a kind for such replacing.
 /// </summary>
 public sealed class TweenPool
 {

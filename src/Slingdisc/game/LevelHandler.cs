@@ -78,6 +78,7 @@ public class LevelHandler : Behaviour
 
     public void LevelCompleted()
     {
+        Log.Debug("finished");
         isLevelFinished = true;
         GameManager.instance.state = GameManager.GMState.GameWon;
     }

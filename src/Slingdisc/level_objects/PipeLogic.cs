@@ -26,7 +26,7 @@ public class PipeLogic : Behaviour
     float distanceTraveled;
     bool _collidersResting;
     // The draw-in and the ball's grow and shrink of every ride.
-    readonly TweenPool _tweens = new TweenPool(3).ReserveTransform(3);
+    readonly TweenPool _tweens = new TweenPool(4).ReserveTransform(4);
 
     /// <summary>The disc's distance along the travel path.</summary>
     public float DistanceTraveled => distanceTraveled;
