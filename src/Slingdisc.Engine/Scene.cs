@@ -199,6 +199,8 @@ public sealed class Scene : IDisposable
             Routines.OwnerDestroyed(b);
             if (b.Awoken) Guard(b, static x => x.OnDestroy(), AllocationProbe.Site.OnDestroy);
         }
+        // A body built ahead for an object that never woke leaves the world with it.
+        if (c is Rigidbody rb) Physics.DiscardParked(rb);
         c.IsDestroyed = true;
     }
 

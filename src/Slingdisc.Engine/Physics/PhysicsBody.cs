@@ -36,6 +36,20 @@ internal sealed class PhysicsBody
     public bool IsStatic => Owner is null;
     public bool IsKinematic => Owner is { IsKinematic: true };
 
+    /// <summary>Taken out of parking: its kept Jitter body is built on as if new, velocities and pose written afresh.</summary>
+    public bool Unparked;
+
+    /// <summary>Readies a parked body for its owner again, keeping its Jitter body.</summary>
+    public void Reuse(Rigidbody? owner, Transform transform)
+    {
+        var j = Jitter;
+        Reset(owner, transform);
+        Jitter = j;
+        Unparked = true;
+        _writtenPosition = new Vec3(float.NaN);
+        _writtenRotation = new Quat(float.NaN, float.NaN, float.NaN, float.NaN);
+    }
+
     public void Reset(Rigidbody? owner, Transform transform)
     {
         Owner = owner;
@@ -135,7 +149,7 @@ internal sealed class PhysicsBody
             c.SeenVersion = ct.HierarchyVersion;
             c.SeenParent = ct.Parent;
             if (c.IsTrigger) TriggerCount++;
-            var shape = c.CreateShape(scale);
+            var shape = c.ShapeFor(scale);
             c.Shape = shape;
             buffer.Add(shape);
             if (i == 0) firstOffset = c.BuiltOffset;
@@ -157,8 +171,7 @@ internal sealed class PhysicsBody
             var shape = c.Shape!;
             if (offset.LengthSquared() > 1e-12f || !IsIdentity(c.BuiltRotation))
             {
-                JMatrix rot = JMatrix.CreateFromQuaternion(c.BuiltRotation);
-                shape = new TransformedShape(shape, offset, rot);
+                shape = c.Placed(shape, offset, c.BuiltRotation);
                 c.Shape = shape;
                 buffer[i] = shape;
             }
@@ -180,6 +193,7 @@ internal sealed class PhysicsBody
         if (shape is null || shape is TransformedShape) return false;
         Vec3 scale = Abs(c.Transform.LossyScale);
         if (!c.TryResize(shape, scale)) return false;
+        c.Resized(shape, scale);
         c.BuiltScale = scale;
         c.BuiltOffset = c.LocalCenter * scale;
         ComLocal = c.BuiltOffset;

@@ -114,7 +114,8 @@ public sealed partial class PhysicsWorld : IDisposable
             var b = _dirty[i];
             b.Queued = false;
             if (b.Removed || !b.Dirty) continue;
-            bool created = b.Jitter is null;
+            bool created = b.Jitter is null || b.Unparked;
+            b.Unparked = false;
             b.Build();
             if (created && b.Owner is { IsKinematic: false } rb)
             {
@@ -140,25 +141,128 @@ public sealed partial class PhysicsWorld : IDisposable
         j.Tag = body;
         // Drag is applied per second by the Rigidbody instead of Jitter's per-step factor.
         j.Damping = (0f, 0f);
+        Configure(j, body);
+        return j;
+    }
+
+    /// <summary>A Jitter body as its owner asks: moving (with our contact events) or static.</summary>
+    void Configure(RigidBody j, PhysicsBody body)
+    {
         if (body.Owner is { } rb)
         {
             j.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
             j.AffectedByGravity = rb.UseGravity;
             j.EnableCcd = rb.ContinuousCollision;
-            if (rb.FreezeRotation) j.AllowedMotion = MotionAxes.Linear;
+            j.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
             j.BeginCollide += _onBeginCollide;
             j.EndCollide += _onEndCollide;
         }
         else j.MotionType = MotionType.Static;
-        return j;
+    }
+
+    /// <summary>
+    /// Takes a body out of play but keeps it, Jitter body and all, for its owner's next enabling: its shapes leave
+    /// the world (so nothing meets it) and it stands still. Level objects switched off and on in play (pipe walls,
+    /// rings) and bodies built ahead so they wake in play without allocating go through here.
+    /// </summary>
+    void Park(PhysicsBody body)
+    {
+        if (body.Removed) return;
+        DropArbiters(body);
+        body.Removed = true;
+        if (body.Jitter is { } j)
+        {
+            if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            if (!body.IsStatic)
+            {
+                j.BeginCollide -= _onBeginCollide;
+                j.EndCollide -= _onEndCollide;
+                j.MotionType = MotionType.Static;
+            }
+        }
+        if (body.IsStatic) _staticBodies.Remove(body);
+        else _simBodies.Remove(body);
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (ReferenceEquals(colliders[i].Body, body))
+            {
+                colliders[i].Body = null;
+                colliders[i].Shape = null;
+            }
+        colliders.Clear();
+    }
+
+    /// <summary>A parked body back in play for its owner (or its static collider).</summary>
+    PhysicsBody Unpark(PhysicsBody parked, Rigidbody? owner, Transform transform)
+    {
+        parked.Reuse(owner, transform);
+        if (parked.Jitter is { } j) Configure(j, parked);
+        return parked;
+    }
+
+    /// <summary>A destroyed rigid body's parked body leaves the world for good.</summary>
+    internal void DiscardParked(Rigidbody rb)
+    {
+        if (rb.Parked is not { } p) return;
+        rb.Parked = null;
+        if (!_disposed && p.Jitter is { } j) _world.Remove(j);
+        p.Jitter = null;
+    }
+
+    /// <summary>A destroyed collider's parked static body leaves the world for good.</summary>
+    internal void DiscardParked(Collider c)
+    {
+        if (c.Parked is not { } p) return;
+        c.Parked = null;
+        if (!_disposed && p.Jitter is { } j) _world.Remove(j);
+        p.Jitter = null;
+    }
+
+    /// <summary>
+    /// Builds an inactive rigid body's Jitter body and shapes now and parks them, so its first enabling in play
+    /// (a ring's pieces flying off at the win) allocates nothing.
+    /// </summary>
+    internal void Prepare(Rigidbody rb)
+    {
+        if (_disposed || rb.Registered || rb.Parked is not null || rb.IsDestroyed) return;
+        var body = new PhysicsBody(this);
+        body.Reset(rb, rb.Transform);
+        CollectOwnColliders(rb.Transform, rb, body.Colliders);
+        body.Jitter = CreateJitterBody(body);
+        body.Build();
+        Park(body);
+        rb.Parked = body;
+    }
+
+    /// <summary>The colliders that would be shapes of this body: its own and its children's, short of another body.</summary>
+    static void CollectOwnColliders(Transform t, Rigidbody rb, List<Collider> into)
+    {
+        var comps = t.GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && !ReferenceEquals(other, rb)) return;
+        }
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider { IsDestroyed: false, Enabled: true } c) into.Add(c);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) CollectOwnColliders(children[i], rb, into);
     }
 
     internal void AddRigidbody(Rigidbody rb)
     {
         if (_disposed || rb.Registered) return;
         rb.Registered = true;
-        var body = new PhysicsBody(this);
-        body.Reset(rb, rb.Transform);
+        PhysicsBody body;
+        if (rb.Parked is { } parked)
+        {
+            rb.Parked = null;
+            body = Unpark(parked, rb, rb.Transform);
+        }
+        else
+        {
+            body = new PhysicsBody(this);
+            body.Reset(rb, rb.Transform);
+        }
         rb.Body = body;
         InsertSimBody(body);
         MarkDirty(body);
@@ -185,7 +289,8 @@ public sealed partial class PhysicsWorld : IDisposable
         _rehome.Clear();
         _rehome.AddRange(body.Colliders);
         body.Colliders.Clear();
-        RemoveBody(body);
+        Park(body);
+        rb.Parked = body;
         foreach (var c in _rehome)
         {
             c.Body = null;
@@ -242,8 +347,17 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             if (c.Body is { IsStatic: true }) return;
             Detach(c);
-            var body = new PhysicsBody(this);
-            body.Reset(null, c.Transform);
+            PhysicsBody body;
+            if (c.Parked is { } parked)
+            {
+                c.Parked = null;
+                body = Unpark(parked, null, c.Transform);
+            }
+            else
+            {
+                body = new PhysicsBody(this);
+                body.Reset(null, c.Transform);
+            }
             body.Colliders.Add(c);
             c.Body = body;
             _staticBodies.Add(body);
@@ -256,7 +370,13 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = c.Body;
         if (body is null) return;
         DropArbiters(c);
-        if (body.IsStatic) RemoveBody(body);
+        if (body.IsStatic)
+        {
+            // Its own static body waits for the collider's next enabling.
+            if (c.Parked is { } old && !ReferenceEquals(old, body)) DiscardParked(c);
+            Park(body);
+            c.Parked = body;
+        }
         else
         {
             body.Colliders.Remove(c);
@@ -264,25 +384,6 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         c.Body = null;
         c.Shape = null;
-    }
-
-    void RemoveBody(PhysicsBody body)
-    {
-        if (body.Removed) return;
-        DropArbiters(body);
-        body.Removed = true;
-        if (body.Jitter is { } j)
-        {
-            if (!body.IsStatic)
-            {
-                j.BeginCollide -= _onBeginCollide;
-                j.EndCollide -= _onEndCollide;
-            }
-            _world.Remove(j);
-            body.Jitter = null;
-        }
-        if (body.IsStatic) _staticBodies.Remove(body);
-        else _simBodies.Remove(body);
     }
 
     static Rigidbody? FindOwner(Collider c)

@@ -297,6 +297,18 @@ public sealed class Rigidbody : Behaviour
     /// <inheritdoc/>
     public override void OnDisable() => GameObject.Scene.Physics.RemoveRigidbody(this);
 
+    /// <inheritdoc/>
+    public override void OnDestroy() => GameObject.Scene.Physics.DiscardParked(this);
+
+    /// <summary>The body kept while this rigid body is disabled (or built ahead), for its next enabling.</summary>
+    internal PhysicsBody? Parked;
+
+    /// <summary>
+    /// Builds this body now while its object is still inactive, so the first enabling in play (pieces that fly off
+    /// at a win) finds it ready and allocates nothing. Call it as the level is built.
+    /// </summary>
+    public void PrepareBody() => GameObject.Scene.Physics.Prepare(this);
+
     internal Vec3 StoredVelocity => _velocity;
     internal Vec3 StoredAngularVelocity => _angularVelocity;
 

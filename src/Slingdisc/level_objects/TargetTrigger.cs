@@ -14,6 +14,13 @@ public class TargetTrigger : Behaviour
 
     public IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
 
+    /// <summary>The pieces wait inactive until the ring breaks; their bodies are built now, with the level, not then.</summary>
+    public override void Start()
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i] is { } piece && !piece.GameObject.ActiveInHierarchy) piece.PrepareBody();
+    }
+
     public void OnTriggerDetected()
     {
         GameManager.instance.cameraManager.CameraShake(ShakeType.Shake, false);
