@@ -18,7 +18,7 @@ public sealed class GameBench : IBenchSection
     const int ReplayRuns = 3;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay, each from a fresh start: the rolling frames from the first release until the win, and the whole play until the win card is in, its allocations split into Jitter's steps and the game's and engine's own (the first run warms the JIT and is left out)";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay, each from a fresh start: the rolling frames from the first release until the win, and the whole play until the win card is in, its allocations split into Jitter's own code (its steps and our calls into it) and the game's and engine's own (the first run warms the JIT and is left out)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -56,7 +56,7 @@ public sealed class GameBench : IBenchSection
         yield return ("levels_game_allocating", allocating);
     }
 
-    /// <summary>A whole winning play: its frames, and the bytes per frame in all, in Jitter's steps, and in the rest.</summary>
+    /// <summary>A whole winning play: its frames, and the bytes per frame in all, in Jitter's own code, and in the rest.</summary>
     sealed record Play(int Frames, double TotalPerFrame, double JitterPerFrame)
     {
         public double GamePerFrame => TotalPerFrame - JitterPerFrame;
@@ -105,9 +105,11 @@ public sealed class GameBench : IBenchSection
                 for (int f = 1; f <= 3000 && (wonAt < 0 || f <= wonAt + CardFrames); f++)
                 {
                     AllocationProbe.Clear();
-                    long jitterBefore = PhysicsWorld.JitterStepAllocatedBytes;
+                    long stepBefore = PhysicsWorld.JitterStepAllocatedBytes, jitterBefore = PhysicsWorld.JitterAllocatedBytes;
                     var (ms, bytes) = TimedFrame(host, sw);
-                    long jitterBytes = PhysicsWorld.JitterStepAllocatedBytes - jitterBefore;
+                    long stepBytes = PhysicsWorld.JitterStepAllocatedBytes - stepBefore;
+                    // Jitter's own code: its steps and the other calls we make into it (bodies woken, shapes swapped).
+                    long jitterBytes = PhysicsWorld.JitterAllocatedBytes - jitterBefore;
                     bool playing = game.Manager.state == GameManager.GMState.GamePlaying;
                     if (wonAt < 0 && game.Manager.state == GameManager.GMState.GameWon) wonAt = f;
                     // The first frame starts every behaviour of the freshly built level: the end of its load.
@@ -120,7 +122,7 @@ public sealed class GameBench : IBenchSection
                     if (f <= firstUp + SettleFrames || !playing) continue;
                     frameMs.Add(ms);
                     allocated += bytes;
-                    jitterAllocated += jitterBytes;
+                    jitterAllocated += stepBytes;
                     allocFrames++;
                 }
                 AllocationProbe.Enabled = false;
@@ -143,7 +145,7 @@ public sealed class GameBench : IBenchSection
     static void TraceFrame(int level, int run, int frame, long bytes, long jitterBytes, GameScene game)
     {
         var disc = game.Manager.player;
-        Console.Error.WriteLine($"alloc level {level + 1:00} run {run} frame {frame}: {bytes} B ({jitterBytes} in Jitter's steps), " +
+        Console.Error.WriteLine($"alloc level {level + 1:00} run {run} frame {frame}: {bytes} B ({jitterBytes} in Jitter's own code), " +
             $"game {game.Manager.state}, disc {disc.currentState?.GetType().Name} at {disc.Transform.Position}");
         long listed = 0;
         foreach (var (source, b) in AllocationProbe.Bytes.OrderByDescending(kv => kv.Value))

@@ -85,7 +85,12 @@ internal sealed class PhysicsBody
 
     public void MassChanged()
     {
-        if (Jitter is { } j && Owner is { } rb) j.SetMassInertia(rb.Mass);
+        if (Jitter is { } j && Owner is { } rb)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            j.SetMassInertia(rb.Mass);
+            PhysicsWorld.CountJitterCall(before);
+        }
     }
 
     public void MotionChanged()
@@ -93,6 +98,13 @@ internal sealed class PhysicsBody
         if (Jitter is not { } j || Owner is not { } rb) return;
         // Jitter drops the contacts of a body whose motion type changes, without end events.
         PhysicsWorld.DropArbiters(this);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        SwitchMotion(j, rb);
+        PhysicsWorld.CountJitterCall(before);
+    }
+
+    static void SwitchMotion(RigidBody j, Rigidbody rb)
+    {
         if (rb.IsKinematic)
         {
             j.MotionType = MotionType.Kinematic;
@@ -125,7 +137,9 @@ internal sealed class PhysicsBody
         else if (j.Shapes.Count > 0)
         {
             PhysicsWorld.DropArbiters(this);
+            long cleared = GC.GetAllocatedBytesForCurrentThread();
             j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            PhysicsWorld.CountJitterCall(cleared);
         }
 
         TriggerCount = 0;
@@ -177,9 +191,11 @@ internal sealed class PhysicsBody
             }
         }
 
+        long before = GC.GetAllocatedBytesForCurrentThread();
         if (buffer.Count > 0) j.AddShapes(buffer, MassInertiaUpdateMode.Preserve);
         buffer.Clear();
         if (Owner is { } rb) j.SetMassInertia(rb.Mass);
+        PhysicsWorld.CountJitterCall(before);
         ApplyMaterial(j);
         PlaceAtTransform();
     }

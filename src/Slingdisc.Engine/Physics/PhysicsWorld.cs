@@ -59,6 +59,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Bytes Jitter itself allocated inside its steps on this thread, over the process (the bench tells them apart from ours).</summary>
     public static long JitterStepAllocatedBytes { get; private set; }
 
+    /// <summary>
+    /// Bytes Jitter itself allocated inside the other calls we make into it (bodies made, shapes added and taken
+    /// off, motion changed, bodies removed), on this thread, over the process.
+    /// </summary>
+    public static long JitterCallAllocatedBytes { get; private set; }
+
+    /// <summary>Everything Jitter itself allocated: its steps and our other calls into it.</summary>
+    public static long JitterAllocatedBytes => JitterStepAllocatedBytes + JitterCallAllocatedBytes;
+
+    /// <summary>Ends a measured call into Jitter begun at the given count of this thread's bytes.</summary>
+    internal static void CountJitterCall(long before) => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+
     /// <summary>Bytes our callbacks allocated inside Jitter's steps (contact and trigger records).</summary>
     static long _callbackBytes;
 
@@ -137,7 +149,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal RigidBody CreateJitterBody(PhysicsBody body)
     {
+        long before = GC.GetAllocatedBytesForCurrentThread();
         var j = _world.CreateRigidBody();
+        CountJitterCall(before);
         j.Tag = body;
         // Drag is applied per second by the Rigidbody instead of Jitter's per-step factor.
         j.Damping = (0f, 0f);
@@ -147,6 +161,13 @@ public sealed partial class PhysicsWorld : IDisposable
 
     /// <summary>A Jitter body as its owner asks: moving (with our contact events) or static.</summary>
     void Configure(RigidBody j, PhysicsBody body)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ConfigureJitter(j, body);
+        CountJitterCall(before);
+    }
+
+    void ConfigureJitter(RigidBody j, PhysicsBody body)
     {
         if (body.Owner is { } rb)
         {
@@ -172,6 +193,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Removed = true;
         if (body.Jitter is { } j)
         {
+            long before = GC.GetAllocatedBytesForCurrentThread();
             if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
             if (!body.IsStatic)
             {
@@ -179,6 +201,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 j.EndCollide -= _onEndCollide;
                 j.MotionType = MotionType.Static;
             }
+            CountJitterCall(before);
         }
         if (body.IsStatic) _staticBodies.Remove(body);
         else _simBodies.Remove(body);
@@ -200,12 +223,19 @@ public sealed partial class PhysicsWorld : IDisposable
         return parked;
     }
 
+    void RemoveJitterBody(RigidBody j)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _world.Remove(j);
+        CountJitterCall(before);
+    }
+
     /// <summary>A destroyed rigid body's parked body leaves the world for good.</summary>
     internal void DiscardParked(Rigidbody rb)
     {
         if (rb.Parked is not { } p) return;
         rb.Parked = null;
-        if (!_disposed && p.Jitter is { } j) _world.Remove(j);
+        if (!_disposed && p.Jitter is { } j) RemoveJitterBody(j);
         p.Jitter = null;
     }
 
@@ -214,7 +244,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Parked is not { } p) return;
         c.Parked = null;
-        if (!_disposed && p.Jitter is { } j) _world.Remove(j);
+        if (!_disposed && p.Jitter is { } j) RemoveJitterBody(j);
         p.Jitter = null;
     }
 
@@ -333,7 +363,13 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes the collider a shape of its nearest enabled Rigidbody, or of its own static body.</summary>
     void Attach(Collider c)
     {
-        var owner = FindOwner(c);
+        var owner = FindOwner(c, out bool awaited);
+        if (awaited)
+        {
+            // Its rigid body is being enabled in this same pass and adopts it then: no static body in between.
+            Detach(c);
+            return;
+        }
         if (owner is not null)
         {
             var target = owner.Body!;
@@ -386,13 +422,26 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Shape = null;
     }
 
-    static Rigidbody? FindOwner(Collider c)
+    /// <summary>
+    /// The nearest enabled rigid body up from the collider. When the nearest one is still waiting for its enabling
+    /// in the pass under way (an object just switched on, its collider first), there is none yet and awaited is set.
+    /// </summary>
+    static Rigidbody? FindOwner(Collider c, out bool awaited)
     {
+        awaited = false;
         for (var t = c.Transform; t is not null; t = t.Parent)
         {
             var comps = t.GameObject.Components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody { Registered: true, IsDestroyed: false } rb) return rb;
+            {
+                if (comps[i] is not Rigidbody { IsDestroyed: false } rb) continue;
+                if (rb.Registered) return rb;
+                if (rb.Enabled && !rb.EnabledNotified && rb.GameObject.ActiveInHierarchy)
+                {
+                    awaited = true;
+                    return null;
+                }
+            }
         }
         return null;
     }
