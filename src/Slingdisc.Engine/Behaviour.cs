@@ -96,6 +96,9 @@ public abstract class Behaviour : Component
     /// <summary>Calls the named parameterless method of this behaviour after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float delay) => Scene.Current.Routines.Invoke(this, methodName, delay);
 
+    /// <summary>Looks the named method up for <see cref="Invoke"/> now, as the level is built, rather than at its first call in play.</summary>
+    public void PrepareInvoke(string methodName) => RoutineRunner.MethodOf(this, methodName);
+
     /// <summary>Cancels pending delayed calls of the named method.</summary>
     public void CancelInvoke(string methodName) => Scene.Current.Routines.CancelInvoke(this, methodName);
 

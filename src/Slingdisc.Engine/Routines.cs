@@ -156,21 +156,31 @@ public sealed class RoutineRunner
     const float WaitTolerance = 1e-5f;
 
     readonly List<Routine> _running = new();
-    readonly List<DelayedCall> _calls = new();
+    readonly List<DelayedCall> _calls = new(ReservedCalls);
 
     /// <summary>Reused once called or cancelled: timed resets and spawns are asked for at every bump and exit.</summary>
     sealed class DelayedCall
     {
         public Behaviour Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Behaviour> Method = null!;
         public float Left;
         public bool Cancelled;
     }
 
-    readonly Stack<DelayedCall> _freeCalls = new();
+    const int ReservedCalls = 16;
 
-    static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    readonly Stack<DelayedCall> _freeCalls = MakeCalls();
+
+    static Stack<DelayedCall> MakeCalls()
+    {
+        var free = new Stack<DelayedCall>(ReservedCalls);
+        for (int i = 0; i < ReservedCalls; i++) free.Push(new DelayedCall());
+        return free;
+    }
+
+    // Each named method once as a delegate: a call through reflection would allocate at every call.
+    static readonly Dictionary<(Type, string), Action<Behaviour>> Methods = new();
 
     readonly Stack<Routine> _freeRoutines = new();
 
@@ -262,19 +272,32 @@ public sealed class RoutineRunner
             if (c.Owner == owner) c.Cancelled = true;
     }
 
-    internal void Invoke(Behaviour owner, string methodName, float delay)
+    /// <summary>The named parameterless method of the owner's type as a delegate, made once per type and name.</summary>
+    internal static Action<Behaviour> MethodOf(Behaviour owner, string methodName)
     {
         var key = (owner.GetType(), methodName);
-        MethodInfo? m;
         lock (Methods)
         {
-            if (!Methods.TryGetValue(key, out m))
-            {
-                m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                    ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
-                Methods[key] = m;
-            }
+            if (Methods.TryGetValue(key, out var call)) return call;
+            var m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
+            var declaring = m.DeclaringType!;
+            call = (Action<Behaviour>)typeof(RoutineRunner).GetMethod(nameof(Caller), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(declaring).Invoke(null, [m])!;
+            Methods[key] = call;
+            return call;
         }
+    }
+
+    static Action<Behaviour> Caller<T>(MethodInfo m) where T : class
+    {
+        var open = m.CreateDelegate<Action<T>>();
+        return b => open((T)(object)b);
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float delay)
+    {
+        var m = MethodOf(owner, methodName);
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
         call.Owner = owner;
         call.Name = methodName;
@@ -345,7 +368,7 @@ public sealed class RoutineRunner
         long probe = AllocationProbe.Enter();
         try
         {
-            c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+            c.Method(c.Owner);
         }
         catch (Exception e)
         {

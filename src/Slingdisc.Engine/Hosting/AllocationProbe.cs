@@ -46,6 +46,8 @@ public static class AllocationProbe
         Physics,
         /// <summary>Jitter's own step, our callbacks inside it left out.</summary>
         JitterStep,
+        /// <summary>Jitter's own code in our other calls into it (bodies made, shapes added and taken off).</summary>
+        JitterCall,
         /// <summary>Contact and trigger records made from inside Jitter's step.</summary>
         ContactRecords,
         /// <summary>Contact and trigger messages sent out after a step.</summary>

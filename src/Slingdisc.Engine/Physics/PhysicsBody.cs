@@ -87,7 +87,7 @@ internal sealed class PhysicsBody
     {
         if (Jitter is { } j && Owner is { } rb)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var before = PhysicsWorld.JitterCallStart();
             j.SetMassInertia(rb.Mass);
             PhysicsWorld.CountJitterCall(before);
         }
@@ -98,7 +98,7 @@ internal sealed class PhysicsBody
         if (Jitter is not { } j || Owner is not { } rb) return;
         // Jitter drops the contacts of a body whose motion type changes, without end events.
         PhysicsWorld.DropArbiters(this);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = PhysicsWorld.JitterCallStart();
         SwitchMotion(j, rb);
         PhysicsWorld.CountJitterCall(before);
     }
@@ -137,7 +137,7 @@ internal sealed class PhysicsBody
         else if (j.Shapes.Count > 0)
         {
             PhysicsWorld.DropArbiters(this);
-            long cleared = GC.GetAllocatedBytesForCurrentThread();
+            var cleared = PhysicsWorld.JitterCallStart();
             j.ClearShapes(MassInertiaUpdateMode.Preserve);
             PhysicsWorld.CountJitterCall(cleared);
         }
@@ -191,7 +191,7 @@ internal sealed class PhysicsBody
             }
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = PhysicsWorld.JitterCallStart();
         if (buffer.Count > 0) j.AddShapes(buffer, MassInertiaUpdateMode.Preserve);
         buffer.Clear();
         if (Owner is { } rb) j.SetMassInertia(rb.Mass);

@@ -68,8 +68,15 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Everything Jitter itself allocated: its steps and our other calls into it.</summary>
     public static long JitterAllocatedBytes => JitterStepAllocatedBytes + JitterCallAllocatedBytes;
 
-    /// <summary>Ends a measured call into Jitter begun at the given count of this thread's bytes.</summary>
-    internal static void CountJitterCall(long before) => JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    /// <summary>Begins a measured call into Jitter; hand the result to <see cref="CountJitterCall"/>.</summary>
+    internal static (long Bytes, long Probe) JitterCallStart() => (GC.GetAllocatedBytesForCurrentThread(), AllocationProbe.Enter());
+
+    /// <summary>Ends a measured call into Jitter: what it allocated is Jitter's.</summary>
+    internal static void CountJitterCall((long Bytes, long Probe) start)
+    {
+        AllocationProbe.Exit(start.Probe, AllocationProbe.Site.JitterCall, null);
+        JitterCallAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - start.Bytes;
+    }
 
     /// <summary>Bytes our callbacks allocated inside Jitter's steps (contact and trigger records).</summary>
     static long _callbackBytes;
@@ -149,7 +156,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal RigidBody CreateJitterBody(PhysicsBody body)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = PhysicsWorld.JitterCallStart();
         var j = _world.CreateRigidBody();
         CountJitterCall(before);
         j.Tag = body;
@@ -162,7 +169,7 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A Jitter body as its owner asks: moving (with our contact events) or static.</summary>
     void Configure(RigidBody j, PhysicsBody body)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = PhysicsWorld.JitterCallStart();
         ConfigureJitter(j, body);
         CountJitterCall(before);
     }
@@ -193,7 +200,7 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Removed = true;
         if (body.Jitter is { } j)
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var before = PhysicsWorld.JitterCallStart();
             if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
             if (!body.IsStatic)
             {
@@ -225,7 +232,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     void RemoveJitterBody(RigidBody j)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        var before = PhysicsWorld.JitterCallStart();
         _world.Remove(j);
         CountJitterCall(before);
     }

@@ -33,6 +33,7 @@ public class SpeedBooster : Behaviour
 
     public override void Awake()
     {
+        PrepareInvoke(ResetEmissionName);
         if (meshRenderer is null) return;
         material = meshRenderer.Material;
         material.SetColor(EmissionColor, Rgba.Black);
