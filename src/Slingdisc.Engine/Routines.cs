@@ -137,12 +137,17 @@ public abstract class RoutineBody : IEnumerator
     /// <summary>Bodies are set up afresh by their owners, not rewound.</summary>
     public void Reset() => throw new NotSupportedException("a routine body is set up again by its owner");
 
-    /// <summary>The first body in the list that is not running, or a new one from make (added to the list).</summary>
-    public static T Free<T>(List<T> bodies, Func<T> make) where T : RoutineBody
+    /// <summary>The first body in the list that is not running, or null when all are (make one and <see cref="Keep"/> it).</summary>
+    public static T? Free<T>(List<T> bodies) where T : RoutineBody
     {
         for (int i = 0; i < bodies.Count; i++)
             if (!bodies[i].InUse) return bodies[i];
-        var made = make();
+        return null;
+    }
+
+    /// <summary>Adds a body made because every kept one was running, and hands it back.</summary>
+    public static T Keep<T>(List<T> bodies, T made) where T : RoutineBody
+    {
         bodies.Add(made);
         return made;
     }

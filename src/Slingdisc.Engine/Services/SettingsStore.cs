@@ -91,6 +91,35 @@ public sealed class SettingsStore
         Save();
     }
 
+    int _batchDepth;
+    bool _batchChanged;
+
+    /// <summary>
+    /// Holds the writes of several changes made together (a win's stars, best score and next level) until the
+    /// scope ends, then writes the file once. The scope ends in the caller's own frame, so nothing waits longer.
+    /// </summary>
+    public Batch Together()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>The changes made inside it are written once, as it ends.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        readonly SettingsStore _store;
+        internal Batch(SettingsStore store) => _store = store;
+
+        /// <summary>Writes the file if anything changed inside the scope.</summary>
+        public void Dispose()
+        {
+            if (_store is null || --_store._batchDepth > 0) return;
+            if (!_store._batchChanged) return;
+            _store._batchChanged = false;
+            _store.Save();
+        }
+    }
+
     /// <summary>
     /// Adds to a stored counter (absent counts as 0), stopping at the ends of the 32-bit range instead of
     /// wrapping round to the other end. Returns the stored value.
@@ -304,6 +333,11 @@ public sealed class SettingsStore
     void Save()
     {
         if (FilePath is null) return;
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
         try
         {
             AtomicFile.WriteAllBytes(FilePath, _tempPath!, SerializeInto());

@@ -26,7 +26,7 @@ public partial class GameManager
     }
 
     SlowMotionTransition Transition(bool slowmotion) =>
-        RoutineBody.Free(_transitions, () => new SlowMotionTransition(this)).Setup(slowmotion);
+        (RoutineBody.Free(_transitions) ?? RoutineBody.Keep(_transitions, new SlowMotionTransition(this))).Setup(slowmotion);
 
     /// <summary>
     /// Leaves time and look as a fresh level has them: every slow-motion transition stopped, the time scale
@@ -135,5 +135,5 @@ public partial class GameManager
         }
     }
 
-    void StartHitPause() => RunRoutine(SlowMotionRoutine, RoutineBody.Free(_hitPauses, () => new HitPause(this)).Setup());
+    void StartHitPause() => RunRoutine(SlowMotionRoutine, (RoutineBody.Free(_hitPauses) ?? RoutineBody.Keep(_hitPauses, new HitPause(this))).Setup());
 }

@@ -92,7 +92,7 @@ public class PipeLogic : Behaviour
         rb.Velocity = Vec3.Zero;
         rb.AngularVelocity = Vec3.Zero;
         distanceTraveled = 0f;
-        RunRoutine(null, RoutineBody.Free(_rides, () => new Ride(this)).Setup(player));
+        RunRoutine(null, (RoutineBody.Free(_rides) ?? RoutineBody.Keep(_rides, new Ride(this))).Setup(player));
     }
 
     // Each ride runs in a body made with the pipe, so riding allocates nothing.

@@ -214,7 +214,7 @@ public class Player : Actor
     readonly List<ColliderSwitch> _switches = new();
 
     public void ToggleColliders(bool active, float delay) =>
-        RunRoutine(null, RoutineBody.Free(_switches, () => new ColliderSwitch(this)).Setup(active, delay));
+        RunRoutine(null, (RoutineBody.Free(_switches) ?? RoutineBody.Keep(_switches, new ColliderSwitch(this))).Setup(active, delay));
 
     /// <summary>Switches the disc's colliders after a delay, never in the frame that asked.</summary>
     sealed class ColliderSwitch(Player player) : RoutineBody

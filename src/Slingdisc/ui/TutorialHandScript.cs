@@ -206,7 +206,7 @@ public class TutorialHandScript : Behaviour
     // The demonstration starts again after every light release: its body is made with the hand.
     readonly List<DragDemo> _drags = new();
 
-    void StartDrag() => RunRoutine(DragRoutine, RoutineBody.Free(_drags, () => new DragDemo(this)).Setup());
+    void StartDrag() => RunRoutine(DragRoutine, (RoutineBody.Free(_drags) ?? RoutineBody.Keep(_drags, new DragDemo(this))).Setup());
 
     /// <summary>The demonstrated drag, over and over: press at the disc, pull back, let go, pause.</summary>
     sealed class DragDemo(TutorialHandScript tutorial) : RoutineBody
