@@ -19,7 +19,8 @@ public sealed class Scene : IDisposable
     readonly List<Behaviour> _lateUpdaters = new(64);
     readonly List<Behaviour> _startPending = new(64);
     readonly List<Component> _deferredRefresh = new();
-    readonly List<(EngineObject Obj, float Delay)> _pendingDestroy = new();
+    // Room for a burst of pickups caught and removed in play.
+    readonly List<(EngineObject Obj, float Delay)> _pendingDestroy = new(64);
     readonly List<GameObject> _destroyRoots = new();
     double _fixedAccumulator;
     int _buildDepth;

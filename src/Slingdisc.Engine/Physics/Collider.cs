@@ -20,8 +20,8 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
-    // Room for the disc's usual touches (tiles at a seam, a trigger or two) without growing in play.
-    internal readonly List<ContactPair> Pairs = new(8);
+    // The chain of this collider's contact pairs, linked through the pairs themselves.
+    internal ContactPair? FirstPair, LastPair;
 
     // Pose relative to the body's transform the shape was last built with.
     internal Vec3 BuiltOffset;

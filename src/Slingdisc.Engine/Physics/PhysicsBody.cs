@@ -116,7 +116,7 @@ internal sealed class PhysicsBody
             j.MotionType = MotionType.Dynamic;
             j.Velocity = rb.StoredVelocity;
             j.AngularVelocity = rb.StoredAngularVelocity;
-            j.SetActivationState(true);
+            JitterWake(j);
             rb.WakePending = true;
         }
     }
@@ -226,8 +226,11 @@ internal sealed class PhysicsBody
         Vec3 pos = Transform.Position + rot.Rotate(ComLocal);
         // Each write makes Jitter update the broad phase of a static body, whose pose only we change:
         // write only what changed. A moving body's pose is Jitter's own, so it is always written.
+        // A pose written moves Jitter's broad phase: its own code.
+        var call = PhysicsWorld.JitterCallStart();
         if (!IsStatic || rot != _writtenRotation) j.Orientation = rot;
         if (!IsStatic || pos != _writtenPosition) j.Position = pos;
+        PhysicsWorld.CountJitterCall(call);
         _writtenPosition = j.Position;
         _writtenRotation = j.Orientation;
         RecordSeen();
@@ -319,7 +322,7 @@ internal sealed class PhysicsBody
         else if (TurnLeavesShapesInPlace()) RecordSeen();
         else PlaceAtTransform();
         // A sleeping body put somewhere new must look at its new surroundings.
-        if (Jitter is { } j && j.MotionType == MotionType.Dynamic) j.SetActivationState(true);
+        if (Jitter is { } j && j.MotionType == MotionType.Dynamic) JitterWake(j);
     }
 
     bool ShapesOutOfDate()
@@ -378,13 +381,15 @@ internal sealed class PhysicsBody
 
         // Jitter may still send a body to sleep in the step after it was asked to wake (a kinematic disc that
         // rested a second, turned dynamic and launched): the request stands until a step leaves it awake.
-        if (rb.WakePending) j.SetActivationState(true);
+        if (rb.WakePending) JitterWake(j);
 
         if (rb.HasMovePosition || rb.HasMoveRotation)
         {
             Quat rot = rb.HasMoveRotation ? rb.MoveRotationTarget : j.Orientation;
+            var call = PhysicsWorld.JitterCallStart();
             if (rb.HasMoveRotation) j.Orientation = rot;
             if (rb.HasMovePosition) j.Position = rb.MovePositionTarget + rot.Rotate(ComLocal);
+            PhysicsWorld.CountJitterCall(call);
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
 
@@ -393,7 +398,7 @@ internal sealed class PhysicsBody
             j.Velocity = (Vec3)j.Velocity + rb.PendingVelocityChange + rb.PendingAcceleration * dt;
             j.AngularVelocity = (Vec3)j.AngularVelocity + rb.PendingAngularVelocityChange + rb.PendingAngularAcceleration * dt;
             rb.ClearPendingForces();
-            j.SetActivationState(true);
+            JitterWake(j);
         }
 
         if (!j.IsActive) return;
@@ -468,4 +473,12 @@ internal sealed class PhysicsBody
     static bool Near(Vec3 a, Vec3 b) => Vec3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());
 
     static bool IsIdentity(Quat q) => MathF.Abs(q.W) > 0.9999995f;
+
+    /// <summary>Wakes a Jitter body (its island comes along): Jitter's own code, counted as such.</summary>
+    static void JitterWake(RigidBody j)
+    {
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(true);
+        PhysicsWorld.CountJitterCall(call);
+    }
 }

@@ -36,8 +36,8 @@ public sealed partial class PhysicsWorld
         pair.Reset(a, b, trigger, key);
         _pairMap.Add(key, pair);
         _pairs.Add(pair);
-        a.Pairs.Add(pair);
-        b.Pairs.Add(pair);
+        ContactPair.Link(a, pair);
+        ContactPair.Link(b, pair);
         return pair;
     }
 
@@ -60,31 +60,29 @@ public sealed partial class PhysicsWorld
         pair.Arbiter = null;
         _pairMap.Remove(pair.Key);
         if (removeFromList) _pairs.Remove(pair);
-        pair.A.Pairs.Remove(pair);
-        pair.B.Pairs.Remove(pair);
+        ContactPair.Unlink(pair.A, pair);
+        ContactPair.Unlink(pair.B, pair);
         if (pair.Entered) _events.Add(new PendingMessage(pair, Phase.Exit));
         _recycle.Add(pair);
     }
 
     void EndPairs(Collider c)
     {
-        var pairs = c.Pairs;
-        for (int i = pairs.Count - 1; i >= 0; i--)
+        // Newest first, as the exits have always gone out.
+        for (var pair = c.LastPair; pair is not null;)
         {
-            if (i >= pairs.Count) continue;
-            var pair = pairs[i];
+            var before = pair.PrevFor(c);
             Wake(pair.Other(c));
             EndPair(pair, removeFromList: true);
+            pair = before;
         }
     }
 
     /// <summary>Forgets the Jitter arbiters of a collider's contacts: Jitter drops them without an end event.</summary>
     static void DropArbiters(Collider c)
     {
-        var pairs = c.Pairs;
-        for (int i = 0; i < pairs.Count; i++)
+        for (var pair = c.FirstPair; pair is not null; pair = pair.NextFor(c))
         {
-            var pair = pairs[i];
             if (pair.IsTrigger) continue;
             pair.Arbiter = null;
             Wake(pair.Other(c));

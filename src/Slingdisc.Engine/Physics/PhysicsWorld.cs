@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld : IDisposable
     readonly List<PhysicsBody> _staticBodies = new(128);
     readonly List<PhysicsBody> _dirty = new(16);
     readonly List<Collider> _rehome = new(4);
+    // Bodies built ahead so far: the lists they join on waking are kept that much larger.
+    int _prepared;
     readonly List<Collider> _reparented = new(4);
     readonly Action<Arbiter> _onBeginCollide;
     readonly Action<Arbiter> _onEndCollide;
@@ -269,6 +271,10 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Build();
         Park(body);
         rb.Parked = body;
+        // Room in the lists it joins when it wakes.
+        _prepared++;
+        _simBodies.EnsureCapacity(_simBodies.Count + _prepared);
+        _dirty.EnsureCapacity(_prepared);
     }
 
     /// <summary>The colliders that would be shapes of this body: its own and its children's, short of another body.</summary>
