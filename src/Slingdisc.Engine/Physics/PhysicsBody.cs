@@ -371,8 +371,7 @@ internal sealed class PhysicsBody
                 Quat current = j.Orientation;
                 Quat target = rb.HasMoveRotation ? rb.MoveRotationTarget : current;
                 Vec3 targetPos = rb.HasMovePosition ? rb.MovePositionTarget + target.Rotate(ComLocal) : (Vec3)j.Position;
-                j.Velocity = (targetPos - (Vec3)j.Position) / dt;
-                j.AngularVelocity = AngularVelocityBetween(current, target, dt);
+                SetMotion(j, (targetPos - (Vec3)j.Position) / dt, AngularVelocityBetween(current, target, dt));
                 _kinematicDriven = true;
                 rb.HasMovePosition = rb.HasMoveRotation = false;
             }
@@ -395,8 +394,8 @@ internal sealed class PhysicsBody
 
         if (rb.HasPendingForces)
         {
-            j.Velocity = (Vec3)j.Velocity + rb.PendingVelocityChange + rb.PendingAcceleration * dt;
-            j.AngularVelocity = (Vec3)j.AngularVelocity + rb.PendingAngularVelocityChange + rb.PendingAngularAcceleration * dt;
+            SetMotion(j, (Vec3)j.Velocity + rb.PendingVelocityChange + rb.PendingAcceleration * dt,
+                (Vec3)j.AngularVelocity + rb.PendingAngularVelocityChange + rb.PendingAngularAcceleration * dt);
             rb.ClearPendingForces();
             JitterWake(j);
         }
@@ -407,8 +406,13 @@ internal sealed class PhysicsBody
         if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
         if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
         w = rb.ClampAngular(w);
-        if (v != (Vec3)j.Velocity) j.Velocity = v;
-        if (w != (Vec3)j.AngularVelocity) j.AngularVelocity = w;
+        if (v != (Vec3)j.Velocity || w != (Vec3)j.AngularVelocity)
+        {
+            var call = PhysicsWorld.JitterCallStart();
+            if (v != (Vec3)j.Velocity) j.Velocity = v;
+            if (w != (Vec3)j.AngularVelocity) j.AngularVelocity = w;
+            PhysicsWorld.CountJitterCall(call);
+        }
     }
 
     /// <summary>Writes the simulated pose to the owner transform.</summary>
@@ -418,8 +422,7 @@ internal sealed class PhysicsBody
         if (Owner!.WakePending && j.IsActive) Owner.WakePending = false;
         if (_kinematicDriven)
         {
-            j.Velocity = JVector.Zero;
-            j.AngularVelocity = JVector.Zero;
+            SetMotion(j, Vec3.Zero, Vec3.Zero);
             _kinematicDriven = false;
         }
         else if (Owner!.IsKinematic) return;
@@ -427,7 +430,7 @@ internal sealed class PhysicsBody
         {
             Vec3 w = j.AngularVelocity;
             Vec3 clamped = Owner.ClampAngular(w);
-            if (clamped != w) j.AngularVelocity = clamped;
+            if (clamped != w) SetMotion(j, j.Velocity, clamped);
         }
 
         Vec3 pos = j.Position;
@@ -473,6 +476,15 @@ internal sealed class PhysicsBody
     static bool Near(Vec3 a, Vec3 b) => Vec3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());
 
     static bool IsIdentity(Quat q) => MathF.Abs(q.W) > 0.9999995f;
+
+    /// <summary>Sets a Jitter body's velocities (which may wake it): Jitter's own code, counted as such.</summary>
+    static void SetMotion(RigidBody j, Vec3 velocity, Vec3 angular)
+    {
+        var call = PhysicsWorld.JitterCallStart();
+        j.Velocity = velocity;
+        j.AngularVelocity = angular;
+        PhysicsWorld.CountJitterCall(call);
+    }
 
     /// <summary>Wakes a Jitter body (its island comes along): Jitter's own code, counted as such.</summary>
     static void JitterWake(RigidBody j)

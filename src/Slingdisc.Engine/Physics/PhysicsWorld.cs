@@ -334,12 +334,15 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Colliders.Clear();
         Park(body);
         rb.Parked = body;
+        // The body going away is no owner to wait for: its colliders become static now.
+        rb.Leaving = true;
         foreach (var c in _rehome)
         {
             c.Body = null;
             c.Shape = null;
             Attach(c);
         }
+        rb.Leaving = false;
         _rehome.Clear();
     }
 
@@ -449,7 +452,7 @@ public sealed partial class PhysicsWorld : IDisposable
             {
                 if (comps[i] is not Rigidbody { IsDestroyed: false } rb) continue;
                 if (rb.Registered) return rb;
-                if (rb.Enabled && !rb.EnabledNotified && rb.GameObject.ActiveInHierarchy)
+                if (rb.Enabled && !rb.EnabledNotified && !rb.Leaving && rb.GameObject.ActiveInHierarchy)
                 {
                     awaited = true;
                     return null;

@@ -303,6 +303,9 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The body kept while this rigid body is disabled (or built ahead), for its next enabling.</summary>
     internal PhysicsBody? Parked;
 
+    /// <summary>True while its colliders are handed on as it is disabled or destroyed.</summary>
+    internal bool Leaving;
+
     /// <summary>
     /// Builds this body now while its object is still inactive, so the first enabling in play (pieces that fly off
     /// at a win) finds it ready and allocates nothing. Call it as the level is built.

@@ -40,7 +40,7 @@ public class CameraManager : Behaviour
     readonly Action _restPosition;
     readonly Action _restRotation;
     // Shakes overlap (a bump during a shot's shake) and add up, so there is room for a few of each.
-    readonly TweenPool _shakes = new TweenPool(6).ReservePositionShake(3).ReserveRotationShake(3);
+    readonly TweenPool _shakes = new TweenPool(12).ReservePositionShake(6).ReserveRotationShake(6);
     readonly TweenPool _fovTweens = new TweenPool().ReserveFloat(2);
 
     public CameraManager()

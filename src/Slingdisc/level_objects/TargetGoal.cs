@@ -40,6 +40,11 @@ public class TargetGoal : Behaviour
     public override void Start()
     {
         OnTargetTriggered += _tryCompleteLevel;
+        // Every ring's pieces are switched on at the win: room for their renderers now.
+        int pieces = 0;
+        foreach (var t in targetTriggers)
+            if (t) pieces += t.Pieces.Count;
+        GameObject.Scene.Render.ReserveRenderers(pieces);
     }
 
     public override void OnDestroy()

@@ -21,7 +21,6 @@ public class TargetTrigger : Behaviour
         if (GetComponent<MeshRenderer>() is { } own) _ = own.Material;
         for (int i = 0; i < _rigidbodies.Count; i++)
             if (_rigidbodies[i] is { } piece && !piece.GameObject.ActiveInHierarchy) piece.PrepareBody();
-        GameObject.Scene.Render.ReserveRenderers(_rigidbodies.Count);
     }
 
     public void OnTriggerDetected()
