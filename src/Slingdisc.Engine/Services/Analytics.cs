@@ -44,8 +44,33 @@ public static class Analytics
     /// <summary>Host side: where events are appended (null keeps them in memory only).</summary>
     public static void SetFile(string? path)
     {
+        CloseFile();
         FilePath = path;
         _writeFailed = false;
+        // Opened now, with the run, and kept: an event mid-play then only writes its line.
+        if (path is not null) TryOpen();
+    }
+
+    // The file stays open for the run; lines go to its end, straight to the system (nothing is held back).
+    static Microsoft.Win32.SafeHandles.SafeFileHandle? _handle;
+
+    static bool TryOpen()
+    {
+        try
+        {
+            _handle = File.OpenHandle(FilePath!, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static void CloseFile()
+    {
+        _handle?.Dispose();
+        _handle = null;
     }
 
     /// <summary>Called by the game at start. Repeated calls are harmless.</summary>
@@ -66,7 +91,9 @@ public static class Analytics
         if (FilePath is null) return;
         try
         {
-            AtomicFile.Append(FilePath, ToJsonLine(status, text));
+            if (_handle is null && !TryOpen()) throw new IOException($"cannot open {FilePath}");
+            var handle = _handle!;
+            RandomAccess.Write(handle, ToJsonLine(status, text), RandomAccess.GetLength(handle));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,6 +109,7 @@ public static class Analytics
     {
         Recorded.Clear();
         IsInitialized = false;
+        CloseFile();
         FilePath = null;
         _writeFailed = false;
     }

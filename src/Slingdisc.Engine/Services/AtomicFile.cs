@@ -23,11 +23,4 @@ internal static class AtomicFile
         }
         File.Move(temp, path, overwrite: true);
     }
-
-    /// <summary>Adds the bytes at the end of a file, made when missing, with a bare handle.</summary>
-    public static void Append(string path, ReadOnlySpan<byte> bytes)
-    {
-        using SafeFileHandle handle = File.OpenHandle(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite);
-        RandomAccess.Write(handle, bytes, RandomAccess.GetLength(handle));
-    }
 }

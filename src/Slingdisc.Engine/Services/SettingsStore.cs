@@ -61,6 +61,7 @@ public sealed class SettingsStore
     public static SettingsStore Open(string directory)
     {
         var store = new SettingsStore(Path.Combine(directory, FileName));
+        store.Writer();
         try
         {
             store.Load();
@@ -351,18 +352,21 @@ public sealed class SettingsStore
 
     internal byte[] Serialize() => SerializeInto().ToArray();
 
+    /// <summary>The writer of the file's text, made when the store opens (not at the first save, mid-play).</summary>
+    Utf8JsonWriter Writer() => _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+
     /// <summary>The file's text into the kept buffer, valid until the next call.</summary>
     ReadOnlySpan<byte> SerializeInto()
     {
         var keys = _keys;
         keys.Clear();
-        keys.AddRange(_ints.Keys);
-        keys.AddRange(_other.Keys);
+        // Walked rather than asked for Keys, whose first use makes a collection object.
+        foreach (var kv in _ints) keys.Add(kv.Key);
+        foreach (var kv in _other) keys.Add(kv.Key);
         keys.Sort(StringComparer.Ordinal);
         _text.ResetWrittenCount();
-        var w = _writer;
-        if (w is null) _writer = w = new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
-        else w.Reset(_text);
+        var w = Writer();
+        w.Reset(_text);
         w.WriteStartObject();
         foreach (var k in keys)
         {
