@@ -52,7 +52,10 @@ public sealed class Rigidbody : Behaviour
             _velocity = value;
             if (Jitter is { } j && !_isKinematic)
             {
+                // A velocity written may wake the body's island: Jitter's own code.
+                var call = PhysicsWorld.JitterCallStart();
                 j.Velocity = value;
+                PhysicsWorld.CountJitterCall(call);
                 if (value != Vec3.Zero) WakePending = true;
             }
         }
@@ -68,7 +71,9 @@ public sealed class Rigidbody : Behaviour
             _angularVelocity = ClampAngular(value);
             if (Jitter is { } j && !_isKinematic)
             {
+                var call = PhysicsWorld.JitterCallStart();
                 j.AngularVelocity = _angularVelocity;
+                PhysicsWorld.CountJitterCall(call);
                 if (value != Vec3.Zero) WakePending = true;
             }
         }
@@ -194,13 +199,19 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body to rest until something touches or wakes it.</summary>
     public void Sleep()
     {
-        if (Jitter is { } j) j.SetActivationState(false);
+        if (Jitter is not { } j) return;
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(false);
+        PhysicsWorld.CountJitterCall(call);
     }
 
     /// <summary>Wakes a resting body.</summary>
     public void WakeUp()
     {
-        if (Jitter is { } j) j.SetActivationState(true);
+        if (Jitter is not { } j) return;
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(true);
+        PhysicsWorld.CountJitterCall(call);
     }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
