@@ -11,8 +11,10 @@ public sealed class Animator : Behaviour
 
     static readonly Dictionary<int, string> Names = new();
 
-    // Sized up front: the first trigger or value of a fresh level's animator would otherwise grow them mid-shot.
-    readonly List<FiredTrigger> _fired = new(8);
+    // Sized up front: the first triggers or values of a fresh level's animator would otherwise grow them mid-shot
+    // (room for a level's worth of shots, landings and bumps before the record grows).
+    const int RecordRoom = 64;
+    readonly List<FiredTrigger> _fired = new(RecordRoom);
     readonly HashSet<int> _setTriggers = new(4);
     readonly Dictionary<int, float> _floats = new(4);
     readonly Dictionary<int, bool> _bools = new(4);

@@ -50,8 +50,8 @@ public sealed class SettingsStore
 
     // A win writes the file mid-frame: the key list, the text and the writer are kept from one save to the next.
     readonly string? _tempPath;
-    readonly List<string> _keys = new();
-    readonly System.Buffers.ArrayBufferWriter<byte> _text = new(1024);
+    readonly List<string> _keys = new(64);
+    readonly System.Buffers.ArrayBufferWriter<byte> _text = new(4096);
     Utf8JsonWriter? _writer;
 
     /// <summary>A store that keeps nothing on disk (tests, headless runs without a data directory).</summary>
@@ -65,6 +65,7 @@ public sealed class SettingsStore
         try
         {
             store.Load();
+            store._keys.EnsureCapacity(store._ints.Count + store._other.Count + 64);
         }
         catch (Exception e)
         {
@@ -352,6 +353,8 @@ public sealed class SettingsStore
 
     internal byte[] Serialize() => SerializeInto().ToArray();
 
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     /// <summary>The writer of the file's text, made when the store opens (not at the first save, mid-play).</summary>
     Utf8JsonWriter Writer() => _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
 
@@ -360,10 +363,13 @@ public sealed class SettingsStore
     {
         var keys = _keys;
         keys.Clear();
+        // Room for every key and a few more, so a save with a new key rarely grows the list.
+        keys.EnsureCapacity(_ints.Count + _other.Count);
         // Walked rather than asked for Keys, whose first use makes a collection object.
         foreach (var kv in _ints) keys.Add(kv.Key);
         foreach (var kv in _other) keys.Add(kv.Key);
-        keys.Sort(StringComparer.Ordinal);
+        // A comparison made once: sorting through a comparer object makes a delegate at every call.
+        keys.Sort(OrdinalOrder);
         _text.ResetWrittenCount();
         var w = Writer();
         w.Reset(_text);
