@@ -32,13 +32,9 @@ public abstract partial class Tween : IAwaitable
     private protected Tween() { }
 
     bool _active;
-    TweenRunner? _runner;
 
     /// <summary>In its runner's list (a tween that has ended stays there until the runner drops it).</summary>
     internal bool Listed;
-
-    /// <summary>Given out again by its pool while its runner was passing over its list: it first runs next frame, as a new tween would.</summary>
-    internal bool Held;
 
     static float CheckedDuration(float duration)
     {
@@ -47,12 +43,7 @@ public abstract partial class Tween : IAwaitable
         return duration;
     }
 
-    void Register()
-    {
-        var runner = Scene.Current.Tweens;
-        _runner = runner;
-        runner.Add(this);
-    }
+    void Register() => Scene.Current.Tweens.Add(this);
 
     /// <summary>
     /// True once the tween has ended in any way and its runner has let go of it: only then may its pool give it
@@ -81,13 +72,9 @@ public abstract partial class Tween : IAwaitable
         Ease = Ease.OutQuad;
         IsUnscaled = false;
         _active = true;
-        var runner = Scene.Current.Tweens;
-        if (Listed && ReferenceEquals(runner, _runner)) Held = runner.Passing;
-        else
-        {
-            _runner = runner;
-            runner.Add(this);
-        }
+        // Only a tween its runner has let go of is renewed, so it joins the live runner's list like a new one
+        // (at the end, first running next frame when renewed while the runner passes over the list).
+        Register();
     }
 
     /// <summary>

@@ -31,9 +31,6 @@ public sealed class TweenRunner
         }
     }
 
-    /// <summary>True while the runner advances its tweens.</summary>
-    internal bool Passing { get; private set; }
-
     internal void Add(Tween t)
     {
         _tweens.Add(t);
@@ -44,11 +41,9 @@ public sealed class TweenRunner
     internal void Update(float dt, float unscaledDt)
     {
         int n = _tweens.Count;
-        Passing = true;
         for (int i = 0; i < n; i++)
         {
             var t = _tweens[i];
-            if (t.Held) continue;
             long probe = AllocationProbe.Enter();
             t.Advance(dt, unscaledDt);
             AllocationProbe.Exit(probe, AllocationProbe.Site.Tween, t.ProbeType);
@@ -59,12 +54,10 @@ public sealed class TweenRunner
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            t.Held = false;
             if (t.IsActive) _tweens[w++] = t;
             else t.Listed = false;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
-        Passing = false;
     }
 
     /// <summary>Kills every tween whose target is the given object; returns how many.</summary>
@@ -95,7 +88,6 @@ public sealed class TweenRunner
         {
             t.Discard();
             t.Listed = false;
-            t.Held = false;
         }
         _tweens.Clear();
     }

@@ -32,6 +32,31 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ChangesMadeTogether_AreWrittenOnce_AsTheScopeEnds_WithEveryValue()
+    {
+        var store = SettingsStore.Open(_dir.Path);
+        store.SetInt("Before", 1);
+        using (store.Together())
+        {
+            store.SetInt("Stars_3", 2);
+            using (store.Together()) store.SetInt("BestScore_3", 900);
+            // Nothing on disk yet, not even after the inner scope: the outer one writes.
+            Assert.DoesNotContain("Stars_3", File.ReadAllText(SettingsPath));
+            store.SetInt("CurrentLevel", 4);
+        }
+        var again = SettingsStore.Open(_dir.Path);
+        Assert.Equal(1, again.GetInt("Before"));
+        Assert.Equal(2, again.GetInt("Stars_3"));
+        Assert.Equal(900, again.GetInt("BestScore_3"));
+        Assert.Equal(4, again.GetInt("CurrentLevel"));
+
+        // A scope that changed nothing writes nothing: the file is left as it was.
+        File.WriteAllText(SettingsPath, "{ \"Before\": 1, \"Stars_3\": 2, \"BestScore_3\": 900, \"CurrentLevel\": 4 }");
+        using (store.Together()) store.SetInt("Before", 1);
+        Assert.Contains("\"Before\": 1, ", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
     public void Change_IsOnDiskAtOnce()
     {
         var store = SettingsStore.Open(_dir.Path);
