@@ -356,6 +356,7 @@ public sealed class GameHost : IDisposable
         foreach (var r in _recorders) r.Dispose();
         _recorders.Clear();
         Scene.Dispose();
+        Settings.ReleaseWrite();
         Audio.Dispose();
         if (AudioService.Current == Audio) AudioService.Current = new AudioService(new RecordingAudio(), SettingsStore.InMemory());
         Time.IsEditor = false;

@@ -342,13 +342,77 @@ public sealed class SettingsStore
         }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, _tempPath!, SerializeInto());
+            var text = SerializeInto();
+            if (TakePrepared() is { } handle) WritePrepared(handle, text);
+            else AtomicFile.WriteAllBytes(FilePath, _tempPath!, text);
         }
         catch (Exception e)
         {
             // A save runs inside a frame: whatever fails, the value lives on in memory and the game goes on.
             Log.Error($"cannot write {FilePath}: {e.Message}; the change lasts until the game closes");
         }
+    }
+
+    // The temporary file of the next save, opened ahead (as a level loads) so the save in play opens nothing.
+    Microsoft.Win32.SafeHandles.SafeFileHandle? _prepared;
+    string? _preparedPath;
+
+    /// <summary>
+    /// Opens the temporary file the next save writes through, now rather than in that save's frame: a level load
+    /// calls it, so the win's save makes no file handle of its own. The save itself is unchanged: written in full,
+    /// flushed and renamed over the settings file at once. Nothing happens for an in-memory store, when a file is
+    /// already prepared, or when it cannot be opened (the save then opens its own, as usual).
+    /// </summary>
+    public void PrepareWrite()
+    {
+        if (FilePath is null || _prepared is not null) return;
+        // Named for this process, so another store or game on the same folder never writes through it.
+        _preparedPath ??= FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
+        {
+            _prepared = File.OpenHandle(_preparedPath, FileMode.Create, FileAccess.Write, FileShare.None);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _prepared = null;
+        }
+    }
+
+    /// <summary>Closes and removes a prepared temporary file that no save used (the run is ending).</summary>
+    public void ReleaseWrite()
+    {
+        if (TakePrepared() is not { } handle) return;
+        handle.Dispose();
+        try
+        {
+            File.Delete(_preparedPath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot remove {_preparedPath}: {e.Message}");
+        }
+    }
+
+    Microsoft.Win32.SafeHandles.SafeFileHandle? TakePrepared()
+    {
+        var handle = _prepared;
+        _prepared = null;
+        return handle;
+    }
+
+    void WritePrepared(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ReadOnlySpan<byte> text)
+    {
+        try
+        {
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, text, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+        finally
+        {
+            handle.Dispose();
+        }
+        File.Move(_preparedPath!, FilePath!, overwrite: true);
     }
 
     internal byte[] Serialize() => SerializeInto().ToArray();

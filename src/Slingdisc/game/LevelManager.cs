@@ -101,6 +101,8 @@ public class LevelManager : Behaviour
         loadedLevel.Init();
         // Room for what play switches on (the aiming circle and arrow, a disc of the pool), so it does not grow the list then.
         GameObject.Scene.Render.ReserveRenderers(SpareRenderers);
+        // The win's save then writes through a file opened now.
+        Settings.Current.PrepareWrite();
         GameManager.instance.SetupGameLevel(loadedLevel.amountOfBalls);
     }
 }

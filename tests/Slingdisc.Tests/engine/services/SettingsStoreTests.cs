@@ -57,6 +57,33 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void APreparedWrite_IsUsedByTheNextSave_AndLeavesNoTemporaryFileBehind()
+    {
+        var store = SettingsStore.Open(_dir.Path);
+        store.PrepareWrite();
+        var prepared = Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".*.tmp");
+        Assert.Single(prepared);
+        // A second store on the folder cannot take the same file: it saves the usual way.
+        var other = SettingsStore.Open(_dir.Path);
+        other.PrepareWrite();
+        other.SetInt("Other", 5);
+
+        store.SetInt("Stars_0", 3);
+        Assert.False(File.Exists(prepared[0]));
+        Assert.Equal(3, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+
+        // Without a new preparation the next save goes through the usual temporary file.
+        store.SetInt("Stars_0", 2);
+        Assert.Equal(2, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+
+        // Prepared and never used: released with the run, nothing is left.
+        store.PrepareWrite();
+        store.ReleaseWrite();
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+        Assert.Equal(2, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+    }
+
+    [Fact]
     public void Change_IsOnDiskAtOnce()
     {
         var store = SettingsStore.Open(_dir.Path);
