@@ -101,8 +101,9 @@ public class LevelManager : Behaviour
         loadedLevel.Init();
         // Room for what play switches on (the aiming circle and arrow, a disc of the pool), so it does not grow the list then.
         GameObject.Scene.Render.ReserveRenderers(SpareRenderers);
-        // The win's save then writes through a file opened now.
+        // The win's save then writes through a file opened now, and the last level's closing line is made.
         Settings.Current.PrepareWrite();
+        WinResultView.PrepareCompleteLines(LevelProgress.StarsToEarn(_levelsData));
         GameManager.instance.SetupGameLevel(loadedLevel.amountOfBalls);
     }
 }

@@ -65,7 +65,7 @@ public class WinResultView : Behaviour
         {
             complete!.GameObject.SetActive(result.AllComplete);
             // Written only when it shows: the line is hidden after every other win.
-            if (result.AllComplete) complete.Content = AllCompleteText + "  \u2605 " + Whole(result.TotalStars) + " / " + Whole(result.MaxStars);
+            if (result.AllComplete) complete.Content = CompleteLine(result.TotalStars, result.MaxStars);
         }
         if (nextLabel) nextLabel!.Content = result.AllComplete ? FirstLevelText : NextLevelText;
         if (score)
@@ -115,4 +115,25 @@ public class WinResultView : Behaviour
     }
 
     static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The closing line for every star count, made as levels load rather than at the last win.
+    static readonly Dictionary<long, string> CompleteLines = new();
+
+    /// <summary>"All levels complete!" with the stars earned out of those there are.</summary>
+    public static string CompleteLine(int totalStars, int maxStars)
+    {
+        long key = ((long)maxStars << 32) | (uint)totalStars;
+        if (!CompleteLines.TryGetValue(key, out var line))
+        {
+            line = AllCompleteText + "  \u2605 " + Whole(totalStars) + " / " + Whole(maxStars);
+            CompleteLines[key] = line;
+        }
+        return line;
+    }
+
+    /// <summary>Makes the closing lines of every star count up to the list's stars, so the last win only looks one up.</summary>
+    public static void PrepareCompleteLines(int maxStars)
+    {
+        for (int total = 0; total <= maxStars; total++) CompleteLine(total, maxStars);
+    }
 }
