@@ -44,6 +44,8 @@ public sealed class GameBench : IBenchSection
             yield return ($"level{n}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
             yield return ($"level{n}_alloc_bytes_per_frame", m.AllocPerFrame);
             yield return ($"level{n}_jitter_alloc_bytes_per_frame", m.JitterPerFrame);
+            // While the disc rolls, the game's and the engine's own (all of Jitter's code left out).
+            yield return ($"level{n}_rolling_game_alloc_bytes_per_frame", m.RollingGamePerFrame);
             var play = m.Whole!;
             yield return ($"level{n}_play_frames", play.Frames);
             yield return ($"level{n}_play_alloc_bytes_per_frame", play.TotalPerFrame);
@@ -88,7 +90,7 @@ public sealed class GameBench : IBenchSection
         string replay = ReplayFile(level);
         var script = ReplayScript.Load(replay);
         var frameMs = new List<double>();
-        long allocated = 0, jitterAllocated = 0, playBytes = 0, playJitter = 0;
+        long allocated = 0, jitterAllocated = 0, playBytes = 0, playJitter = 0, rollingGame = 0;
         int allocFrames = 0, playFrames = 0;
         int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
         var sw = new Stopwatch();
@@ -123,6 +125,7 @@ public sealed class GameBench : IBenchSection
                     frameMs.Add(ms);
                     allocated += bytes;
                     jitterAllocated += stepBytes;
+                    rollingGame += bytes - jitterBytes;
                     allocFrames++;
                 }
                 AllocationProbe.Enabled = false;
@@ -138,7 +141,8 @@ public sealed class GameBench : IBenchSection
         frameMs.Sort();
         var play = playFrames == 0 ? new Play(0, 0, 0) : new Play(playFrames, (double)playBytes / playFrames, (double)playJitter / playFrames);
         return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, 0,
-            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames, play);
+            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames, play,
+            allocFrames == 0 ? 0 : (double)rollingGame / allocFrames);
     }
 
     /// <summary>One allocating frame on stderr: where the disc was, then each source the probe saw, largest first.</summary>
@@ -165,7 +169,8 @@ public sealed class GameBench : IBenchSection
     /// </summary>
     static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLINGDISC_BENCH_ALLOC") == "1";
 
-    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs, double JitterPerFrame = 0, Play? Whole = null);
+    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs, double JitterPerFrame = 0, Play? Whole = null,
+        double RollingGamePerFrame = 0);
 
     static double P99(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
 
