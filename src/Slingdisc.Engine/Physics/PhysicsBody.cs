@@ -39,6 +39,9 @@ internal sealed class PhysicsBody
     /// <summary>Taken out of parking: its kept Jitter body is built on as if new, velocities and pose written afresh.</summary>
     public bool Unparked;
 
+    /// <summary>Built ahead for an object not yet switched on (see <c>Rigidbody.PrepareBody</c>).</summary>
+    public bool Prepared;
+
     /// <summary>Readies a parked body for its owner again, keeping its Jitter body.</summary>
     public void Reuse(Rigidbody? owner, Transform transform)
     {

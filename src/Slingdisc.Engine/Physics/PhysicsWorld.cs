@@ -216,7 +216,7 @@ public sealed partial class PhysicsWorld : IDisposable
         else _simBodies.Remove(body);
         var colliders = body.Colliders;
         for (int i = 0; i < colliders.Count; i++)
-            if (ReferenceEquals(colliders[i].Body, body))
+            if (colliders[i].Body is null || ReferenceEquals(colliders[i].Body, body))
             {
                 colliders[i].Body = null;
                 colliders[i].Shape = null;
@@ -227,9 +227,18 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>A parked body back in play for its owner (or its static collider).</summary>
     PhysicsBody Unpark(PhysicsBody parked, Rigidbody? owner, Transform transform)
     {
+        ForgetPrepared(parked);
         parked.Reuse(owner, transform);
         if (parked.Jitter is { } j) Configure(j, parked);
         return parked;
+    }
+
+    /// <summary>A body built ahead has woken or gone: the lists no longer need its room.</summary>
+    void ForgetPrepared(PhysicsBody body)
+    {
+        if (!body.Prepared) return;
+        body.Prepared = false;
+        _prepared--;
     }
 
     void RemoveJitterBody(RigidBody j)
@@ -244,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.Parked is not { } p) return;
         rb.Parked = null;
+        ForgetPrepared(p);
         if (!_disposed && p.Jitter is { } j) RemoveJitterBody(j);
         p.Jitter = null;
     }
@@ -272,6 +282,7 @@ public sealed partial class PhysicsWorld : IDisposable
         Park(body);
         rb.Parked = body;
         // Room in the lists it joins when it wakes.
+        body.Prepared = true;
         _prepared++;
         _simBodies.EnsureCapacity(_simBodies.Count + _prepared);
         _dirty.EnsureCapacity(_prepared);
