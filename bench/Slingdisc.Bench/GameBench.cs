@@ -119,7 +119,7 @@ public sealed class GameBench : IBenchSection
                     playFrames++;
                     playBytes += bytes;
                     playJitter += jitterBytes;
-                    if (TraceAllocations && bytes - AllocationProbe.OwnBytes > jitterBytes) TraceFrame(level, run, f, bytes, jitterBytes, game);
+                    if (TraceAllocations && bytes - AllocationProbe.OwnBytes > 0) TraceFrame(level, run, f, bytes, jitterBytes, game);
                     // Rolling: after the first release, while the game plays on; the winning frame shows the card.
                     if (f <= firstUp + SettleFrames || !playing) continue;
                     frameMs.Add(ms);
@@ -164,7 +164,7 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>
-    /// Set SLINGDISC_BENCH_ALLOC=1 to list on stderr each measured frame whose own code allocated, with where the
+    /// Set SLINGDISC_BENCH_ALLOC=1 to list on stderr each measured frame that allocated (Jitter included), with where the
     /// disc was and every source (hook, tween, routine, system) with its bytes; timings then include the probes.
     /// </summary>
     static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLINGDISC_BENCH_ALLOC") == "1";
