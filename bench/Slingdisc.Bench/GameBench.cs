@@ -27,6 +27,8 @@ public sealed class GameBench : IBenchSection
         yield return ("game_frame_ms_mean", level0.FrameMs.Average());
         yield return ("game_frame_ms_p99", P99(level0.FrameMs));
         yield return ("game_alloc_bytes_per_frame", level0.AllocPerFrame);
+        // Restarted in one scene, as a player plays: what of it is the game's and the engine's own.
+        yield return ("game_own_alloc_bytes_per_frame", level0.AllocPerFrame - level0.JitterPerFrame);
         yield return ("level_load_ms", level0.LoadMs);
 
         // Every shipped level along the line that wins it, events included (the release, bursts, shards,
@@ -177,7 +179,7 @@ public sealed class GameBench : IBenchSection
     static Figures Measure(int level, int shots, bool timeLoads)
     {
         var frameMs = new List<double>(shots * MaxRollFrames);
-        long allocated = 0;
+        long allocated = 0, jitterAllocated = 0;
         int allocFrames = 0;
         double loadMs = 0;
         string data = FreshDataDirectory();
@@ -194,6 +196,7 @@ public sealed class GameBench : IBenchSection
                 Step(host, SettleFrames);
                 for (int i = 0; i < MaxRollFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++)
                 {
+                    long jitterBefore = PhysicsWorld.JitterAllocatedBytes;
                     var (ms, bytes) = TimedFrame(host, sw);
                     // A frame that ends the roll (the win) shows the win screen: not rolling any more.
                     if (game.Manager.state != GameManager.GMState.GamePlaying) break;
@@ -202,6 +205,7 @@ public sealed class GameBench : IBenchSection
                     if (shot > 0)
                     {
                         allocated += bytes;
+                        jitterAllocated += PhysicsWorld.JitterAllocatedBytes - jitterBefore;
                         allocFrames++;
                     }
                 }
@@ -216,7 +220,8 @@ public sealed class GameBench : IBenchSection
         }
 
         frameMs.Sort();
-        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs);
+        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs,
+            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames);
     }
 
     static string FreshDataDirectory()
