@@ -158,8 +158,24 @@ internal sealed class EditorPanels
         _dirty = false;
         _shownSelection = selection;
         _shownRevision = editor.Revision;
+        // A slider, toggle or dropdown worked by keys stays selected through the rebuild its change brings.
+        var events = Scene.Current.Events;
+        string? focus = events.CurrentSelectedGameObject is { } selected && selected.GetComponent<TextField>() is null ? PathUnder(_inspector.Content.Transform, selected.Transform) : null;
         RebuildInspector();
         RebuildObjects();
+        if (focus is not null && _inspector.Content.Transform.Find(focus) is { } again) events.SetSelectedGameObject(again.GameObject);
+    }
+
+    /// <summary>The names from a panel's content down to one of its objects, joined by "/"; null when it lies elsewhere.</summary>
+    static string? PathUnder(Transform root, Transform t)
+    {
+        var names = new List<string>();
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, root)) return string.Join('/', Enumerable.Reverse(names));
+            names.Add(at.GameObject.Name);
+        }
+        return null;
     }
 
     // ---- the level's objects ----
@@ -221,7 +237,7 @@ internal sealed class EditorPanels
             WidgetFactory.AddTooltip(open, $"Edit {file}");
             Small(row, 0.64f, 0.76f, "^", "Play this level earlier", () => EditList(l => l.Move(index, index - 1)));
             Small(row, 0.76f, 0.88f, "v", "Play this level later", () => EditList(l => l.Move(index, index + 1)));
-            Small(row, 0.88f, 1f, "✕", "Take this level out of the list (its file stays)", () => EditList(l => l.Remove(index)));
+            Small(row, 0.88f, 1f, "×", "Take this level out of the list (its file stays)", () => EditList(l => l.Remove(index)));
         }
         if (current is not null && !list.Files.Contains(current))
         {
@@ -273,7 +289,7 @@ internal sealed class EditorPanels
             name.Value = view.Name;
             name.Submitted += v => _c.Report(editor.Rename(path, v), "Renamed");
             VectorRow(stack, "Position", view.Position, v => editor.SetPose(path, position: v));
-            VectorRow(stack, "Rotation", view.Rotation, v => editor.SetPose(path, rotation: v));
+            RotationRows(stack, path, view.Rotation);
             VectorRow(stack, "Scale", view.Scale, v => editor.SetPose(path, scale: v));
             if (view.HasMesh)
             {
@@ -296,7 +312,7 @@ internal sealed class EditorPanels
             PanelStack.Label(PanelStack.Cell(head, 0f, 0.8f), component.Type, 20f, bold: true).Color = new Rgba(0.6f, 0.8f, 1f, 1f);
             if (path.Length > 0 && editor.Node(path)?["components"]?[component.Type] is not null)
             {
-                var remove = PanelStack.Fill(WidgetFactory.CreateButton("Remove", PanelStack.Cell(head, 0.8f, 1f).Transform, "✕", new Vec2(10f), 16f));
+                var remove = PanelStack.Fill(WidgetFactory.CreateButton("Remove", PanelStack.Cell(head, 0.8f, 1f).Transform, "×", new Vec2(10f), 16f));
                 string type = component.Type;
                 remove.Clicked += () => _c.Report(editor.RemoveComponent(path, type), $"Removed {type}");
                 WidgetFactory.AddTooltip(remove, $"Take {type} off (a template's own stays, with its defaults)");
@@ -356,12 +372,46 @@ internal sealed class EditorPanels
         for (int i = 0; i < 3; i++)
         {
             var f = PanelStack.Fill(WidgetFactory.CreateNumberField("xyz"[i].ToString(), PanelStack.Cell(row, 0.3f + i * 0.2333f, 0.3f + (i + 1) * 0.2333f).Transform, new Vec2(10f), PanelStack.Font));
-            f.Step = label == "Rotation" ? LevelEditor.AngleStep : LevelEditor.GridStep;
+            f.Step = label == "Scale" ? LevelEditor.ScaleStep : LevelEditor.GridStep;
             f.Number = i == 0 ? value.X : i == 1 ? value.Y : value.Z;
             fields[i] = f;
         }
         foreach (var f in fields)
             f.NumberChanged += _ => _c.Report(set(new Vec3(fields[0].Number, fields[1].Number, fields[2].Number)));
+    }
+
+    /// <summary>A slider per axis of the turn, in 15° steps (the number beside it takes any angle); the object turns as it is dragged.</summary>
+    void RotationRows(PanelStack stack, int[] path, Vec3 rotation)
+    {
+        var editor = _c.Editor;
+        PanelStack.Label(stack.Row("Rotation", 24f), "Rotation", PanelStack.Font);
+        var fields = new SliderField[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var row = stack.Row($"Rotation {"xyz"[i]}", 28f);
+            PanelStack.Label(PanelStack.Cell(row, 0.1f, 0.3f), "xyz"[i].ToString(), 17f);
+            var f = PanelStack.Fill(WidgetFactory.CreateSliderField($"Rotation {"xyz"[i]}", PanelStack.Cell(row, 0.3f, 1f).Transform, new Vec2(10f), -180f, 180f, 17f));
+            f.Slider.Step = LevelEditor.AngleStep;
+            f.Field.Step = LevelEditor.AngleStep;
+            f.Value = i == 0 ? rotation.X : i == 1 ? rotation.Y : rotation.Z;
+            WidgetFactory.AddTooltip(f.Slider, "Drag, or Left/Right once selected, in 15° steps; type any angle in the number");
+            fields[i] = f;
+        }
+        Vec3 Now() => new(fields[0].Value, fields[1].Value, fields[2].Value);
+        foreach (var f in fields)
+        {
+            f.Changing += _ => _c.PreviewRotation(path, Now());
+            f.Committed += _ => _c.Report(editor.SetPose(path, rotation: Now()));
+        }
+    }
+
+    /// <summary>The nearest of 1, 2 or 5 times a power of ten.</summary>
+    internal static float TidyStep(float raw)
+    {
+        if (!(raw > 0f)) return 0f;
+        float power = MathF.Pow(10f, MathF.Floor(MathF.Log10(raw)));
+        float m = raw / power;
+        return (m < 1.5f ? 1f : m < 3.5f ? 2f : m < 7.5f ? 5f : 10f) * power;
     }
 
     void MemberRow(PanelStack stack, int[] path, string component, InspectedMember m)
@@ -374,6 +424,20 @@ internal sealed class EditorPanels
         void Set(JsonNode? v) => _c.Report(editor.SetMember(path, component, m.Name, v), $"{component}.{m.Name} set");
         switch (m.Kind)
         {
+            case MemberKind.Number or MemberKind.WholeNumber when m.Range is { } range:
+            {
+                var f = PanelStack.Fill(WidgetFactory.CreateSliderField(m.Name, cell.Transform, new Vec2(10f), range.Min, range.Max, 17f));
+                bool whole = m.Kind == MemberKind.WholeNumber;
+                f.Slider.WholeNumbers = whole;
+                f.Field.WholeNumbers = whole;
+                // Steps a level maker can read: a hundredth of the span, rounded to a tidy number.
+                f.Slider.Step = whole ? 1f : TidyStep((range.Max - range.Min) / 100f);
+                f.Field.Step = whole ? 1f : TidyStep((range.Max - range.Min) / 20f);
+                f.Value = LevelJson.Number(m.Value);
+                WidgetFactory.AddTooltip(f.Slider, $"{range.Min:0.##} to {range.Max:0.##} (a typed number may go beyond)");
+                f.Committed += n => Set(whole ? JsonValue.Create((int)MathF.Round(n)) : LevelJson.Round(n));
+                break;
+            }
             case MemberKind.Number:
             case MemberKind.WholeNumber:
             case MemberKind.Timer:
@@ -419,7 +483,7 @@ internal sealed class EditorPanels
                 WidgetFactory.AddTooltip(pick, m.Kind == MemberKind.ReferenceList
                     ? $"Click, then click an object in the view to add it ({m.ReferenceType?.Name})"
                     : $"Click, then click an object in the view ({m.ReferenceType?.Name})");
-                var clear = PanelStack.Fill(WidgetFactory.CreateButton("Clear", PanelStack.Cell(row, 0.86f, 1f).Transform, "✕", new Vec2(10f), 15f));
+                var clear = PanelStack.Fill(WidgetFactory.CreateButton("Clear", PanelStack.Cell(row, 0.86f, 1f).Transform, "×", new Vec2(10f), 15f));
                 clear.Clicked += () => Set(null);
                 EngineObject.DestroyImmediate(cell.GameObject);
                 break;

@@ -133,7 +133,8 @@ public class EditorSceneTests : SceneTest
     {
         var c = Open();
         var deck = c.Editor.FindByName("Deck")!;
-        var from = new Vec3(0f, 0f, 4f);
+        // Away from the deck's handles, which stand over its middle.
+        var from = new Vec3(-2.5f, 0f, 1f);
         Click(ScreenOf(c, from));
         int steps = c.Editor.History.UndoCount;
         Drag(ScreenOf(c, from), ScreenOf(c, from + new Vec3(2.1f, 0f, 1.1f)));
@@ -161,6 +162,100 @@ public class EditorSceneTests : SceneTest
         float length = up.B.Y - up.A.Y;
         Assert.Equal(origin.Y + LevelEditor.Snap(length, 0.5f), c.Editor.Position(target).Y, 2);
         Assert.Equal(origin.X, c.Editor.Position(target).X, 3);
+    }
+
+    /// <summary>Presses at the first point, moves through the rest a frame each, and returns before the release.</summary>
+    void Hold(params Vec2[] points)
+    {
+        Input.QueuePointerMove(points[0]);
+        Input.QueuePointerDown(points[0]);
+        Advance();
+        foreach (var p in points.Skip(1))
+        {
+            Input.QueuePointerMove(p);
+            Advance();
+        }
+    }
+
+    void Let(Vec2 at)
+    {
+        Input.QueuePointerUp(at);
+        Advance();
+    }
+
+    /// <summary>The handles' length (the arrows') for the selection standing at a place, read off the up arrow.</summary>
+    static float HandleLength(EditorController c, Vec3 origin) =>
+        c.Overlay.First(l => l.Color.G > 0.8f && l.Color.R < 0.5f && l.B.Y > l.A.Y && Vec3.Distance(l.A, origin) < 1e-3f).B.Y - origin.Y;
+
+    [Theory]
+    [InlineData(20f, 70f, false, 45f)]
+    [InlineData(200f, 130f, false, -75f)]
+    [InlineData(20f, 70f, true, 50f)]
+    public void DraggingTheFlatRing_TurnsTheSelectionAboutTheVertical_AsOneUndoStep(float fromDeg, float toDeg, bool free, float expected)
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var built = c.View.ObjectAt(target)!;
+        var origin = built.Transform.Position;
+        float radius = HandleLength(c, origin) * EditorController.RingRadius;
+        Vec2 At(float deg) => ScreenOf(c, HandleMath.RingPoint(origin, Vec3.UnitY, radius, deg * Mathf.Deg2Rad));
+        int steps = c.Editor.History.UndoCount;
+        Input.SetKeyHeld(Key.LeftAlt, free);
+        var path = Enumerable.Range(0, 6).Select(i => At(fromDeg + (toDeg - fromDeg) * i / 5f)).ToArray();
+        Hold(path);
+        // While held, the built target shows the turn and the level is still as it was.
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+        Assert.True(Mathf.Angle(built.Transform.Forward, Vec3.UnitZ) > 10f, "the drag shows on the built object");
+        Let(path[^1]);
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        Assert.Equal(expected, c.Editor.Rotation(target).Y, free ? 0 : 3);
+        Near(origin, c.Editor.Position(target), 1e-3f);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+    }
+
+    [Fact]
+    public void DraggingAScaleCube_ScalesAlongThatAxisOnly_AndTheCentreCubeScalesEvenly()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var origin = c.View.ObjectAt(target)!.Transform.Position;
+        float length = HandleLength(c, origin);
+        var cube = origin + Vec3.UnitX * length * EditorController.ScaleCubeAt;
+        int steps = c.Editor.History.UndoCount;
+        Drag(ScreenOf(c, cube), ScreenOf(c, origin + Vec3.UnitX * length * EditorController.ScaleCubeAt * 2f));
+        Near(new Vec3(2f, 1f, 1f), c.Editor.Scale(target), 1e-3f);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Advance();
+
+        // Half as far from the centre on the screen halves every axis.
+        var centre = ScreenOf(c, origin);
+        Drag(centre + new Vec2(8f, 0f), centre + new Vec2(4f, 0f));
+        Near(new Vec3(1f, 0.5f, 0.5f), c.Editor.Scale(target), 1e-3f);
+        Assert.Equal(steps + 2, c.Editor.History.UndoCount);
+    }
+
+    [Fact]
+    public void TheHandleUnderThePointer_LightsUp()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var origin = c.View.ObjectAt(target)!.Transform.Position;
+        float radius = HandleLength(c, origin) * EditorController.RingRadius;
+        static bool Lit(OverlayLine l) => l.Color.R > 0.99f && l.Color.G > 0.9f && l.Color.B > 0.3f && l.Color.B < 0.5f;
+        Assert.DoesNotContain(c.Overlay, Lit);
+        Input.QueuePointerMove(ScreenOf(c, HandleMath.RingPoint(origin, Vec3.UnitY, radius, 0.6f)));
+        Advance();
+        var lit = c.Overlay.Where(Lit).ToList();
+        Assert.Equal(HandleMath.RingSegments, lit.Count);
+        Assert.All(lit, l => Assert.Equal(origin.Y, l.A.Y, 3));
     }
 
     [Fact]
