@@ -160,22 +160,38 @@ internal sealed class EditorPanels
         _shownRevision = editor.Revision;
         // A slider, toggle or dropdown worked by keys stays selected through the rebuild its change brings.
         var events = Scene.Current.Events;
-        string? focus = events.CurrentSelectedGameObject is { } selected && selected.GetComponent<TextField>() is null ? PathUnder(_inspector.Content.Transform, selected.Transform) : null;
+        var selected = events.CurrentSelectedGameObject;
+        var focus = selected is not null && selected.GetComponent<TextField>() is null ? PlaceUnder(_inspector.Content.Transform, selected.Transform) : null;
         RebuildInspector();
         RebuildObjects();
-        if (focus is not null && _inspector.Content.Transform.Find(focus) is { } again) events.SetSelectedGameObject(again.GameObject);
+        if (focus is not null && At(_inspector.Content.Transform, focus) is { } again && again.Name == selected!.Name) events.SetSelectedGameObject(again.GameObject);
     }
 
-    /// <summary>The names from a panel's content down to one of its objects, joined by "/"; null when it lies elsewhere.</summary>
-    static string? PathUnder(Transform root, Transform t)
+    /// <summary>Where an object stands under a panel's content, as child indices from it; null when it lies elsewhere.</summary>
+    static List<int>? PlaceUnder(Transform root, Transform t)
     {
-        var names = new List<string>();
+        var indices = new List<int>();
         for (var at = t; at is not null; at = at.Parent)
         {
-            if (ReferenceEquals(at, root)) return string.Join('/', Enumerable.Reverse(names));
-            names.Add(at.GameObject.Name);
+            if (ReferenceEquals(at, root))
+            {
+                indices.Reverse();
+                return indices;
+            }
+            indices.Add(at.GetSiblingIndex());
         }
         return null;
+    }
+
+    static Transform? At(Transform root, List<int> indices)
+    {
+        var at = root;
+        foreach (int i in indices)
+        {
+            if (i >= at.ChildCount) return null;
+            at = at.Children[i];
+        }
+        return at;
     }
 
     // ---- the level's objects ----

@@ -356,6 +356,59 @@ public class EditorSceneTests : SceneTest
     }
 
     [Fact]
+    public void TheTurnSliders_TurnTheObjectAsTheyAreDragged_AndChangeTheLevelOnceOnRelease()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var slider = Widget<Slider>(c, "Rotation y Slider");
+        var track = slider.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        int steps = c.Editor.History.UndoCount;
+        var from = track.Center;
+        var to = new Vec2(track.XMin + track.Width * 0.76f, from.Y);
+        Hold(from, Vec2.Lerp(from, to, 0.5f), to);
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(90f, Mathf.Angle(c.View.ObjectAt(target)!.Transform.Forward, Vec3.UnitZ), 1);
+        Let(to);
+        Assert.Equal(90f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Advance();
+        Assert.Equal("90", Widget<NumberField>(c, "Rotation y").Value);
+
+        // Still selected after the inspector is rebuilt, the slider takes Right; the object does not move.
+        var position = c.Editor.Position(target);
+        Press(Key.Right);
+        Assert.Equal(105f, c.Editor.Rotation(target).Y, 3);
+        Near(position, c.Editor.Position(target));
+        Press(Key.Right);
+        Assert.Equal(120f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(steps + 3, c.Editor.History.UndoCount);
+    }
+
+    [Fact]
+    public void ARangedNumber_GetsASlider_AndAToggleWorksByClickThenSpace()
+    {
+        var c = Open();
+        var bumper = c.Editor.Place("Bumper", new Vec3(0f, 0f, 6f))!;
+        Advance();
+        var force = Widget<SliderField>(c, "bumpForce");
+        Assert.Equal(0f, force.Slider.Min);
+        Assert.Equal(600f, force.Slider.Max);
+        var track = force.Slider.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Click(new Vec2(track.XMin + track.Width * 0.5f, track.Center.Y));
+        Assert.Equal(300f, LevelJson.Number(c.Editor.Node(bumper)!["components"]!["Bumper"]!["bumpForce"]), 0);
+
+        c.Editor.ClearSelection();
+        Advance();
+        var toggle = Widget<Toggle>(c, "isLevelFinished");
+        Click(Centre(toggle));
+        Assert.True(c.Editor.Root["components"]!["LevelHandler"]!["isLevelFinished"]!.GetValue<bool>());
+        Press(Key.Space);
+        Assert.False(c.Editor.Root["components"]!["LevelHandler"]!["isLevelFinished"]!.GetValue<bool>());
+    }
+
+    [Fact]
     public void DraggingACurvePoint_MovesThatPoint_AndTheCopiesFollow()
     {
         var c = Open("""
