@@ -112,7 +112,7 @@ internal sealed class EditorPanels
         hint.Pivot = new Vec2(0.5f, 0f);
         hint.OffsetMin = new Vec2(LeftWidth + 10f, 2f);
         hint.OffsetMax = new Vec2(-RightWidth - 10f, 26f);
-        var hints = PanelStack.Label(hint, "Right drag orbit, middle drag pan, wheel zoom, WASD  |  click selects (Shift adds), drag or arrows move (Alt: free), Q/E turn, +/- scale", 14f);
+        var hints = PanelStack.Label(hint, "Right drag orbit, middle pan, wheel zoom  |  click selects (Shift adds)  |  arrows move, rings turn, cubes scale (Alt: free)", 14f);
         hints.Color = new Rgba(0.05f, 0.08f, 0.15f, 0.9f);
     }
 
