@@ -115,13 +115,14 @@ public static class HandleMath
 
 /// <summary>
 /// A drag on a ring: the angle the pointer has turned the ring through since the press. Seen face on, the
-/// angle follows the pointer round the centre; seen edge on (where the ring's plane is a line on the
-/// screen) it follows the pointer along the ring's tangent at the point pressed.
+/// angle follows the pointer round the centre; seen at a slant or edge on (where a small move of the
+/// pointer would sweep the ring's flattened plane far) it follows the pointer along the ring's tangent at
+/// the point pressed, a ring's radius to a radian.
 /// </summary>
 public sealed class RingDrag
 {
-    /// <summary>Below this (the cosine between the view and the axis) the ring counts as seen edge on.</summary>
-    public const float EdgeOn = 0.2f;
+    /// <summary>Below this (the cosine between the view and the axis: 70° off it) the ring counts as seen at a slant.</summary>
+    public const float EdgeOn = 0.35f;
 
     readonly Vec3 _centre, _axis, _grab, _pressHit, _tangent, _facing;
     readonly float _radius;

@@ -89,6 +89,19 @@ public class HandleMathTests
     }
 
     [Fact]
+    public void ARingSeenAtASlant_FollowsTheTangent_SoASmallMoveIsASmallTurn()
+    {
+        // The flat ring about y seen from 78° off its axis, pressed at its near side, moved a tenth of its radius sideways.
+        var eye = new Vec3(0f, 10f * MathF.Cos(78f * Mathf.Deg2Rad), -10f * MathF.Sin(78f * Mathf.Deg2Rad));
+        var near = new Vec3(0f, 0f, -1f);
+        var drag = new RingDrag(new Ray(eye, near - eye), Vec3.Zero, Vec3.UnitY, 1f);
+        Assert.False(drag.FaceOn);
+        float degrees = drag.Update(new Ray(eye, near + new Vec3(0.1f, 0f, 0f) - eye));
+        // The near side follows the pointer: a negative turn, about a tenth of a radian.
+        Assert.InRange(degrees, -6.5f, -5f);
+    }
+
+    [Fact]
     public void ARingSeenEdgeOn_StillTurns_WhenPressedWhereItRunsAwayFromTheView()
     {
         // The flat ring about y seen level from -z, pressed at its right end, whose tangent points at the eye.
