@@ -11,6 +11,7 @@ internal sealed class EditorPanels
     public const float BarHeight = 46f;
     public const float LeftWidth = 230f;
     public const float RightWidth = 340f;
+    public const float PipeBarHeight = 88f;
     static readonly Rgba PanelColor = new(0.12f, 0.13f, 0.17f, 0.94f);
 
     readonly EditorController _c;
@@ -21,6 +22,7 @@ internal sealed class EditorPanels
     int _objectsRevision = -1;
     string _objectsSelection = "";
     readonly GameObject _pipeBar;
+    readonly RectTransform _hints;
     bool _dirty = true;
     string _shownSelection = "";
     int _shownRevision = -1;
@@ -85,7 +87,7 @@ internal sealed class EditorPanels
         _inspector = WidgetFactory.CreateScrollView("Inspector", right.Transform, Vector(0f), Rgba.Clear);
         Place(_inspector, Vec2.Zero, new Vec2(1f, 0.64f));
 
-        var pipe = Panel("Pipe Tools", root, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(LeftWidth, 0f), new Vec2(-RightWidth, 88f));
+        var pipe = Panel("Pipe Tools", root, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(LeftWidth, 0f), new Vec2(-RightWidth, PipeBarHeight));
         _pipeBar = pipe.GameObject;
         var title = UIFactory.CreateRect("Title", pipe.Transform, new Vec2(0f, 30f));
         title.SetAnchors(new Vec2(0f, 1f), new Vec2(1f, 1f));
@@ -101,7 +103,7 @@ internal sealed class EditorPanels
             cell.Pivot = new Vec2(0.5f, 0f);
             cell.OffsetMin = new Vec2(4f, 8f);
             cell.OffsetMax = new Vec2(-4f, 50f);
-            var b = PanelStack.Fill(WidgetFactory.CreateButton(label, cell.Transform, $"{i + 1} {label}", new Vec2(10f), 17f));
+            var b = PanelStack.Fill(WidgetFactory.CreateButton(label, cell.Transform, $"{i + 1} {label}", new Vec2(10f), 14f));
             b.Clicked += () => controller.Pipe(edit);
             WidgetFactory.AddTooltip(b, help);
         }
@@ -112,6 +114,7 @@ internal sealed class EditorPanels
         hint.Pivot = new Vec2(0.5f, 0f);
         hint.OffsetMin = new Vec2(LeftWidth + 10f, 2f);
         hint.OffsetMax = new Vec2(-RightWidth - 10f, 26f);
+        _hints = hint;
         var hints = PanelStack.Label(hint, "Right drag orbit, middle pan, wheel zoom  |  click selects (Shift adds)  |  arrows move, rings turn, cubes scale (Alt: free)", 14f);
         hints.Color = new Rgba(0.05f, 0.08f, 0.15f, 0.9f);
     }
@@ -149,7 +152,12 @@ internal sealed class EditorPanels
     {
         _status.Content = _c.Status;
         var editor = _c.Editor;
-        _pipeBar.SetActive(editor.SelectedPipe is not null);
+        bool pipe = editor.SelectedPipe is not null;
+        _pipeBar.SetActive(pipe);
+        // The hints stand over the pipe tools while those show.
+        float above = pipe ? PipeBarHeight : 0f;
+        _hints.OffsetMin = new Vec2(_hints.OffsetMin.X, above + 2f);
+        _hints.OffsetMax = new Vec2(_hints.OffsetMax.X, above + 26f);
         string selection = string.Join(";", editor.Selection.Select(p => string.Join(',', p)));
         if (!_dirty && selection == _shownSelection && editor.Revision == _shownRevision) return;
         // A field being typed into stays until it is done: going from one field to the next commits the
