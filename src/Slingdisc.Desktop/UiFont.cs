@@ -23,6 +23,9 @@ internal sealed unsafe class UiFont : IDisposable
     // Printable ASCII, Latin-1 and the few symbols the interface may use.
     static readonly int[] Codepoints = BuildCodepoints();
 
+    /// <summary>How many glyphs <see cref="LoadGlyphs"/> returns.</summary>
+    internal static int GlyphCount => Codepoints.Length;
+
     readonly bool _owned;
 
     public Font Font { get; }
@@ -67,10 +70,95 @@ internal sealed unsafe class UiFont : IDisposable
 
     static UiFont? TryLoad(string file)
     {
-        var font = Raylib.LoadFontEx(file, BaseSize, Codepoints, Codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
+        var glyphs = LoadGlyphs(file);
+        if (glyphs is null) return null;
+        // As raylib's own loader does it, but with the drawn symbols in the atlas.
+        const int padding = 4;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, padding, 0);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        Raylib.UnloadImage(atlas);
+        if (!Raylib.IsFontValid(font))
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new UiFont(font, owned: true, file);
+    }
+
+    /// <summary>
+    /// The face's glyphs for the interface's code points at the base size, the symbols it lacks drawn in;
+    /// null when the file cannot be read as a font. Needs no window; free with UnloadFontData.
+    /// </summary>
+    internal static GlyphInfo* LoadGlyphs(string file)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (data.Length == 0) return null;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, BaseSize, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        // A face that draws nothing at all (not a font, or a broken one) is no font.
+        if (IndexOf('H') is int h && glyphs[h].AdvanceX <= 0)
+        {
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            return null;
+        }
+        DrawMissingSymbols(glyphs);
+        return glyphs;
+    }
+
+    static int? IndexOf(int codepoint)
+    {
+        int i = Array.IndexOf(Codepoints, codepoint);
+        return i < 0 ? null : i;
+    }
+
+    static void DrawMissingSymbols(GlyphInfo* glyphs)
+    {
+        // Sized against the face's own letters: the star to its capitals, the tick and cross to its lower case.
+        var capital = glyphs[IndexOf('H')!.Value];
+        var lower = glyphs[IndexOf('x')!.Value];
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            ref var glyph = ref glyphs[i];
+            if (!DrawnGlyphs.Covers(glyph.Value) || (glyph.Image.Width > 0 && glyph.AdvanceX > 0)) continue;
+            var like = glyph.Value == DrawnGlyphs.Star ? capital : lower;
+            int size = Math.Max(4, (int)MathF.Round(like.Image.Height * (glyph.Value == DrawnGlyphs.Star ? 1.15f : 1.05f)));
+            var coverage = DrawnGlyphs.Raster(glyph.Value, size)!;
+            Raylib.UnloadImage(glyph.Image);
+            // raylib frees glyph images itself, so the pixels live in its allocator.
+            byte* pixels = (byte*)Raylib.MemAlloc((uint)coverage.Length);
+            coverage.AsSpan().CopyTo(new Span<byte>(pixels, coverage.Length));
+            glyph.Image = new Raylib_cs.Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            int side = Math.Max(1, size / 10);
+            glyph.OffsetX = side;
+            glyph.OffsetY = like.OffsetY + (like.Image.Height - size) / 2;
+            glyph.AdvanceX = size + 2 * side;
+        }
     }
 
     /// <summary>The file fontconfig picks for a pattern, or null when fc-match is missing or fails.</summary>
