@@ -120,7 +120,8 @@ public sealed partial class EditorController : Behaviour
             if (Input.GetKeyDown(Key.PageDown)) move.Y -= step;
             if (move != Vec3.Zero) Report(Editor.Move(move, snap: !alt));
             float turn = (Input.GetKeyDown(Key.E) ? 1f : 0f) - (Input.GetKeyDown(Key.Q) ? 1f : 0f);
-            if (turn != 0f) Report(Editor.Rotate(shift ? new Vec3(turn * LevelEditor.AngleStep, 0f, 0f) : new Vec3(0f, turn * LevelEditor.AngleStep, 0f), snap: !alt));
+            // The same turn as the rings: about the level's axis, through the first selected object.
+            if (turn != 0f) Report(Editor.RotateAbout(shift ? Vec3.UnitX : Vec3.UnitY, turn * LevelEditor.AngleStep, snap: !alt));
             if (Input.GetKeyDown(Key.Equal)) Report(Editor.ScaleBy(new Vec3(1.25f), snap: !alt));
             if (Input.GetKeyDown(Key.Minus)) Report(Editor.ScaleBy(new Vec3(0.8f), snap: !alt));
         }

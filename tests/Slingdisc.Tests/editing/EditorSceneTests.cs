@@ -270,6 +270,10 @@ public class EditorSceneTests : SceneTest
         Near(new Vec3(0.5f, 1.35f, 16.5f), c.Editor.Position(target), 1e-3f);
         Press(Key.E);
         Assert.Equal(15f, c.Editor.Rotation(target).Y, 3);
+        // Shift turns about the level's x, whatever way the object faces.
+        Press(Key.E, Key.LeftShift);
+        var built = LevelLoader.Parse(c.Editor.Text(), "edited.json").Template.Instantiate(null).Transform.Find("Target")!;
+        Near((Quat.CreateFromAxisAngle(Vec3.UnitX, 15f * Mathf.Deg2Rad) * Mathf.Euler(0f, 15f, 0f)).Rotate(Vec3.UnitZ), built.Forward, 1e-3f);
         Press(Key.Delete);
         Assert.Null(c.Editor.FindByName("Target"));
     }
