@@ -166,7 +166,9 @@ internal sealed class EditorHost : IDisposable
                 c.PlayTestRequest = null;
                 StartPlaying(level);
             }
-            else if (Playing && Raylib.IsKeyPressed(KeyboardKey.Tab)) StartEditing();
+            // The frame just run saw the Tab; raylib's own state is already the next frame's, which the
+            // editor would read again and play-test once more.
+            else if (Playing && Input.GetKeyDown(Key.Tab)) StartEditing();
         }
         return !last;
     }
