@@ -41,7 +41,7 @@ public sealed partial class EditorController
 
     static readonly Vec3[] WorldAxes = { Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ };
     static readonly Rgba[] AxisColors = { new(0.95f, 0.25f, 0.25f, 1f), new(0.3f, 0.9f, 0.3f, 1f), new(0.3f, 0.55f, 1f, 1f) };
-    static readonly Rgba HotColor = new(1f, 0.95f, 0.35f, 1f);
+    static readonly Rgba HotColor = new(1f, 1f, 0.6f, 1f);
     static readonly Rgba SelectionColor = new(1f, 0.85f, 0.2f, 1f);
     HandleId? _hover;
 

@@ -249,7 +249,7 @@ public class EditorSceneTests : SceneTest
         Advance();
         var origin = c.View.ObjectAt(target)!.Transform.Position;
         float radius = HandleLength(c, origin) * EditorController.RingRadius;
-        static bool Lit(OverlayLine l) => l.Color.R > 0.99f && l.Color.G > 0.9f && l.Color.B > 0.3f && l.Color.B < 0.5f;
+        static bool Lit(OverlayLine l) => l.Color.R > 0.99f && l.Color.G > 0.99f && l.Color.B > 0.5f && l.Color.B < 0.7f;
         Assert.DoesNotContain(c.Overlay, Lit);
         Input.QueuePointerMove(ScreenOf(c, HandleMath.RingPoint(origin, Vec3.UnitY, radius, 0.6f)));
         Advance();

@@ -47,6 +47,36 @@ public class WidgetTests : UiTest
         Assert.Null(Scene.Events.CurrentSelectedGameObject);
     }
 
+    [Theory]
+    // Keys after a click on "Bumper" (the caret at its end), then text typed at the caret.
+    [InlineData("LLL", "x", "Bumxper")]
+    [InlineData("HD", "J", "Jumper")]
+    [InlineData("HRRB", "", "Bmper")]
+    [InlineData("LLLLLLLLLLD", "!", "!umper")]
+    [InlineData("HLE", "s", "Bumpers")]
+    [InlineData("RRD", "", "Bumper")]
+    public void TheCaret_MovesWithTheArrowsHomeAndEnd_AndTypingAndDeletingGoWhereItIs(string keys, string typed, string expected)
+    {
+        var field = Field();
+        field.Value = "Bumper";
+        Click(Centre);
+        foreach (char k in keys)
+            Key(k switch
+            {
+                'L' => global::Slingdisc.Engine.Key.Left,
+                'R' => global::Slingdisc.Engine.Key.Right,
+                'H' => global::Slingdisc.Engine.Key.Home,
+                'E' => global::Slingdisc.Engine.Key.End,
+                'D' => global::Slingdisc.Engine.Key.Delete,
+                _ => global::Slingdisc.Engine.Key.Backspace,
+            });
+        if (typed.Length > 0) Type(typed);
+        Assert.Equal(expected, field.EditText);
+        Assert.Equal(field.EditText.Insert(field.Caret, "|"), field.Label!.Content);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.Equal(expected, field.Value);
+    }
+
     [Fact]
     public void Escape_GivesTheOldTextBack_AndClickingElsewhereCommits()
     {
