@@ -321,11 +321,12 @@ public sealed partial class EditorController
     }
 
     /// <summary>The colour of a handle: its axis colour, lit while the pointer is on it or it is dragged.</summary>
-    Rgba HandleColor(DragKind kind, int axis, Rgba normal)
-    {
-        bool hot = _drag.Kind == kind && _drag.AxisIndex == axis || _hover is { } h && h.Kind == kind && h.Axis == axis;
-        return hot ? HotColor : normal;
-    }
+    Rgba HandleColor(DragKind kind, int axis, Rgba normal) => IsHot(kind, axis) ? HotColor : normal;
+
+    bool IsHot(DragKind kind, int axis) => _drag.Kind == kind && _drag.AxisIndex == axis || _hover is { } h && h.Kind == kind && h.Axis == axis;
+
+    /// <summary>A lit handle is drawn thicker too, so it reads on a light ground as well as a dark one.</summary>
+    float HandleWidth(DragKind kind, int axis, float normal) => IsHot(kind, axis) ? normal * 1.7f : normal;
 
     void HandleOverlay(Vec3 origin)
     {
@@ -343,7 +344,7 @@ public sealed partial class EditorController
             {
                 var next = HandleMath.RingPoint(origin, WorldAxes[i], radius, k * MathF.Tau / HandleMath.RingSegments);
                 bool back = Vec3.Dot((prev + next) * 0.5f - origin, view) > radius * 0.2f;
-                Overlay.Add(new OverlayLine(prev, next, back ? color.WithAlpha(0.35f) : color, back ? 2f : 3f));
+                Overlay.Add(new OverlayLine(prev, next, back ? color.WithAlpha(0.35f) : color, HandleWidth(DragKind.Ring, i, back ? 2f : 3f)));
                 prev = next;
             }
         }
@@ -363,12 +364,13 @@ public sealed partial class EditorController
             var axis = WorldAxes[i];
             var tip = origin + axis * length;
             var color = HandleColor(DragKind.Axis, i, AxisColors[i]);
-            Overlay.Add(new OverlayLine(origin, tip, color, 4f));
+            float width = HandleWidth(DragKind.Axis, i, 4f);
+            Overlay.Add(new OverlayLine(origin, tip, color, width));
             // An arrow head across the view, so the arrows read apart from the scale cubes.
             var side = Vec3.Cross(axis, view);
             side = side.LengthSquared() > 1e-6f ? Vec3.Normalize(side) : across;
-            Overlay.Add(new OverlayLine(tip, tip - axis * length * 0.16f + side * length * 0.07f, color, 4f));
-            Overlay.Add(new OverlayLine(tip, tip - axis * length * 0.16f - side * length * 0.07f, color, 4f));
+            Overlay.Add(new OverlayLine(tip, tip - axis * length * 0.16f + side * length * 0.07f, color, width));
+            Overlay.Add(new OverlayLine(tip, tip - axis * length * 0.16f - side * length * 0.07f, color, width));
         }
         float cube = length * 0.045f;
         for (int i = 0; i < 3; i++)
@@ -379,7 +381,7 @@ public sealed partial class EditorController
             var at = origin + axis * length * reach;
             var color = HandleColor(DragKind.ScaleAxis, i, AxisColors[i]);
             Overlay.Add(new OverlayLine(origin, at, color.WithAlpha(0.7f), 1.5f));
-            Overlay.Add(new OverlayLine(at - axis * cube, at + axis * cube, color, 11f));
+            Overlay.Add(new OverlayLine(at - axis * cube, at + axis * cube, color, HandleWidth(DragKind.ScaleAxis, i, 11f)));
         }
         if (!dragging || _drag.Kind == DragKind.ScaleUniform)
             Overlay.Add(new OverlayLine(origin - across * cube, origin + across * cube, HandleColor(DragKind.ScaleUniform, 0, Rgba.White), 12f));
