@@ -215,7 +215,11 @@ public sealed partial class EditorController
     {
         var d = new Dictionary<GameObject, StartPose>();
         foreach (var p in Editor.Selection)
+        {
+            // An object inside another selected one goes with it, as the edit treats it.
+            if (Editor.Selection.Any(o => o.Length < p.Length && p.AsSpan(0, o.Length).SequenceEqual(o))) continue;
             if (View.ObjectAt(p) is { } go) d[go] = new StartPose(go.Transform.Position, go.Transform.Rotation, go.Transform.LocalScale);
+        }
         return d;
     }
 
@@ -243,10 +247,16 @@ public sealed partial class EditorController
 
     void PreviewScale(Vec3 factor, bool snap)
     {
-        if (_drag.Start is null) return;
+        if (_drag.Start is null || PivotObject is not { } pivot || !_drag.Start.TryGetValue(pivot, out var first)) return;
+        var shown = LevelEditor.ScaledBy(first.LocalScale, factor, snap);
+        var grown = LevelEditor.Grown(first.LocalScale, shown);
+        bool spread = _drag.Start.Count > 1;
         foreach (var (go, start) in _drag.Start)
-            if (go.Exists()) go.Transform.LocalScale = LevelEditor.ScaledBy(start.LocalScale, factor, snap);
-        var shown = LevelEditor.ScaledBy(_drag.Start.Values.First().LocalScale, factor, snap);
+        {
+            if (!go.Exists()) continue;
+            go.Transform.LocalScale = LevelEditor.ScaledBy(start.LocalScale, factor, snap);
+            if (spread) go.Transform.Position = LevelEditor.Spread(start.Position, first.Position, first.Rotation, grown);
+        }
         SetStatus($"Scale {shown.X:0.##} × {shown.Y:0.##} × {shown.Z:0.##}{(snap ? " (Alt: free)" : "")}");
     }
 

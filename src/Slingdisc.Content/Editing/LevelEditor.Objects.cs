@@ -167,17 +167,38 @@ public sealed partial class LevelEditor
 
     static float RoundAngle(float a) => MathF.Round(a * 1000f) / 1000f;
 
-    /// <summary>Scales the selection by a factor per axis; with snapping each scale lands on a quarter step, never below it.</summary>
+    /// <summary>
+    /// Scales the selection by a factor per axis of each object; with snapping each scale lands on a
+    /// quarter step, never below it. Several objects also spread about the first one, along its axes, by
+    /// as much as it grew, so a group keeps its shape.
+    /// </summary>
     public string? ScaleBy(Vec3 factor, bool snap = true) => Edit("Scale", () =>
     {
-        foreach (var p in TopSelection())
+        var top = TopSelection();
+        if (top.Count == 0) return null;
+        var pivot = Position(top[0]);
+        var turn = Mathf.Euler(Rotation(top[0]));
+        var grown = Grown(Scale(top[0]), ScaledBy(Scale(top[0]), factor, snap));
+        foreach (var p in top)
         {
             var v = ScaledBy(Scale(p), factor, snap);
             if (v.X <= 0f || v.Y <= 0f || v.Z <= 0f) return "a scale must stay above 0";
             SetKey(NodeOrThrow(p), "scale", LevelJson.Array(v));
+            if (top.Count > 1) SetKey(NodeOrThrow(p), "position", LevelJson.Array(Spread(Position(p), pivot, turn, grown)));
         }
         return null;
     });
+
+    /// <summary>How much a scale grew on each axis.</summary>
+    public static Vec3 Grown(Vec3 before, Vec3 after) =>
+        new(before.X != 0f ? after.X / before.X : 1f, before.Y != 0f ? after.Y / before.Y : 1f, before.Z != 0f ? after.Z / before.Z : 1f);
+
+    /// <summary>A place moved away from (or towards) a pivot along the pivot's own axes, by a factor per axis.</summary>
+    public static Vec3 Spread(Vec3 position, Vec3 pivot, Quat pivotRotation, Vec3 factor)
+    {
+        var local = Vec3.Transform(position - pivot, Quat.Inverse(pivotRotation));
+        return pivot + Vec3.Transform(local * factor, pivotRotation);
+    }
 
     /// <summary>
     /// A scale times a factor per axis; snapped, each axis that changes lands on a quarter step, never

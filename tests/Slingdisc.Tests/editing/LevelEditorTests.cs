@@ -145,6 +145,28 @@ public class LevelEditorTests : SceneTest
         Assert.Equal(steps, editor.History.UndoCount);
     }
 
+    [Fact]
+    public void ScalingSeveral_SpreadsThemAboutTheFirst_AlongItsAxes()
+    {
+        var editor = Starter();
+        var first = editor.Place("box", new Vec3(1f, 0f, 1f))!;
+        var second = editor.Place("box", new Vec3(3f, 0f, 2f))!;
+        editor.SetPose(first, rotation: new Vec3(0f, 90f, 0f));
+        editor.Select(first);
+        editor.Select(second, add: true);
+        // Along the first box's own x, which its quarter turn lays along the level's -z.
+        editor.ScaleBy(new Vec3(2f, 1f, 1f));
+        Near(new Vec3(1f, 0f, 1f), editor.Position(first), 1e-3f);
+        Near(new Vec3(3f, 0f, 3f), editor.Position(second), 1e-3f);
+        Near(new Vec3(2f, 1f, 1f), editor.Scale(second));
+        editor.ScaleBy(new Vec3(0.5f));
+        Near(new Vec3(2f, 0f, 2f), editor.Position(second), 1e-3f);
+        // A single object scales in place.
+        editor.Select(second);
+        editor.ScaleBy(new Vec3(2f));
+        Near(new Vec3(2f, 0f, 2f), editor.Position(second), 1e-3f);
+    }
+
     [Theory]
     // An axis drag snaps the axis it changes and leaves an odd scale on the others alone.
     [InlineData(1.1f, 2f, 1f, 1f, true, 2.25f, 1.1f, 1.1f)]
