@@ -27,7 +27,6 @@ public sealed partial class EditorController
         public float PlaneY;
         public Vec3 Axis;
         public int AxisIndex;
-        public float AxisAmount;
         public Vec3 Offset;
         public int Point;
         public bool PressedSelected;
@@ -35,6 +34,7 @@ public sealed partial class EditorController
         public Vec3 Origin;
         public RingDrag? Ring;
         public AxisScaleDrag? Scale;
+        public AxisMoveDrag? Move;
         public float Degrees;
         public Vec3 Factor;
     }
@@ -77,6 +77,7 @@ public sealed partial class EditorController
         {
             case DragKind.Axis:
                 _drag.Axis = WorldAxes[handle.Axis];
+                _drag.Move = new AxisMoveDrag(ray, origin, _drag.Axis);
                 break;
             case DragKind.Ring:
                 _drag.Axis = WorldAxes[handle.Axis];
@@ -137,18 +138,9 @@ public sealed partial class EditorController
                 }
                 return;
             case DragKind.Axis:
-            {
-                var origin = _drag.Origin;
-                float length = HandleLength(origin);
-                if (!OnScreen(origin, out var o) || !OnScreen(origin + _drag.Axis * length, out var tip)) return;
-                var along = tip - o;
-                float pixels = along.Length();
-                if (pixels < 1f) return;
-                _drag.AxisAmount = Vec2.Dot(screen - _drag.PressScreen, along / pixels) / pixels * length;
-                _drag.Offset = _drag.Axis * _drag.AxisAmount;
+                _drag.Offset = _drag.Axis * _drag.Move!.Update(ray);
                 PreviewMove(_drag.Offset);
                 return;
-            }
             case DragKind.Ring:
                 _drag.Degrees = _drag.Ring!.Update(ray);
                 PreviewTurn(HandleMath.SnapAngle(_drag.Degrees, !free));

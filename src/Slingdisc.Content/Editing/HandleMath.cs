@@ -201,3 +201,34 @@ public sealed class AxisScaleDrag
         return Factor;
     }
 }
+
+/// <summary>
+/// A drag of a move arrow: how far along its axis the pointer has carried the point pressed, so that point
+/// stays under the pointer. While the pointer's ray runs nearly along the axis the distance holds still.
+/// </summary>
+public sealed class AxisMoveDrag
+{
+    /// <summary>Within this angle (its cosine) of the axis a ray tells nothing reliable about a place along it.</summary>
+    public const float Steep = 0.995f;
+
+    readonly Vec3 _origin, _axis;
+    readonly float _start;
+
+    public AxisMoveDrag(Ray press, Vec3 origin, Vec3 axis)
+    {
+        _origin = origin;
+        _axis = Vec3.Normalize(axis);
+        _start = Along(press) ?? 0f;
+    }
+
+    /// <summary>The distance moved along the axis so far.</summary>
+    public float Distance { get; private set; }
+
+    public float Update(Ray ray)
+    {
+        if (Along(ray) is { } s) Distance = s - _start;
+        return Distance;
+    }
+
+    float? Along(Ray ray) => MathF.Abs(Vec3.Dot(ray.Direction, _axis)) > Steep ? null : HandleMath.ClosestOnAxis(ray, _origin, _axis);
+}

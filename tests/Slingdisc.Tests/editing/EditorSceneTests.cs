@@ -146,8 +146,10 @@ public class EditorSceneTests : SceneTest
         Near(new Vec3(2f, -0.5f, 9f), c.Editor.Position(deck), 1e-3f);
     }
 
-    [Fact]
-    public void TheUpHandle_LiftsTheSelection()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheUpHandle_LiftsTheSelection_KeepingThePressedTipUnderThePointer(bool free)
     {
         var c = Open();
         var target = c.Editor.FindByName("Target")!;
@@ -155,13 +157,19 @@ public class EditorSceneTests : SceneTest
         Advance();
         var origin = c.View.ObjectAt(target)!.Transform.Position;
         var up = c.Overlay.First(l => l.Color.G > 0.8f && l.Color.R < 0.5f && l.B.Y > l.A.Y);
+        float length = up.B.Y - up.A.Y;
         var tip = ScreenOf(c, up.B);
         var o = ScreenOf(c, origin);
-        // Two handle lengths' worth of screen along the handle.
-        Drag(tip, tip + (tip - o));
-        float length = up.B.Y - up.A.Y;
-        Assert.Equal(origin.Y + LevelEditor.Snap(length, 0.5f), c.Editor.Position(target).Y, 2);
+        // Up the screen by the arrow's own length there: farther than one arrow length up the axis, nearer than two.
+        var to = tip + (tip - o);
+        Input.SetKeyHeld(Key.LeftAlt, free);
+        Drag(tip, to);
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        float lift = c.Editor.Position(target).Y - origin.Y;
         Assert.Equal(origin.X, c.Editor.Position(target).X, 3);
+        Assert.InRange(lift, length * 0.5f, length * 1.5f);
+        if (free) Near(to, ScreenOf(c, up.B + Vec3.UnitY * lift), 1.5f);
+        else Assert.Equal(0f, lift % LevelEditor.GridStep, 3);
     }
 
     /// <summary>Presses at the first point, moves through the rest a frame each, and returns before the release.</summary>

@@ -132,6 +132,24 @@ public class HandleMathTests
     }
 
     [Theory]
+    [InlineData(1f, 3f, 2f)]
+    [InlineData(1f, -0.5f, -1.5f)]
+    [InlineData(0f, 0f, 0f)]
+    public void AMoveArrow_CarriesThePressedPointAlongItsAxis(float pressX, float nowX, float expected)
+    {
+        var drag = new AxisMoveDrag(Down(pressX, 0.2f), Vec3.Zero, Vec3.UnitX);
+        Assert.Equal(expected, drag.Update(Down(nowX, -0.3f)), 3);
+    }
+
+    [Fact]
+    public void AMoveArrow_HoldsStill_WhileThePointerLooksAlongIt()
+    {
+        var drag = new AxisMoveDrag(Down(1f, 0f), Vec3.Zero, Vec3.UnitX);
+        drag.Update(Down(2f, 0f));
+        Assert.Equal(1f, drag.Update(new Ray(new Vec3(-10f, 0.01f, 0f), Vec3.UnitX)), 3);
+    }
+
+    [Theory]
     [InlineData(10f, 0f, 20f, 0f, 2f)]
     [InlineData(10f, 0f, 0f, 5f, 0.5f)]
     [InlineData(10f, 0f, 0f, 0f, HandleMath.MinFactor)]
