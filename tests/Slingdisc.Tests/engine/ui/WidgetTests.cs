@@ -364,6 +364,37 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void AScrollView_ShowsWhatTheSelectionMovesTo_AndLeavesTheWheelAloneOtherwise()
+    {
+        var view = WidgetFactory.CreateScrollView("List", Canvas.Transform, new Vec2(400f, 300f), Rgba.Black);
+        view.Content.SizeDelta = new Vec2(0f, 1000f);
+        var toggles = new List<Toggle>();
+        for (int i = 0; i < 10; i++)
+        {
+            var t = WidgetFactory.CreateToggle($"Row {i}", view.Content.Transform, 80f);
+            var r = t.GameObject.GetComponent<RectTransform>()!;
+            r.SetAnchors(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f));
+            r.Pivot = new Vec2(0.5f, 1f);
+            r.AnchoredPosition = new Vec2(0f, -100f * i - 10f);
+            toggles.Add(t);
+        }
+        Advance();
+        Scene.Events.SetSelectedGameObject(toggles[8].GameObject);
+        Advance();
+        var shown = toggles[8].GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var frame = view.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(shown.YMin >= frame.YMin - 0.5f && shown.YMax <= frame.YMax + 0.5f, $"row 8 at {shown}, view {frame}");
+        // The wheel still moves the view away from the selection, which stays where it is.
+        float offset = view.Offset;
+        Assert.True(offset > 0f);
+        Input.QueuePointerMove(Centre);
+        Input.QueueScroll(2f);
+        Advance();
+        Advance();
+        Assert.Equal(offset - 2f * view.WheelStep, view.Offset, 2);
+    }
+
+    [Fact]
     public void ATooltip_ShowsAfterThePointerRests_AndGoesWhenItLeavesOrPresses()
     {
         var view = TooltipView.Create();
