@@ -29,7 +29,6 @@ public sealed partial class EditorController
         public int AxisIndex;
         public Vec3 Offset;
         public int Point;
-        public bool PressedSelected;
         public Dictionary<GameObject, StartPose> Start;
         public Vec3 Origin;
         public RingDrag? Ring;
@@ -44,9 +43,6 @@ public sealed partial class EditorController
     static readonly Rgba HotColor = new(1f, 1f, 0.6f, 1f);
     static readonly Rgba SelectionColor = new(1f, 0.85f, 0.2f, 1f);
     HandleId? _hover;
-
-    /// <summary>Whether a handle drag (move, turn or scale) is under way.</summary>
-    public bool IsDraggingHandle => _drag.Kind is DragKind.Axis or DragKind.Ring or DragKind.ScaleAxis or DragKind.ScaleUniform;
 
     bool TryHandle(Vec2 screen)
     {

@@ -245,7 +245,6 @@ public sealed partial class EditorController : Behaviour
         else if (!wasSelected) Editor.Select(path);
         if (!Editor.IsSelected(path)) return;
         _drag.Kind = DragKind.Pending;
-        _drag.PressedSelected = true;
         var ray = Camera.ScreenPointToRay(screen);
         _drag.PlaneY = View.ObjectAt(path)?.Transform.Position.Y ?? 0f;
         _drag.PlanePoint = OnPlane(ray, _drag.PlaneY) ?? Vec3.Zero;
