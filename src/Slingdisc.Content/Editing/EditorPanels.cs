@@ -23,6 +23,7 @@ internal sealed class EditorPanels
     string _objectsSelection = "";
     readonly GameObject _pipeBar;
     readonly RectTransform _hints;
+    readonly List<Slider> _turnSliders = new();
     bool _dirty = true;
     string _shownSelection = "";
     int _shownRevision = -1;
@@ -152,6 +153,10 @@ internal sealed class EditorPanels
     {
         _status.Content = _c.Status;
         var editor = _c.Editor;
+        // Alt frees the turn sliders from their 15° steps, as it frees the handles.
+        float turnStep = Input.GetKey(Key.LeftAlt) ? 0f : LevelEditor.AngleStep;
+        foreach (var slider in _turnSliders)
+            if (slider.Exists()) slider.Step = turnStep;
         bool pipe = editor.SelectedPipe is not null;
         _pipeBar.SetActive(pipe);
         // The hints stand over the pipe tools while those show.
@@ -410,15 +415,18 @@ internal sealed class EditorPanels
         var editor = _c.Editor;
         PanelStack.Label(stack.Row("Rotation", 24f), "Rotation", PanelStack.Font);
         var fields = new SliderField[3];
+        _turnSliders.Clear();
         for (int i = 0; i < 3; i++)
         {
             var row = stack.Row($"Rotation {"xyz"[i]}", 28f);
             PanelStack.Label(PanelStack.Cell(row, 0.1f, 0.3f), "xyz"[i].ToString(), 17f);
             var f = PanelStack.Fill(WidgetFactory.CreateSliderField($"Rotation {"xyz"[i]}", PanelStack.Cell(row, 0.3f, 1f).Transform, new Vec2(10f), -180f, 180f, 17f));
             f.Slider.Step = LevelEditor.AngleStep;
+            f.Slider.KeyStep = LevelEditor.AngleStep;
             f.Field.Step = LevelEditor.AngleStep;
+            _turnSliders.Add(f.Slider);
             f.Value = i == 0 ? rotation.X : i == 1 ? rotation.Y : rotation.Z;
-            WidgetFactory.AddTooltip(f.Slider, "Drag, or Left/Right once selected, in 15° steps; type any angle in the number");
+            WidgetFactory.AddTooltip(f.Slider, "Drag, or Left/Right once selected, in 15° steps (Alt: freely); type any angle in the number");
             fields[i] = f;
         }
         Vec3 Now() => new(fields[0].Value, fields[1].Value, fields[2].Value);

@@ -399,6 +399,21 @@ public class EditorSceneTests : SceneTest
     }
 
     [Fact]
+    public void HoldingAlt_FreesTheTurnSlidersFromTheirSteps()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var track = Widget<Slider>(c, "Rotation y Slider").GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Input.SetKeyHeld(Key.LeftAlt, true);
+        Advance();
+        Click(new Vec2(track.XMin + track.Width * 0.76f, track.Center.Y));
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        Assert.Equal(-180f + 0.76f * 360f, c.Editor.Rotation(target).Y, 0);
+    }
+
+    [Fact]
     public void ARangedNumber_GetsASlider_AndAToggleWorksByClickThenSpace()
     {
         var c = Open();
