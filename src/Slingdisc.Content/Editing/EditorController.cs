@@ -234,6 +234,8 @@ public sealed partial class EditorController : Behaviour
             Report(Editor.PickReference(pick.Owner, pick.Component, pick.Member, target), $"{pick.Component}.{pick.Member} = {target}");
             return;
         }
+        // A copy a pickup curve laid selects the curve, whose points shape the row.
+        if (hitObject is not null && View.CurveOwnerOf(hitObject) is { } owner) path = owner;
         bool shift = Input.GetKey(Key.LeftShift);
         if (path is null)
         {

@@ -455,6 +455,13 @@ public class EditorSceneTests : SceneTest
         var rings = c.View.ObjectAt(curve)!.Transform.Find("Rings")!;
         Assert.True(rings.ChildCount >= 2);
         Assert.Contains(rings.Children, r => r.LocalPosition.X > 1f);
+
+        // A click on one of the copies selects the curve that laid it, not the holder it hangs under.
+        c.Editor.ClearSelection();
+        Advance();
+        var copy = rings.Children.First(r => r.GetComponentsInChildren<MeshRenderer>().Length > 0);
+        Click(ScreenOf(c, copy.GetComponentsInChildren<MeshRenderer>()[0].WorldBounds.Center));
+        Assert.Equal(curve, Assert.Single(c.Editor.Selection));
     }
 
     [Fact]
