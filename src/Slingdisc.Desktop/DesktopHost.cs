@@ -30,30 +30,30 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
     internal sealed class StartupTimings
     {
-        public double RuntimeMs, ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs;
+        public double RuntimeMs, ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs;
     }
 
     internal static StartupTimings LastStartup { get; private set; } = new();
     bool _closing;
     bool _editorRequested;
 
-    /// <summary>Takes over the game host; the window must be open.</summary>
+    /// <summary>Takes over the game host; the window must be open, the font and the drawer made in it.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
-    /// <param name="fontLookup">A lookup started before the window opened, or null to look now.</param>
-    internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true, Task<string?>? fontLookup = null)
+    /// <param name="sound">The sound device opening in the background, or null to open it now.</param>
+    DesktopHost(GameHost host, TextWriter stderr, bool throttle, UiFont font, FrameDrawer drawer, Task<RaylibAudio>? sound)
     {
         _host = host;
         _stderr = stderr;
         _throttle = throttle;
-        long fontStart = Stopwatch.GetTimestamp();
-        _font = UiFont.Load(fontLookup);
-        LastStartup.FontMs = Stopwatch.GetElapsedTime(fontStart).TotalMilliseconds;
+        _font = font;
+        _drawer = drawer;
+        // The font was made before the log had its file.
+        if (_font.Problem is { } problem) Log.Warning(problem);
         Log.Info($"font: {_font.Source}");
-        long shadersStart = Stopwatch.GetTimestamp();
-        _drawer = new FrameDrawer(_font);
-        LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
         _draw = DrawScene;
-        RaylibAudio.AttachTo(host);
+        long soundStart = Stopwatch.GetTimestamp();
+        RaylibAudio.AttachTo(host, sound);
+        LastStartup.SoundMs = Stopwatch.GetElapsedTime(soundStart).TotalMilliseconds;
         if (!throttle) Raylib.SetTargetFPS(0);
         _window = new WindowOptions(followVSync: throttle);
         _window.Restore(host.Settings);
@@ -129,8 +129,12 @@ public sealed class DesktopHost : IDisposable
         // Content reads the screen while it builds; it is the window's size from the first frame on.
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Screen.SetSize(width, height);
-        var fontLookup = UiFont.BeginLookup();
         LastStartup = new StartupTimings { RuntimeMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds };
+        // None of these needs the window: the font's glyphs, the sound device and the content are made
+        // while it opens, and the window thread only uploads what they made.
+        var fontPacking = UiFont.BeginLoad();
+        RaylibLog.Install();
+        var sound = options.Mute ? null : Task.Run(RaylibAudio.Open);
         var building = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
@@ -143,6 +147,21 @@ public sealed class DesktopHost : IDisposable
             ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
         if (cannotOpen is null && !OpenWindow(vsync, options.WindowSize)) cannotOpen = WindowStartup.WindowFailed(RaylibLog.LastProblem);
         LastStartup.WindowMs = Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
+
+        // The font and the shaders go first: the content is usually still building.
+        UiFont? font = null;
+        FrameDrawer? drawer = null;
+        if (cannotOpen is null)
+        {
+            long fontStart = Stopwatch.GetTimestamp();
+            font = UiFont.Load(fontPacking);
+            LastStartup.FontMs = Stopwatch.GetElapsedTime(fontStart).TotalMilliseconds;
+            long shadersStart = Stopwatch.GetTimestamp();
+            drawer = new FrameDrawer(font);
+            LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
+        }
+        else fontPacking.GetAwaiter().GetResult().Free();
+
         long waitStart = Stopwatch.GetTimestamp();
         GameHost host;
         try
@@ -152,7 +171,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException or RecordingException)
         {
             // The file changed between the check and the build, or the recording cannot be written.
-            if (cannotOpen is null) Raylib.CloseWindow();
+            CloseUnused(sound, drawer, font, windowOpen: cannotOpen is null);
             stderr.WriteLine($"slingdisc: {e.Message}");
             exitCode = 2;
             return null;
@@ -165,12 +184,22 @@ public sealed class DesktopHost : IDisposable
             Log.EchoToStderr = false;
             Log.Error(cannotOpen);
             Log.EchoToStderr = echo;
+            CloseUnused(sound, drawer, font, windowOpen: false);
             host.Dispose();
             exitCode = 1;
             return null;
         }
         LastStartup.ContentWaitMs = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
-        return new DesktopHost(host, stderr, throttle, fontLookup);
+        return new DesktopHost(host, stderr, throttle, font!, drawer!, sound);
+    }
+
+    // What a start that stopped before the host had made; the window closes last.
+    static void CloseUnused(Task<RaylibAudio>? sound, FrameDrawer? drawer, UiFont? font, bool windowOpen)
+    {
+        sound?.GetAwaiter().GetResult().Dispose();
+        drawer?.Dispose();
+        font?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
     }
 
     /// <summary>Opens the game's window; false when it could not open (nothing else may touch the window then).</summary>
