@@ -63,62 +63,34 @@ public static class LevelLoader
     {
         string listPath = Path.Combine(directory, ListFileName);
         var list = ListItems(listPath);
-        // The files are read side by side (they share only the locked caches, the palette read first); the
-        // builds that check them need the one live scene, so those go one after another in list order.
-        _ = SharedPalette(directory);
-        var read = new (string File, LevelDefinition? Level, LevelProblem? Problem)[list.Count];
-        try
-        {
-            Parallel.For(0, list.Count, i => read[i] = Read(directory, listPath, list[i], $"$.levels[{i}]"));
-        }
-        catch (AggregateException e)
-        {
-            // A fault that is no level's problem leaves as itself, as it would from a plain loop.
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerExceptions[0]);
-        }
         var entries = new List<LevelEntry>(list.Count);
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        foreach (var item in list)
         {
-            var (file, level, problem) = read[i];
+            string at = $"$.levels[{i}]";
+            LevelDefinition? level = null;
+            string file = listPath;
             IReadOnlyList<LevelProblem> problems;
-            if (problem is not null) problems = [problem];
-            else
+            try
             {
-                try
-                {
-                    problems = build ? level!.Check() : TemplateProblems(level!);
-                }
-                catch (Exception e) when (IsProblem(e))
-                {
-                    problems = [ProblemOf(e, file)];
-                }
+                file = LevelFile(directory, listPath, item, at);
+                level = ReadLevel(file);
+                problems = build ? level.Check() : TemplateProblems(level);
+            }
+            catch (LevelLoadException e)
+            {
+                problems = [LevelProblem.From(e)];
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+            {
+                // Text the JSON reader lets through but cannot turn into strings, such as half a surrogate pair.
+                problems = [new LevelProblem(file, "$", $"cannot be read: {e.Message}")];
             }
             entries.Add(new LevelEntry(i + 1, file, level, problems));
+            i++;
         }
         return entries;
     }
-
-    /// <summary>One entry's file, read and parsed; a file that cannot be read gives its problem instead.</summary>
-    static (string File, LevelDefinition? Level, LevelProblem? Problem) Read(string directory, string listPath, JsonElement item, string at)
-    {
-        string file = listPath;
-        try
-        {
-            file = LevelFile(directory, listPath, item, at);
-            return (file, ReadLevel(file), null);
-        }
-        catch (Exception e) when (IsProblem(e))
-        {
-            return (file, null, ProblemOf(e, file));
-        }
-    }
-
-    static bool IsProblem(Exception e) => e is LevelLoadException or InvalidOperationException or ArgumentException or FormatException;
-
-    static LevelProblem ProblemOf(Exception e, string file) => e is LevelLoadException load
-        ? LevelProblem.From(load)
-        // Text the JSON reader lets through but cannot turn into strings, such as half a surrogate pair.
-        : new LevelProblem(file, "$", $"cannot be read: {e.Message}");
 
     /// <summary>The levels named by the directory's levels.json, in order; the first problem fails.</summary>
     public static IReadOnlyList<LevelDefinition> ReadList(string directory)
