@@ -30,7 +30,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
     internal sealed class StartupTimings
     {
-        public double RuntimeMs, ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs;
+        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs;
+
+        /// <summary>When the host started opening (a stopwatch timestamp).</summary>
+        public long Entered;
+
+        /// <summary>From the process's start to the host's first line; read when asked, not on the way to the first frame.</summary>
+        public double RuntimeMs => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(Entered).TotalMilliseconds;
     }
 
     internal static StartupTimings LastStartup { get; private set; } = new();
@@ -109,6 +115,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     internal static DesktopHost? Open(GameOptions options, IGameContent content, TextWriter stderr, bool vsync, bool throttle, out int exitCode)
     {
+        long entered = Stopwatch.GetTimestamp();
         exitCode = 0;
         try
         {
@@ -129,12 +136,9 @@ public sealed class DesktopHost : IDisposable
         // Content reads the screen while it builds; it is the window's size from the first frame on.
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Screen.SetSize(width, height);
-        LastStartup = new StartupTimings { RuntimeMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds };
-        // None of these needs the window: the font's glyphs, the sound device and the content are made
-        // while it opens, and the window thread only uploads what they made.
-        var fontPacking = UiFont.BeginLoad();
-        RaylibLog.Install();
-        var sound = options.Mute ? null : Task.Run(RaylibAudio.Open);
+        LastStartup = new StartupTimings { Entered = entered };
+        // None of these needs the window: the content (the longest, so first), the font's glyphs and the
+        // sound device are made while it opens, and the window thread only uploads what they made.
         var building = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
@@ -142,6 +146,9 @@ public sealed class DesktopHost : IDisposable
             LastStartup.ContentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });
+        var fontPacking = UiFont.BeginLoad();
+        RaylibLog.Install();
+        var sound = options.Mute ? null : Task.Run(RaylibAudio.Open);
         long windowStart = Stopwatch.GetTimestamp();
         string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
             ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
