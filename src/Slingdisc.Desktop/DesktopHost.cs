@@ -43,10 +43,9 @@ public sealed class DesktopHost : IDisposable
     bool _closing;
     bool _editorRequested;
 
-    /// <summary>Takes over the game host; the window must be open, the font and the drawer made in it.</summary>
+    /// <summary>Takes over the game host, its sound attached; the window must be open, the font and the drawer made in it.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
-    /// <param name="sound">The sound device opening in the background, or null to open it now.</param>
-    DesktopHost(GameHost host, TextWriter stderr, bool throttle, UiFont font, FrameDrawer drawer, Task<RaylibAudio>? sound)
+    DesktopHost(GameHost host, TextWriter stderr, bool throttle, UiFont font, FrameDrawer drawer)
     {
         _host = host;
         _stderr = stderr;
@@ -57,9 +56,6 @@ public sealed class DesktopHost : IDisposable
         if (_font.Problem is { } problem) Log.Warning(problem);
         Log.Info($"font: {_font.Source}");
         _draw = DrawScene;
-        long soundStart = Stopwatch.GetTimestamp();
-        RaylibAudio.AttachTo(host, sound);
-        LastStartup.SoundMs = Stopwatch.GetElapsedTime(soundStart).TotalMilliseconds;
         if (!throttle) Raylib.SetTargetFPS(0);
         _window = new WindowOptions(followVSync: throttle);
         _window.Restore(host.Settings);
@@ -137,21 +133,26 @@ public sealed class DesktopHost : IDisposable
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Screen.SetSize(width, height);
         LastStartup = new StartupTimings { Entered = entered };
-        // None of these needs the window: the content (the longest, so first), the font's glyphs and the
-        // sound device are made while it opens, and the window thread only uploads what they made.
+        // None of these needs the window: the sound device, the content with its sounds and the font's
+        // glyphs are made while it opens, and the window thread only uploads what they made.
+        // What the environment already says against a window is known before anything starts.
+        string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
+            ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
+        RaylibLog.Install();
+        var sound = options.Mute || cannotOpen is not null ? null : Task.Run(RaylibAudio.Open);
         var building = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
             var built = new GameHost(options, content);
             LastStartup.ContentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // The sounds go to the device here as well, off the window's thread.
+            t = Stopwatch.GetTimestamp();
+            if (sound is not null || options.Mute) RaylibAudio.AttachTo(built, sound);
+            LastStartup.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });
         var fontPacking = UiFont.BeginLoad();
-        RaylibLog.Install();
-        var sound = options.Mute ? null : Task.Run(RaylibAudio.Open);
         long windowStart = Stopwatch.GetTimestamp();
-        string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
-            ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
         if (cannotOpen is null && !OpenWindow(vsync, options.WindowSize)) cannotOpen = WindowStartup.WindowFailed(RaylibLog.LastProblem);
         LastStartup.WindowMs = Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
 
@@ -191,16 +192,16 @@ public sealed class DesktopHost : IDisposable
             Log.EchoToStderr = false;
             Log.Error(cannotOpen);
             Log.EchoToStderr = echo;
-            CloseUnused(sound, drawer, font, windowOpen: false);
             host.Dispose();
+            CloseUnused(sound, drawer, font, windowOpen: false);
             exitCode = 1;
             return null;
         }
         LastStartup.ContentWaitMs = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
-        return new DesktopHost(host, stderr, throttle, font!, drawer!, sound);
+        return new DesktopHost(host, stderr, throttle, font!, drawer!);
     }
 
-    // What a start that stopped before the host had made; the window closes last.
+    // What a start that stopped had made before the host; the window closes last. Closing the sound twice is harmless.
     static void CloseUnused(Task<RaylibAudio>? sound, FrameDrawer? drawer, UiFont? font, bool windowOpen)
     {
         sound?.GetAwaiter().GetResult().Dispose();
