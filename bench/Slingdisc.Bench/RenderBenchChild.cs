@@ -22,6 +22,7 @@ internal static class RenderBenchChild
     const int Measured = 600;
     const int LevelWarmup = 60;
     const int LevelMeasured = 120;
+    const int FollowingFrames = 30;
 
     public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics,
         double ShadowMs = 0, double PostMs = 0, double SynthMs = 0)
@@ -185,6 +186,15 @@ internal static class RenderBenchChild
                 Print("startup_shaders_ms", s.ShadersMs);
                 Print("startup_sound_ms", s.SoundMs);
                 Print("startup_first_frame_ms", first);
+                // Nothing the start put off may land on the frames right after it.
+                double worst = 0;
+                for (int i = 0; i < FollowingFrames; i++)
+                {
+                    t = Stopwatch.GetTimestamp();
+                    desktop.Step(ref failed);
+                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Print("startup_following_frames_max_ms", worst);
                 return desktop.Game.HasErrors ? 1 : 0;
             }
             finally
