@@ -22,6 +22,7 @@ public sealed class GameContent : IGameContent
         // The sounds and the interface's pictures are made beside the level files: none waits for another.
         var sounds = Task.Run(GameSounds.Prepare);
         var pictures = Task.Run(GameSceneSprites.PrepareAll);
+        _ = Task.Run(LevelComponents.Prepare);
         GameTemplates.RegisterAll();
         // Every level is read and trial-built before the scene exists, so a broken file stops the start
         // with its own message instead of surfacing when that level comes up.
