@@ -146,7 +146,7 @@ internal sealed unsafe class UiFont : IDisposable
         {
             return null;
         }
-        if (data.Length == 0) return null;
+        if (!HasTableDirectory(data)) return null;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = Codepoints)
@@ -160,6 +160,28 @@ internal sealed unsafe class UiFont : IDisposable
         }
         DrawMissingSymbols(glyphs);
         return glyphs;
+    }
+
+    /// <summary>
+    /// Whether the bytes start like a single TrueType or OpenType face whose table directory lies inside
+    /// them. stb_truetype trusts what it is given: a file that is no font made it read past the end.
+    /// </summary>
+    internal static bool HasTableDirectory(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint version = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data);
+        // 1.0, 'true', 'typ1' and 'OTTO': the faces stb_truetype reads at offset 0 (a collection is not one).
+        if (version is not (0x00010000 or 0x74727565 or 0x74797031 or 0x4F54544F)) return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12L + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     static int? IndexOf(int codepoint)
