@@ -133,11 +133,11 @@ public sealed class DesktopHost : IDisposable
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Screen.SetSize(width, height);
         LastStartup = new StartupTimings { Entered = entered };
-        // None of these needs the window: the sound device, the content with its sounds and the font's
-        // glyphs are made while it opens, and the window thread only uploads what they made.
         // What the environment already says against a window is known before anything starts.
         string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
             ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
+        // None of these needs the window: the sound device, the content with its sounds and the font's
+        // glyphs are made while it opens, and the window thread only uploads what they made.
         RaylibLog.Install();
         var sound = options.Mute || cannotOpen is not null ? null : Task.Run(RaylibAudio.Open);
         var building = Task.Run(() =>
