@@ -272,39 +272,17 @@ internal static class RenderBenchChild
     }
 
     /// <summary>
-    /// Start-up: a bare raylib process, the yardstick the game's start is held to: the runtime, a window with
-    /// the game's flags and size (raylib itself, none of the game's window code: no log routing, icon or
-    /// monitor fitting) and one presented frame of raylib's own cube. Frame cost: the showcase's picture
+    /// Start-up: see <see cref="OpenBareWindow"/>. Frame cost: the showcase's picture
     /// drawn the plain raylib way (default shader, no post-processing): the same meshes at the same
     /// places, a gradient sky, its particles, trail segments and shadows as billboards, its UI as
     /// rectangles, so both loops cover the same pixels with the same number of primitives.
     /// </summary>
     static int Bare(int meshes, int quads, int ui)
     {
-        double runtime = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        long t = Stopwatch.GetTimestamp();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, DesktopHost.Title);
-        double window = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-        Raylib.SetTargetFPS(0);
+        OpenBareWindow();
         try
         {
-            t = Stopwatch.GetTimestamp();
             var material = Raylib.LoadMaterialDefault();
-            var cube = Raylib.GenMeshCube(1f, 1f, 1f);
-            var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.SkyBlue);
-            Raylib.BeginMode3D(camera);
-            Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            Console.WriteLine(FirstFrame);
-            Print("startup_runtime_ms", runtime);
-            Print("startup_window_ms", window);
-            Print("startup_first_frame_ms", Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-
             var picture = BarePicture.Capture();
             if (picture.Meshes.Length != meshes || picture.Ui.Length != ui)
                 Console.Error.WriteLine($"note: bare picture has {picture.Meshes.Length} meshes and {picture.Ui.Length} ui rectangles, the host drew {meshes} and {ui}");
@@ -319,6 +297,36 @@ internal static class RenderBenchChild
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// A bare raylib process, the yardstick the game's start is held to: the runtime, a window with the
+    /// game's flags and size (raylib itself, none of the game's window code: no log routing, icon or monitor
+    /// fitting) and one presented frame of raylib's own cube, each timed like the game's phases.
+    /// </summary>
+    static void OpenBareWindow()
+    {
+        double runtime = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        long t = Stopwatch.GetTimestamp();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, DesktopHost.Title);
+        double window = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Raylib.SetTargetFPS(0);
+        t = Stopwatch.GetTimestamp();
+        var material = Raylib.LoadMaterialDefault();
+        var cube = Raylib.GenMeshCube(1f, 1f, 1f);
+        var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.SkyBlue);
+        Raylib.BeginMode3D(camera);
+        Raylib.DrawMesh(cube, material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        Raylib.EndDrawing();
+        Console.WriteLine(FirstFrame);
+        Print("startup_runtime_ms", runtime);
+        Print("startup_window_ms", window);
+        Print("startup_first_frame_ms", Stopwatch.GetElapsedTime(t).TotalMilliseconds);
     }
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("R", CultureInfo.InvariantCulture)}");
