@@ -1,7 +1,7 @@
 namespace Slingdisc.Content.TemplateBuilders;
 
 /// <summary>
-/// "Spikes": a bed of steel spikes with red points on a striped plate, its origin at the middle of the
+/// "Spikes": a bed of steel spikes with magenta points on a striped plate, its origin at the middle of the
 /// plate's underside. One box around plate and points carries <see cref="Spikes"/>: touching it kills the disc.
 /// </summary>
 public static class SpikesTemplate
@@ -16,7 +16,8 @@ public static class SpikesTemplate
     static readonly Rgba PlateColor = Rgba.FromBytes(40, 40, 48);
     static readonly Rgba StripeColor = Rgba.FromBytes(255, 196, 61);
     static readonly Rgba SteelColor = Rgba.FromBytes(190, 198, 210);
-    static readonly Rgba TipColor = Rgba.FromBytes(230, 40, 50);
+    // Magenta, not red: the bullseye is red, and a hazard never wears the goal's colour.
+    static readonly Rgba TipColor = Rgba.FromBytes(224, 32, 140);
 
     public static GameObject Build(Transform? parent)
     {
@@ -38,10 +39,10 @@ public static class SpikesTemplate
         });
 
         var steel = new Material(SteelColor) { Name = "SpikeSteel" };
-        var tip = new Material(TipColor) { Name = "SpikeTip", EmissionColor = new Rgba(0.35f, 0.02f, 0.02f, 1f) };
+        var tip = new Material(TipColor) { Name = "SpikeTip", EmissionColor = new Rgba(0.32f, 0.02f, 0.18f, 1f) };
         float cell = Size / PerSide;
         float radius = cell * 0.38f;
-        // The red point is a sleeve a little wider than the steel cone's top, so each spike reads as one blade.
+        // The coloured point is a sleeve a little wider than the steel cone's top, so each spike reads as one blade.
         const float sleeve = 1.1f;
         var steelMesh = Mesh.Cone(radius, SpikeHeight, 12);
         var tipMesh = Mesh.Cone(radius * TipHeight / SpikeHeight * sleeve * 1.1f, TipHeight * sleeve, 12);

@@ -11,8 +11,8 @@ namespace Slingdisc.Tests.Scenarios;
 /// </summary>
 public sealed partial class LevelReplayTests
 {
-    /// <summary>The only levels a single full pull straight down the screen may win: the tutorial, the first jump, the pad jump.</summary>
-    static readonly string[] StraightPullLevels = { "level0.json", "level1.json", "level6.json" };
+    /// <summary>The only levels a single full pull straight down the screen may win: the tutorial and the first jump.</summary>
+    static readonly string[] StraightPullLevels = { "level0.json", "level1.json" };
 
     [GeneratedRegex("""^# Level (\d\d) "([^"]*)", par (BULLSEYE|GREAT|GOOD|GOAL):""")]
     private static partial Regex ParLine();
@@ -101,6 +101,114 @@ public sealed partial class LevelReplayTests
         {
             ScoringManager.OnGainingScore -= Gain;
         }
+    }
+
+    [Theory]
+    // The levels that ask for a measured pull: their replays open with less than a full pull, and the same line
+    // pulled in full overshoots or falls.
+    [InlineData(3)]
+    [InlineData(21)]
+    [InlineData(25)]
+    public void TheMeasuredPullLevels_AreLostWhenTheReplaysFirstPullIsMadeFull(int number)
+    {
+        string[] lines = File.ReadAllLines(ReplayPath(number));
+        var share = MeasuredShare().Match(lines[2]);
+        Assert.True(share.Success, $"level {number}: the replay lists its pulls");
+        float s = float.Parse(share.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(s < 0.9f, $"level {number}: the replay opens with a pull of {s}");
+
+        // Stretch the first drag from its press point: a drag past the ring is a full pull.
+        var full = new List<string>();
+        float[]? press = null;
+        bool first = true;
+        foreach (var line in lines.Where(l => !l.StartsWith('#')))
+        {
+            var p = line.Split(' ');
+            if (first && p[1] is "down" or "move" or "up")
+            {
+                var at = new[] { float.Parse(p[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture) };
+                press ??= at;
+                float x = press[0] + (at[0] - press[0]) / s, y = press[1] + (at[1] - press[1]) / s;
+                full.Add(FormattableString.Invariant($"{p[0]} {p[1]} {x:0.#####} {y:0.#####}"));
+                if (p[1] == "up") first = false;
+            }
+            else full.Add(line);
+        }
+        string file = Path.Combine(Path.GetTempPath(), $"slingdisc-full-{number}-{Environment.ProcessId}.replay");
+        File.WriteAllLines(file, full);
+        try
+        {
+            using var run = new GameRun(replayFile: file, level: number - 1);
+            run.RunUntil(() => run.State is GMState.GameWon or GMState.GameLost, 3000, $"level {number}: the full pull ends");
+            Assert.Equal(GMState.GameLost, run.State);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [GeneratedRegex(@"press frame\): d\d+ a-?[\d.]+ s([\d.]+)")]
+    private static partial Regex MeasuredShare();
+
+    [Theory]
+    // The levels that ask for a re-aim in mid-air: their replays start an aim while the disc flies.
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(22)]
+    public void TheMidAirLevels_AreWonByAnAimStartedInFlight(int number)
+    {
+        using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+        bool aimedInFlight = false;
+        object? before = null;
+        run.RunUntil(() =>
+        {
+            var now = run.Disc.currentState;
+            // No deck under the disc when the aim begins: over a short gap it may fly without leaving the shot state.
+            aimedInFlight |= now == run.Disc.sPlayerAiming && before != now && !run.Disc.IsPlayerGrounded();
+            before = now;
+            return run.State is GMState.GameWon or GMState.GameLost;
+        }, 3000, $"level {number}: the replay ends");
+        Assert.Equal(GMState.GameWon, run.State);
+        Assert.True(aimedInFlight, $"level {number}: no aim started in the air");
+    }
+
+    [Theory]
+    // The levels whose course takes more than the three boosts a level gives: the gems on the way pay for the rest.
+    [InlineData(8)]
+    [InlineData(16)]
+    [InlineData(18)]
+    public void TheGemLevels_AreWonOnlyWithBoostsRegainedOnTheWay(int number)
+    {
+        var (won, spent, regained) = PlayWithBoosts(number, removeGems: false);
+        Assert.True(won, $"level {number}: the replay wins");
+        Assert.True(spent > 3, $"level {number}: the replay spends {spent} boosts");
+        Assert.True(regained >= spent - 3, $"level {number}: {regained} regained for {spent} spent");
+
+        // The same shots with every gem taken away run out of boosts short of the goal.
+        var (wonBare, spentBare, _) = PlayWithBoosts(number, removeGems: true);
+        Assert.False(wonBare, $"level {number}: won without the gems");
+        Assert.Equal(3, spentBare);
+    }
+
+    static (bool Won, int Spent, int Regained) PlayWithBoosts(int number, bool removeGems)
+    {
+        using var run = new GameRun(replayFile: ReplayPath(number), level: number - 1);
+        run.RunTo(2);
+        var gems = run.Game.Levels.loadedLevel.GetComponentsInChildren<BoostPickup>();
+        Assert.NotEmpty(gems);
+        if (removeGems)
+            foreach (var gem in gems) EngineObject.DestroyImmediate(gem.GameObject);
+        int spent = 0, regained = 0, last = run.Manager.boostCount;
+        run.RunUntil(() =>
+        {
+            int now = run.Manager.boostCount;
+            if (now < last) spent += last - now;
+            else if (now > last) regained += now - last;
+            last = now;
+            return run.State is GMState.GameWon or GMState.GameLost;
+        }, 3000, $"level {number}: the replay ends");
+        return (run.State == GMState.GameWon, spent, regained);
     }
 
     [Fact]

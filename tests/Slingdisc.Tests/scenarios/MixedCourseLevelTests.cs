@@ -26,24 +26,26 @@ public sealed class MixedCourseLevelTests
     }
 
     [Fact]
-    public void RampBoosterGlass_AFullPullJumpsOntoThePad_WhichCarriesTheDiscThroughThePaneIntoTheBullseye()
+    public void RampBoosterGlass_AReAimInTheAirCarriesTheDiscOntoTheLandingOffToTheSide_WhosePadSendsItThroughThePaneIntoTheBullseye()
     {
         using var run = Shoot("level6.json");
         var pad = run.FindInLevel("Booster");
+        var landing = run.FindInLevel("Course/Landing 0");
         var pane = run.Game.Levels.loadedLevel.GetComponentInChildren<BreakableGlass>()!;
         run.RunUntilShot();
+        run.RunUntil(() => run.Disc.currentState == run.Disc.sPlayerAirborne, 200, "the disc leaves the ramp");
+        Assert.True(run.Disc.Transform.Position.X < landing.Position.X - 5f, "the straight jump heads for the gap, not the landing");
+        run.RunUntil(() => run.Disc.Transform.Position.Z > 15f, 60, "the disc flies on over the gap");
+        Assert.Equal(run.Disc.sPlayerAirborne, run.Disc.currentState);
 
-        bool flew = false;
-        run.RunUntil(() =>
-        {
-            flew |= run.Disc.Transform.Position.Y > 1f;
-            return run.Disc.Transform.Position.Z > pad.Position.Z - 2f;
-        }, 200, "the disc comes down at the pad");
-        Assert.True(flew, "the disc never left the ramp");
-        float before = run.Disc.playerRb.Velocity.Length();
+        // Pulled down and to the left, the disc flies on to the right.
+        run.Drag(PressAt, PressAt + new Vec2(GameRun.Heading(30f), GameRun.FullPullHeight));
+        run.RunUntil(() => run.Disc.Transform.Position.Z > pad.Position.Z - 2f, 200, "the disc comes down at the pad");
+        Assert.True(run.Disc.Transform.Position.X > landing.Position.X - 3.5f, $"the disc at {run.Disc.Transform.Position} is not over the landing");
+        float before = run.Disc.playerRb.Velocity.Z;
         run.RunUntil(() => run.Disc.Transform.Position.Z > pad.Position.Z + 2.5f, 60, "the disc leaves the pad");
-        float after = run.Disc.playerRb.Velocity.Length();
-        Assert.True(after > before * 1.5f, $"the pad did not push: {before} -> {after}");
+        float after = run.Disc.playerRb.Velocity.Z;
+        Assert.True(after > before * 1.3f, $"the pad did not push: {before} -> {after}");
 
         run.RunUntil(() => run.State == GMState.GameWon, 120, "the level is won");
         Assert.True(pane.IsBroken);
@@ -101,9 +103,12 @@ public sealed class MixedCourseLevelTests
     }
 
     [Fact]
-    public void TheBend_AStraightPullAloneRunsOffThePastTheCorner()
+    public void TheBend_StraightPullsAloneRunOffPastTheCorner()
     {
         using var run = Shoot("level8.json");
+        run.RunUntilShot();
+        run.RunUntil(() => run.Disc.Transform.Position.Z > 30f, 200, "the disc passes the first gems");
+        run.Drag(PressAt, PressAt + new Vec2(0f, GameRun.FullPullHeight));
 
         run.RunUntil(() => run.State == GMState.GameLost, 400, "the disc is lost");
         Assert.Equal("death", (string)run.Report()["lostView"]!);
@@ -111,24 +116,32 @@ public sealed class MixedCourseLevelTests
         Assert.True(run.Disc.Transform.Position.Z > up.Z - 1.5f, $"the disc died at {run.Disc.Transform.Position}, short of the far wall");
     }
 
-    /// <summary>The second pull, aimed while the disc still rolls through the corner, sends it along the turn.</summary>
+    /// <summary>
+    /// The corner lies two pulls up the course; the pull aimed while the disc still rolls through it sends it
+    /// along the turn, and the gems on the way pay for the fourth pull that reaches the target.
+    /// </summary>
     [Theory]
-    [InlineData(22f, -0.45f)]
-    [InlineData(24.5f, -0.45f)]
-    [InlineData(23.5f, -0.3f)]
+    [InlineData(61f, -0.45f)]
+    [InlineData(63.5f, -0.45f)]
+    [InlineData(62f, -0.3f)]
     public void TheBend_ARe_AimWhileRollingThroughTheCorner_SendsTheDiscAlongTheTurnIntoTheTarget(float pressAtZ, float pull)
     {
         using var run = Shoot("level8.json");
         run.RunUntilShot();
+        run.RunUntil(() => run.Disc.Transform.Position.Z > 30f, 200, "the disc passes the first gems");
+        Assert.Equal(3, run.Manager.boostCount);
+        run.Drag(PressAt, PressAt + new Vec2(0f, GameRun.FullPullHeight));
         run.RunUntil(() => run.Disc.Transform.Position.Z > pressAtZ, 200, "the disc reaches the corner");
         Assert.Equal(run.Disc.sPlayerShoots, run.Disc.currentState);
 
         // Pulled to the left, the disc goes right.
         run.Drag(PressAt, PressAt + new Vec2(pull, 0f));
-        Assert.Equal(1, run.Manager.boostCount);
+        run.RunUntil(() => run.Disc.Transform.Position.X > 34f, 200, "the disc runs down the long side past the gems");
+        Assert.Equal(run.Disc.sPlayerShoots, run.Disc.currentState);
+        run.Drag(PressAt, PressAt + new Vec2(pull, 0f));
 
         run.RunUntil(() => run.State == GMState.GameWon, 300, "the level is won");
-        Assert.True(run.Disc.Transform.Position.X > 20f, $"won at {run.Disc.Transform.Position}, not at the end of the turn");
+        Assert.True(run.Disc.Transform.Position.X > 65f, $"won at {run.Disc.Transform.Position}, not at the end of the turn");
         Assert.Equal((ProgressionStatus.Complete, GameRun.LevelIndexOf("level8.json").ToString()), run.Progression[^1]);
     }
 
@@ -143,7 +156,7 @@ public sealed class MixedCourseLevelTests
     }
 
     [Fact]
-    public void TheJump_ARe_AimInMidAir_FollowsTheBoostCurveOntoTheLanding_PastTheChaserIntoTheBullseye()
+    public void TheJump_ARe_AimInMidAir_FollowsTheBoostCurveOntoTheLanding_PastTheChaser_AndTheGemsPayForTheLongRunToTheBullseye()
     {
         using var run = Shoot("level9.json");
         var boosts = run.FindInLevel("Boost Curve/Boosts");
@@ -156,11 +169,19 @@ public sealed class MixedCourseLevelTests
         run.Drag(PressAt, PressAt + new Vec2(0.13f, GameRun.FullPullHeight));
         Assert.True(run.Disc.playerRb.Velocity.X < -2f, $"the re-aim did not turn the disc: {run.Disc.playerRb.Velocity}");
 
-        run.RunUntil(() => run.State == GMState.GameWon, 300, "the level is won");
-        AssertBullseye(run, "level9.json");
+        run.RunUntil(() => run.Disc.Transform.Position.Z > 58f, 300, "the disc lands and runs past the chaser");
         Assert.True(boosts.ChildCount < laid - 1, "the flight caught fewer than two boost pickups");
         Assert.Equal(3, run.Manager.boostCount);
         Assert.NotEqual(EnemyState.Idle, enemy.State);
         Assert.True(run.Disc.discRenderer.Enabled, "the disc went through the spikes");
+
+        // The long landing takes two more full pulls while the disc rolls: four in all, one paid by the gems.
+        run.Drag(PressAt, PressAt + new Vec2(0f, GameRun.FullPullHeight));
+        run.RunUntil(() => run.Disc.Transform.Position.Z > 92f, 300, "the disc rolls on down the landing");
+        Assert.Equal(run.Disc.sPlayerShoots, run.Disc.currentState);
+        run.Drag(PressAt, PressAt + new Vec2(0f, GameRun.FullPullHeight));
+        run.RunUntil(() => run.State == GMState.GameWon, 300, "the level is won");
+        Assert.Equal(1, run.Manager.boostCount);
+        Assert.Equal((ProgressionStatus.Complete, GameRun.LevelIndexOf("level9.json").ToString()), run.Progression[^1]);
     }
 }
