@@ -88,7 +88,8 @@ public sealed class DesktopHost : IDisposable
                 int level = Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
                 desktop.Dispose();
                 disposed = true;
-                return EditorHost.Run(options with { Editor = true, Level = level }, stderr, windowOpen: true);
+                // The store counts from 0, --level (which the editor reads) from 1.
+                return EditorHost.Run(options with { Editor = true, Level = level + 1 }, stderr, windowOpen: true);
             }
             return desktop.Finish(screenshotFailed);
         }

@@ -96,7 +96,7 @@ internal sealed class EditorHost : IDisposable
     LevelEditor OpenEditor()
     {
         if (_editor is not null) return _editor;
-        int index = _options.Level ?? Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
+        int index = EditorContent.StartIndex(_options.Level, Settings.Current.GetInt(GameHost.CurrentLevelKey, 0));
         string file = EditorContent.LevelFile(_levels, index);
         _editor = LevelEditor.Open(file);
         return _editor;
@@ -136,7 +136,7 @@ internal sealed class EditorHost : IDisposable
     {
         int index = EditorContent.IndexOf(_levels, _editor?.File);
         _editing = null;
-        Swap(new PlayTestContent(level, index), _options with { DataDir = _playData, Level = index, Editor = false });
+        Swap(new PlayTestContent(level, index), EditorContent.PlayTestOptions(_options, _playData, index));
     }
 
     bool Step(ref bool screenshotFailed)
@@ -167,7 +167,9 @@ internal sealed class EditorHost : IDisposable
                 c.PlayTestRequest = null;
                 StartPlaying(level);
             }
-            else if (Playing && Raylib.IsKeyPressed(KeyboardKey.Tab)) StartEditing();
+            // The frame just run saw the Tab; raylib's own state is already the next frame's, which the
+            // editor would read again and play-test once more.
+            else if (Playing && Input.GetKeyDown(Key.Tab)) StartEditing();
         }
         return !last;
     }

@@ -16,7 +16,7 @@ public class BreakableGlass : Behaviour
     bool broken;
 
     /// <summary>Seconds after the break when the shards shrink away; 0 or less keeps them for good.</summary>
-    public float clearAfter = 4f;
+    [LevelRange(0, 10)] public float clearAfter = 4f;
 
     public IReadOnlyList<Rigidbody> Shards => glassRigidbodies;
     public bool IsBroken => broken;

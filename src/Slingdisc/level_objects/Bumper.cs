@@ -14,8 +14,8 @@ public class Bumper : Behaviour
     public const string BumpTrigger = "Bump";
 
     public Animator animator = null!;
-    public float bumpForce = 200f;
-    public float maxForce = 1000f;
+    [LevelRange(0, 600)] public float bumpForce = 200f;
+    [LevelRange(0, 3000)] public float maxForce = 1000f;
     bool canBump = true;
     public Timer recoveryTimer = new(0.09f, false);
 

@@ -22,8 +22,8 @@ public class PipeLogic : Behaviour
     public PipeCreator? pipeCreator;
     public bool isClosed;
     public bool mounted;
-    public float pipeSpeed = 80f;
-    public float pipeShootSpeed = 85f;
+    [LevelRange(0, 200)] public float pipeSpeed = 80f;
+    [LevelRange(0, 200)] public float pipeShootSpeed = 85f;
     [LevelOptional] public GameObject bumpOutSphere = null!;
     float distanceTraveled;
     bool _collidersResting;

@@ -12,7 +12,7 @@ public class SpeedBooster : Behaviour
 
     static readonly int EmissionColor = Shader.PropertyToID("_EmissionColor");
 
-    public float boostPower = 100f;
+    [LevelRange(0, 300)] public float boostPower = 100f;
     [LevelField] float tileMinSpeed = -0.5f;
     [LevelField] float tileMaxSpeed = -2f;
     [LevelField] public MeshRenderer? meshRenderer;
