@@ -35,6 +35,7 @@ internal sealed class EditorHost : IDisposable
         _options = options;
         _stderr = stderr;
         _font = UiFont.Load(null);
+        if (_font.Problem is { } problem) Log.Warning(problem);
         _drawer = new FrameDrawer(_font);
         (_levels, _mirror) = EditorContent.FindLevelsDirectory();
         StartEditing();
