@@ -15,10 +15,10 @@ public sealed class GameBench : IBenchSection
     const int SettleFrames = 20;   // the release itself starts tweens and bursts: not the rolling we measure
     const int MaxRollFrames = 240;
     const int LevelLoads = 50;
-    const int ReplayRuns = 4;
+    const int ReplayRuns = 3;
 
     public string Name => "game";
-    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay in one scene, restarted between runs: the frames from the first release until the level is won (the first run warms the JIT and the pools and is left out)";
+    public string Description => $"level 0 headless: {Shots} full shots, the frames while the disc rolls until it wins; {LevelLoads} level loads; then every level (numbered as its badge) played {ReplayRuns} times along its winning replay, each from a fresh start: the rolling frames from the first release until the win, and the whole play until the win card is in, its allocations split into Jitter's own code (its steps and our calls into it) and the game's and engine's own (the first run warms the JIT and is left out)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -27,10 +27,16 @@ public sealed class GameBench : IBenchSection
         yield return ("game_frame_ms_mean", level0.FrameMs.Average());
         yield return ("game_frame_ms_p99", P99(level0.FrameMs));
         yield return ("game_alloc_bytes_per_frame", level0.AllocPerFrame);
+        // Restarted in one scene, as a player plays: what of it is the game's and the engine's own.
+        yield return ("game_own_alloc_bytes_per_frame", level0.AllocPerFrame - level0.JitterPerFrame);
         yield return ("level_load_ms", level0.LoadMs);
 
-        // Every shipped level along the line that wins it: its course objects must not allocate either.
+        // Every shipped level along the line that wins it, events included (the release, bursts, shards,
+        // pickups, pipes, the win card): what is allocated is split into Jitter's own steps and everything
+        // else (the game's and the engine's code), which must be nothing.
         int count = LevelLoader.ReadList(LevelLoader.DefaultDirectory).Count;
+        double worstGame = 0;
+        int allocating = 0;
         for (int level = 0; level < count; level++)
         {
             var m = MeasureReplay(level);
@@ -40,58 +46,28 @@ public sealed class GameBench : IBenchSection
             yield return ($"level{n}_frame_ms_p99", m.FrameMs.Count == 0 ? 0 : P99(m.FrameMs));
             yield return ($"level{n}_alloc_bytes_per_frame", m.AllocPerFrame);
             yield return ($"level{n}_jitter_alloc_bytes_per_frame", m.JitterPerFrame);
+            // While the disc rolls, the game's and the engine's own (all of Jitter's code left out).
+            yield return ($"level{n}_rolling_game_alloc_bytes_per_frame", m.RollingGamePerFrame);
+            var play = m.Whole!;
+            yield return ($"level{n}_play_frames", play.Frames);
+            yield return ($"level{n}_play_alloc_bytes_per_frame", play.TotalPerFrame);
+            yield return ($"level{n}_play_jitter_alloc_bytes_per_frame", play.JitterPerFrame);
+            yield return ($"level{n}_game_alloc_bytes_per_frame", play.GamePerFrame);
+            worstGame = Math.Max(worstGame, play.GamePerFrame);
+            if (play.GamePerFrame > 0) allocating++;
         }
-
-        // A whole play of every level, events included (the release, bursts, shards, pickups, pipes, the
-        // win card), after a first play that warms the JIT: what is left is split into Jitter's own steps
-        // and everything else (the game's and the engine's code).
-        for (int level = 0; level < count; level++)
-        {
-            var play = WholePlay(level);
-            yield return ($"level{level}_play_frames", play.Frames);
-            yield return ($"level{level}_play_won", play.Won ? 1 : 0);
-            yield return ($"level{level}_play_alloc_bytes_per_frame", play.TotalPerFrame);
-            yield return ($"level{level}_jitter_alloc_bytes_per_frame", play.JitterPerFrame);
-            yield return ($"level{level}_game_alloc_bytes_per_frame", play.TotalPerFrame - play.JitterPerFrame);
-        }
+        yield return ("levels_game_alloc_bytes_per_frame_max", worstGame);
+        yield return ("levels_game_allocating", allocating);
     }
 
-    sealed record Play(int Frames, bool Won, double TotalPerFrame, double JitterPerFrame);
-
-    const int PlayFrames = 600;
-
-    static Play WholePlay(int level)
+    /// <summary>A whole winning play: its frames, and the bytes per frame in all, in Jitter's own code, and in the rest.</summary>
+    sealed record Play(int Frames, double TotalPerFrame, double JitterPerFrame)
     {
-        string data = Path.Combine(Path.GetTempPath(), $"slingdisc-bench-play-{Environment.ProcessId}");
-        if (Directory.Exists(data)) Directory.Delete(data, true);
-        try
-        {
-            using var host = BenchHosts.AtLevel(level, data);
-            var game = GameOf(host);
-            Play last = new(0, false, 0, 0);
-            for (int round = 0; round < 2; round++)
-            {
-                StepUntil(host, () => game.Manager.state == GameManager.GMState.GamePlaying, 300, "play begins");
-                long total0 = GC.GetAllocatedBytesForCurrentThread(), jitter0 = PhysicsWorld.JitterStepAllocatedBytes;
-                int frames = host.FramesRun;
-                Shoot(host, game);
-                for (int i = 0; i < PlayFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++) host.RunFrame(GameOptions.DefaultDt);
-                bool won = game.Manager.state == GameManager.GMState.GameWon;
-                // The card's own entrance belongs to the play as well.
-                Step(host, 90);
-                frames = host.FramesRun - frames;
-                long total = GC.GetAllocatedBytesForCurrentThread() - total0, jitter = PhysicsWorld.JitterStepAllocatedBytes - jitter0;
-                if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
-                last = new Play(frames, won, (double)total / frames, (double)jitter / frames);
-                game.Manager.RestartLevel();
-            }
-            return last;
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
+        public double GamePerFrame => TotalPerFrame - JitterPerFrame;
     }
+
+    /// <summary>Frames after the win that still belong to the play: the card's entrance.</summary>
+    const int CardFrames = 90;
 
     /// <summary>docs/replays/level-NN.replay for a place in the list counted from 0, found above the bench.</summary>
     internal static string ReplayFile(int level)
@@ -106,70 +82,104 @@ public sealed class GameBench : IBenchSection
     }
 
     /// <summary>
-    /// Plays a level's replay several times in one scene: the level is restarted between runs and the replay's
-    /// events are fed at their frames counted from each start, as a fresh start would see them.
+    /// Plays a level's replay several times, each from a fresh start at that level as a player's would be (the
+    /// replay is the host's input): the rolling frames from the first release until the win, and the whole play
+    /// from the frame after the level's objects started until the win card has come in. The first run warms
+    /// the JIT and is left out.
     /// </summary>
     static Figures MeasureReplay(int level)
     {
-        var script = ReplayScript.Load(ReplayFile(level));
+        string replay = ReplayFile(level);
+        var script = ReplayScript.Load(replay);
         var frameMs = new List<double>();
-        long allocated = 0, jitterAllocated = 0;
-        int allocFrames = 0;
-        string data = FreshDataDirectory();
-        try
+        long allocated = 0, jitterAllocated = 0, playBytes = 0, playJitter = 0, rollingGame = 0;
+        int allocFrames = 0, playFrames = 0;
+        int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
+        var sw = new Stopwatch();
+        for (int run = 0; run < ReplayRuns; run++)
         {
-            using var host = BenchHosts.AtLevel(level, data);
-            var game = GameOf(host);
-            var sw = new Stopwatch();
-            int firstUp = script.Events.First(e => e.Action == ReplayAction.Up).Frame;
-            for (int run = 0; run < ReplayRuns; run++)
+            string data = FreshDataDirectory();
+            try
             {
-                var feed = new ReplayPlayer(script);
-                for (int f = 1; f <= 3000 && game.Manager.state != GameManager.GMState.GameWon; f++)
+                using var host = new GameHost(new GameOptions { Headless = true, DataDir = data, Replay = replay, Level = level + 1 }, new GameContent());
+                var game = GameOf(host);
+                bool measured = run > 0;
+                AllocationProbe.Enabled = measured && TraceAllocations;
+                int wonAt = -1;
+                for (int f = 1; f <= 3000 && (wonAt < 0 || f <= wonAt + CardFrames); f++)
                 {
-                    feed.Feed(f);
-                    long jitterBefore = PhysicsWorld.JitterStepAllocatedBytes;
+                    AllocationProbe.Clear();
+                    long stepBefore = PhysicsWorld.JitterStepAllocatedBytes, jitterBefore = PhysicsWorld.JitterAllocatedBytes;
                     var (ms, bytes) = TimedFrame(host, sw);
-                    long jitterBytes = PhysicsWorld.JitterStepAllocatedBytes - jitterBefore;
+                    long stepBytes = PhysicsWorld.JitterStepAllocatedBytes - stepBefore;
+                    // Jitter's own code: its steps and the other calls we make into it (bodies woken, shapes swapped).
+                    long jitterBytes = PhysicsWorld.JitterAllocatedBytes - jitterBefore;
+                    bool playing = game.Manager.state == GameManager.GMState.GamePlaying;
+                    if (wonAt < 0 && game.Manager.state == GameManager.GMState.GameWon) wonAt = f;
+                    // The first frame starts every behaviour of the freshly built level: the end of its load.
+                    if (!measured || f == 1) continue;
+                    playFrames++;
+                    playBytes += bytes;
+                    playJitter += jitterBytes;
+                    if (TraceAllocations && bytes - AllocationProbe.OwnBytes > 0) TraceFrame(level, run, f, bytes, jitterBytes, game);
                     // Rolling: after the first release, while the game plays on; the winning frame shows the card.
-                    if (f <= firstUp + SettleFrames || game.Manager.state != GameManager.GMState.GamePlaying) continue;
-                    // The first run warms the JIT and the pools; it is not the steady game.
-                    if (run == 0) continue;
+                    if (f <= firstUp + SettleFrames || !playing) continue;
                     frameMs.Add(ms);
                     allocated += bytes;
-                    jitterAllocated += jitterBytes;
+                    jitterAllocated += stepBytes;
+                    rollingGame += bytes - jitterBytes;
                     allocFrames++;
-                    if (bytes > 0 && TraceAllocations)
-                    {
-                        var disc = game.Manager.player;
-                        Console.Error.WriteLine($"alloc level {level + 1} run {run} frame {f}: {bytes} B ({jitterBytes} in Jitter's steps), {disc.currentState?.GetType().Name} at {disc.Transform.Position}");
-                    }
                 }
+                AllocationProbe.Enabled = false;
                 if (host.HasErrors) throw new InvalidOperationException(GameHost.Describe(host.Errors[0]));
-                if (game.Manager.state != GameManager.GMState.GameWon) throw new InvalidOperationException($"level {level + 1}: its replay did not win on run {run + 1}");
-                game.Manager.RestartLevel();
+                if (wonAt < 0) throw new InvalidOperationException($"level {level + 1}: its replay did not win on run {run + 1}");
+            }
+            finally
+            {
+                AllocationProbe.Enabled = false;
+                if (Directory.Exists(data)) Directory.Delete(data, true);
             }
         }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, true);
-        }
         frameMs.Sort();
+        var play = playFrames == 0 ? new Play(0, 0, 0) : new Play(playFrames, (double)playBytes / playFrames, (double)playJitter / playFrames);
         return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, 0,
-            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames);
+            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames, play,
+            allocFrames == 0 ? 0 : (double)rollingGame / allocFrames);
     }
 
-    /// <summary>Set SLINGDISC_BENCH_ALLOC=1 to list each measured frame that allocated, with where the disc was.</summary>
+    /// <summary>One allocating frame on stderr: where the disc was, then each source the probe saw, largest first.</summary>
+    static void TraceFrame(int level, int run, int frame, long bytes, long jitterBytes, GameScene game)
+    {
+        var disc = game.Manager.player;
+        Console.Error.WriteLine($"alloc level {level + 1:00} run {run} frame {frame}: {bytes} B ({jitterBytes} in Jitter's own code), " +
+            $"game {game.Manager.state}, disc {disc.currentState?.GetType().Name} at {disc.Transform.Position}");
+        long listed = 0;
+        foreach (var (source, b) in AllocationProbe.Bytes.OrderByDescending(kv => kv.Value))
+        {
+            listed += b;
+            Console.Error.WriteLine($"    {b,7} B  {source.Site} {source.Type?.FullName ?? ""}");
+        }
+        foreach (var (source, times) in AllocationProbe.Notes.OrderBy(kv => kv.Key.Method, StringComparer.Ordinal))
+            Console.Error.WriteLine($"    {times,5} x  {source.Site} {source.Type?.Name} by {source.Method}");
+        long outside = bytes - listed - AllocationProbe.OwnBytes;
+        if (outside != 0) Console.Error.WriteLine($"    {outside,7} B  outside the probes (the host's frame around the scene)");
+    }
+
+    /// <summary>
+    /// Set SLINGDISC_BENCH_ALLOC=1 to list on stderr each measured frame that allocated (Jitter included), with where the
+    /// disc was and every source (hook, tween, routine, system) with its bytes; timings then include the probes.
+    /// </summary>
     static readonly bool TraceAllocations = Environment.GetEnvironmentVariable("SLINGDISC_BENCH_ALLOC") == "1";
 
-    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs, double JitterPerFrame = 0);
+    sealed record Figures(List<double> FrameMs, double AllocPerFrame, double LoadMs, double JitterPerFrame = 0, Play? Whole = null,
+        double RollingGamePerFrame = 0);
 
     static double P99(List<double> sorted) => sorted[Math.Min(sorted.Count - 1, (int)(sorted.Count * 0.99))];
 
     static Figures Measure(int level, int shots, bool timeLoads)
     {
         var frameMs = new List<double>(shots * MaxRollFrames);
-        long allocated = 0;
+        long allocated = 0, jitterAllocated = 0;
         int allocFrames = 0;
         double loadMs = 0;
         string data = FreshDataDirectory();
@@ -186,6 +196,7 @@ public sealed class GameBench : IBenchSection
                 Step(host, SettleFrames);
                 for (int i = 0; i < MaxRollFrames && game.Manager.state == GameManager.GMState.GamePlaying; i++)
                 {
+                    long jitterBefore = PhysicsWorld.JitterAllocatedBytes;
                     var (ms, bytes) = TimedFrame(host, sw);
                     // A frame that ends the roll (the win) shows the win screen: not rolling any more.
                     if (game.Manager.state != GameManager.GMState.GamePlaying) break;
@@ -194,6 +205,7 @@ public sealed class GameBench : IBenchSection
                     if (shot > 0)
                     {
                         allocated += bytes;
+                        jitterAllocated += PhysicsWorld.JitterAllocatedBytes - jitterBefore;
                         allocFrames++;
                     }
                 }
@@ -208,7 +220,8 @@ public sealed class GameBench : IBenchSection
         }
 
         frameMs.Sort();
-        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs);
+        return new Figures(frameMs, allocFrames == 0 ? 0 : (double)allocated / allocFrames, loadMs,
+            allocFrames == 0 ? 0 : (double)jitterAllocated / allocFrames);
     }
 
     static string FreshDataDirectory()

@@ -37,6 +37,7 @@ public sealed class RenderBench : IBenchSection
     {
         var showcase = new List<RenderBenchChild.Figures>();
         var bare = new List<RenderBenchChild.Figures>();
+        var barePhases = new List<Dictionary<string, double>>();
         var synth = new List<RenderBenchChild.Figures>();
         var game = new List<(double Startup, Dictionary<string, double> Phases)>();
         var flight = new List<RenderBenchChild.Figures>();
@@ -51,8 +52,11 @@ public sealed class RenderBench : IBenchSection
             game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
             showcase.Add(s);
-            bare.Add(Child("bare", s.Meshes.ToString(CultureInfo.InvariantCulture), s.Quads.ToString(CultureInfo.InvariantCulture),
-                s.UiGraphics.ToString(CultureInfo.InvariantCulture)));
+            string[] bareArgs = ["bare", s.Meshes.ToString(CultureInfo.InvariantCulture), s.Quads.ToString(CultureInfo.InvariantCulture),
+                s.UiGraphics.ToString(CultureInfo.InvariantCulture)];
+            var (bareStart, bareLines) = Run(bareArgs);
+            bare.Add(RenderBenchChild.Figures.Parse(bareLines) with { StartupMs = bareStart });
+            barePhases.Add(FiguresOf(bareLines));
         }
 
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
@@ -62,7 +66,10 @@ public sealed class RenderBench : IBenchSection
         double gameStartup = game.Select(g => g.Startup).Order().ElementAt(game.Count / 2);
         var phases = game[0].Phases.Keys
             .Select(k => (k, game.Select(g => g.Phases.GetValueOrDefault(k)).Order().ElementAt(game.Count / 2)));
-        return new List<(string, double)>(phases)
+        // The bare process's own split, beside the game's: the runtime and the window cost both the same.
+        var bareSplit = barePhases[0].Keys.Where(k => k.StartsWith("startup_", StringComparison.Ordinal))
+            .Select(k => ("bare_raylib_" + k, barePhases.Select(b => b.GetValueOrDefault(k)).Order().ElementAt(barePhases.Count / 2)));
+        return new List<(string, double)>(phases.Concat(bareSplit))
         {
             ("game_startup_ms", gameStartup),
             ("game_startup_vs_bare_raylib_ratio", gameStartup / bareStartup),
@@ -120,13 +127,18 @@ public sealed class RenderBench : IBenchSection
     static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args)
     {
         var (startup, lines) = Run(args);
+        return (startup, FiguresOf(lines));
+    }
+
+    static Dictionary<string, double> FiguresOf(List<string> lines)
+    {
         var figures = new Dictionary<string, double>();
         foreach (var line in lines)
         {
             int colon = line.IndexOf(':');
             if (colon > 0 && double.TryParse(line[(colon + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures[line[..colon]] = v;
         }
-        return (startup, figures);
+        return figures;
     }
 
     static (double Startup, List<string> Lines) Run(string[] args)

@@ -22,6 +22,7 @@ internal static class RenderBenchChild
     const int Measured = 600;
     const int LevelWarmup = 60;
     const int LevelMeasured = 120;
+    const int FollowingFrames = 30;
 
     public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics,
         double ShadowMs = 0, double PostMs = 0, double SynthMs = 0)
@@ -187,7 +188,17 @@ internal static class RenderBenchChild
                 Print("startup_content_wait_ms", s.ContentWaitMs);
                 Print("startup_font_ms", s.FontMs);
                 Print("startup_shaders_ms", s.ShadersMs);
+                Print("startup_sound_ms", s.SoundMs);
                 Print("startup_first_frame_ms", first);
+                // Nothing the start put off may land on the frames right after it.
+                double worst = 0;
+                for (int i = 0; i < FollowingFrames; i++)
+                {
+                    t = Stopwatch.GetTimestamp();
+                    desktop.Step(ref failed);
+                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+                }
+                Print("startup_following_frames_max_ms", worst);
                 return desktop.Game.HasErrors ? 1 : 0;
             }
             finally
@@ -265,9 +276,9 @@ internal static class RenderBenchChild
     }
 
     /// <summary>
-    /// Start-up: a window and a first frame of raylib's own meshes. Frame cost: the showcase's picture drawn
-    /// the plain raylib way (see <see cref="BarePicture"/>), with its UI as rectangles and as many quads as the
-    /// host drew on average.
+    /// Start-up: see <see cref="OpenBareWindow"/>. Frame cost: the showcase's picture drawn the plain raylib
+    /// way (see <see cref="BarePicture"/>), with its UI as rectangles and as many quads as the host drew on
+    /// average.
     /// </summary>
     static int Bare(int meshes, int quads, int ui)
     {
@@ -305,10 +316,21 @@ internal static class RenderBenchChild
 
     const int PlayRounds = 3;
 
+    /// <summary>
+    /// A bare raylib process, the yardstick the game's start is held to: the runtime, a window with the
+    /// game's flags and size (raylib itself, none of the game's window code: no log routing, icon or monitor
+    /// fitting) and one presented frame of raylib's own cube, each timed like the game's phases.
+    /// </summary>
     static void OpenBareWindow()
     {
-        DesktopHost.OpenWindow(vsync: false);
+        double runtime = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        long t = Stopwatch.GetTimestamp();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, DesktopHost.Title);
+        double window = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetTargetFPS(0);
+        t = Stopwatch.GetTimestamp();
         var material = Raylib.LoadMaterialDefault();
         var cube = Raylib.GenMeshCube(1f, 1f, 1f);
         var camera = new Camera3D(new Vector3(0f, 7.5f, -9f), new Vector3(0f, 0.5f, 5f), Vector3.UnitY, 55f, CameraProjection.Perspective);
@@ -319,6 +341,9 @@ internal static class RenderBenchChild
         Raylib.EndMode3D();
         Raylib.EndDrawing();
         Console.WriteLine(FirstFrame);
+        Print("startup_runtime_ms", runtime);
+        Print("startup_window_ms", window);
+        Print("startup_first_frame_ms", Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         Raylib.UnloadMesh(cube);
     }
 

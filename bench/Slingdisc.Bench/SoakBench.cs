@@ -22,7 +22,7 @@ public sealed class SoakBench : IBenchSection
         Log.EchoToStderr = false;
         try
         {
-            var options = new GameOptions { Headless = true, Level = 0, Seed = 7 };
+            var options = new GameOptions { Headless = true, Level = 1, Seed = 7 };
             using var host = new GameHost(options, new GameContent());
             var game = ((GameContent)host.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
             var player = new FuzzPlayer(host, 7, quietSpellAt: -1, record: false);

@@ -19,8 +19,10 @@ public sealed class GameContent : IGameContent
     public void Build(Scene scene, GameOptions options)
     {
         Game = null;
-        // The sounds render beside the level files: neither waits for the other.
+        // The sounds and the interface's pictures are made beside the level files: none waits for another.
         var sounds = Task.Run(GameSounds.Prepare);
+        var pictures = Task.Run(GameSceneSprites.PrepareAll);
+        _ = Task.Run(LevelComponents.Prepare);
         GameTemplates.RegisterAll();
         // Every level is read and trial-built before the scene exists, so a broken file stops the start
         // with its own message instead of surfacing when that level comes up.
@@ -28,6 +30,7 @@ public sealed class GameContent : IGameContent
         sounds.GetAwaiter().GetResult();
         GameSounds.RegisterAll(AudioService.Current);
         Button.ClickSound = GameSounds.UiPress;
+        pictures.GetAwaiter().GetResult();
         Game = GameScene.Build(levels);
     }
 

@@ -17,45 +17,67 @@ internal static class GameSceneAnimations
     public static AnimatorController BoosterIcon(Image bolt, Text? plusOne = null)
     {
         var c = new AnimatorController("booster icon");
+        // Made once per icon: every shot drains one and every catch refills one.
+        Func<Rgba> boltColour = () => bolt.Color;
+        Action<Rgba> setBoltColour = v => bolt.Color = v;
+        var plus = plusOne is null ? null : new PlusOne(plusOne);
         c.OnTrigger(AnimationParameters.active, a =>
         {
-            ColourTo(a, bolt, Charged, 0.25f);
+            ColourTo(a, bolt, boltColour, setBoltColour, Charged, 0.25f);
             ScaleFrom(a, 0.7f, 1f, 0.35f);
         });
         c.OnTrigger(AnimationParameters.aim, a =>
         {
-            ColourTo(a, bolt, AimGlow, 0.12f);
+            ColourTo(a, bolt, boltColour, setBoltColour, AimGlow, 0.12f);
             a.ScaleTween?.Kill();
             a.Transform.LocalScale = Vec3.One;
             // Throbs while the shot is aimed; the release's drain (or the next active) replaces it.
-            a.ScaleTween = a.Transform.TweenScale(new Vec3(1.22f), 0.28f).SetEase(Ease.InOutSine)
+            a.ScaleTween = a.Tweens.Scale(a.Transform, new Vec3(1.22f), 0.28f).SetEase(Ease.InOutSine)
                 .SetLoops(-1, LoopType.Yoyo).SetUnscaled();
         });
         c.OnTrigger(AnimationParameters.drain, a =>
         {
-            ColourTo(a, bolt, Spent, 0.3f);
+            ColourTo(a, bolt, boltColour, setBoltColour, Spent, 0.3f);
             ScaleFrom(a, 1.35f, 0.82f, 0.4f);
         });
         c.OnTrigger(AnimationParameters.gain, a =>
         {
-            ColourTo(a, bolt, Charged, 0.2f);
+            ColourTo(a, bolt, boltColour, setBoltColour, Charged, 0.2f);
             ScaleFrom(a, 1.12f, 1f, 0.35f);
-            if (plusOne is not null) PopPlusOne(plusOne);
+            plus?.Pop();
         });
         return c;
     }
 
     public const string PlusOneText = "+1";
 
-    static void PopPlusOne(Text text)
+    /// <summary>The "+1" of one icon, with its fade made once.</summary>
+    sealed class PlusOne
     {
-        Scene.Current.Tweens.Kill(text);
-        text.GameObject.SetActive(true);
-        text.Color = text.Color.WithAlpha(1f);
-        text.Transform.LocalScale = new Vec3(0.6f);
-        text.Transform.TweenScale(Vec3.One, 0.3f).SetEase(Ease.OutBack).SetUnscaled().SetTarget(text);
-        Tween.To(() => text.Color.A, v => text.Color = text.Color.WithAlpha(v), 0f, 0.5f).SetDelay(0.55f).SetUnscaled().SetTarget(text)
-            .OnComplete(() => text.GameObject.SetActive(false));
+        readonly Text _text;
+        readonly Func<float> _alpha;
+        readonly Action<float> _setAlpha;
+        readonly Action _hide;
+        readonly TweenPool _tweens = new TweenPool().ReserveTransform(2).ReserveFloat(2);
+
+        public PlusOne(Text text)
+        {
+            _text = text;
+            _alpha = () => _text.Color.A;
+            _setAlpha = v => _text.Color = _text.Color.WithAlpha(v);
+            _hide = () => _text.GameObject.SetActive(false);
+        }
+
+        public void Pop()
+        {
+            var text = _text;
+            Scene.Current.Tweens.Kill(text);
+            text.GameObject.SetActive(true);
+            text.Color = text.Color.WithAlpha(1f);
+            text.Transform.LocalScale = new Vec3(0.6f);
+            _tweens.Scale(text.Transform, Vec3.One, 0.3f).SetEase(Ease.OutBack).SetUnscaled().SetTarget(text);
+            _tweens.To(_alpha, _setAlpha, 0f, 0.5f).SetDelay(0.55f).SetUnscaled().SetTarget(text).OnComplete(_hide);
+        }
     }
 
     /// <summary>The win card: "scaleUp" pops it in from small.</summary>
@@ -70,12 +92,12 @@ internal static class GameSceneAnimations
     {
         a.ScaleTween?.Kill();
         a.Transform.LocalScale = new Vec3(from);
-        a.ScaleTween = a.Transform.TweenScale(new Vec3(to), duration).SetEase(Ease.OutBack).SetUnscaled();
+        a.ScaleTween = a.Tweens.Scale(a.Transform, new Vec3(to), duration).SetEase(Ease.OutBack).SetUnscaled();
     }
 
-    static void ColourTo(Animator a, Image image, Rgba end, float duration)
+    static void ColourTo(Animator a, Image image, Func<Rgba> colour, Action<Rgba> setColour, Rgba end, float duration)
     {
         a.ColorTween?.Kill();
-        a.ColorTween = Tween.To(() => image.Color, v => image.Color = v, end, duration).SetUnscaled().SetTarget(image);
+        a.ColorTween = a.Tweens.To(colour, setColour, end, duration).SetUnscaled().SetTarget(image);
     }
 }

@@ -11,6 +11,19 @@ internal static class GameSceneSprites
     static Sprite? _lock;
     static Sprite? _chevron;
 
+    /// <summary>
+    /// Draws every picture the interface's build asks for, so a thread beside the level files can make
+    /// them before the build needs them. A picture missing from this list is simply drawn by the build.
+    /// </summary>
+    public static void PrepareAll()
+    {
+        _ = (Cross, Retry, Glow, Grid, Lock, Chevron, Frame);
+        _ = (Sprites.Circle(64), Sprites.Circle(128), Sprites.Circle(256), Sprites.Ring(128, 0.12f), Sprites.Ring(256, 0.05f), Sprites.Ring(256, 0.08f));
+        _ = (Sprites.RoundedRect(96, 96, 30f), Sprites.RoundedRect(96, 96, 40f), Sprites.RoundedRect(128, 64, 32f));
+        _ = (Sprites.Star(64), Sprites.Star(128), Sprites.Star(256), Sprites.Hand(256), Sprites.Hand(256, pressed: true));
+        _ = (Sprites.Pause(128), Sprites.Bolt(128), Sprites.Check(128));
+    }
+
     /// <summary>A bold X: the mark of a lost disc.</summary>
     public static Sprite Cross => _cross ??= ShapeRaster.Render("cross", 128, 128, p => MathF.Min(
         ShapeRaster.Capsule(p, new Vec2(-0.62f, -0.62f), new Vec2(0.62f, 0.62f), 0.2f),

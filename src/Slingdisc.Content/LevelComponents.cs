@@ -16,6 +16,9 @@ public static class LevelComponents
 
     public static IEnumerable<string> Names => ByName.Value.Keys.Order(StringComparer.Ordinal);
 
+    /// <summary>Finds the components now (a walk over every type), so a thread beside other work can do it before the first level asks.</summary>
+    public static void Prepare() => _ = ByName.Value;
+
     public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
 
     static Dictionary<string, Type> Discover()

@@ -30,30 +30,32 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
     internal sealed class StartupTimings
     {
-        public double RuntimeMs, ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs;
+        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs;
+
+        /// <summary>When the host started opening (a stopwatch timestamp).</summary>
+        public long Entered;
+
+        /// <summary>From the process's start to the host's first line; read when asked, not on the way to the first frame.</summary>
+        public double RuntimeMs => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds - Stopwatch.GetElapsedTime(Entered).TotalMilliseconds;
     }
 
     internal static StartupTimings LastStartup { get; private set; } = new();
     bool _closing;
     bool _editorRequested;
 
-    /// <summary>Takes over the game host; the window must be open.</summary>
+    /// <summary>Takes over the game host, its sound attached; the window must be open, the font and the drawer made in it.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
-    /// <param name="fontLookup">A lookup started before the window opened, or null to look now.</param>
-    internal DesktopHost(GameHost host, TextWriter stderr, bool throttle = true, Task<string?>? fontLookup = null)
+    DesktopHost(GameHost host, TextWriter stderr, bool throttle, UiFont font, FrameDrawer drawer)
     {
         _host = host;
         _stderr = stderr;
         _throttle = throttle;
-        long fontStart = Stopwatch.GetTimestamp();
-        _font = UiFont.Load(fontLookup);
-        LastStartup.FontMs = Stopwatch.GetElapsedTime(fontStart).TotalMilliseconds;
+        _font = font;
+        _drawer = drawer;
+        // The font was made before the log had its file.
+        if (_font.Problem is { } problem) Log.Warning(problem);
         Log.Info($"font: {_font.Source}");
-        long shadersStart = Stopwatch.GetTimestamp();
-        _drawer = new FrameDrawer(_font);
-        LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
         _draw = DrawScene;
-        RaylibAudio.AttachTo(host);
         if (!throttle) Raylib.SetTargetFPS(0);
         _window = new WindowOptions(followVSync: throttle);
         _window.Restore(host.Settings);
@@ -86,7 +88,8 @@ public sealed class DesktopHost : IDisposable
                 int level = Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
                 desktop.Dispose();
                 disposed = true;
-                return EditorHost.Run(options with { Editor = true, Level = level }, stderr, windowOpen: true);
+                // The store counts from 0, --level (which the editor reads) from 1.
+                return EditorHost.Run(options with { Editor = true, Level = level + 1 }, stderr, windowOpen: true);
             }
             return desktop.Finish(screenshotFailed);
         }
@@ -109,6 +112,7 @@ public sealed class DesktopHost : IDisposable
     /// </summary>
     internal static DesktopHost? Open(GameOptions options, IGameContent content, TextWriter stderr, bool vsync, bool throttle, out int exitCode)
     {
+        long entered = Stopwatch.GetTimestamp();
         exitCode = 0;
         try
         {
@@ -129,20 +133,44 @@ public sealed class DesktopHost : IDisposable
         // Content reads the screen while it builds; it is the window's size from the first frame on.
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Screen.SetSize(width, height);
-        var fontLookup = UiFont.BeginLookup();
-        LastStartup = new StartupTimings { RuntimeMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds };
+        LastStartup = new StartupTimings { Entered = entered };
+        // What the environment already says against a window is known before anything starts.
+        string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
+            ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
+        // None of these needs the window: the sound device, the content with its sounds and the font's
+        // glyphs are made while it opens, and the window thread only uploads what they made.
+        RaylibLog.Install();
+        var sound = options.Mute || cannotOpen is not null ? null : Task.Run(RaylibAudio.Open);
         var building = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
             var built = new GameHost(options, content);
             LastStartup.ContentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // The sounds go to the device here as well, off the window's thread.
+            t = Stopwatch.GetTimestamp();
+            if (sound is not null || options.Mute) RaylibAudio.AttachTo(built, sound);
+            LastStartup.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });
+        var fontPacking = UiFont.BeginLoad();
         long windowStart = Stopwatch.GetTimestamp();
-        string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
-            ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
         if (cannotOpen is null && !OpenWindow(vsync, options.WindowSize)) cannotOpen = WindowStartup.WindowFailed(RaylibLog.LastProblem);
         LastStartup.WindowMs = Stopwatch.GetElapsedTime(windowStart).TotalMilliseconds;
+
+        // The font and the shaders go first: the content is usually still building.
+        UiFont? font = null;
+        FrameDrawer? drawer = null;
+        if (cannotOpen is null)
+        {
+            long fontStart = Stopwatch.GetTimestamp();
+            font = UiFont.Load(fontPacking);
+            LastStartup.FontMs = Stopwatch.GetElapsedTime(fontStart).TotalMilliseconds;
+            long shadersStart = Stopwatch.GetTimestamp();
+            drawer = new FrameDrawer(font);
+            LastStartup.ShadersMs = Stopwatch.GetElapsedTime(shadersStart).TotalMilliseconds;
+        }
+        else fontPacking.GetAwaiter().GetResult().Free();
+
         long waitStart = Stopwatch.GetTimestamp();
         GameHost host;
         try
@@ -152,7 +180,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException or RecordingException)
         {
             // The file changed between the check and the build, or the recording cannot be written.
-            if (cannotOpen is null) Raylib.CloseWindow();
+            CloseUnused(sound, drawer, font, windowOpen: cannotOpen is null);
             stderr.WriteLine($"slingdisc: {e.Message}");
             exitCode = 2;
             return null;
@@ -166,11 +194,21 @@ public sealed class DesktopHost : IDisposable
             Log.Error(cannotOpen);
             Log.EchoToStderr = echo;
             host.Dispose();
+            CloseUnused(sound, drawer, font, windowOpen: false);
             exitCode = 1;
             return null;
         }
         LastStartup.ContentWaitMs = Stopwatch.GetElapsedTime(waitStart).TotalMilliseconds;
-        return new DesktopHost(host, stderr, throttle, fontLookup);
+        return new DesktopHost(host, stderr, throttle, font!, drawer!);
+    }
+
+    // What a start that stopped had made before the host; the window closes last. Closing the sound twice is harmless.
+    static void CloseUnused(Task<RaylibAudio>? sound, FrameDrawer? drawer, UiFont? font, bool windowOpen)
+    {
+        sound?.GetAwaiter().GetResult().Dispose();
+        drawer?.Dispose();
+        font?.Dispose();
+        if (windowOpen) Raylib.CloseWindow();
     }
 
     /// <summary>Opens the game's window; false when it could not open (nothing else may touch the window then).</summary>

@@ -20,7 +20,7 @@ internal sealed class DeviceInput
         for (int i = 0; i < Keys.Length; i++)
         {
             var (key, device) = Keys[i];
-            if (focused && Raylib.IsKeyPressed(device)) Input.QueueKeyDown(key);
+            if (focused && (Raylib.IsKeyPressed(device) || Repeats(key) && Raylib.IsKeyPressedRepeat(device))) Input.QueueKeyDown(key);
             Input.SetKeyHeld(key, focused && Raylib.IsKeyDown(device));
         }
         Input.SetMouseButtonHeld(1, focused && Raylib.IsMouseButtonDown(MouseButton.Right));
@@ -29,6 +29,9 @@ internal sealed class DeviceInput
         for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (focused) Input.QueueText(char.ConvertFromUtf32(c));
     }
+
+    /// <summary>Keys that press again while held, as the system repeats them: held Backspace keeps deleting, a held arrow keeps stepping.</summary>
+    internal static bool Repeats(Key key) => key is Key.Backspace or Key.Delete or Key.Left or Key.Right or Key.Up or Key.Down;
 
     /// <summary>The device key for each library key, found by name (Num0..Num9 are the digit row).</summary>
     internal static (Key, KeyboardKey)[] BuildKeyMap()

@@ -35,6 +35,7 @@ internal sealed class EditorHost : IDisposable
         _options = options;
         _stderr = stderr;
         _font = UiFont.Load(null);
+        if (_font.Problem is { } problem) Log.Warning(problem);
         _drawer = new FrameDrawer(_font);
         (_levels, _mirror) = EditorContent.FindLevelsDirectory();
         StartEditing();
@@ -95,7 +96,7 @@ internal sealed class EditorHost : IDisposable
     LevelEditor OpenEditor()
     {
         if (_editor is not null) return _editor;
-        int index = _options.Level ?? Settings.Current.GetInt(GameHost.CurrentLevelKey, 0);
+        int index = EditorContent.StartIndex(_options.Level, Settings.Current.GetInt(GameHost.CurrentLevelKey, 0));
         string file = EditorContent.LevelFile(_levels, index);
         _editor = LevelEditor.Open(file);
         return _editor;
@@ -135,7 +136,7 @@ internal sealed class EditorHost : IDisposable
     {
         int index = EditorContent.IndexOf(_levels, _editor?.File);
         _editing = null;
-        Swap(new PlayTestContent(level, index), _options with { DataDir = _playData, Level = index, Editor = false });
+        Swap(new PlayTestContent(level, index), EditorContent.PlayTestOptions(_options, _playData, index));
     }
 
     bool Step(ref bool screenshotFailed)
@@ -166,7 +167,9 @@ internal sealed class EditorHost : IDisposable
                 c.PlayTestRequest = null;
                 StartPlaying(level);
             }
-            else if (Playing && Raylib.IsKeyPressed(KeyboardKey.Tab)) StartEditing();
+            // The frame just run saw the Tab; raylib's own state is already the next frame's, which the
+            // editor would read again and play-test once more.
+            else if (Playing && Input.GetKeyDown(Key.Tab)) StartEditing();
         }
         return !last;
     }

@@ -26,14 +26,16 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     public int DevicePlays { get; private set; }
 
     /// <summary>Gives the run the sound device, unless --mute keeps it closed.</summary>
-    public static void AttachTo(GameHost host)
+    /// <param name="opening">The device opened in the background while the window opened, or null to open it now.</param>
+    public static void AttachTo(GameHost host, Task<RaylibAudio>? opening = null)
     {
         if (host.Options.Mute)
         {
             Log.Info("--mute: the sound device stays closed");
+            opening?.GetAwaiter().GetResult().Dispose();
             return;
         }
-        host.Audio.Attach(Open());
+        host.Audio.Attach(opening?.GetAwaiter().GetResult() ?? Open());
         if (host.Audio.Backend is RaylibAudio) Log.Info("sound: raylib audio device");
     }
 

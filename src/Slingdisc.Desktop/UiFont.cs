@@ -16,6 +16,7 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>The bundled face, relative to the program's folder.</summary>
     public static readonly string BundledFile = Path.Combine("fonts", "Fredoka-SemiBold.ttf");
     const int BaseSize = 96;
+    const int GlyphPadding = 4;
 
     // Dashes, curly quotes, bullet, ellipsis, arrows, star, tick and cross; declared first, as the code points read it.
     static readonly int[] Symbols = [0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x2715];
@@ -31,6 +32,9 @@ internal sealed unsafe class UiFont : IDisposable
     public Font Font { get; }
     public string Source { get; }
 
+    /// <summary>Why the built-in font stands in, or null when the face loaded.</summary>
+    public string? Problem { get; private init; }
+
     /// <summary>Gap between glyphs, in pixels at the font's base size.</summary>
     public float BaseSpacing { get; }
 
@@ -44,60 +48,87 @@ internal sealed unsafe class UiFont : IDisposable
         BaseSpacing = owned ? 0f : Font.BaseSize / 10f;
     }
 
-    /// <summary>Asks fontconfig in the background, so the lookup overlaps opening the window.</summary>
-    public static Task<string?> BeginLookup() => Task.Run(() =>
+    /// <summary>
+    /// A face rasterised and packed into its atlas image: everything a font needs but the texture, so it
+    /// is made without a window. Unpacked, <see cref="File"/> is the face that failed (null when none was found).
+    /// </summary>
+    internal sealed class PackedFace
     {
-        string bundled = Path.Combine(AppContext.BaseDirectory, BundledFile);
-        return File.Exists(bundled) ? bundled : FindFontFile(Pattern);
-    });
+        public string? File { get; init; }
+        public GlyphInfo* Glyphs { get; init; }
+        public Rectangle* Recs { get; init; }
+        public Raylib_cs.Image Atlas { get; init; }
 
-    /// <summary>Needs an open window (the glyph atlas is a texture).</summary>
-    public static UiFont Load(Task<string?>? lookup = null)
-    {
-        string? file = (lookup ?? BeginLookup()).GetAwaiter().GetResult();
-        if (file is not null && TryLoad(file) is { } loaded) return loaded;
-        // A damaged bundled face still leaves the system's font.
-        if (file is not null && file.EndsWith(BundledFile, StringComparison.Ordinal)
-            && FindFontFile(Pattern) is { } system && TryLoad(system) is { } fallback) return fallback;
-        if (file is not null)
+        public bool Packed => Glyphs != null;
+
+        /// <summary>Frees a face that never became a font (the window did not open).</summary>
+        public void Free()
         {
-            Log.Warning($"cannot load the font {file}; using the built-in font");
+            if (!Packed) return;
+            Raylib.UnloadImage(Atlas);
+            Raylib.UnloadFontData(Glyphs, Codepoints.Length);
+            Raylib.MemFree(Recs);
         }
-        else Log.Warning($"fontconfig found no font for '{Pattern}'; using the built-in font");
-        var builtIn = Raylib.GetFontDefault();
-        return new UiFont(builtIn, owned: false, "built-in");
     }
 
-    static UiFont? TryLoad(string file)
+    /// <summary>Finds, rasterises and packs the face in the background, so only the atlas's upload waits for the window.</summary>
+    public static Task<PackedFace> BeginLoad() => Task.Run(() =>
+    {
+        string bundled = Path.Combine(AppContext.BaseDirectory, BundledFile);
+        string? file = System.IO.File.Exists(bundled) ? bundled : FindFontFile(Pattern);
+        var packed = file is null ? null : Pack(file);
+        // A damaged bundled face still leaves the system's font.
+        if (packed is null && file is not null && file.EndsWith(BundledFile, StringComparison.Ordinal) && FindFontFile(Pattern) is { } system)
+            packed = Pack(system);
+        return packed ?? new PackedFace { File = file };
+    });
+
+    /// <summary>Needs an open window (the glyph atlas is a texture). The caller logs <see cref="Problem"/>, once its log file is set.</summary>
+    public static UiFont Load(Task<PackedFace>? packing = null)
+    {
+        var face = (packing ?? BeginLoad()).GetAwaiter().GetResult();
+        if (face.Packed && Upload(face) is { } loaded) return loaded;
+        string problem = face.File is not null
+            ? $"cannot load the font {face.File}; using the built-in font"
+            : $"fontconfig found no font for '{Pattern}'; using the built-in font";
+        var builtIn = Raylib.GetFontDefault();
+        return new UiFont(builtIn, owned: false, "built-in") { Problem = problem };
+    }
+
+    // As raylib's own loader does it, but with the drawn symbols in the atlas; no window needed.
+    static PackedFace? Pack(string file)
     {
         var glyphs = LoadGlyphs(file);
         if (glyphs is null) return null;
-        // As raylib's own loader does it, but with the drawn symbols in the atlas.
-        const int padding = 4;
         Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, padding, 0);
-        var font = new Font
-        {
-            BaseSize = BaseSize,
-            GlyphCount = Codepoints.Length,
-            GlyphPadding = padding,
-            Texture = Raylib.LoadTextureFromImage(atlas),
-            Recs = recs,
-            Glyphs = glyphs,
-        };
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, BaseSize, GlyphPadding, 0);
         for (int i = 0; i < Codepoints.Length; i++)
         {
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        Raylib.UnloadImage(atlas);
+        return new PackedFace { File = file, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+    }
+
+    static UiFont? Upload(PackedFace face)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        Raylib.UnloadImage(face.Atlas);
         if (!Raylib.IsFontValid(font))
         {
             Raylib.UnloadFont(font);
             return null;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new UiFont(font, owned: true, file);
+        return new UiFont(font, owned: true, face.File!);
     }
 
     /// <summary>
@@ -115,7 +146,7 @@ internal sealed unsafe class UiFont : IDisposable
         {
             return null;
         }
-        if (data.Length == 0) return null;
+        if (!HasTableDirectory(data)) return null;
         GlyphInfo* glyphs;
         fixed (byte* bytes = data)
         fixed (int* codepoints = Codepoints)
@@ -129,6 +160,28 @@ internal sealed unsafe class UiFont : IDisposable
         }
         DrawMissingSymbols(glyphs);
         return glyphs;
+    }
+
+    /// <summary>
+    /// Whether the bytes start like a single TrueType or OpenType face whose table directory lies inside
+    /// them. stb_truetype trusts what it is given: a file that is no font made it read past the end.
+    /// </summary>
+    internal static bool HasTableDirectory(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < 12) return false;
+        uint version = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(data);
+        // 1.0, 'true', 'typ1' and 'OTTO': the faces stb_truetype reads at offset 0 (a collection is not one).
+        if (version is not (0x00010000 or 0x74727565 or 0x74797031 or 0x4F54544F)) return false;
+        int tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (tables == 0 || 12L + 16L * tables > data.Length) return false;
+        for (int i = 0; i < tables; i++)
+        {
+            var entry = data.Slice(12 + 16 * i, 16);
+            long offset = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length) return false;
+        }
+        return true;
     }
 
     static int? IndexOf(int codepoint)

@@ -71,6 +71,16 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine that can later be stopped by name.</summary>
     public Routine StartRoutine(string name, IEnumerator routine) => Scene.Current.Routines.Start(this, name, routine);
 
+    /// <summary>
+    /// Starts a routine no one will hold a handle to (stop it by name, or with its owner): the runner keeps its
+    /// record for the next such start once it ends, so routines run at every event allocate nothing of their own
+    /// (give them a <see cref="RoutineBody"/> made once, not a new iterator).
+    /// </summary>
+    public void RunRoutine(string? name, IEnumerator routine) => Scene.Current.Routines.Run(this, name, routine);
+
+    /// <summary>Makes records ahead for this many routines started by <see cref="RunRoutine"/> at once, as the level is built.</summary>
+    public static void ReserveRoutines(int count) => Scene.Current.Routines.Reserve(count);
+
     /// <summary>Stops this behaviour's routines started under that name.</summary>
     public void StopRoutine(string name) => Scene.Current.Routines.Stop(this, name);
 
@@ -85,6 +95,9 @@ public abstract class Behaviour : Component
 
     /// <summary>Calls the named parameterless method of this behaviour after a delay in scaled seconds.</summary>
     public void Invoke(string methodName, float delay) => Scene.Current.Routines.Invoke(this, methodName, delay);
+
+    /// <summary>Looks the named method up for <see cref="Invoke"/> now, as the level is built, rather than at its first call in play.</summary>
+    public void PrepareInvoke(string methodName) => RoutineRunner.MethodOf(this, methodName);
 
     /// <summary>Cancels pending delayed calls of the named method.</summary>
     public void CancelInvoke(string methodName) => Scene.Current.Routines.CancelInvoke(this, methodName);

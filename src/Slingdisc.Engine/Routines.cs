@@ -60,9 +60,9 @@ public interface IAwaitable
 /// <summary>A running timed routine.</summary>
 public sealed class Routine : IAwaitable
 {
-    internal readonly Behaviour Owner;
-    internal readonly string? Name;
-    internal readonly Stack<IEnumerator> Stack = new();
+    internal Behaviour Owner;
+    internal string? Name;
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal float SecondsLeft;
     internal WaitState State;
 
@@ -70,17 +70,87 @@ public sealed class Routine : IAwaitable
     internal int StepFrame = -1;
     internal object? WaitingOn;
 
+    /// <summary>Started without a handle, so the runner takes it back for the next such start once it ends.</summary>
+    internal bool Pooled;
+
     internal Routine(Behaviour owner, string? name, IEnumerator body)
     {
         Owner = owner;
         Name = name;
+        Push(body);
+    }
+
+    /// <summary>Readies a pooled routine for a new start, as a new one would be.</summary>
+    internal void Reset(Behaviour owner, string? name, IEnumerator body)
+    {
+        Owner = owner;
+        Name = name;
+        SecondsLeft = 0f;
+        State = WaitState.NextFrame;
+        StepFrame = -1;
+        WaitingOn = null;
+        IsRunning = true;
+        Push(body);
+    }
+
+    internal void Push(IEnumerator body)
+    {
+        if (body is RoutineBody b) b.InUse = true;
         Stack.Push(body);
+    }
+
+    internal void Pop()
+    {
+        if (Stack.Pop() is RoutineBody b) b.InUse = false;
+    }
+
+    /// <summary>Lets go of every body still on the stack (the routine ended or was stopped).</summary>
+    internal void ReleaseBodies()
+    {
+        while (Stack.Count > 0) Pop();
+        WaitingOn = null;
     }
 
     /// <summary>False once the routine has finished or been stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
     /// <summary>True once the routine has finished or been stopped.</summary>
     public bool IsDone => !IsRunning;
+}
+
+/// <summary>
+/// A routine's body written as a small state machine rather than an iterator method, so its owner makes it
+/// once and runs it again at every event (an iterator method makes a new object at every call). It is in use
+/// from the start of the routine that runs it until that routine ends or is stopped; the owner keeps a few and
+/// takes one that is not in use.
+/// </summary>
+public abstract class RoutineBody : IEnumerator
+{
+    /// <summary>Running in a routine now.</summary>
+    public bool InUse { get; internal set; }
+
+    /// <summary>What the last step yielded: null for the next frame, a wait, or a body or iterator to run inside.</summary>
+    public object? Current { get; protected set; }
+
+    /// <summary>Runs on to the next yield (set <see cref="Current"/> and return true) or to the end (return false).</summary>
+    public abstract bool MoveNext();
+
+    /// <summary>Bodies are set up afresh by their owners, not rewound.</summary>
+    public void Reset() => throw new NotSupportedException("a routine body is set up again by its owner");
+
+    /// <summary>The first body in the list that is not running, or null when all are (make one and <see cref="Keep"/> it).</summary>
+    public static T? Free<T>(List<T> bodies) where T : RoutineBody
+    {
+        for (int i = 0; i < bodies.Count; i++)
+            if (!bodies[i].InUse) return bodies[i];
+        return null;
+    }
+
+    /// <summary>Adds a body made because every kept one was running, and hands it back.</summary>
+    public static T Keep<T>(List<T> bodies, T made) where T : RoutineBody
+    {
+        bodies.Add(made);
+        return made;
+    }
 }
 
 internal enum WaitState : byte { NextFrame, Seconds, EndOfFrame, Awaitable, Condition }
@@ -91,32 +161,90 @@ public sealed class RoutineRunner
     const float WaitTolerance = 1e-5f;
 
     readonly List<Routine> _running = new();
-    readonly List<DelayedCall> _calls = new();
+    readonly List<DelayedCall> _calls = new(ReservedCalls);
 
     /// <summary>Reused once called or cancelled: timed resets and spawns are asked for at every bump and exit.</summary>
     sealed class DelayedCall
     {
         public Behaviour Owner = null!;
         public string Name = "";
-        public MethodInfo Method = null!;
+        public Action<Behaviour> Method = null!;
         public float Left;
         public bool Cancelled;
     }
 
-    readonly Stack<DelayedCall> _freeCalls = new();
+    const int ReservedCalls = 16;
 
-    static readonly Dictionary<(Type, string), MethodInfo> Methods = new();
+    readonly Stack<DelayedCall> _freeCalls = MakeCalls();
+
+    static Stack<DelayedCall> MakeCalls()
+    {
+        var free = new Stack<DelayedCall>(ReservedCalls);
+        for (int i = 0; i < ReservedCalls; i++) free.Push(new DelayedCall());
+        return free;
+    }
+
+    // Each named method once as a delegate: a call through reflection would allocate at every call.
+    static readonly Dictionary<(Type, string), Action<Behaviour>> Methods = new();
+
+    readonly Stack<Routine> _freeRoutines = new();
 
     internal int Count => _running.Count;
 
-    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    /// <summary>A routine with no handle: its record is taken back when it ends and given to the next such start.</summary>
+    internal void Run(Behaviour owner, string? name, IEnumerator body)
+    {
+        Check(owner, name, body);
+        Routine r;
+        if (_freeRoutines.Count > 0)
+        {
+            r = _freeRoutines.Pop();
+            r.Reset(owner, name, body);
+        }
+        else r = new Routine(owner, name, body) { Pooled = true };
+        Launch(r);
+    }
+
+    /// <summary>Makes routine records ahead, for behaviours that run routines without handles at every event.</summary>
+    internal void Reserve(int count)
+    {
+        while (_freeRoutines.Count < count)
+        {
+            var r = new Routine(null!, null, EmptyBody.Instance) { Pooled = true, IsRunning = false };
+            r.ReleaseBodies();
+            _freeRoutines.Push(r);
+        }
+    }
+
+    sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
+    static void Check(Behaviour owner, string? name, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
         if (owner.IsDestroyed) throw new InvalidOperationException($"cannot start a routine on destroyed {owner}");
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"cannot start routine {name ?? body.GetType().Name} on {owner}: the object is inactive");
+    }
+
+    void Launch(Routine r)
+    {
+        _running.Add(r);
+        AllocationProbe.Note(AllocationProbe.Site.RoutineStarted, r.Stack.Peek().GetType());
+        Step(r);
+    }
+
+    internal Routine Start(Behaviour owner, string? name, IEnumerator body)
+    {
+        Check(owner, name, body);
         var r = new Routine(owner, name, body);
         _running.Add(r);
+        AllocationProbe.Note(AllocationProbe.Site.RoutineStarted, body.GetType());
         Step(r);
         return r;
     }
@@ -149,19 +277,32 @@ public sealed class RoutineRunner
             if (c.Owner == owner) c.Cancelled = true;
     }
 
-    internal void Invoke(Behaviour owner, string methodName, float delay)
+    /// <summary>The named parameterless method of the owner's type as a delegate, made once per type and name.</summary>
+    internal static Action<Behaviour> MethodOf(Behaviour owner, string methodName)
     {
         var key = (owner.GetType(), methodName);
-        MethodInfo? m;
         lock (Methods)
         {
-            if (!Methods.TryGetValue(key, out m))
-            {
-                m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-                    ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
-                Methods[key] = m;
-            }
+            if (Methods.TryGetValue(key, out var call)) return call;
+            var m = owner.GetType().GetMethod(methodName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+                ?? throw new ArgumentException($"{owner.GetType().Name} has no parameterless method '{methodName}'", nameof(methodName));
+            var declaring = m.DeclaringType!;
+            call = (Action<Behaviour>)typeof(RoutineRunner).GetMethod(nameof(Caller), BindingFlags.Static | BindingFlags.NonPublic)!
+                .MakeGenericMethod(declaring).Invoke(null, [m])!;
+            Methods[key] = call;
+            return call;
         }
+    }
+
+    static Action<Behaviour> Caller<T>(MethodInfo m) where T : class
+    {
+        var open = m.CreateDelegate<Action<T>>();
+        return b => open((T)(object)b);
+    }
+
+    internal void Invoke(Behaviour owner, string methodName, float delay)
+    {
+        var m = MethodOf(owner, methodName);
         var call = _freeCalls.Count > 0 ? _freeCalls.Pop() : new DelayedCall();
         call.Owner = owner;
         call.Name = methodName;
@@ -229,14 +370,16 @@ public sealed class RoutineRunner
     /// <summary>Game code that throws is reported like a throwing hook, and the frame goes on.</summary>
     static void Call(DelayedCall c)
     {
+        long probe = AllocationProbe.Enter();
         try
         {
-            c.Method.Invoke(c.Owner, BindingFlags.DoNotWrapExceptions, null, null, null);
+            c.Method(c.Owner);
         }
         catch (Exception e)
         {
             Scene.Current.ReportError(e, $"{c.Name} invoked on {c.Owner}");
         }
+        AllocationProbe.Exit(probe, AllocationProbe.Site.DelayedCall, c.Owner.GetType());
     }
 
     void DropCancelledCalls()
@@ -268,7 +411,22 @@ public sealed class RoutineRunner
             if (r.IsRunning && r.State == WaitState.EndOfFrame) Step(r);
         }
         for (int i = _running.Count - 1; i >= 0; i--)
-            if (!_running[i].IsRunning) _running.RemoveAt(i);
+        {
+            var r = _running[i];
+            if (r.IsRunning) continue;
+            _running.RemoveAt(i);
+            Retire(r);
+        }
+    }
+
+    /// <summary>An ended routine lets go of its bodies; one without a handle goes back to the pool.</summary>
+    void Retire(Routine r)
+    {
+        r.ReleaseBodies();
+        if (!r.Pooled) return;
+        r.Owner = null!;
+        r.Name = null;
+        _freeRoutines.Push(r);
     }
 
     static void Step(Routine r)
@@ -279,6 +437,7 @@ public sealed class RoutineRunner
             if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
             var top = r.Stack.Peek();
             bool more;
+            long probe = AllocationProbe.Enter();
             try
             {
                 more = top.MoveNext();
@@ -288,12 +447,14 @@ public sealed class RoutineRunner
                 // A throwing routine ends, reported like a throwing hook; the frame goes on.
                 r.IsRunning = false;
                 Scene.Current.ReportError(e, $"routine {r.Name ?? top.GetType().Name} on {r.Owner}");
+                AllocationProbe.Exit(probe, AllocationProbe.Site.Routine, top.GetType());
                 return;
             }
+            AllocationProbe.Exit(probe, AllocationProbe.Site.Routine, top.GetType());
             if (!r.IsRunning) return;
             if (!more)
             {
-                r.Stack.Pop();
+                r.Pop();
                 if (r.Stack.Count == 0) { r.IsRunning = false; return; }
                 continue; // the enclosing iterator resumes in the same step
             }
@@ -320,7 +481,7 @@ public sealed class RoutineRunner
                     r.WaitingOn = a;
                     return;
                 case IEnumerator nested:
-                    r.Stack.Push(nested);
+                    r.Push(nested);
                     continue;
                 default:
                     r.State = WaitState.NextFrame;
@@ -331,7 +492,11 @@ public sealed class RoutineRunner
 
     internal void Clear()
     {
-        foreach (var r in _running) r.IsRunning = false;
+        foreach (var r in _running)
+        {
+            r.IsRunning = false;
+            Retire(r);
+        }
         _running.Clear();
         _calls.Clear();
     }

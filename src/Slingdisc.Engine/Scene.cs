@@ -19,7 +19,8 @@ public sealed class Scene : IDisposable
     readonly List<Behaviour> _lateUpdaters = new(64);
     readonly List<Behaviour> _startPending = new(64);
     readonly List<Component> _deferredRefresh = new();
-    readonly List<(EngineObject Obj, float Delay)> _pendingDestroy = new();
+    // Room for a burst of pickups caught and removed in play.
+    readonly List<(EngineObject Obj, float Delay)> _pendingDestroy = new(64);
     readonly List<GameObject> _destroyRoots = new();
     double _fixedAccumulator;
     int _buildDepth;
@@ -116,7 +117,7 @@ public sealed class Scene : IDisposable
         if (go.ActiveInHierarchy && !c.Awoken)
         {
             c.Awoken = true;
-            if (c is Behaviour a) Guard(a, static x => x.Awake());
+            if (c is Behaviour a) Guard(a, static x => x.Awake(), AllocationProbe.Site.Awake);
             if (c.IsDestroyed) return;
         }
         if (c is not Behaviour b || !b.Awoken) return;
@@ -126,12 +127,12 @@ public sealed class Scene : IDisposable
         if (should)
         {
             if (!b.Started) _startPending.Add(b);
-            Guard(b, static x => x.OnEnable());
+            Guard(b, static x => x.OnEnable(), AllocationProbe.Site.OnEnable);
         }
         else
         {
             Routines.OwnerDisabled(b);
-            Guard(b, static x => x.OnDisable());
+            Guard(b, static x => x.OnDisable(), AllocationProbe.Site.OnDisable);
         }
     }
 
@@ -194,11 +195,13 @@ public sealed class Scene : IDisposable
             if (b.EnabledNotified)
             {
                 b.EnabledNotified = false;
-                Guard(b, static x => x.OnDisable());
+                Guard(b, static x => x.OnDisable(), AllocationProbe.Site.OnDisable);
             }
             Routines.OwnerDestroyed(b);
-            if (b.Awoken) Guard(b, static x => x.OnDestroy());
+            if (b.Awoken) Guard(b, static x => x.OnDestroy(), AllocationProbe.Site.OnDestroy);
         }
+        // A body built ahead for an object that never woke leaves the world with it.
+        if (c is Rigidbody rb) Physics.DiscardParked(rb);
         c.IsDestroyed = true;
     }
 
@@ -221,8 +224,12 @@ public sealed class Scene : IDisposable
         Time.FrameCount++;
 
         // 2. input, delivered to UI handlers before any update sees it
+        long probe = AllocationProbe.Enter();
         Input.BeginFrame();
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Input, null);
+        probe = AllocationProbe.Enter();
         Events.Process();
+        AllocationProbe.Exit(probe, AllocationProbe.Site.UiEvent, null);
 
         // 3. Start of behaviours not yet started
         RunStarts();
@@ -234,7 +241,7 @@ public sealed class Scene : IDisposable
         for (int i = 0, n = _updaters.Count; i < n; i++)
         {
             var b = _updaters[i];
-            if (b.Started && b.EnabledNotified) Guard(b, static x => x.Update());
+            if (b.Started && b.EnabledNotified) Guard(b, static x => x.Update(), AllocationProbe.Site.Update);
         }
 
         // 6. tweens, then routines
@@ -245,17 +252,23 @@ public sealed class Scene : IDisposable
         for (int i = 0, n = _lateUpdaters.Count; i < n; i++)
         {
             var b = _lateUpdaters[i];
-            if (b.Started && b.EnabledNotified) Guard(b, static x => x.LateUpdate());
+            if (b.Started && b.EnabledNotified) Guard(b, static x => x.LateUpdate(), AllocationProbe.Site.LateUpdate);
         }
 
         // 8. drawing: the render model simulates particles and trails, then the host draws
+        probe = AllocationProbe.Enter();
         Render.Simulate(Time.DeltaTime);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.RenderSimulate, null);
+        probe = AllocationProbe.Enter();
         draw?.Invoke();
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Draw, null);
 
         // 9. end of frame
         Routines.EndOfFrame();
+        probe = AllocationProbe.Enter();
         RunPendingDestroys(Time.DeltaTime);
         if (_listsDirty) Compact();
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Destroys, null);
     }
 
     void RunStarts()
@@ -266,7 +279,7 @@ public sealed class Scene : IDisposable
             var b = _startPending[i];
             if (b.Started || !b.EnabledNotified || b.IsDestroyed) continue;
             b.Started = true;
-            Guard(b, static x => x.Start());
+            Guard(b, static x => x.Start(), AllocationProbe.Site.Start);
         }
         _startPending.RemoveAll(static b => b.Started || b.IsDestroyed);
     }
@@ -302,10 +315,14 @@ public sealed class Scene : IDisposable
         for (int i = 0, n = _fixedUpdaters.Count; i < n; i++)
         {
             var b = _fixedUpdaters[i];
-            if (b.Started && b.EnabledNotified) Guard(b, static x => x.FixedUpdate());
+            if (b.Started && b.EnabledNotified) Guard(b, static x => x.FixedUpdate(), AllocationProbe.Site.FixedUpdate);
         }
+        long probe = AllocationProbe.Enter();
         Physics.Step(Time.FixedDeltaTime);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Physics, null);
+        probe = AllocationProbe.Enter();
         Physics.DispatchCallbacks();
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Contacts, null);
     }
 
     void RunPendingDestroys(float dt)
@@ -334,8 +351,9 @@ public sealed class Scene : IDisposable
     }
 
     /// <summary>Runs one hook of game code; an exception is logged and kept, and the frame goes on.</summary>
-    internal void Guard(Behaviour b, Action<Behaviour> hook)
+    internal void Guard(Behaviour b, Action<Behaviour> hook, AllocationProbe.Site site)
     {
+        long probe = AllocationProbe.Enter();
         try
         {
             hook(b);
@@ -344,6 +362,7 @@ public sealed class Scene : IDisposable
         {
             ReportError(e, b.ToString());
         }
+        AllocationProbe.Exit(probe, site, b.GetType());
     }
 
     /// <summary>How many errors were kept; past that a fault that repeats every frame is only counted.</summary>

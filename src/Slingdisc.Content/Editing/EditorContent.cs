@@ -63,6 +63,16 @@ public sealed class EditorContent : IGameContent
         return i >= 0 ? i : list.Files.Count;
     }
 
+    /// <summary>The place in the list (from 0) the editor opens: that of --level, which counts from 1, else the stored current level.</summary>
+    public static int StartIndex(int? levelFlag, int storedCurrent) => levelFlag is int n ? n - 1 : storedCurrent;
+
+    /// <summary>
+    /// The options a play-test of the level at a place in the list (from 0) runs with: its own data folder,
+    /// and that level as --level names it, counting from 1.
+    /// </summary>
+    public static GameOptions PlayTestOptions(GameOptions editing, string dataDirectory, int index) =>
+        editing with { DataDir = dataDirectory, Level = Math.Max(0, index) + 1, Editor = false };
+
     /// <summary>The file of the level at a place in the list (wrapping like the game does).</summary>
     public static string LevelFile(string directory, int index)
     {

@@ -34,22 +34,6 @@ public sealed partial class EditorController : Behaviour
     string? _confirm;
     (int[] Owner, string Component, string Member)? _picking;
 
-    enum DragKind { None, Pending, Plane, Axis, CurvePoint }
-
-    struct Drag
-    {
-        public DragKind Kind;
-        public Vec2 PressScreen;
-        public Vec3 PlanePoint;
-        public float PlaneY;
-        public Vec3 Axis;
-        public float AxisAmount;
-        public Vec3 Offset;
-        public int Point;
-        public bool PressedSelected;
-        public Dictionary<GameObject, Vec3> Start;
-    }
-
     public void Open(LevelEditor editor, bool frame)
     {
         if (Editor is not null) Editor.Changed -= OnChanged;
@@ -83,6 +67,11 @@ public sealed partial class EditorController : Behaviour
 
     static bool Typing => Scene.Current.Events.CurrentSelectedGameObject?.GetComponent<TextField>() is { IsEditing: true };
 
+    /// <summary>Whether a selected slider, toggle or dropdown (or an open dropdown list) takes the arrows, Space, Enter and Escape.</summary>
+    bool WidgetTakesKeys =>
+        Scene.Current.Events.CurrentSelectedGameObject is { } go && (go.GetComponent<Slider>() is not null || go.GetComponent<Toggle>() is not null || go.GetComponent<Dropdown>() is not null)
+        || Canvas.Transform.Find("Dropdown List") is not null;
+
     public override void Update()
     {
         View.Refresh();
@@ -114,6 +103,7 @@ public sealed partial class EditorController : Behaviour
             return;
         }
         if (Input.GetKeyDown(Key.Tab)) PlayTest();
+        if (WidgetTakesKeys) return;
         if (Input.GetKeyDown(Key.F)) FrameSelection();
         if (Input.GetKeyDown(Key.Escape)) { _picking = null; Editor.ClearSelection(); }
         if (Input.GetKeyDown(Key.Delete)) Report(Editor.Delete(), "Deleted");
@@ -130,7 +120,8 @@ public sealed partial class EditorController : Behaviour
             if (Input.GetKeyDown(Key.PageDown)) move.Y -= step;
             if (move != Vec3.Zero) Report(Editor.Move(move, snap: !alt));
             float turn = (Input.GetKeyDown(Key.E) ? 1f : 0f) - (Input.GetKeyDown(Key.Q) ? 1f : 0f);
-            if (turn != 0f) Report(Editor.Rotate(shift ? new Vec3(turn * LevelEditor.AngleStep, 0f, 0f) : new Vec3(0f, turn * LevelEditor.AngleStep, 0f), snap: !alt));
+            // The same turn as the rings: about the level's axis, through the first selected object.
+            if (turn != 0f) Report(Editor.RotateAbout(shift ? Vec3.UnitX : Vec3.UnitY, turn * LevelEditor.AngleStep, snap: !alt));
             if (Input.GetKeyDown(Key.Equal)) Report(Editor.ScaleBy(new Vec3(1.25f), snap: !alt));
             if (Input.GetKeyDown(Key.Minus)) Report(Editor.ScaleBy(new Vec3(0.8f), snap: !alt));
         }
@@ -243,6 +234,8 @@ public sealed partial class EditorController : Behaviour
             Report(Editor.PickReference(pick.Owner, pick.Component, pick.Member, target), $"{pick.Component}.{pick.Member} = {target}");
             return;
         }
+        // A copy a pickup curve laid selects the curve, whose points shape the row.
+        if (hitObject is not null && View.CurveOwnerOf(hitObject) is { } owner) path = owner;
         bool shift = Input.GetKey(Key.LeftShift);
         if (path is null)
         {
@@ -254,7 +247,6 @@ public sealed partial class EditorController : Behaviour
         else if (!wasSelected) Editor.Select(path);
         if (!Editor.IsSelected(path)) return;
         _drag.Kind = DragKind.Pending;
-        _drag.PressedSelected = true;
         var ray = Camera.ScreenPointToRay(screen);
         _drag.PlaneY = View.ObjectAt(path)?.Transform.Position.Y ?? 0f;
         _drag.PlanePoint = OnPlane(ray, _drag.PlaneY) ?? Vec3.Zero;
@@ -284,139 +276,6 @@ public sealed partial class EditorController : Behaviour
         return t < 0f ? null : ray.Origin + d * t;
     }
 
-    bool TryHandle(Vec2 screen)
-    {
-        // Curve points first: they sit inside the object whose axes would take the press.
-        if (Editor.Selection.Count == 1 && CurvePoints(Editor.Selection[0]) is { } points)
-        {
-            for (int i = 0; i < points.Count; i++)
-            {
-                if (!OnScreen(points[i], out var s) || Vec2.Distance(s, screen) > HandleReach) continue;
-                _drag.Kind = DragKind.CurvePoint;
-                _drag.Point = i;
-                _drag.PlaneY = points[i].Y;
-                _drag.PlanePoint = OnPlane(Camera.ScreenPointToRay(screen), points[i].Y) ?? points[i];
-                _drag.Offset = Vec3.Zero;
-                return true;
-            }
-        }
-        if (Editor.Selection.Count == 0) return false;
-        var origin = SelectionPivot();
-        float length = HandleLength(origin);
-        foreach (var axis in new[] { Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ })
-        {
-            if (!OnScreen(origin + axis * length, out var tip) || Vec2.Distance(tip, screen) > HandleReach) continue;
-            _drag.Kind = DragKind.Axis;
-            _drag.Axis = axis;
-            _drag.AxisAmount = 0f;
-            _drag.Start = StartPoses();
-            return true;
-        }
-        return false;
-    }
-
-    void Dragging(Vec2 screen)
-    {
-        var ray = Camera.ScreenPointToRay(screen);
-        switch (_drag.Kind)
-        {
-            case DragKind.Pending:
-                if (Vec2.Distance(screen, _drag.PressScreen) < DragStart) return;
-                _drag.Kind = DragKind.Plane;
-                _drag.Start = StartPoses();
-                goto case DragKind.Plane;
-            case DragKind.Plane:
-                if (OnPlane(ray, _drag.PlaneY) is { } p)
-                {
-                    _drag.Offset = new Vec3(p.X - _drag.PlanePoint.X, 0f, p.Z - _drag.PlanePoint.Z);
-                    Preview(_drag.Offset);
-                }
-                return;
-            case DragKind.Axis:
-            {
-                var origin = SelectionPivot(_drag.Start);
-                float length = HandleLength(origin);
-                if (!OnScreen(origin, out var o) || !OnScreen(origin + _drag.Axis * length, out var tip)) return;
-                var along = tip - o;
-                float pixels = along.Length();
-                if (pixels < 1f) return;
-                _drag.AxisAmount = Vec2.Dot(screen - _drag.PressScreen, along / pixels) / pixels * length;
-                _drag.Offset = _drag.Axis * _drag.AxisAmount;
-                Preview(_drag.Offset);
-                return;
-            }
-            case DragKind.CurvePoint:
-                if (OnPlane(ray, _drag.PlaneY) is { } q) _drag.Offset = q - _drag.PlanePoint;
-                return;
-        }
-    }
-
-    void Release(Vec2 screen)
-    {
-        Dragging(screen);
-        bool free = Input.GetKey(Key.LeftAlt);
-        var drag = _drag;
-        _drag = default;
-        switch (drag.Kind)
-        {
-            case DragKind.Plane:
-            case DragKind.Axis:
-                RestorePreview(drag.Start);
-                if (drag.Offset != Vec3.Zero) Report(Editor.Move(drag.Offset, snap: !free));
-                break;
-            case DragKind.CurvePoint:
-            {
-                var path = Editor.Selection[0];
-                var t = View.TransformOf(path);
-                var points = CurvePoints(path);
-                if (t is null || points is null || drag.Offset == Vec3.Zero) break;
-                var world = points[drag.Point] + drag.Offset;
-                Report(Editor.MoveCurvePoint(path, drag.Point, t.InverseTransformPoint(world), snap: !free));
-                break;
-            }
-        }
-    }
-
-    Dictionary<GameObject, Vec3> StartPoses()
-    {
-        var d = new Dictionary<GameObject, Vec3>();
-        foreach (var p in Editor.Selection)
-            if (View.ObjectAt(p) is { } go) d[go] = go.Transform.Position;
-        return d;
-    }
-
-    /// <summary>Shows a drag's offset on the built objects; the level itself changes once, on release.</summary>
-    void Preview(Vec3 offset)
-    {
-        if (_drag.Start is null) return;
-        foreach (var (go, start) in _drag.Start)
-            if (go.Exists()) go.Transform.Position = start + offset;
-    }
-
-    static void RestorePreview(Dictionary<GameObject, Vec3>? start)
-    {
-        if (start is null) return;
-        foreach (var (go, p) in start)
-            if (go.Exists()) go.Transform.Position = p;
-    }
-
-    Vec3 SelectionPivot(Dictionary<GameObject, Vec3>? start = null)
-    {
-        if (start is { Count: > 0 }) return start.Values.First();
-        foreach (var p in Editor.Selection)
-            if (View.ObjectAt(p) is { } go) return go.Transform.Position;
-        return Vec3.Zero;
-    }
-
-    float HandleLength(Vec3 at) => MathF.Max(0.5f, Vec3.Distance(at, Camera.Transform.Position) * 0.12f);
-
-    bool OnScreen(Vec3 world, out Vec2 screen)
-    {
-        var v = Camera.WorldToScreenPoint(world);
-        screen = new Vec2(v.X, v.Y);
-        return v.Z > 0f;
-    }
-
     /// <summary>A selected curve's points in world space; null when the object has no pickup curve.</summary>
     List<Vec3>? CurvePoints(int[] path)
     {
@@ -424,52 +283,6 @@ public sealed partial class EditorController : Behaviour
         var t = View.TransformOf(path);
         if (t is null) return null;
         return Editor.CurvePointsOf(path).Select(t.TransformPoint).ToList();
-    }
-
-    // ---- overlay ----
-
-    static readonly Rgba SelectionColor = new(1f, 0.85f, 0.2f, 1f);
-
-    void BuildOverlay()
-    {
-        Overlay.Clear();
-        foreach (var p in Editor.Selection)
-        {
-            var b = View.BoundsOf(p);
-            if (_drag.Kind is DragKind.Plane or DragKind.Axis) b = new Bounds(b.Center + _drag.Offset, b.Size);
-            Box(b, SelectionColor);
-        }
-        if (Editor.Selection.Count > 0)
-        {
-            var origin = SelectionPivot(_drag.Start) + (_drag.Kind is DragKind.Plane or DragKind.Axis ? _drag.Offset : Vec3.Zero);
-            float length = HandleLength(origin);
-            Overlay.Add(new OverlayLine(origin, origin + Vec3.UnitX * length, new Rgba(0.95f, 0.25f, 0.25f, 1f), 4f));
-            Overlay.Add(new OverlayLine(origin, origin + Vec3.UnitY * length, new Rgba(0.3f, 0.9f, 0.3f, 1f), 4f));
-            Overlay.Add(new OverlayLine(origin, origin + Vec3.UnitZ * length, new Rgba(0.3f, 0.55f, 1f, 1f), 4f));
-        }
-        if (Editor.Selection.Count == 1 && CurvePoints(Editor.Selection[0]) is { } points)
-        {
-            for (int i = 0; i < points.Count; i++)
-            {
-                var q = points[i] + (_drag.Kind == DragKind.CurvePoint && _drag.Point == i ? _drag.Offset : Vec3.Zero);
-                float s = HandleLength(q) * 0.15f;
-                var c = new Rgba(1f, 0.5f, 0.9f, 1f);
-                Overlay.Add(new OverlayLine(q - Vec3.UnitX * s, q + Vec3.UnitX * s, c, 5f));
-                Overlay.Add(new OverlayLine(q - Vec3.UnitZ * s, q + Vec3.UnitZ * s, c, 5f));
-                Overlay.Add(new OverlayLine(q - Vec3.UnitY * s, q + Vec3.UnitY * s, c, 5f));
-                if (i > 0) Overlay.Add(new OverlayLine(points[i - 1], q, c.WithAlpha(0.6f), 2f));
-            }
-        }
-    }
-
-    void Box(Bounds b, Rgba c)
-    {
-        var lo = b.Min;
-        var hi = b.Max;
-        Span<Vec3> k = stackalloc Vec3[8];
-        for (int i = 0; i < 8; i++) k[i] = new Vec3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z);
-        ReadOnlySpan<(int, int)> edges = [(0, 1), (2, 3), (4, 5), (6, 7), (0, 2), (1, 3), (4, 6), (5, 7), (0, 4), (1, 5), (2, 6), (3, 7)];
-        foreach (var (a, z) in edges) Overlay.Add(new OverlayLine(k[a], k[z], c, 2f));
     }
 
     // ---- commands of the panels and keys ----
@@ -480,6 +293,12 @@ public sealed partial class EditorController : Behaviour
         var at = CameraState.Target;
         var placed = Editor.Place(id, new Vec3(at.X, 0f, at.Z));
         SetStatus(placed is null ? $"Could not place {id}" : $"Placed {Editor.NamePath(placed)}");
+    }
+
+    /// <summary>Shows a turn being dragged on the inspector's sliders on the built object; the level changes once, when it is let go.</summary>
+    public void PreviewRotation(IReadOnlyList<int> path, Vec3 degrees)
+    {
+        if (View.ObjectAt(path.ToArray()) is { } go) go.Transform.LocalRotation = Mathf.Euler(degrees);
     }
 
     /// <summary>Starts picking a reference: the next click in the view names the object.</summary>

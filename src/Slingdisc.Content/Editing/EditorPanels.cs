@@ -11,6 +11,7 @@ internal sealed class EditorPanels
     public const float BarHeight = 46f;
     public const float LeftWidth = 230f;
     public const float RightWidth = 340f;
+    public const float PipeBarHeight = 88f;
     static readonly Rgba PanelColor = new(0.12f, 0.13f, 0.17f, 0.94f);
 
     readonly EditorController _c;
@@ -21,6 +22,8 @@ internal sealed class EditorPanels
     int _objectsRevision = -1;
     string _objectsSelection = "";
     readonly GameObject _pipeBar;
+    readonly RectTransform _hints;
+    readonly List<Slider> _turnSliders = new();
     bool _dirty = true;
     string _shownSelection = "";
     int _shownRevision = -1;
@@ -85,7 +88,7 @@ internal sealed class EditorPanels
         _inspector = WidgetFactory.CreateScrollView("Inspector", right.Transform, Vector(0f), Rgba.Clear);
         Place(_inspector, Vec2.Zero, new Vec2(1f, 0.64f));
 
-        var pipe = Panel("Pipe Tools", root, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(LeftWidth, 0f), new Vec2(-RightWidth, 88f));
+        var pipe = Panel("Pipe Tools", root, new Vec2(0f, 0f), new Vec2(1f, 0f), new Vec2(LeftWidth, 0f), new Vec2(-RightWidth, PipeBarHeight));
         _pipeBar = pipe.GameObject;
         var title = UIFactory.CreateRect("Title", pipe.Transform, new Vec2(0f, 30f));
         title.SetAnchors(new Vec2(0f, 1f), new Vec2(1f, 1f));
@@ -101,7 +104,7 @@ internal sealed class EditorPanels
             cell.Pivot = new Vec2(0.5f, 0f);
             cell.OffsetMin = new Vec2(4f, 8f);
             cell.OffsetMax = new Vec2(-4f, 50f);
-            var b = PanelStack.Fill(WidgetFactory.CreateButton(label, cell.Transform, $"{i + 1} {label}", new Vec2(10f), 17f));
+            var b = PanelStack.Fill(WidgetFactory.CreateButton(label, cell.Transform, $"{i + 1} {label}", new Vec2(10f), 14f));
             b.Clicked += () => controller.Pipe(edit);
             WidgetFactory.AddTooltip(b, help);
         }
@@ -112,7 +115,8 @@ internal sealed class EditorPanels
         hint.Pivot = new Vec2(0.5f, 0f);
         hint.OffsetMin = new Vec2(LeftWidth + 10f, 2f);
         hint.OffsetMax = new Vec2(-RightWidth - 10f, 26f);
-        var hints = PanelStack.Label(hint, "Right drag orbit, middle drag pan, wheel zoom, WASD  |  click selects (Shift adds), drag or arrows move (Alt: free), Q/E turn, +/- scale", 14f);
+        _hints = hint;
+        var hints = PanelStack.Label(hint, "Right drag orbit, middle pan, wheel zoom  |  click selects (Shift adds)  |  arrows move, rings turn, cubes scale (Alt: free)", 14f);
         hints.Color = new Rgba(0.05f, 0.08f, 0.15f, 0.9f);
     }
 
@@ -149,7 +153,16 @@ internal sealed class EditorPanels
     {
         _status.Content = _c.Status;
         var editor = _c.Editor;
-        _pipeBar.SetActive(editor.SelectedPipe is not null);
+        // Alt frees the turn sliders from their 15° steps, as it frees the handles.
+        float turnStep = Input.GetKey(Key.LeftAlt) ? 0f : LevelEditor.AngleStep;
+        foreach (var slider in _turnSliders)
+            if (slider.Exists()) slider.Step = turnStep;
+        bool pipe = editor.SelectedPipe is not null;
+        _pipeBar.SetActive(pipe);
+        // The hints stand over the pipe tools while those show.
+        float above = pipe ? PipeBarHeight : 0f;
+        _hints.OffsetMin = new Vec2(_hints.OffsetMin.X, above + 2f);
+        _hints.OffsetMax = new Vec2(_hints.OffsetMax.X, above + 26f);
         string selection = string.Join(";", editor.Selection.Select(p => string.Join(',', p)));
         if (!_dirty && selection == _shownSelection && editor.Revision == _shownRevision) return;
         // A field being typed into stays until it is done: going from one field to the next commits the
@@ -158,8 +171,40 @@ internal sealed class EditorPanels
         _dirty = false;
         _shownSelection = selection;
         _shownRevision = editor.Revision;
+        // A slider, toggle or dropdown worked by keys stays selected through the rebuild its change brings.
+        var events = Scene.Current.Events;
+        var selected = events.CurrentSelectedGameObject;
+        var focus = selected is not null && selected.GetComponent<TextField>() is null ? PlaceUnder(_inspector.Content.Transform, selected.Transform) : null;
         RebuildInspector();
         RebuildObjects();
+        if (focus is not null && At(_inspector.Content.Transform, focus) is { } again && again.Name == selected!.Name) events.SetSelectedGameObject(again.GameObject);
+    }
+
+    /// <summary>Where an object stands under a panel's content, as child indices from it; null when it lies elsewhere.</summary>
+    static List<int>? PlaceUnder(Transform root, Transform t)
+    {
+        var indices = new List<int>();
+        for (var at = t; at is not null; at = at.Parent)
+        {
+            if (ReferenceEquals(at, root))
+            {
+                indices.Reverse();
+                return indices;
+            }
+            indices.Add(at.GetSiblingIndex());
+        }
+        return null;
+    }
+
+    static Transform? At(Transform root, List<int> indices)
+    {
+        var at = root;
+        foreach (int i in indices)
+        {
+            if (i >= at.ChildCount) return null;
+            at = at.Children[i];
+        }
+        return at;
     }
 
     // ---- the level's objects ----
@@ -221,7 +266,7 @@ internal sealed class EditorPanels
             WidgetFactory.AddTooltip(open, $"Edit {file}");
             Small(row, 0.64f, 0.76f, "^", "Play this level earlier", () => EditList(l => l.Move(index, index - 1)));
             Small(row, 0.76f, 0.88f, "v", "Play this level later", () => EditList(l => l.Move(index, index + 1)));
-            Small(row, 0.88f, 1f, "✕", "Take this level out of the list (its file stays)", () => EditList(l => l.Remove(index)));
+            Small(row, 0.88f, 1f, "×", "Take this level out of the list (its file stays)", () => EditList(l => l.Remove(index)));
         }
         if (current is not null && !list.Files.Contains(current))
         {
@@ -273,7 +318,7 @@ internal sealed class EditorPanels
             name.Value = view.Name;
             name.Submitted += v => _c.Report(editor.Rename(path, v), "Renamed");
             VectorRow(stack, "Position", view.Position, v => editor.SetPose(path, position: v));
-            VectorRow(stack, "Rotation", view.Rotation, v => editor.SetPose(path, rotation: v));
+            RotationRows(stack, path, view.Rotation);
             VectorRow(stack, "Scale", view.Scale, v => editor.SetPose(path, scale: v));
             if (view.HasMesh)
             {
@@ -296,7 +341,7 @@ internal sealed class EditorPanels
             PanelStack.Label(PanelStack.Cell(head, 0f, 0.8f), component.Type, 20f, bold: true).Color = new Rgba(0.6f, 0.8f, 1f, 1f);
             if (path.Length > 0 && editor.Node(path)?["components"]?[component.Type] is not null)
             {
-                var remove = PanelStack.Fill(WidgetFactory.CreateButton("Remove", PanelStack.Cell(head, 0.8f, 1f).Transform, "✕", new Vec2(10f), 16f));
+                var remove = PanelStack.Fill(WidgetFactory.CreateButton("Remove", PanelStack.Cell(head, 0.8f, 1f).Transform, "×", new Vec2(10f), 16f));
                 string type = component.Type;
                 remove.Clicked += () => _c.Report(editor.RemoveComponent(path, type), $"Removed {type}");
                 WidgetFactory.AddTooltip(remove, $"Take {type} off (a template's own stays, with its defaults)");
@@ -356,12 +401,49 @@ internal sealed class EditorPanels
         for (int i = 0; i < 3; i++)
         {
             var f = PanelStack.Fill(WidgetFactory.CreateNumberField("xyz"[i].ToString(), PanelStack.Cell(row, 0.3f + i * 0.2333f, 0.3f + (i + 1) * 0.2333f).Transform, new Vec2(10f), PanelStack.Font));
-            f.Step = label == "Rotation" ? LevelEditor.AngleStep : LevelEditor.GridStep;
+            f.Step = label == "Scale" ? LevelEditor.ScaleStep : LevelEditor.GridStep;
             f.Number = i == 0 ? value.X : i == 1 ? value.Y : value.Z;
             fields[i] = f;
         }
         foreach (var f in fields)
             f.NumberChanged += _ => _c.Report(set(new Vec3(fields[0].Number, fields[1].Number, fields[2].Number)));
+    }
+
+    /// <summary>A slider per axis of the turn, in 15° steps (the number beside it takes any angle); the object turns as it is dragged.</summary>
+    void RotationRows(PanelStack stack, int[] path, Vec3 rotation)
+    {
+        var editor = _c.Editor;
+        PanelStack.Label(stack.Row("Rotation", 24f), "Rotation", PanelStack.Font);
+        var fields = new SliderField[3];
+        _turnSliders.Clear();
+        for (int i = 0; i < 3; i++)
+        {
+            var row = stack.Row($"Rotation {"xyz"[i]}", 28f);
+            PanelStack.Label(PanelStack.Cell(row, 0.1f, 0.3f), "xyz"[i].ToString(), 17f);
+            var f = PanelStack.Fill(WidgetFactory.CreateSliderField($"Rotation {"xyz"[i]}", PanelStack.Cell(row, 0.3f, 1f).Transform, new Vec2(10f), -180f, 180f, 17f));
+            f.Slider.Step = LevelEditor.AngleStep;
+            f.Slider.KeyStep = LevelEditor.AngleStep;
+            f.Field.Step = LevelEditor.AngleStep;
+            _turnSliders.Add(f.Slider);
+            f.Value = i == 0 ? rotation.X : i == 1 ? rotation.Y : rotation.Z;
+            WidgetFactory.AddTooltip(f.Slider, "Drag, or Left/Right once selected, in 15° steps (Alt: freely); type any angle in the number");
+            fields[i] = f;
+        }
+        Vec3 Now() => new(fields[0].Value, fields[1].Value, fields[2].Value);
+        foreach (var f in fields)
+        {
+            f.Changing += _ => _c.PreviewRotation(path, Now());
+            f.Committed += _ => _c.Report(editor.SetPose(path, rotation: Now()));
+        }
+    }
+
+    /// <summary>The nearest of 1, 2 or 5 times a power of ten.</summary>
+    internal static float TidyStep(float raw)
+    {
+        if (!(raw > 0f)) return 0f;
+        float power = MathF.Pow(10f, MathF.Floor(MathF.Log10(raw)));
+        float m = raw / power;
+        return (m < 1.5f ? 1f : m < 3.5f ? 2f : m < 7.5f ? 5f : 10f) * power;
     }
 
     void MemberRow(PanelStack stack, int[] path, string component, InspectedMember m)
@@ -374,6 +456,20 @@ internal sealed class EditorPanels
         void Set(JsonNode? v) => _c.Report(editor.SetMember(path, component, m.Name, v), $"{component}.{m.Name} set");
         switch (m.Kind)
         {
+            case MemberKind.Number or MemberKind.WholeNumber when m.Range is { } range:
+            {
+                var f = PanelStack.Fill(WidgetFactory.CreateSliderField(m.Name, cell.Transform, new Vec2(10f), range.Min, range.Max, 17f));
+                bool whole = m.Kind == MemberKind.WholeNumber;
+                f.Slider.WholeNumbers = whole;
+                f.Field.WholeNumbers = whole;
+                // Steps a level maker can read: a hundredth of the span, rounded to a tidy number.
+                f.Slider.Step = whole ? 1f : TidyStep((range.Max - range.Min) / 100f);
+                f.Field.Step = whole ? 1f : TidyStep((range.Max - range.Min) / 20f);
+                f.Value = LevelJson.Number(m.Value);
+                WidgetFactory.AddTooltip(f.Slider, $"{range.Min:0.##} to {range.Max:0.##} (a typed number may go beyond)");
+                f.Committed += n => Set(whole ? JsonValue.Create((int)MathF.Round(n)) : LevelJson.Round(n));
+                break;
+            }
             case MemberKind.Number:
             case MemberKind.WholeNumber:
             case MemberKind.Timer:
@@ -419,7 +515,7 @@ internal sealed class EditorPanels
                 WidgetFactory.AddTooltip(pick, m.Kind == MemberKind.ReferenceList
                     ? $"Click, then click an object in the view to add it ({m.ReferenceType?.Name})"
                     : $"Click, then click an object in the view ({m.ReferenceType?.Name})");
-                var clear = PanelStack.Fill(WidgetFactory.CreateButton("Clear", PanelStack.Cell(row, 0.86f, 1f).Transform, "✕", new Vec2(10f), 15f));
+                var clear = PanelStack.Fill(WidgetFactory.CreateButton("Clear", PanelStack.Cell(row, 0.86f, 1f).Transform, "×", new Vec2(10f), 15f));
                 clear.Clicked += () => Set(null);
                 EngineObject.DestroyImmediate(cell.GameObject);
                 break;

@@ -21,8 +21,11 @@ public enum MemberKind
     List,
 }
 
-/// <summary>One member a level file may set: its kind, the value the file gives (or the class's default), and the choices for a choice.</summary>
-public sealed record InspectedMember(string Name, MemberKind Kind, Type ValueType, JsonNode? Value, bool IsSet, IReadOnlyList<string> Choices, Type? ReferenceType);
+/// <summary>
+/// One member a level file may set: its kind, the value the file gives (or the class's default), the
+/// choices for a choice, and for a number the span its slider runs over, when the class gives one.
+/// </summary>
+public sealed record InspectedMember(string Name, MemberKind Kind, Type ValueType, JsonNode? Value, bool IsSet, IReadOnlyList<string> Choices, Type? ReferenceType, LevelRangeAttribute? Range = null);
 
 public sealed record InspectedComponent(string Type, IReadOnlyList<InspectedMember> Members);
 
@@ -114,7 +117,8 @@ public sealed partial class LevelEditor
                 MemberKind.Template => Templates.Names.Order(StringComparer.Ordinal).ToList(),
                 _ => Array.Empty<string>(),
             };
-            list.Add(new InspectedMember(name, kind, valueType, value, isSet, choices, LevelReferences.Describe(valueType).Target));
+            var range = kind is MemberKind.Number or MemberKind.WholeNumber ? info.GetCustomAttributes(typeof(LevelRangeAttribute), inherit: true).OfType<LevelRangeAttribute>().FirstOrDefault() : null;
+            list.Add(new InspectedMember(name, kind, valueType, value, isSet, choices, LevelReferences.Describe(valueType).Target, range));
         }
         return list;
     }

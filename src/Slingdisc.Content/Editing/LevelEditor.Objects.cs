@@ -135,18 +135,82 @@ public sealed partial class LevelEditor
         return null;
     });
 
-    /// <summary>Scales the selection by a factor per axis; with snapping each scale lands on a quarter step, never below it.</summary>
-    public string? ScaleBy(Vec3 factor, bool snap = true) => Edit("Scale", () =>
+    /// <summary>
+    /// Turns the selection about an axis of the level through its pivot (the first selected object's
+    /// place): each object turns in place, and the others swing round the pivot with it. With snapping the
+    /// turn is whole 15° steps.
+    /// </summary>
+    public string? RotateAbout(Vec3 axis, float degrees, bool snap = true) => Edit("Rotate", () =>
     {
-        foreach (var p in TopSelection())
+        if (axis.LengthSquared() < 1e-12f) return "a turn needs an axis";
+        degrees = HandleMath.SnapAngle(degrees, snap);
+        if (degrees == 0f) return null;
+        var turn = Quat.CreateFromAxisAngle(Vec3.Normalize(axis), degrees * Mathf.Deg2Rad);
+        var top = TopSelection();
+        if (top.Count == 0) return null;
+        var pivot = Position(top[0]);
+        foreach (var p in top)
         {
-            var v = Scale(p) * factor;
-            if (snap) v = Vec3.Max(Snap(v, ScaleStep), new Vec3(ScaleStep));
-            if (v.X <= 0f || v.Y <= 0f || v.Z <= 0f) return "a scale must stay above 0";
-            SetKey(NodeOrThrow(p), "scale", LevelJson.Array(v));
+            var node = NodeOrThrow(p);
+            var q = Quat.Normalize(turn * Mathf.Euler(Rotation(p)));
+            SetKey(node, "rotation", LevelJson.Array(RoundAngles(LevelJson.SignedAngles(Mathf.ToEuler(q)))));
+            if (top.Count > 1) SetKey(node, "position", LevelJson.Array(pivot + Vec3.Transform(Position(p) - pivot, turn)));
         }
         return null;
     });
+
+    /// <summary>The object whose place a turn of the selection swings round, and where its handles stand: the first selected one not inside another.</summary>
+    public int[]? PivotPath => TopSelection().FirstOrDefault();
+
+    // A turn made of quaternions lands a hair off whole degrees; files should read 45, not 44.99998.
+    static Vec3 RoundAngles(Vec3 e) => new(RoundAngle(e.X), RoundAngle(e.Y), RoundAngle(e.Z));
+
+    static float RoundAngle(float a) => MathF.Round(a * 1000f) / 1000f;
+
+    /// <summary>
+    /// Scales the selection by a factor per axis of each object; with snapping each scale lands on a
+    /// quarter step, never below it. Several objects also spread about the first one, along its axes, by
+    /// as much as it grew, so a group keeps its shape.
+    /// </summary>
+    public string? ScaleBy(Vec3 factor, bool snap = true) => Edit("Scale", () =>
+    {
+        var top = TopSelection();
+        if (top.Count == 0) return null;
+        var pivot = Position(top[0]);
+        var turn = Mathf.Euler(Rotation(top[0]));
+        var grown = Grown(Scale(top[0]), ScaledBy(Scale(top[0]), factor, snap));
+        foreach (var p in top)
+        {
+            var v = ScaledBy(Scale(p), factor, snap);
+            if (v.X <= 0f || v.Y <= 0f || v.Z <= 0f) return "a scale must stay above 0";
+            SetKey(NodeOrThrow(p), "scale", LevelJson.Array(v));
+            if (top.Count > 1) SetKey(NodeOrThrow(p), "position", LevelJson.Array(Spread(Position(p), pivot, turn, grown)));
+        }
+        return null;
+    });
+
+    /// <summary>How much a scale grew on each axis.</summary>
+    public static Vec3 Grown(Vec3 before, Vec3 after) =>
+        new(before.X != 0f ? after.X / before.X : 1f, before.Y != 0f ? after.Y / before.Y : 1f, before.Z != 0f ? after.Z / before.Z : 1f);
+
+    /// <summary>A place moved away from (or towards) a pivot along the pivot's own axes, by a factor per axis.</summary>
+    public static Vec3 Spread(Vec3 position, Vec3 pivot, Quat pivotRotation, Vec3 factor)
+    {
+        var local = Vec3.Transform(position - pivot, Quat.Inverse(pivotRotation));
+        return pivot + Vec3.Transform(local * factor, pivotRotation);
+    }
+
+    /// <summary>
+    /// A scale times a factor per axis; snapped, each axis that changes lands on a quarter step, never
+    /// below it (an axis the factor leaves alone keeps its odd value).
+    /// </summary>
+    public static Vec3 ScaledBy(Vec3 scale, Vec3 factor, bool snap)
+    {
+        var v = scale * factor;
+        if (!snap) return v;
+        static float S(float v, float f) => f == 1f ? v : MathF.Max(Snap(v, ScaleStep), ScaleStep);
+        return new Vec3(S(v.X, factor.X), S(v.Y, factor.Y), S(v.Z, factor.Z));
+    }
 
     /// <summary>Sets an object's pose as typed in the inspector; parts left null stay.</summary>
     public string? SetPose(IReadOnlyList<int> path, Vec3? position = null, Vec3? rotation = null, Vec3? scale = null) => Edit("Set pose", () =>

@@ -92,6 +92,18 @@ public sealed class LevelView
         return null;
     }
 
+    /// <summary>
+    /// The object whose pickup curve laid a built copy (a gem of its row), when the object is such a copy
+    /// rather than one the file declares; null otherwise.
+    /// </summary>
+    public int[]? CurveOwnerOf(GameObject go)
+    {
+        if (_paths.ContainsKey(go)) return null;
+        for (var t = go.Transform.Parent; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<PickUpCurve>() is not null) return _paths.GetValueOrDefault(t.GameObject);
+        return null;
+    }
+
     /// <summary>The reference path of a built object from the level's root, which may lead inside a template clone.</summary>
     public string? NamePathOf(GameObject go)
     {

@@ -217,15 +217,28 @@ public static class OldBall
     }
 
     /// <summary>The coin's scale: squashed along the pull (its forward axis) and widened, times a short pop.</summary>
-    sealed class SquashAndPop(Transform target, Func<float> aimRadius)
+    sealed class SquashAndPop
     {
+        readonly Transform _target;
+        readonly Func<float> _aimRadius;
+
+        public SquashAndPop(Transform target, Func<float> aimRadius)
+        {
+            _target = target;
+            _aimRadius = aimRadius;
+            _setPop = SetPop;
+        }
+
         float _squash;
         float _pop = 1f;
         Tween? _popTween;
+        // Every shot pops the coin: the tween and its setter are made once.
+        readonly TweenPool _pops = new TweenPool(2).ReserveFloatFromTo(2);
+        readonly Action<float> _setPop;
 
         public void SetPull(float pull)
         {
-            float radius = aimRadius();
+            float radius = _aimRadius();
             _squash = radius > 0f ? Mathf.Clamp01(pull / radius) : 0f;
             Apply();
         }
@@ -233,13 +246,15 @@ public static class OldBall
         public void Pop()
         {
             _popTween?.Kill();
-            _popTween = Tween.Float(0f, 1f, PopSeconds, t =>
-            {
-                _pop = 1f + PopScale * MathF.Sin(MathF.PI * t);
-                Apply();
-            }).SetEase(Ease.Linear).SetTarget(target);
+            _popTween = _pops.Float(0f, 1f, PopSeconds, _setPop).SetEase(Ease.Linear).SetTarget(_target);
         }
 
-        void Apply() => target.LocalScale = new Vec3(1f + FullWiden * _squash, 1f - 0.4f * FullSquash * _squash, 1f - FullSquash * _squash) * _pop;
+        void SetPop(float t)
+        {
+            _pop = 1f + PopScale * MathF.Sin(MathF.PI * t);
+            Apply();
+        }
+
+        void Apply() => _target.LocalScale = new Vec3(1f + FullWiden * _squash, 1f - 0.4f * FullSquash * _squash, 1f - FullSquash * _squash) * _pop;
     }
 }

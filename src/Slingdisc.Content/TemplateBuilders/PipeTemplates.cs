@@ -45,7 +45,9 @@ public static class PipeTemplates
         var root = CourseObjectParts.TriggerBoxRoot(PipeCreator.EntryTemplateName, parent, TriggerSize, TriggerCenter);
         Glass(root.Transform, MouthLength, MouthLength / 2f);
         var mouth = Mouth(root.Transform, 0.15f);
-        var controller = new AnimatorController(PipeCreator.EntryTemplateName).OnTrigger(AnimationParameters.enter, _ => Pulse(mouth.Transform));
+        // One pulse a ride, played again from the same tween.
+        var pulses = new TweenPool(2).ReserveTransform(2);
+        var controller = new AnimatorController(PipeCreator.EntryTemplateName).OnTrigger(AnimationParameters.enter, _ => Pulse(mouth.Transform, pulses));
         var animator = mouth.AddComponent<Animator>(a => a.Controller = controller);
         var (target, socket) = Points(root.Transform, new Vec3(0f, 0f, MouthLength / 2f), new Vec3(0f, 0f, MouthLength), Quat.Identity);
         root.AddComponent<PipeEntry>(e =>
@@ -156,11 +158,11 @@ public static class PipeTemplates
     }
 
     /// <summary>The collar swells and settles as the disc goes in.</summary>
-    static void Pulse(Transform mouth)
+    static void Pulse(Transform mouth, TweenPool pulses)
     {
         mouth.KillTweens();
         mouth.LocalScale = Vec3.One;
-        mouth.TweenScale(EnterPulseScale, EnterPulseSeconds).SetLoops(2, LoopType.Yoyo);
+        pulses.Scale(mouth, new Vec3(EnterPulseScale), EnterPulseSeconds).SetLoops(2, LoopType.Yoyo);
     }
 
     static (Transform Target, Transform Socket) Points(Transform root, Vec3 target, Vec3 socket, Quat socketRotation)

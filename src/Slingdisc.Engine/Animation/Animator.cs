@@ -11,8 +11,10 @@ public sealed class Animator : Behaviour
 
     static readonly Dictionary<int, string> Names = new();
 
-    // Sized up front: the first trigger or value of a fresh level's animator would otherwise grow them mid-shot.
-    readonly List<FiredTrigger> _fired = new(8);
+    // Sized up front: the first triggers or values of a fresh level's animator would otherwise grow them mid-shot
+    // (room for a level's worth of shots, landings and bumps before the record grows).
+    const int RecordRoom = 64;
+    readonly List<FiredTrigger> _fired = new(RecordRoom);
     readonly HashSet<int> _setTriggers = new(4);
     readonly Dictionary<int, float> _floats = new(4);
     readonly Dictionary<int, bool> _bools = new(4);
@@ -42,6 +44,12 @@ public sealed class Animator : Behaviour
 
     /// <summary>Slot for the running colour reaction.</summary>
     public Tween? ColorTween { get; set; }
+
+    /// <summary>
+    /// The tweens of this animator's reactions, made with it and played again at every trigger: each new scale
+    /// or colour reaction replaces the one in its slot, so the slot's handle is the only one kept.
+    /// </summary>
+    public TweenPool Tweens { get; } = new TweenPool(6).ReserveTransform(2).ReserveColor(2).ReserveColorWith<Animator>(2);
 
     /// <inheritdoc/>
     public override void Awake() => _restScale ??= Transform.LocalScale;

@@ -12,7 +12,7 @@ public static class AnimatorReactions
         var t = a.Transform;
         a.ScaleTween?.Kill();
         t.LocalScale = a.RestScale;
-        a.ScaleTween = t.TweenScale(a.RestScale * factor, duration / 2f).SetEase(ease).SetLoops(2, LoopType.Yoyo);
+        a.ScaleTween = a.Tweens.Scale(t, a.RestScale * factor, duration / 2f).SetEase(ease).SetLoops(2, LoopType.Yoyo);
     };
 
     /// <summary>Jumps to the given scale, then grows (or shrinks) back to the rest scale: a pop-in from zero by default.</summary>
@@ -20,7 +20,7 @@ public static class AnimatorReactions
     {
         a.ScaleTween?.Kill();
         a.Transform.LocalScale = from;
-        a.ScaleTween = a.Transform.TweenScale(a.RestScale, duration).SetEase(ease);
+        a.ScaleTween = a.Tweens.Scale(a.Transform, a.RestScale, duration).SetEase(ease);
     };
 
     /// <summary>Pops in from a uniform factor of the rest scale (0 grows from nothing) back to the rest scale.</summary>
@@ -31,7 +31,7 @@ public static class AnimatorReactions
     public static Action<Animator> ScaleTo(float factor, float duration = 0.3f, Ease ease = Ease.OutQuad) => a =>
     {
         a.ScaleTween?.Kill();
-        a.ScaleTween = a.Transform.TweenScale(a.RestScale * factor, duration).SetEase(ease);
+        a.ScaleTween = a.Tweens.Scale(a.Transform, a.RestScale * factor, duration).SetEase(ease);
     };
 
     /// <summary>For a float: the scale becomes rest + perUnit × value at once (a stretch that follows a pull).</summary>
@@ -51,7 +51,7 @@ public static class AnimatorReactions
         return a =>
         {
             a.ColorTween?.Kill(complete: true);
-            a.ColorTween = Tween.To(() => get(a), c => set(a, c), flash, duration / 2f)
+            a.ColorTween = a.Tweens.To(a, get, set, flash, duration / 2f)
                 .SetEase(ease).SetLoops(2, LoopType.Yoyo).SetTarget(a);
         };
     }
@@ -65,7 +65,7 @@ public static class AnimatorReactions
         return a =>
         {
             a.ColorTween?.Kill();
-            a.ColorTween = Tween.To(() => get(a), c => set(a, c), end, duration).SetEase(ease).SetTarget(a);
+            a.ColorTween = a.Tweens.To(a, get, set, end, duration).SetEase(ease).SetTarget(a);
         };
     }
 }

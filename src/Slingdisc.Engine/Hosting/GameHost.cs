@@ -145,8 +145,10 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDt, Action? draw = null)
     {
         int frame = FramesRun + 1;
+        long probe = AllocationProbe.Enter();
         if (Replay is not null) Replay.Feed(frame, _recorders.Count > 0 ? _recordReplayed : null);
         else if (_recorders.Count > 0) RecordDeviceInput(frame);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Replay, null);
         float dt = FixedFrameTime ? Options.Dt : realDt;
         long start = Stopwatch.GetTimestamp();
         try
@@ -158,7 +160,9 @@ public sealed class GameHost : IDisposable
             Scene.ReportError(e, $"frame {frame}");
         }
         // Sound keeps real time: slow motion must not stretch the gap between two starts.
+        probe = AllocationProbe.Enter();
         Audio.Update(dt);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Audio, null);
         _timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         FramesRun = frame;
         foreach (var r in _recorders) r.EndFrame();
@@ -352,6 +356,7 @@ public sealed class GameHost : IDisposable
         foreach (var r in _recorders) r.Dispose();
         _recorders.Clear();
         Scene.Dispose();
+        Settings.ReleaseWrite();
         Audio.Dispose();
         if (AudioService.Current == Audio) AudioService.Current = new AudioService(new RecordingAudio(), SettingsStore.InMemory());
         Time.IsEditor = false;

@@ -20,7 +20,8 @@ public abstract class Collider : Behaviour
     internal bool Registered;
     internal PhysicsBody? Body;
     internal RigidBodyShape? Shape;
-    internal readonly List<ContactPair> Pairs = new(2);
+    // The chain of this collider's contact pairs, linked through the pairs themselves.
+    internal ContactPair? FirstPair, LastPair;
 
     // Pose relative to the body's transform the shape was last built with.
     internal Vec3 BuiltOffset;
@@ -99,12 +100,61 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shape around its local centre with the given (positive) scale applied.</summary>
     internal abstract RigidBodyShape CreateShape(Vec3 scale);
 
+    // The last shapes made, kept for the next build at the same size and pose: a collider switched off and on
+    // again (a pipe's walls at every ride) or a body built ahead and woken in play makes no new ones.
+    RigidBodyShape? _madeShape;
+    Vec3 _madeScale;
+    TransformedShape? _madeWrap;
+    RigidBodyShape? _wrapInner;
+    Vec3 _wrapOffset;
+    Quat _wrapRotation;
+
+    /// <summary>The static body of this collider while it is switched off, kept for its next enabling.</summary>
+    internal PhysicsBody? Parked;
+
+    /// <summary>A shape for the scale: the last one made when it is free and of that size, else a new one.</summary>
+    internal RigidBodyShape ShapeFor(Vec3 scale)
+    {
+        if (_madeShape is { RigidBody: null } made && _madeScale == scale) return made;
+        made = CreateShape(scale);
+        _madeShape = made;
+        _madeScale = scale;
+        _madeWrap = null;
+        return made;
+    }
+
+    /// <summary>The shape placed off the body's centre: the last wrapper made when it is free and the same, else a new one.</summary>
+    internal RigidBodyShape Placed(RigidBodyShape inner, Vec3 offset, Quat rotation)
+    {
+        if (_madeWrap is { RigidBody: null } wrap && ReferenceEquals(_wrapInner, inner) && _wrapOffset == offset && _wrapRotation == rotation)
+            return wrap;
+        JMatrix rot = JMatrix.CreateFromQuaternion(rotation);
+        wrap = new TransformedShape(inner, offset, rot);
+        _madeWrap = wrap;
+        _wrapInner = inner;
+        _wrapOffset = offset;
+        _wrapRotation = rotation;
+        return wrap;
+    }
+
+    /// <summary>The shape was resized in place: the kept one now has that size.</summary>
+    internal void Resized(RigidBodyShape shape, Vec3 scale)
+    {
+        if (ReferenceEquals(shape, _madeShape)) _madeScale = scale;
+    }
+
+    /// <inheritdoc/>
+    public override void OnDestroy() => World.DiscardParked(this);
+
     /// <summary>Resizes a shape built by <see cref="CreateShape"/> in place; false when it must be rebuilt.</summary>
     internal virtual bool TryResize(RigidBodyShape shape, Vec3 scale) => false;
 
     /// <summary>Subclasses call this when a size or centre changes.</summary>
     private protected void GeometryChanged()
     {
+        // A new size or centre needs new shapes.
+        _madeShape = null;
+        _madeWrap = null;
         if (Registered) Body?.ShapesChanged();
     }
 

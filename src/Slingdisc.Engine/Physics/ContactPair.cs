@@ -24,6 +24,55 @@ internal sealed class ContactPair
     /// <summary>Velocity of B relative to A when the contact began.</summary>
     public Vec3 ImpactVelocity;
 
+    // Links in the two colliders' chains of pairs: walking a collider's contacts needs no list of its own.
+    ContactPair? _prevOfA, _nextOfA, _prevOfB, _nextOfB;
+
+    /// <summary>The pair after this one in the collider's chain.</summary>
+    public ContactPair? NextFor(Collider c) => ReferenceEquals(c, A) ? _nextOfA : _nextOfB;
+
+    /// <summary>The pair before this one in the collider's chain.</summary>
+    public ContactPair? PrevFor(Collider c) => ReferenceEquals(c, A) ? _prevOfA : _prevOfB;
+
+    void SetLinks(Collider c, ContactPair? prev, ContactPair? next)
+    {
+        if (ReferenceEquals(c, A)) { _prevOfA = prev; _nextOfA = next; }
+        else { _prevOfB = prev; _nextOfB = next; }
+    }
+
+    void SetNext(Collider c, ContactPair? next)
+    {
+        if (ReferenceEquals(c, A)) _nextOfA = next;
+        else _nextOfB = next;
+    }
+
+    void SetPrev(Collider c, ContactPair? prev)
+    {
+        if (ReferenceEquals(c, A)) _prevOfA = prev;
+        else _prevOfB = prev;
+    }
+
+    /// <summary>Adds the pair at the end of the collider's chain.</summary>
+    public static void Link(Collider c, ContactPair p)
+    {
+        var last = c.LastPair;
+        p.SetLinks(c, last, null);
+        if (last is not null) last.SetNext(c, p);
+        else c.FirstPair = p;
+        c.LastPair = p;
+    }
+
+    /// <summary>Takes the pair out of the collider's chain.</summary>
+    public static void Unlink(Collider c, ContactPair p)
+    {
+        var prev = p.PrevFor(c);
+        var next = p.NextFor(c);
+        if (prev is not null) prev.SetNext(c, next);
+        else if (ReferenceEquals(c.FirstPair, p)) c.FirstPair = next;
+        if (next is not null) next.SetPrev(c, prev);
+        else if (ReferenceEquals(c.LastPair, p)) c.LastPair = prev;
+        p.SetLinks(c, null, null);
+    }
+
     public ContactPair(PhysicsWorld world)
     {
         World = world;
@@ -35,6 +84,7 @@ internal sealed class ContactPair
     {
         A = a;
         B = b;
+        _prevOfA = _nextOfA = _prevOfB = _nextOfB = null;
         Key = key;
         IsTrigger = trigger;
         Arbiter = null;

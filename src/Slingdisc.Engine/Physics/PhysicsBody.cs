@@ -36,6 +36,23 @@ internal sealed class PhysicsBody
     public bool IsStatic => Owner is null;
     public bool IsKinematic => Owner is { IsKinematic: true };
 
+    /// <summary>Taken out of parking: its kept Jitter body is built on as if new, velocities and pose written afresh.</summary>
+    public bool Unparked;
+
+    /// <summary>Built ahead for an object not yet switched on (see <c>Rigidbody.PrepareBody</c>).</summary>
+    public bool Prepared;
+
+    /// <summary>Readies a parked body for its owner again, keeping its Jitter body.</summary>
+    public void Reuse(Rigidbody? owner, Transform transform)
+    {
+        var j = Jitter;
+        Reset(owner, transform);
+        Jitter = j;
+        Unparked = true;
+        _writtenPosition = new Vec3(float.NaN);
+        _writtenRotation = new Quat(float.NaN, float.NaN, float.NaN, float.NaN);
+    }
+
     public void Reset(Rigidbody? owner, Transform transform)
     {
         Owner = owner;
@@ -71,7 +88,12 @@ internal sealed class PhysicsBody
 
     public void MassChanged()
     {
-        if (Jitter is { } j && Owner is { } rb) j.SetMassInertia(rb.Mass);
+        if (Jitter is { } j && Owner is { } rb)
+        {
+            var before = PhysicsWorld.JitterCallStart();
+            j.SetMassInertia(rb.Mass);
+            PhysicsWorld.CountJitterCall(before);
+        }
     }
 
     public void MotionChanged()
@@ -79,6 +101,13 @@ internal sealed class PhysicsBody
         if (Jitter is not { } j || Owner is not { } rb) return;
         // Jitter drops the contacts of a body whose motion type changes, without end events.
         PhysicsWorld.DropArbiters(this);
+        var before = PhysicsWorld.JitterCallStart();
+        SwitchMotion(j, rb);
+        PhysicsWorld.CountJitterCall(before);
+    }
+
+    static void SwitchMotion(RigidBody j, Rigidbody rb)
+    {
         if (rb.IsKinematic)
         {
             j.MotionType = MotionType.Kinematic;
@@ -90,7 +119,7 @@ internal sealed class PhysicsBody
             j.MotionType = MotionType.Dynamic;
             j.Velocity = rb.StoredVelocity;
             j.AngularVelocity = rb.StoredAngularVelocity;
-            j.SetActivationState(true);
+            JitterWake(j);
             rb.WakePending = true;
         }
     }
@@ -111,7 +140,9 @@ internal sealed class PhysicsBody
         else if (j.Shapes.Count > 0)
         {
             PhysicsWorld.DropArbiters(this);
+            var cleared = PhysicsWorld.JitterCallStart();
             j.ClearShapes(MassInertiaUpdateMode.Preserve);
+            PhysicsWorld.CountJitterCall(cleared);
         }
 
         TriggerCount = 0;
@@ -135,7 +166,7 @@ internal sealed class PhysicsBody
             c.SeenVersion = ct.HierarchyVersion;
             c.SeenParent = ct.Parent;
             if (c.IsTrigger) TriggerCount++;
-            var shape = c.CreateShape(scale);
+            var shape = c.ShapeFor(scale);
             c.Shape = shape;
             buffer.Add(shape);
             if (i == 0) firstOffset = c.BuiltOffset;
@@ -157,16 +188,17 @@ internal sealed class PhysicsBody
             var shape = c.Shape!;
             if (offset.LengthSquared() > 1e-12f || !IsIdentity(c.BuiltRotation))
             {
-                JMatrix rot = JMatrix.CreateFromQuaternion(c.BuiltRotation);
-                shape = new TransformedShape(shape, offset, rot);
+                shape = c.Placed(shape, offset, c.BuiltRotation);
                 c.Shape = shape;
                 buffer[i] = shape;
             }
         }
 
+        var before = PhysicsWorld.JitterCallStart();
         if (buffer.Count > 0) j.AddShapes(buffer, MassInertiaUpdateMode.Preserve);
         buffer.Clear();
         if (Owner is { } rb) j.SetMassInertia(rb.Mass);
+        PhysicsWorld.CountJitterCall(before);
         ApplyMaterial(j);
         PlaceAtTransform();
     }
@@ -180,6 +212,7 @@ internal sealed class PhysicsBody
         if (shape is null || shape is TransformedShape) return false;
         Vec3 scale = Abs(c.Transform.LossyScale);
         if (!c.TryResize(shape, scale)) return false;
+        c.Resized(shape, scale);
         c.BuiltScale = scale;
         c.BuiltOffset = c.LocalCenter * scale;
         ComLocal = c.BuiltOffset;
@@ -196,8 +229,11 @@ internal sealed class PhysicsBody
         Vec3 pos = Transform.Position + rot.Rotate(ComLocal);
         // Each write makes Jitter update the broad phase of a static body, whose pose only we change:
         // write only what changed. A moving body's pose is Jitter's own, so it is always written.
+        // A pose written moves Jitter's broad phase: its own code.
+        var call = PhysicsWorld.JitterCallStart();
         if (!IsStatic || rot != _writtenRotation) j.Orientation = rot;
         if (!IsStatic || pos != _writtenPosition) j.Position = pos;
+        PhysicsWorld.CountJitterCall(call);
         _writtenPosition = j.Position;
         _writtenRotation = j.Orientation;
         RecordSeen();
@@ -289,7 +325,7 @@ internal sealed class PhysicsBody
         else if (TurnLeavesShapesInPlace()) RecordSeen();
         else PlaceAtTransform();
         // A sleeping body put somewhere new must look at its new surroundings.
-        if (Jitter is { } j && j.MotionType == MotionType.Dynamic) j.SetActivationState(true);
+        if (Jitter is { } j && j.MotionType == MotionType.Dynamic) JitterWake(j);
     }
 
     bool ShapesOutOfDate()
@@ -338,8 +374,7 @@ internal sealed class PhysicsBody
                 Quat current = j.Orientation;
                 Quat target = rb.HasMoveRotation ? rb.MoveRotationTarget : current;
                 Vec3 targetPos = rb.HasMovePosition ? rb.MovePositionTarget + target.Rotate(ComLocal) : (Vec3)j.Position;
-                j.Velocity = (targetPos - (Vec3)j.Position) / dt;
-                j.AngularVelocity = AngularVelocityBetween(current, target, dt);
+                SetMotion(j, (targetPos - (Vec3)j.Position) / dt, AngularVelocityBetween(current, target, dt));
                 _kinematicDriven = true;
                 rb.HasMovePosition = rb.HasMoveRotation = false;
             }
@@ -348,22 +383,24 @@ internal sealed class PhysicsBody
 
         // Jitter may still send a body to sleep in the step after it was asked to wake (a kinematic disc that
         // rested a second, turned dynamic and launched): the request stands until a step leaves it awake.
-        if (rb.WakePending) j.SetActivationState(true);
+        if (rb.WakePending) JitterWake(j);
 
         if (rb.HasMovePosition || rb.HasMoveRotation)
         {
             Quat rot = rb.HasMoveRotation ? rb.MoveRotationTarget : j.Orientation;
+            var call = PhysicsWorld.JitterCallStart();
             if (rb.HasMoveRotation) j.Orientation = rot;
             if (rb.HasMovePosition) j.Position = rb.MovePositionTarget + rot.Rotate(ComLocal);
+            PhysicsWorld.CountJitterCall(call);
             rb.HasMovePosition = rb.HasMoveRotation = false;
         }
 
         if (rb.HasPendingForces)
         {
-            j.Velocity = (Vec3)j.Velocity + rb.PendingVelocityChange + rb.PendingAcceleration * dt;
-            j.AngularVelocity = (Vec3)j.AngularVelocity + rb.PendingAngularVelocityChange + rb.PendingAngularAcceleration * dt;
+            SetMotion(j, (Vec3)j.Velocity + rb.PendingVelocityChange + rb.PendingAcceleration * dt,
+                (Vec3)j.AngularVelocity + rb.PendingAngularVelocityChange + rb.PendingAngularAcceleration * dt);
             rb.ClearPendingForces();
-            j.SetActivationState(true);
+            JitterWake(j);
         }
 
         if (!j.IsActive) return;
@@ -372,8 +409,13 @@ internal sealed class PhysicsBody
         if (rb.Drag > 0f) v *= 1f / (1f + rb.Drag * dt);
         if (rb.AngularDrag > 0f) w *= 1f / (1f + rb.AngularDrag * dt);
         w = rb.ClampAngular(w);
-        if (v != (Vec3)j.Velocity) j.Velocity = v;
-        if (w != (Vec3)j.AngularVelocity) j.AngularVelocity = w;
+        if (v != (Vec3)j.Velocity || w != (Vec3)j.AngularVelocity)
+        {
+            var call = PhysicsWorld.JitterCallStart();
+            if (v != (Vec3)j.Velocity) j.Velocity = v;
+            if (w != (Vec3)j.AngularVelocity) j.AngularVelocity = w;
+            PhysicsWorld.CountJitterCall(call);
+        }
     }
 
     /// <summary>Writes the simulated pose to the owner transform.</summary>
@@ -383,8 +425,7 @@ internal sealed class PhysicsBody
         if (Owner!.WakePending && j.IsActive) Owner.WakePending = false;
         if (_kinematicDriven)
         {
-            j.Velocity = JVector.Zero;
-            j.AngularVelocity = JVector.Zero;
+            SetMotion(j, Vec3.Zero, Vec3.Zero);
             _kinematicDriven = false;
         }
         else if (Owner!.IsKinematic) return;
@@ -392,7 +433,7 @@ internal sealed class PhysicsBody
         {
             Vec3 w = j.AngularVelocity;
             Vec3 clamped = Owner.ClampAngular(w);
-            if (clamped != w) j.AngularVelocity = clamped;
+            if (clamped != w) SetMotion(j, j.Velocity, clamped);
         }
 
         Vec3 pos = j.Position;
@@ -438,4 +479,21 @@ internal sealed class PhysicsBody
     static bool Near(Vec3 a, Vec3 b) => Vec3.DistanceSquared(a, b) <= 1e-10f * MathF.Max(1f, a.LengthSquared());
 
     static bool IsIdentity(Quat q) => MathF.Abs(q.W) > 0.9999995f;
+
+    /// <summary>Sets a Jitter body's velocities (which may wake it): Jitter's own code, counted as such.</summary>
+    static void SetMotion(RigidBody j, Vec3 velocity, Vec3 angular)
+    {
+        var call = PhysicsWorld.JitterCallStart();
+        j.Velocity = velocity;
+        j.AngularVelocity = angular;
+        PhysicsWorld.CountJitterCall(call);
+    }
+
+    /// <summary>Wakes a Jitter body (its island comes along): Jitter's own code, counted as such.</summary>
+    static void JitterWake(RigidBody j)
+    {
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(true);
+        PhysicsWorld.CountJitterCall(call);
+    }
 }

@@ -12,11 +12,13 @@ public sealed partial class PhysicsWorld
 
     readonly record struct PendingMessage(ContactPair Pair, Phase Phase);
 
-    readonly Dictionary<ulong, ContactPair> _pairMap = new(128);
-    readonly List<ContactPair> _pairs = new(128);
-    readonly Stack<ContactPair> _pairPool = new(64);
-    readonly List<ContactPair> _recycle = new(16);
-    readonly List<PendingMessage> _events = new(128);
+    const int ReservedPairs = 256;
+
+    readonly Dictionary<ulong, ContactPair> _pairMap = new(ReservedPairs);
+    readonly List<ContactPair> _pairs = new(ReservedPairs);
+    readonly Stack<ContactPair> _pairPool = new(ReservedPairs);
+    readonly List<ContactPair> _recycle = new(ReservedPairs);
+    readonly List<PendingMessage> _events = new(2 * ReservedPairs);
     bool _dispatching;
 
     /// <summary>Grows at every dispatch, so pooled collision records know when their contacts are stale.</summary>
@@ -34,8 +36,19 @@ public sealed partial class PhysicsWorld
         pair.Reset(a, b, trigger, key);
         _pairMap.Add(key, pair);
         _pairs.Add(pair);
-        a.Pairs.Add(pair);
-        b.Pairs.Add(pair);
+        ContactPair.Link(a, pair);
+        ContactPair.Link(b, pair);
+        return pair;
+    }
+
+    /// <summary>A pair looked up from inside Jitter's step, its allocations counted as ours.</summary>
+    ContactPair CountedPair(Collider a, Collider b, bool trigger)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long probe = AllocationProbe.Enter();
+        var pair = GetOrCreatePair(a, b, trigger);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.ContactRecords, null);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         return pair;
     }
 
@@ -47,31 +60,29 @@ public sealed partial class PhysicsWorld
         pair.Arbiter = null;
         _pairMap.Remove(pair.Key);
         if (removeFromList) _pairs.Remove(pair);
-        pair.A.Pairs.Remove(pair);
-        pair.B.Pairs.Remove(pair);
+        ContactPair.Unlink(pair.A, pair);
+        ContactPair.Unlink(pair.B, pair);
         if (pair.Entered) _events.Add(new PendingMessage(pair, Phase.Exit));
         _recycle.Add(pair);
     }
 
     void EndPairs(Collider c)
     {
-        var pairs = c.Pairs;
-        for (int i = pairs.Count - 1; i >= 0; i--)
+        // Newest first, as the exits have always gone out.
+        for (var pair = c.LastPair; pair is not null;)
         {
-            if (i >= pairs.Count) continue;
-            var pair = pairs[i];
+            var before = pair.PrevFor(c);
             Wake(pair.Other(c));
             EndPair(pair, removeFromList: true);
+            pair = before;
         }
     }
 
     /// <summary>Forgets the Jitter arbiters of a collider's contacts: Jitter drops them without an end event.</summary>
     static void DropArbiters(Collider c)
     {
-        var pairs = c.Pairs;
-        for (int i = 0; i < pairs.Count; i++)
+        for (var pair = c.FirstPair; pair is not null; pair = pair.NextFor(c))
         {
-            var pair = pairs[i];
             if (pair.IsTrigger) continue;
             pair.Arbiter = null;
             Wake(pair.Other(c));
@@ -186,6 +197,7 @@ public sealed partial class PhysicsWorld
         {
             if (!go.ActiveInHierarchy || go.IsDestroyed) return;
             if (comps[i] is not Behaviour { Awoken: true, IsDestroyed: false } b) continue;
+            long probe = AllocationProbe.Enter();
             try
             {
                 if (collision is null) Deliver(b, other!, phase);
@@ -195,6 +207,7 @@ public sealed partial class PhysicsWorld
             {
                 _scene.ReportError(e, b.ToString());
             }
+            AllocationProbe.Exit(probe, collision is null ? AllocationProbe.Site.Trigger : AllocationProbe.Site.Collision, b.GetType());
         }
     }
 
@@ -240,7 +253,7 @@ public sealed partial class PhysicsWorld
     void OnBeginCollide(Arbiter arbiter)
     {
         if (!FindColliders(arbiter, out var a, out var b) || a.IsTrigger || b.IsTrigger) return;
-        var pair = GetOrCreatePair(a, b, trigger: false);
+        var pair = CountedPair(a, b, trigger: false);
         if (ReferenceEquals(pair.Arbiter, arbiter)) return;
         pair.Arbiter = arbiter;
         // Jitter raises this before solving the step, so the velocities are still the approach velocities.
@@ -257,7 +270,7 @@ public sealed partial class PhysicsWorld
 
     void TriggerTouched(Collider a, Collider b)
     {
-        var pair = GetOrCreatePair(a, b, trigger: true);
+        var pair = CountedPair(a, b, trigger: true);
         pair.SeenStep = _stepCount;
     }
 

@@ -24,7 +24,10 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryTriggers = queryTriggers;
         JVector dir = direction / len;
-        if (!_world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda)) return false;
+        var call = JitterCallStart();
+        bool found = _world.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out var proxy, out var normal, out float lambda);
+        CountJitterCall(call);
+        if (!found) return false;
         if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider) return false;
         hit.Collider = collider;
         hit.Distance = lambda;
@@ -47,7 +50,9 @@ public sealed partial class PhysicsWorld
         _queryTriggers = queryTriggers;
         var box = new JBoundingBox(center - new Vec3(radius), center + new Vec3(radius));
         _candidates.Clear();
+        var call = JitterCallStart();
         _world.DynamicTree.Query(_candidates, box);
+        CountJitterCall(call);
         var sphere = SupportPrimitives.CreateSphere(MathF.Max(radius, 1e-6f));
         JVector c = center;
         JQuaternion identity = JQuaternion.Identity;

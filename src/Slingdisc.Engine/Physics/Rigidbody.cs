@@ -52,7 +52,10 @@ public sealed class Rigidbody : Behaviour
             _velocity = value;
             if (Jitter is { } j && !_isKinematic)
             {
+                // A velocity written may wake the body's island: Jitter's own code.
+                var call = PhysicsWorld.JitterCallStart();
                 j.Velocity = value;
+                PhysicsWorld.CountJitterCall(call);
                 if (value != Vec3.Zero) WakePending = true;
             }
         }
@@ -68,7 +71,9 @@ public sealed class Rigidbody : Behaviour
             _angularVelocity = ClampAngular(value);
             if (Jitter is { } j && !_isKinematic)
             {
+                var call = PhysicsWorld.JitterCallStart();
                 j.AngularVelocity = _angularVelocity;
+                PhysicsWorld.CountJitterCall(call);
                 if (value != Vec3.Zero) WakePending = true;
             }
         }
@@ -194,13 +199,19 @@ public sealed class Rigidbody : Behaviour
     /// <summary>Puts the body to rest until something touches or wakes it.</summary>
     public void Sleep()
     {
-        if (Jitter is { } j) j.SetActivationState(false);
+        if (Jitter is not { } j) return;
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(false);
+        PhysicsWorld.CountJitterCall(call);
     }
 
     /// <summary>Wakes a resting body.</summary>
     public void WakeUp()
     {
-        if (Jitter is { } j) j.SetActivationState(true);
+        if (Jitter is not { } j) return;
+        var call = PhysicsWorld.JitterCallStart();
+        j.SetActivationState(true);
+        PhysicsWorld.CountJitterCall(call);
     }
 
     /// <summary>Velocity of a world point moving with the body.</summary>
@@ -296,6 +307,21 @@ public sealed class Rigidbody : Behaviour
 
     /// <inheritdoc/>
     public override void OnDisable() => GameObject.Scene.Physics.RemoveRigidbody(this);
+
+    /// <inheritdoc/>
+    public override void OnDestroy() => GameObject.Scene.Physics.DiscardParked(this);
+
+    /// <summary>The body kept while this rigid body is disabled (or built ahead), for its next enabling.</summary>
+    internal PhysicsBody? Parked;
+
+    /// <summary>True while its colliders are handed on as it is disabled or destroyed.</summary>
+    internal bool Leaving;
+
+    /// <summary>
+    /// Builds this body now while its object is still inactive, so the first enabling in play (pieces that fly off
+    /// at a win) finds it ready and allocates nothing. Call it as the level is built.
+    /// </summary>
+    public void PrepareBody() => GameObject.Scene.Physics.Prepare(this);
 
     internal Vec3 StoredVelocity => _velocity;
     internal Vec3 StoredAngularVelocity => _angularVelocity;

@@ -175,6 +175,8 @@ public sealed class ParticleSystem : Behaviour, IRenderListed
     /// <inheritdoc/>
     public override void OnEnable()
     {
+        // Room for every particle now, as the level is built, rather than at the first burst mid-play.
+        if (_particles.Length < _maxParticles) Array.Resize(ref _particles, _maxParticles);
         GameObject.Scene.Render.ParticleSystems.Add(this);
         if (PlayOnAwake) Play();
     }

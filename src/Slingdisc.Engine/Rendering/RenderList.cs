@@ -16,6 +16,9 @@ internal sealed class RenderList<T> : IReadOnlyList<T> where T : class, IRenderL
     /// <summary>Grows on every add or remove, so a reader can cache sorted copies.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Makes room for this many more items, so adding them later does not grow the list.</summary>
+    public void Reserve(int more) => _items.EnsureCapacity(_items.Count + Math.Max(0, more));
+
     public void Add(T item)
     {
         if (item.RenderSlot >= 0) return;

@@ -23,6 +23,9 @@ public sealed class RenderWorld
 
     /// <summary>Every enabled mesh renderer.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => Renderers;
+
+    /// <summary>Room for renderers that will be switched on in play (pieces that fly off at a win), made as the level is built.</summary>
+    public void ReserveRenderers(int more) => Renderers.Reserve(more);
     /// <summary>Every enabled camera.</summary>
     public IReadOnlyList<Camera> AllCameras => Cameras;
     /// <summary>Every enabled light.</summary>

@@ -29,7 +29,7 @@ public static class Analytics
     /// <summary>How many of the newest events the in-memory record keeps; the file keeps them all.</summary>
     public const int MemoryCapacity = 4096;
 
-    static readonly List<AnalyticsEvent> Recorded = new();
+    static readonly List<AnalyticsEvent> Recorded = new(MemoryCapacity);
     static bool _writeFailed;
 
     /// <summary>The events since the last reset, in order: all of them, or the newest few thousand in a long session.</summary>
@@ -44,8 +44,33 @@ public static class Analytics
     /// <summary>Host side: where events are appended (null keeps them in memory only).</summary>
     public static void SetFile(string? path)
     {
+        CloseFile();
         FilePath = path;
         _writeFailed = false;
+        // Opened now, with the run, and kept: an event mid-play then only writes its line.
+        if (path is not null) TryOpen();
+    }
+
+    // The file stays open for the run; lines go to its end, straight to the system (nothing is held back).
+    static Microsoft.Win32.SafeHandles.SafeFileHandle? _handle;
+
+    static bool TryOpen()
+    {
+        try
+        {
+            _handle = File.OpenHandle(FilePath!, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    static void CloseFile()
+    {
+        _handle?.Dispose();
+        _handle = null;
     }
 
     /// <summary>Called by the game at start. Repeated calls are harmless.</summary>
@@ -66,7 +91,9 @@ public static class Analytics
         if (FilePath is null) return;
         try
         {
-            File.AppendAllText(FilePath, ToJsonLine(status, text));
+            if (_handle is null && !TryOpen()) throw new IOException($"cannot open {FilePath}");
+            var handle = _handle!;
+            RandomAccess.Write(handle, ToJsonLine(status, text), RandomAccess.GetLength(handle));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -82,21 +109,38 @@ public static class Analytics
     {
         Recorded.Clear();
         IsInitialized = false;
+        CloseFile();
         FilePath = null;
         _writeFailed = false;
     }
 
-    static string ToJsonLine(ProgressionStatus status, string text)
+    // The line of a win is written mid-frame: its buffer and writer are kept.
+    static readonly System.Buffers.ArrayBufferWriter<byte> Line = new(256);
+    static Utf8JsonWriter? _lineWriter;
+
+    /// <summary>The event as one line of JSON, in a kept buffer valid until the next call.</summary>
+    static ReadOnlySpan<byte> ToJsonLine(ProgressionStatus status, string text)
     {
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("frame", Time.FrameCount);
-            w.WriteString("status", status.ToString());
-            w.WriteString("text", text);
-            w.WriteEndObject();
-        }
-        return System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n";
+        Line.ResetWrittenCount();
+        var w = _lineWriter;
+        if (w is null) _lineWriter = w = new Utf8JsonWriter(Line);
+        else w.Reset(Line);
+        w.WriteStartObject();
+        w.WriteNumber("frame", Time.FrameCount);
+        w.WriteString("status", StatusName(status));
+        w.WriteString("text", text);
+        w.WriteEndObject();
+        w.Flush();
+        Line.GetSpan(1)[0] = (byte)'\n';
+        Line.Advance(1);
+        return Line.WrittenSpan;
     }
+
+    static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 }

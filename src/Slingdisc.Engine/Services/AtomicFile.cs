@@ -1,3 +1,5 @@
+using Microsoft.Win32.SafeHandles;
+
 namespace Slingdisc.Engine.Services;
 
 /// <summary>Replaces a file so that a reader sees either the old content or the new, never half of it.</summary>
@@ -5,14 +7,19 @@ internal static class AtomicFile
 {
     public static string TempPathFor(string path) => path + ".tmp";
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, TempPathFor(path), bytes);
+
+    /// <summary>
+    /// Through the given temporary file beside the target, written with a bare handle: no stream or buffer is made,
+    /// so a store that keeps its paths and bytes writes with little more than the handle itself.
+    /// </summary>
+    public static void WriteAllBytes(string path, string temp, ReadOnlySpan<byte> bytes)
     {
         // The temp file lives beside the target so the rename stays on one file system (and so is atomic).
-        string temp = TempPathFor(path);
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes, 0);
+            RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, path, overwrite: true);
     }

@@ -110,13 +110,16 @@ public static class Log
                 Ring[_start] = entry;
                 _start = (_start + 1) % RecentCapacity;
             }
-            string line = entry.ToString();
-            if (EchoToStderr) TryStderr(line);
+            // Written piece by piece from a kept buffer: a line logged mid-frame makes no strings of its own.
+            var tag = LevelTag(level);
+            if (EchoToStderr) TryStderr(tag, entry.Message);
             if (_file is not null)
             {
                 try
                 {
-                    _file.WriteLine($"{Stamp()} frame {entry.Frame} {line}");
+                    WriteStampAndFrame(_file, entry.Frame);
+                    _file.Write(tag);
+                    _file.WriteLine(entry.Message);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
                 {
@@ -128,16 +131,41 @@ public static class Log
         }
     }
 
-    static string Stamp()
+    static readonly char[] Scratch = new char[64];
+
+    /// <summary>"[debug] " and the like, made once.</summary>
+    static string LevelTag(LogLevel level) => level switch
     {
+        LogLevel.Debug => "[debug] ",
+        LogLevel.Info => "[info] ",
+        LogLevel.Warning => "[warning] ",
+        LogLevel.Error => "[error] ",
+        _ => $"[{level.ToString().ToLowerInvariant()}] ",
+    };
+
+    /// <summary>The time stamp and frame number that open a line of the file.</summary>
+    static void WriteStampAndFrame(TextWriter file, int frame)
+    {
+        Span<char> buffer = Scratch;
+        int n;
         try
         {
-            return Clock().ToString("yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture);
+            if (!Clock().TryFormat(buffer, out n, "yyyy-MM-dd HH:mm:ss.fff zzz", System.Globalization.CultureInfo.InvariantCulture)) n = 0;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            return "(no time)";
+            n = 0;
         }
+        if (n == 0)
+        {
+            file.Write("(no time)");
+            n = 0;
+        }
+        file.Write(buffer[..n]);
+        file.Write(" frame ");
+        frame.TryFormat(buffer, out n, default, System.Globalization.CultureInfo.InvariantCulture);
+        file.Write(buffer[..n]);
+        file.Write(' ');
     }
 
     static void CloseFile()
@@ -151,6 +179,17 @@ public static class Log
     static void TryStderr(string line)
     {
         try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
+    }
+
+    static void TryStderr(string tag, string message)
+    {
+        try
+        {
+            var err = Console.Error;
+            err.Write(tag);
+            err.WriteLine(message);
+        }
         catch (IOException) { }
     }
 

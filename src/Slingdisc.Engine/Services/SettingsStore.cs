@@ -42,7 +42,17 @@ public sealed class SettingsStore
     /// <summary>Where the last unreadable file was set aside during this store's load, or null.</summary>
     public string? SetAsidePath { get; private set; }
 
-    SettingsStore(string? filePath) => FilePath = filePath;
+    SettingsStore(string? filePath)
+    {
+        FilePath = filePath;
+        _tempPath = filePath is null ? null : AtomicFile.TempPathFor(filePath);
+    }
+
+    // A win writes the file mid-frame: the key list, the text and the writer are kept from one save to the next.
+    readonly string? _tempPath;
+    readonly List<string> _keys = new(64);
+    readonly System.Buffers.ArrayBufferWriter<byte> _text = new(4096);
+    Utf8JsonWriter? _writer;
 
     /// <summary>A store that keeps nothing on disk (tests, headless runs without a data directory).</summary>
     public static SettingsStore InMemory() => new(null);
@@ -51,9 +61,11 @@ public sealed class SettingsStore
     public static SettingsStore Open(string directory)
     {
         var store = new SettingsStore(Path.Combine(directory, FileName));
+        store.Writer();
         try
         {
             store.Load();
+            store._keys.EnsureCapacity(store._ints.Count + store._other.Count + 64);
         }
         catch (Exception e)
         {
@@ -79,6 +91,35 @@ public sealed class SettingsStore
         _ints[key] = value;
         _other.Remove(key);
         Save();
+    }
+
+    int _batchDepth;
+    bool _batchChanged;
+
+    /// <summary>
+    /// Holds the writes of several changes made together (a win's stars, best score and next level) until the
+    /// scope ends, then writes the file once. The scope ends in the caller's own frame, so nothing waits longer.
+    /// </summary>
+    public Batch Together()
+    {
+        _batchDepth++;
+        return new Batch(this);
+    }
+
+    /// <summary>The changes made inside it are written once, as it ends.</summary>
+    public readonly struct Batch : IDisposable
+    {
+        readonly SettingsStore _store;
+        internal Batch(SettingsStore store) => _store = store;
+
+        /// <summary>Writes the file if anything changed inside the scope.</summary>
+        public void Dispose()
+        {
+            if (_store is null || --_store._batchDepth > 0) return;
+            if (!_store._batchChanged) return;
+            _store._batchChanged = false;
+            _store.Save();
+        }
     }
 
     /// <summary>
@@ -294,9 +335,16 @@ public sealed class SettingsStore
     void Save()
     {
         if (FilePath is null) return;
+        if (_batchDepth > 0)
+        {
+            _batchChanged = true;
+            return;
+        }
         try
         {
-            AtomicFile.WriteAllBytes(FilePath, Serialize());
+            var text = SerializeInto();
+            if (TakePrepared() is { } handle) WritePrepared(handle, text);
+            else AtomicFile.WriteAllBytes(FilePath, _tempPath!, text);
         }
         catch (Exception e)
         {
@@ -305,33 +353,110 @@ public sealed class SettingsStore
         }
     }
 
-    internal byte[] Serialize()
+    // The temporary file of the next save, opened ahead (as a level loads) so the save in play opens nothing.
+    Microsoft.Win32.SafeHandles.SafeFileHandle? _prepared;
+    string? _preparedPath;
+
+    /// <summary>
+    /// Opens the temporary file the next save writes through, now rather than in that save's frame: a level load
+    /// calls it, so the win's save makes no file handle of its own. The save itself is unchanged: written in full,
+    /// flushed and renamed over the settings file at once. Nothing happens for an in-memory store, when a file is
+    /// already prepared, or when it cannot be opened (the save then opens its own, as usual).
+    /// </summary>
+    public void PrepareWrite()
     {
-        var keys = new List<string>(_ints.Count + _other.Count);
-        keys.AddRange(_ints.Keys);
-        keys.AddRange(_other.Keys);
-        keys.Sort(StringComparer.Ordinal);
-        using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        if (FilePath is null || _prepared is not null) return;
+        // Named for this process, so another store or game on the same folder never writes through it.
+        _preparedPath ??= FilePath + "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        try
         {
-            w.WriteStartObject();
-            foreach (var k in keys)
-            {
-                // Half a surrogate pair would be written as an escape that no reader takes back.
-                if (!IsWellFormed(k))
-                {
-                    Log.Error($"cannot write the setting {Quote.Text(k)} to {FilePath}: the key is not text; it lasts until the game closes");
-                    continue;
-                }
-                w.WritePropertyName(k);
-                if (_ints.TryGetValue(k, out int v)) w.WriteNumberValue(v);
-                // The exact text read, comments and all; it was checked as JSON when it was read.
-                else w.WriteRawValue(_other[k], skipInputValidation: true);
-            }
-            w.WriteEndObject();
+            _prepared = File.OpenHandle(_preparedPath, FileMode.Create, FileAccess.Write, FileShare.None);
         }
-        ms.WriteByte((byte)'\n');
-        return ms.ToArray();
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _prepared = null;
+        }
+    }
+
+    /// <summary>Closes and removes a prepared temporary file that no save used (the run is ending).</summary>
+    public void ReleaseWrite()
+    {
+        if (TakePrepared() is not { } handle) return;
+        handle.Dispose();
+        try
+        {
+            File.Delete(_preparedPath!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"cannot remove {_preparedPath}: {e.Message}");
+        }
+    }
+
+    Microsoft.Win32.SafeHandles.SafeFileHandle? TakePrepared()
+    {
+        var handle = _prepared;
+        _prepared = null;
+        return handle;
+    }
+
+    void WritePrepared(Microsoft.Win32.SafeHandles.SafeFileHandle handle, ReadOnlySpan<byte> text)
+    {
+        try
+        {
+            RandomAccess.SetLength(handle, 0);
+            RandomAccess.Write(handle, text, 0);
+            RandomAccess.FlushToDisk(handle);
+        }
+        finally
+        {
+            handle.Dispose();
+        }
+        File.Move(_preparedPath!, FilePath!, overwrite: true);
+    }
+
+    internal byte[] Serialize() => SerializeInto().ToArray();
+
+    static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
+    /// <summary>The writer of the file's text, made when the store opens (not at the first save, mid-play).</summary>
+    Utf8JsonWriter Writer() => _writer ??= new Utf8JsonWriter(_text, new JsonWriterOptions { Indented = true });
+
+    /// <summary>The file's text into the kept buffer, valid until the next call.</summary>
+    ReadOnlySpan<byte> SerializeInto()
+    {
+        var keys = _keys;
+        keys.Clear();
+        // Room for every key and a few more, so a save with a new key rarely grows the list.
+        keys.EnsureCapacity(_ints.Count + _other.Count);
+        // Walked rather than asked for Keys, whose first use makes a collection object.
+        foreach (var kv in _ints) keys.Add(kv.Key);
+        foreach (var kv in _other) keys.Add(kv.Key);
+        // A comparison made once: sorting through a comparer object makes a delegate at every call.
+        keys.Sort(OrdinalOrder);
+        _text.ResetWrittenCount();
+        var w = Writer();
+        w.Reset(_text);
+        w.WriteStartObject();
+        foreach (var k in keys)
+        {
+            // Half a surrogate pair would be written as an escape that no reader takes back.
+            if (!IsWellFormed(k))
+            {
+                Log.Error($"cannot write the setting {Quote.Text(k)} to {FilePath}: the key is not text; it lasts until the game closes");
+                continue;
+            }
+            w.WritePropertyName(k);
+            if (_ints.TryGetValue(k, out int v)) w.WriteNumberValue(v);
+            // The exact text read, comments and all; it was checked as JSON when it was read.
+            else w.WriteRawValue(_other[k], skipInputValidation: true);
+        }
+        w.WriteEndObject();
+        w.Flush();
+        _text.GetSpan(1)[0] = (byte)'\n';
+        _text.Advance(1);
+        keys.Clear();
+        return _text.WrittenSpan;
     }
 }
 

@@ -6,15 +6,26 @@ namespace Slingdisc.Engine.Tweens;
 /// </summary>
 internal sealed class ShakePattern
 {
-    readonly Vec3[] _points;
+    Vec3[] _points = Array.Empty<Vec3>();
+    int _swings;
 
-    internal ShakePattern(RandomStream random, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
+    /// <summary>Makes room for shakes of up to this many swings ahead, so a pooled shake draws into it again.</summary>
+    internal void Reserve(int swings)
+    {
+        if (_points.Length < swings + 1) _points = new Vec3[swings + 1];
+    }
+
+    /// <summary>Draws the swings of a new shake, over those of the last.</summary>
+    internal void Draw(RandomStream random, float duration, Vec3 strength, int vibrato, float randomness, bool fadeOut)
     {
         // Two swings make one oscillation; even the shortest shake goes out and comes back.
         int swings = Math.Max(2, (int)MathF.Round(2f * Math.Max(vibrato, 1) * duration));
         float maxTurn = Mathf.Clamp(randomness, 0f, 180f) * Mathf.Deg2Rad;
         Vec3 mask = new(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
-        _points = new Vec3[swings + 1];
+        if (_points.Length < swings + 1) _points = new Vec3[swings + 1];
+        _swings = swings;
+        _points[0] = Vec3.Zero;
+        _points[swings] = Vec3.Zero;
         Vec3 dir = RandomDirection(random, mask);
         for (int i = 1; i < swings; i++)
         {
@@ -24,7 +35,7 @@ internal sealed class ShakePattern
         }
     }
 
-    internal int Swings => _points.Length - 1;
+    internal int Swings => _swings;
 
     /// <summary>The offset at progress p (0..1), easing in and out of every swing.</summary>
     internal Vec3 Sample(float p)

@@ -9,10 +9,10 @@ internal enum TransformChannel : byte { Position, LocalPosition, Rotation, Local
 /// </summary>
 internal sealed class TransformTween : Tween
 {
-    readonly Transform _t;
-    readonly TransformChannel _channel;
-    readonly Vec3 _endVector;
-    readonly Quat _endRotation;
+    Transform _t = null!;
+    TransformChannel _channel;
+    Vec3 _endVector;
+    Quat _endRotation;
     Vec3 _startVector;
     Quat _startRotation;
 
@@ -31,6 +31,33 @@ internal sealed class TransformTween : Tween
         _channel = channel;
         _endRotation = Quat.Normalize(end);
         SetTarget(t);
+    }
+
+    /// <summary>A pool's blank.</summary>
+    public TransformTween() { }
+
+    /// <summary>Runs this ended tween again as a new one of the vector channels.</summary>
+    internal TransformTween Launch(Transform t, TransformChannel channel, Vec3 end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        _t = t;
+        _channel = channel;
+        _endVector = end;
+        Renew(duration);
+        SetTarget(t);
+        return this;
+    }
+
+    /// <summary>Runs this ended tween again as a new one of the rotation channels.</summary>
+    internal TransformTween Launch(Transform t, TransformChannel channel, Quat end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        _t = t;
+        _channel = channel;
+        _endRotation = Quat.Normalize(end);
+        Renew(duration);
+        SetTarget(t);
+        return this;
     }
 
     bool IsRotation => _channel is TransformChannel.Rotation or TransformChannel.LocalRotation;

@@ -46,13 +46,8 @@ public abstract partial class Tween
 
     /// <summary>A shake in the plane, for positions of screen elements.</summary>
     public static Tween Shake(Func<Vec2> getter, Action<Vec2> setter, float duration, float strength = 1f,
-        int vibrato = 10, float randomness = 90f, bool fadeOut = true)
-    {
-        ArgumentNullException.ThrowIfNull(getter);
-        ArgumentNullException.ThrowIfNull(setter);
-        return new VectorShake(() => { var v = getter(); return new Vec3(v.X, v.Y, 0f); },
-            v => setter(new Vec2(v.X, v.Y)), duration, new Vec3(strength, strength, 0f), vibrato, randomness, fadeOut);
-    }
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true) =>
+        new PlaneShake(getter, setter, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes a rotation by Euler offsets in degrees about its own axes; see the vector shake.</summary>
     public static Tween ShakeRotation(Func<Quat> getter, Action<Quat> setter, float duration, Vec3 strength,

@@ -23,13 +23,59 @@ public abstract partial class Tween : IAwaitable
 
     private protected Tween(float duration)
     {
-        if (!(duration >= 0f) || float.IsInfinity(duration))
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts a finite, non-negative time");
-        _duration = duration;
-        Scene.Current.Tweens.Add(this);
+        _duration = CheckedDuration(duration);
+        _active = true;
+        Register();
     }
 
-    bool _active = true;
+    /// <summary>A blank kept by a <see cref="TweenPool"/>: ended, registered nowhere, until a pool hands it out.</summary>
+    private protected Tween() { }
+
+    bool _active;
+
+    /// <summary>In its runner's list (a tween that has ended stays there until the runner drops it).</summary>
+    internal bool Listed;
+
+    static float CheckedDuration(float duration)
+    {
+        if (!(duration >= 0f) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween lasts a finite, non-negative time");
+        return duration;
+    }
+
+    void Register() => Scene.Current.Tweens.Add(this);
+
+    /// <summary>
+    /// True once the tween has ended in any way and its runner has let go of it: only then may its pool give it
+    /// out again, so a handle still reads as completed or killed for the rest of the frame it ended in.
+    /// </summary>
+    internal bool HasEnded => !_active && !Listed;
+
+    /// <summary>
+    /// Starts an ended tween afresh, as new: every setting back to a new tween's (curve, loops, delay, clock,
+    /// target, callbacks), then running in the live scene. The kind sets its own values before this.
+    /// </summary>
+    private protected void Renew(float duration)
+    {
+        _duration = CheckedDuration(duration);
+        _delayLeft = 0f;
+        _time = 0f;
+        _loops = 1;
+        _completedLoops = 0;
+        _loopType = LoopType.Restart;
+        _target = null;
+        _onUpdate = null;
+        _onComplete = null;
+        _started = false;
+        _paused = false;
+        IsComplete = false;
+        Ease = Ease.OutQuad;
+        IsUnscaled = false;
+        _active = true;
+        // Only a tween its runner has let go of is renewed, so it joins the live runner's list like a new one
+        // (at the end, first running next frame when renewed while the runner passes over the list).
+        Register();
+    }
 
     /// <summary>
     /// For a kind's own arguments, checked inside its call to the constructor above (which registers the
@@ -271,6 +317,7 @@ public abstract partial class Tween : IAwaitable
         var done = _onComplete;
         _onComplete = null;
         _onUpdate = null;
+        long probe = AllocationProbe.Enter();
         try
         {
             done?.Invoke();
@@ -279,6 +326,7 @@ public abstract partial class Tween : IAwaitable
         {
             Report(e);
         }
+        AllocationProbe.Exit(probe, AllocationProbe.Site.TweenCallback, done?.Target?.GetType());
     }
 
     bool IsTargetGone() =>
@@ -303,6 +351,9 @@ public abstract partial class Tween : IAwaitable
     {
         if (Scene.HasCurrent) Scene.Current.ReportError(e, $"tween {GetType().Name}{(_target is null ? "" : " on " + _target)}");
     }
+
+    /// <summary>For the allocation probe: the type of the code the tween writes through, else its own.</summary>
+    internal virtual Type ProbeType => _onUpdate?.Target?.GetType() ?? GetType();
 
     /// <summary>Dropped with the scene: no callbacks, values stay.</summary>
     internal void Discard() => Die();

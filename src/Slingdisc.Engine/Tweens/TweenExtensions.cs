@@ -42,7 +42,7 @@ public static class TweenExtensions
     /// <summary>Shakes the local position by a strength per axis.</summary>
     public static Tween ShakePosition(this Transform t, float duration, Vec3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Tween.Shake(() => t.LocalPosition, v => t.LocalPosition = v, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        new LocalPositionShake(t, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Shakes the local rotation; strength in degrees per axis.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, float strength = 90f, int vibrato = 10,
@@ -52,7 +52,7 @@ public static class TweenExtensions
     /// <summary>Shakes the local rotation by a strength in degrees per axis.</summary>
     public static Tween ShakeRotation(this Transform t, float duration, Vec3 strength, int vibrato = 10,
         float randomness = 90f, bool fadeOut = true) =>
-        Tween.ShakeRotation(() => t.LocalRotation, q => t.LocalRotation = q, duration, strength, vibrato, randomness, fadeOut).SetTarget(t);
+        new LocalRotationShake(t, duration, strength, vibrato, randomness, fadeOut);
 
     /// <summary>Kills the tweens that target this transform.</summary>
     public static int KillTweens(this Transform t, bool complete = false) => Scene.Current.Tweens.Kill(t, complete);

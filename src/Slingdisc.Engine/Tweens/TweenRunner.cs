@@ -31,12 +31,23 @@ public sealed class TweenRunner
         }
     }
 
-    internal void Add(Tween t) => _tweens.Add(t);
+    internal void Add(Tween t)
+    {
+        _tweens.Add(t);
+        t.Listed = true;
+        AllocationProbe.Note(AllocationProbe.Site.TweenMade, t.GetType());
+    }
 
     internal void Update(float dt, float unscaledDt)
     {
         int n = _tweens.Count;
-        for (int i = 0; i < n; i++) _tweens[i].Advance(dt, unscaledDt);
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            long probe = AllocationProbe.Enter();
+            t.Advance(dt, unscaledDt);
+            AllocationProbe.Exit(probe, AllocationProbe.Site.Tween, t.ProbeType);
+        }
 
         // Keep order (so callbacks run in creation order) and drop the ended without allocating.
         int w = 0;
@@ -44,6 +55,7 @@ public sealed class TweenRunner
         {
             var t = _tweens[r];
             if (t.IsActive) _tweens[w++] = t;
+            else t.Listed = false;
         }
         _tweens.RemoveRange(w, _tweens.Count - w);
     }
@@ -72,7 +84,11 @@ public sealed class TweenRunner
 
     internal void Clear()
     {
-        foreach (var t in _tweens) t.Discard();
+        foreach (var t in _tweens)
+        {
+            t.Discard();
+            t.Listed = false;
+        }
         _tweens.Clear();
     }
 }

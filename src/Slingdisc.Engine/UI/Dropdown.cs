@@ -3,12 +3,20 @@ namespace Slingdisc.Engine.UI;
 /// <summary>
 /// A choice among named options: its label shows the chosen one; a click opens the list over everything
 /// else (scrolling when it is long), a click on an option chooses it, a click anywhere else closes it.
+/// While it is selected, Up and Down step the choice, Space or Enter opens the list; in the open list Up
+/// and Down move the highlight, Enter chooses it and Escape closes the list.
 /// </summary>
-public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHandler
+public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHandler, ISelectHandler
 {
+    static readonly Rgba ChosenRow = new(0.3f, 0.45f, 0.8f, 1f);
+    static readonly Rgba HighlightRow = new(0.24f, 0.3f, 0.42f, 1f);
+
     readonly List<string> _options = new();
+    readonly List<Image> _rows = new();
     int _value = -1;
+    int _highlight = -1;
     GameObject? _open;
+    ScrollView? _scroll;
 
     /// <summary>The text that shows the chosen option.</summary>
     public Text? Label { get; set; }
@@ -32,6 +40,9 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
 
     /// <summary>The open list's option buttons, in order; empty while closed.</summary>
     public IReadOnlyList<Button> OptionButtons { get; private set; } = Array.Empty<Button>();
+
+    /// <summary>The option the keys point at in the open list; -1 while closed.</summary>
+    public int Highlighted => IsOpen ? _highlight : -1;
 
     /// <summary>Replaces the options; the choice is kept when it still exists.</summary>
     public void SetOptions(IEnumerable<string> options)
@@ -84,11 +95,51 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
         else Open();
     }
 
+    /// <inheritdoc/>
+    public void OnSelect(BaseEventData eventData) { }
+
+    /// <inheritdoc/>
+    public override void Update()
+    {
+        if (IsOpen)
+        {
+            int step = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
+            if (step != 0 && _options.Count > 0) Highlight(Math.Clamp(_highlight + step, 0, _options.Count - 1));
+            if (Input.GetKeyDown(Key.Escape)) Close();
+            else if (Input.GetKeyDown(Key.Enter) && _highlight >= 0)
+            {
+                int chosen = _highlight;
+                Close();
+                Value = chosen;
+            }
+            return;
+        }
+        if (!ReferenceEquals(GameObject.Scene.Events.CurrentSelectedGameObject, GameObject) || _options.Count == 0) return;
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter))
+        {
+            Open();
+            return;
+        }
+        int by = (Input.GetKeyDown(Key.Down) ? 1 : 0) - (Input.GetKeyDown(Key.Up) ? 1 : 0);
+        if (by != 0) Value = Math.Clamp(_value + by, 0, _options.Count - 1);
+    }
+
+    void Highlight(int index)
+    {
+        _highlight = index;
+        for (int i = 0; i < _rows.Count; i++)
+            _rows[i].Color = i == _value ? ChosenRow : i == index ? HighlightRow : Rgba.Clear;
+        if (_scroll is not null && index >= 0 && index < _rows.Count) _scroll.ScrollTo(_rows[index].GameObject.GetComponent<RectTransform>()!);
+    }
+
     /// <summary>Closes the list, if open.</summary>
     public void Close()
     {
         if (_open.Exists()) Destroy(_open!);
         _open = null;
+        _scroll = null;
+        _rows.Clear();
+        _highlight = -1;
         OptionButtons = Array.Empty<Button>();
     }
 
@@ -136,7 +187,7 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
             row.SetAnchors(new Vec2(0f, 1f), new Vec2(1f, 1f));
             row.Pivot = new Vec2(0.5f, 1f);
             row.AnchoredPosition = new Vec2(0f, -item * i);
-            row.GameObject.AddComponent<Image>(img => img.Color = i == _value ? new Rgba(0.3f, 0.45f, 0.8f, 1f) : Rgba.Clear);
+            _rows.Add(row.GameObject.AddComponent<Image>(img => img.Color = i == _value ? ChosenRow : Rgba.Clear));
             var label = UIFactory.CreateStretched("Label", row.Transform, 0f);
             label.OffsetMin = new Vec2(12f, 0f);
             label.GameObject.AddComponent<Text>(t =>
@@ -155,6 +206,8 @@ public sealed class Dropdown : Behaviour, IPointerDownHandler, IPointerClickHand
             buttons.Add(button);
         }
         OptionButtons = buttons;
+        _scroll = scroll;
+        _highlight = Math.Max(0, _value);
         if (_value >= 0) scroll.ScrollTo(buttons[_value].GameObject.GetComponent<RectTransform>()!);
     }
 }

@@ -2,11 +2,13 @@ namespace Slingdisc.Engine.UI;
 
 /// <summary>
 /// A window onto a taller content: dragging or the mouse wheel over it moves the content up and down,
-/// never past its ends. The view clips its content (with a <see cref="RectMask"/> on its object).
+/// never past its ends. The view clips its content (with a <see cref="RectMask"/> on its object). When
+/// the selection moves to something in the content (by keys or a rebuild), the view scrolls to show it.
 /// </summary>
 public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler
 {
     float _offset;
+    GameObject? _shownSelection;
 
     /// <summary>The content, anchored at the view's top; its height sets how far it scrolls.</summary>
     public RectTransform Content { get; set; } = null!;
@@ -43,10 +45,23 @@ public sealed class ScrollView : Behaviour, IBeginDragHandler, IDragHandler
     /// <inheritdoc/>
     public override void Update()
     {
+        var selected = GameObject.Scene.Events.CurrentSelectedGameObject;
+        if (!ReferenceEquals(selected, _shownSelection))
+        {
+            _shownSelection = selected;
+            if (selected?.GetComponent<RectTransform>() is { } r && Content is not null && IsInContent(selected.Transform)) ScrollTo(r);
+        }
         float wheel = Input.ScrollWheel;
         if (wheel == 0f || Content is null) return;
         if (!View.ScreenRect.Contains(Input.PointerPosition)) return;
         Offset -= wheel * WheelStep;
+    }
+
+    bool IsInContent(Transform t)
+    {
+        for (var at = t.Parent; at is not null; at = at.Parent)
+            if (ReferenceEquals(at, Content.Transform)) return true;
+        return false;
     }
 
     /// <summary>Scrolls as little as needed to show a child of the content whole.</summary>

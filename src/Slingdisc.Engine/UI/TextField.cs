@@ -3,13 +3,15 @@ using System.Text;
 namespace Slingdisc.Engine.UI;
 
 /// <summary>
-/// A one-line text entry. Pressing it selects it and starts editing; typed characters go in, Backspace
-/// takes the last one out, Enter (or selecting something else) commits, Escape gives the old text back.
+/// A one-line text entry. Pressing it selects it and starts editing with the caret at the end; typed
+/// characters go in at the caret, Left/Right/Home/End move it, Backspace and Delete take out the character
+/// before or after it, Enter (or selecting something else) commits, Escape gives the old text back.
 /// </summary>
 public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDeselectHandler
 {
     readonly StringBuilder _edit = new();
     string _value = "";
+    int _caret;
 
     /// <summary>Shows the value, or the text being typed with a caret.</summary>
     public Text? Label { get; set; }
@@ -25,6 +27,9 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
 
     /// <summary>The text as typed so far.</summary>
     public string EditText => _edit.ToString();
+
+    /// <summary>Where typing goes in: the number of characters before the caret.</summary>
+    public int Caret => _caret;
 
     /// <summary>The committed text; setting it shows it unless an edit is under way.</summary>
     public string Value
@@ -48,6 +53,7 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     {
         IsEditing = true;
         _edit.Clear().Append(_value);
+        _caret = _edit.Length;
         Show();
     }
 
@@ -58,13 +64,19 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     public override void Update()
     {
         if (!IsEditing) return;
+        _caret = Math.Clamp(_caret, 0, _edit.Length);
         foreach (char c in Input.TypedText)
         {
             if (char.IsControl(c) || _edit.Length >= MaxLength) continue;
             if (CharacterFilter is { } accept && !accept(c)) continue;
-            _edit.Append(c);
+            _edit.Insert(_caret++, c);
         }
-        if (Input.GetKeyDown(Key.Backspace) && _edit.Length > 0) _edit.Length--;
+        if (Input.GetKeyDown(Key.Backspace) && _caret > 0) _edit.Remove(--_caret, 1);
+        if (Input.GetKeyDown(Key.Delete) && _caret < _edit.Length) _edit.Remove(_caret, 1);
+        if (Input.GetKeyDown(Key.Left)) _caret = Math.Max(0, _caret - 1);
+        if (Input.GetKeyDown(Key.Right)) _caret = Math.Min(_edit.Length, _caret + 1);
+        if (Input.GetKeyDown(Key.Home)) _caret = 0;
+        if (Input.GetKeyDown(Key.End)) _caret = _edit.Length;
         OnEditKeys();
         if (Input.GetKeyDown(Key.Escape))
         {
@@ -85,8 +97,12 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     /// <summary>Extra keys a kind of field understands while editing.</summary>
     protected virtual void OnEditKeys() { }
 
-    /// <summary>Replaces the text being typed (a number field's steps).</summary>
-    protected void ReplaceEditText(string text) => _edit.Clear().Append(text);
+    /// <summary>Replaces the text being typed (a number field's steps); the caret goes to its end.</summary>
+    protected void ReplaceEditText(string text)
+    {
+        _edit.Clear().Append(text);
+        _caret = _edit.Length;
+    }
 
     void Release()
     {
@@ -117,6 +133,6 @@ public class TextField : Behaviour, IPointerDownHandler, ISelectHandler, IDesele
     /// <summary>Shows the value, or the text being typed with a caret.</summary>
     protected void Show()
     {
-        if (Label is not null) Label.Content = IsEditing ? _edit + "|" : _value;
+        if (Label is not null) Label.Content = IsEditing ? _edit.ToString(0, Math.Min(_caret, _edit.Length)) + "|" + _edit.ToString(Math.Min(_caret, _edit.Length), _edit.Length - Math.Min(_caret, _edit.Length)) : _value;
     }
 }

@@ -1,7 +1,7 @@
 namespace Slingdisc.Engine.UI;
 
-/// <summary>An on/off switch: a click flips it; its check mark shows while it is on.</summary>
-public sealed class Toggle : Behaviour, IPointerDownHandler, IPointerClickHandler
+/// <summary>An on/off switch: a click flips it, and so do Space and Enter while it is selected; its check mark shows while it is on.</summary>
+public sealed class Toggle : Behaviour, IPointerDownHandler, IPointerClickHandler, ISelectHandler
 {
     bool _isOn;
 
@@ -36,4 +36,14 @@ public sealed class Toggle : Behaviour, IPointerDownHandler, IPointerClickHandle
 
     /// <inheritdoc/>
     public void OnPointerClick(PointerEventData eventData) => IsOn = !IsOn;
+
+    /// <inheritdoc/>
+    public void OnSelect(BaseEventData eventData) { }
+
+    /// <inheritdoc/>
+    public override void Update()
+    {
+        if (!ReferenceEquals(GameObject.Scene.Events.CurrentSelectedGameObject, GameObject)) return;
+        if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) IsOn = !IsOn;
+    }
 }

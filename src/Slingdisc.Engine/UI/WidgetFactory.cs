@@ -72,6 +72,29 @@ public static class WidgetFactory
         });
     }
 
+    /// <summary>A slider on the left of a row and its number field on the right, kept to one value.</summary>
+    public static SliderField CreateSliderField(string name, Transform parent, Vec2 size, float min, float max, float fontSize = 26f)
+    {
+        var row = UIFactory.CreateRect(name, parent, size);
+        var slider = CreateSlider(name + " Slider", row.Transform, new Vec2(size.X * 0.6f, size.Y), min, max);
+        var sr = slider.GameObject.GetComponent<RectTransform>()!;
+        sr.SetAnchors(new Vec2(0f, 0.2f), new Vec2(0.6f, 0.8f));
+        sr.OffsetMin = Vec2.Zero;
+        sr.OffsetMax = new Vec2(-6f, 0f);
+        var field = CreateNumberField(name, row.Transform, new Vec2(size.X * 0.4f, size.Y), fontSize);
+        var fr = field.GameObject.GetComponent<RectTransform>()!;
+        fr.SetAnchors(new Vec2(0.6f, 0f), new Vec2(1f, 1f));
+        fr.OffsetMin = Vec2.Zero;
+        fr.OffsetMax = Vec2.Zero;
+        var composite = row.GameObject.AddComponent<SliderField>(f =>
+        {
+            f.Slider = slider;
+            f.Field = field;
+        });
+        composite.Wire();
+        return composite;
+    }
+
     /// <summary>A square toggle with its check mark.</summary>
     public static Toggle CreateToggle(string name, Transform parent, float side)
     {

@@ -39,6 +39,9 @@ public class CameraManager : Behaviour
     readonly Action _fovBack;
     readonly Action _restPosition;
     readonly Action _restRotation;
+    // Shakes overlap (a bump during a shot's shake) and add up, so there is room for a few of each.
+    readonly TweenPool _shakes = new TweenPool(12).ReservePositionShake(6).ReserveRotationShake(6);
+    readonly TweenPool _fovTweens = new TweenPool().ReserveFloat(2);
 
     public CameraManager()
     {
@@ -196,10 +199,10 @@ public class CameraManager : Behaviour
         switch (shakeType)
         {
             case ShakeType.Shake:
-                gameCam.Transform.ShakePosition(shakeDuration, shakeStrength, vibrato, randomness, fadeOut).OnComplete(_restPosition);
+                _shakes.ShakePosition(gameCam.Transform, shakeDuration, new Vec3(shakeStrength), vibrato, randomness, fadeOut).OnComplete(_restPosition);
                 break;
             case ShakeType.ShakeRot:
-                gameCam.Transform.ShakeRotation(shakeDuration, shakeStrength, vibrato, randomness, fadeOut).OnComplete(_restRotation);
+                _shakes.ShakeRotation(gameCam.Transform, shakeDuration, new Vec3(shakeStrength), vibrato, randomness, fadeOut).OnComplete(_restRotation);
                 break;
         }
     }
@@ -213,12 +216,12 @@ public class CameraManager : Behaviour
         float outward = 0.5f - 0.3f * t;
         float target = startFOV + t * (maxFOVDist - startFOV);
         fovTweener?.Kill();
-        fovTweener = Tween.To(_getFov, _setFov, target, outward).SetEase(Ease.OutQuint).SetTarget(gameCam).OnComplete(_fovBack);
+        fovTweener = _fovTweens.To(_getFov, _setFov, target, outward).SetEase(Ease.OutQuint).SetTarget(gameCam).OnComplete(_fovBack);
     }
 
     void FovBack()
     {
-        fovTweener = Tween.To(_getFov, _setFov, startFOV, _fovReturnSeconds).SetEase(Ease.InCubic).SetTarget(gameCam);
+        fovTweener = _fovTweens.To(_getFov, _setFov, startFOV, _fovReturnSeconds).SetEase(Ease.InCubic).SetTarget(gameCam);
     }
 
     public void UpdateObjectToFollowAndMode(Transform newObject, CameraMode mode)

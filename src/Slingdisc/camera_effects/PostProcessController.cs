@@ -12,6 +12,8 @@ public class PostProcessController : Behaviour
     Vignette? vignette;
 
     Tween? _bloomTween;
+    // Every aim and release ramps both effects: two ramps a call, made once.
+    readonly TweenPool _ramps = new TweenPool().ReserveFloatFromTo(4);
     Tween? _vignetteTween;
     readonly Action<float> _setBloom;
     readonly Action<float> _setVignette;
@@ -61,6 +63,6 @@ public class PostProcessController : Behaviour
         // The latest call decides the look: an older, longer ramp must not write over it after it ends.
         running?.Kill();
         float from = effect switch { Bloom b => b.Intensity, Vignette v => v.Intensity, _ => 0f };
-        return Tween.Float(from, target, seconds, setter).SetUnscaled().SetTarget(this);
+        return _ramps.Float(from, target, seconds, setter).SetUnscaled().SetTarget(this);
     }
 }

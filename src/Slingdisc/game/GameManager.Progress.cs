@@ -9,6 +9,9 @@ public partial class GameManager
     /// <summary>The last win of this run, or null before the first.</summary>
     public WinResult? lastWin { get; private set; }
 
+    // Filled at every win rather than made anew.
+    readonly WinResult _win = new(0, null, 0, 0, false, false, 0, 0);
+
     /// <summary>The stored number of the level on the course: after a win the store already names the next one.</summary>
     public int levelInPlay => _advancedOnWin ? _wonLevelNumber : levelManager.CurrentLevel;
 
@@ -24,6 +27,8 @@ public partial class GameManager
         var levels = levelManager;
         int index = levels.loadedLevelIndex;
         if (index < 0) return;
+        // One write of the settings file for the stars, the best score and the level to go on with.
+        using var together = Settings.Current.Together();
         var grade = uiManager.winScreen.LevelGrade;
         int stars = LevelScore.Stars(grade);
         int score = LevelScore.Total(grade, boostCount, _tally.Pickups, _tally.TrickScore);
@@ -32,9 +37,10 @@ public partial class GameManager
         levels.CurrentLevel = levels.NextLevelNumber(_wonLevelNumber);
         _advancedOnWin = true;
         var list = levels._levelsData;
-        lastWin = new WinResult(index, grade, stars, score, newBest, IsLastPlayable(list, index),
+        var win = _win.Set(index, grade, stars, score, newBest, IsLastPlayable(list, index),
             LevelProgress.TotalStars(list), LevelProgress.StarsToEarn(list));
-        uiManager.winScreen.ShowResult(lastWin);
+        lastWin = win;
+        uiManager.winScreen.ShowResult(win);
     }
 
     /// <summary>Whether no level after this one can be played: the list has been played to its end.</summary>

@@ -70,6 +70,7 @@ public partial class GameManager : Behaviour
     {
         if (!instance) instance = this;
         _tally.Attach();
+        ReserveSlowMotion();
     }
 
     public override void Start()
@@ -149,7 +150,7 @@ public partial class GameManager : Behaviour
 
     bool LevelIsFinished() => levelManager && levelManager.loadedLevel && levelManager.loadedLevel.isLevelFinished;
 
-    string CurrentLevelText() => levelManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+    string CurrentLevelText() => NumberText.Of(levelManager.CurrentLevel);
 
     /// <summary>Called by the dead state at every death; what follows a death is decided each frame in <see cref="Update"/>.</summary>
     public void CurrentBallDied() { }

@@ -26,7 +26,7 @@ public class LevelHandler : Behaviour
     Template? ballTemplate;
     readonly List<Player> listOfBalls = new();
     public Player currentBall { get; private set; } = null!;
-    public int amountOfBalls = 3;
+    [LevelRange(1, 10)] public int amountOfBalls = 3;
     int currentBallCount;
     public int levelId;
     public bool isLevelFinished;

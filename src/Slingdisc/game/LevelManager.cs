@@ -75,6 +75,8 @@ public class LevelManager : Behaviour
         return playable;
     }
 
+    const int SpareRenderers = 32;
+
     public void LoadLevel(int levelIndex)
     {
         Analytics.ProgressionEvent(ProgressionStatus.Fail, CurrentLevel.ToString(CultureInfo.InvariantCulture));
@@ -97,6 +99,11 @@ public class LevelManager : Behaviour
         loadedLevelIndex = index;
         LoadCount++;
         loadedLevel.Init();
+        // Room for what play switches on (the aiming circle and arrow, a disc of the pool), so it does not grow the list then.
+        GameObject.Scene.Render.ReserveRenderers(SpareRenderers);
+        // The win's save then writes through a file opened now, and the last level's closing line is made.
+        Settings.Current.PrepareWrite();
+        WinResultView.PrepareCompleteLines(LevelProgress.StarsToEarn(_levelsData));
         GameManager.instance.SetupGameLevel(loadedLevel.amountOfBalls);
     }
 }

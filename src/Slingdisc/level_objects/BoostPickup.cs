@@ -16,6 +16,7 @@ public class BoostPickup : Behaviour
     Tween? _tweenerCore;
 
     readonly Action _destroySelf;
+    readonly TweenPool _shrink = PickUp.ShrinkPool();
 
     public BoostPickup() => _destroySelf = DestroySelf;
 
@@ -44,7 +45,7 @@ public class BoostPickup : Behaviour
         // A disc that died only because the budget ran out flies on alive once the game plays again.
         if (outOfBoost && game.state == GameManager.GMState.GamePlaying && player == game.player) player.Revive();
         game.effectsManager.PlayParty(PartyType.GoldParty, Transform.Position + BobHeight, Quat.Identity, GoldCount);
-        PickUp.ShrinkAway(Transform, _destroySelf);
+        PickUp.ShrinkAway(Transform, _destroySelf, _shrink);
     }
 
     public override void OnDestroy() => KillBobbing();

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Slingdisc.LevelObjects;
 
 /// <summary>
@@ -16,12 +14,16 @@ public class BreakableGlass : Behaviour
     bool broken;
 
     /// <summary>Seconds after the break when the shards shrink away; 0 or less keeps them for good.</summary>
-    public float clearAfter = 4f;
+    [LevelRange(0, 10)] public float clearAfter = 4f;
 
     public IReadOnlyList<Rigidbody> Shards => glassRigidbodies;
     public bool IsBroken => broken;
 
-    public void SetShards(Rigidbody[] shards) => glassRigidbodies = shards;
+    public void SetShards(Rigidbody[] shards)
+    {
+        glassRigidbodies = shards;
+        if (_putAway.Length > 0) MakePutAways();
+    }
 
     public override void OnTriggerEnter(Collider other)
     {
@@ -44,31 +46,67 @@ public class BreakableGlass : Behaviour
             shard.AddTorque(dir * speed, ForceMode.Force);
             shard.AddForceAtPosition(dir * speed, discPosition, ForceMode.Force);
         }
-        if (clearAfter > 0f) StartRoutine(ClearLater_CO());
+        if (clearAfter > 0f) RunRoutine(null, _clearing.Setup());
     }
 
-    IEnumerator ClearLater_CO()
-    {
-        yield return Wait.Seconds(clearAfter);
-        yield return RemoveShards_CO();
-    }
+    // Made as the level is built, so a break and its clearing later allocate nothing.
+    readonly Clearing _clearing;
+    readonly TweenPool _shrinks = new TweenPool(4).ReserveTransform(4);
+    Action[] _putAway = Array.Empty<Action>();
 
-    /// <summary>Shrinks the shards away one after another and puts each to rest, hidden.</summary>
-    IEnumerator RemoveShards_CO()
+    public BreakableGlass() => _clearing = new Clearing(this);
+
+    public override void Start() => MakePutAways();
+
+    /// <summary>One hiding callback a shard, for the end of its shrink.</summary>
+    void MakePutAways()
     {
-        foreach (var shard in glassRigidbodies)
+        var shards = glassRigidbodies;
+        _putAway = new Action[shards.Length];
+        for (int i = 0; i < shards.Length; i++)
         {
+            var body = shards[i];
+            _putAway[i] = () =>
+            {
+                if (!body) return;
+                body.GameObject.SetActive(false);
+                body.IsKinematic = true;
+            };
+        }
+    }
+
+    /// <summary>Waits out <see cref="clearAfter"/>, then shrinks the shards away one after another and puts each to rest, hidden.</summary>
+    sealed class Clearing(BreakableGlass glass) : RoutineBody
+    {
+        int _next;
+
+        public Clearing Setup()
+        {
+            _next = -1;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_next < 0)
+            {
+                _next = 0;
+                Current = Wait.Seconds(glass.clearAfter);
+                return true;
+            }
+            var shards = glass.glassRigidbodies;
+            if (_next >= shards.Length) return false;
+            int i = _next++;
+            var shard = shards[i];
             if (shard)
             {
-                var body = shard;
-                LookOf(body).TweenScale(Vec3.Zero, ShrinkSeconds).SetEase(Ease.OutQuint).OnComplete(() =>
-                {
-                    if (!body) return;
-                    body.GameObject.SetActive(false);
-                    body.IsKinematic = true;
-                });
+                var done = i < glass._putAway.Length ? glass._putAway[i] : null;
+                var shrink = glass._shrinks.Scale(LookOf(shard), Vec3.Zero, ShrinkSeconds).SetEase(Ease.OutQuint);
+                if (done is not null) shrink.OnComplete(done);
             }
-            yield return Wait.Seconds(ShrinkIntervalSeconds);
+            Current = Wait.Seconds(ShrinkIntervalSeconds);
+            return true;
         }
     }
 

@@ -14,8 +14,8 @@ public class Bumper : Behaviour
     public const string BumpTrigger = "Bump";
 
     public Animator animator = null!;
-    public float bumpForce = 200f;
-    public float maxForce = 1000f;
+    [LevelRange(0, 600)] public float bumpForce = 200f;
+    [LevelRange(0, 3000)] public float maxForce = 1000f;
     bool canBump = true;
     public Timer recoveryTimer = new(0.09f, false);
 
@@ -46,7 +46,7 @@ public class Bumper : Behaviour
         var rb = p.playerRb;
         float speed = rb.Velocity.Length();
         maxForce = ClampForce(maxForce, bumpForce, speed);
-        Log.Debug(maxForce.ToString(CultureInfo.InvariantCulture));
+        Log.Debug(ForceText(maxForce));
         rb.Velocity = Vec3.Zero;
         rb.AngularVelocity = Vec3.Zero;
         Vec3 r = d - 2f * Vec3.Dot(d, collisionNormal) * collisionNormal;
@@ -54,6 +54,12 @@ public class Bumper : Behaviour
         if (animator) animator.SetTrigger(BumpTrigger);
         recoveryTimer.StartTimer(true);
     }
+
+    /// <summary>The force as the log shows it; a whole force comes from the number texts made once.</summary>
+    static string ForceText(float force) =>
+        force == MathF.Floor(force) && force >= 0f && force < NumberText.Count
+            ? NumberText.Of((int)force)
+            : force.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The force of a bump: the cap held within [bumpForce, the larger of bumpForce and twice the disc's speed].

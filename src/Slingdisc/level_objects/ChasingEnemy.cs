@@ -8,11 +8,11 @@ namespace Slingdisc.LevelObjects;
 public class ChasingEnemy : Behaviour
 {
     public Animator? animator;
-    public float minChaseSpeed;
-    public float maxChaseSpeed;
-    public float attackingRange = 3f;
-    public float distToPlayer = 20f;
-    public float rotateSpeed = 10f;
+    [LevelRange(0, 30)] public float minChaseSpeed;
+    [LevelRange(0, 30)] public float maxChaseSpeed;
+    [LevelRange(0, 10)] public float attackingRange = 3f;
+    [LevelRange(0, 60)] public float distToPlayer = 20f;
+    [LevelRange(0, 30)] public float rotateSpeed = 10f;
     Rigidbody? myRb;
     EnemyState _state = EnemyState.Idle;
 

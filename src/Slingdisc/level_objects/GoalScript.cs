@@ -8,6 +8,8 @@ public class GoalScript : Behaviour
     public static readonly Vec3 UprightEuler = new(0f, 1f, 0f);
     const float UprightSeconds = 0.2f;
 
+    readonly TweenPool _upright = new TweenPool(1).ReserveTransform();
+
     public override void OnTriggerEnter(Collider other)
     {
         var player = other.GameObject.GetComponentInParent<Player>();
@@ -15,7 +17,7 @@ public class GoalScript : Behaviour
         var level = GameManager.instance.levelManager.loadedLevel;
         if (level) level.LevelCompleted();
         player.playerRb.Drag = StoppingDrag;
-        player.Transform.TweenRotation(UprightEuler, UprightSeconds);
+        _upright.Rotation(player.Transform, Mathf.Euler(UprightEuler), UprightSeconds);
         player.completedLevel = true;
     }
 }

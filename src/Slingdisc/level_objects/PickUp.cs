@@ -14,6 +14,7 @@ public class PickUp : Behaviour
     bool pickedUp;
 
     readonly Action _destroySelf;
+    readonly TweenPool _shrink = ShrinkPool();
 
     public PickUp() => _destroySelf = DestroySelf;
 
@@ -28,12 +29,15 @@ public class PickUp : Behaviour
         OnCollected?.Invoke();
         GameSounds.PlayAt(GameSounds.Pickup, Transform.Position);
         GameManager.instance.effectsManager.PlayParty(PartyType.SmokeParty, Transform.Position, Quat.Identity, 0);
-        ShrinkAway(Transform, _destroySelf);
+        ShrinkAway(Transform, _destroySelf, _shrink);
     }
 
+    /// <summary>Room for a pickup's one shrink, made with the pickup as the level is built.</summary>
+    public static TweenPool ShrinkPool() => new TweenPool(1).ReserveTransform();
+
     /// <summary>Shrinks a collected pickup to nothing, then runs the given removal.</summary>
-    public static Tween ShrinkAway(Transform t, Action whenGone) =>
-        t.TweenScale(0f, ShrinkSeconds).SetEase(Ease.OutQuint).OnComplete(whenGone);
+    public static Tween ShrinkAway(Transform t, Action whenGone, TweenPool pool) =>
+        pool.Scale(t, Vec3.Zero, ShrinkSeconds).SetEase(Ease.OutQuint).OnComplete(whenGone);
 
     void DestroySelf() => Destroy(GameObject);
 }

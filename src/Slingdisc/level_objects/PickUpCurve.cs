@@ -12,7 +12,7 @@ public class PickUpCurve : PathSceneTool
 
     public Template? pickupTemplate;
     public GameObject? holder;
-    public float spacing = 3f;
+    [LevelRange(0.1f, 10)] public float spacing = 3f;
 
     /// <summary>Anchor points of the path, in this object's space; with two or more the curve makes its own path.</summary>
     [LevelField] public List<Vec3> points = new();

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Slingdisc.LevelObjects;
 
 /// <summary>
@@ -22,11 +20,13 @@ public class PipeLogic : Behaviour
     public PipeCreator? pipeCreator;
     public bool isClosed;
     public bool mounted;
-    public float pipeSpeed = 80f;
-    public float pipeShootSpeed = 85f;
+    [LevelRange(0, 200)] public float pipeSpeed = 80f;
+    [LevelRange(0, 200)] public float pipeShootSpeed = 85f;
     [LevelOptional] public GameObject bumpOutSphere = null!;
     float distanceTraveled;
     bool _collidersResting;
+    // The draw-in and the ball's grow and shrink of every ride.
+    readonly TweenPool _tweens = new TweenPool(4).ReserveTransform(4);
 
     /// <summary>The disc's distance along the travel path.</summary>
     public float DistanceTraveled => distanceTraveled;
@@ -92,51 +92,110 @@ public class PipeLogic : Behaviour
         rb.Velocity = Vec3.Zero;
         rb.AngularVelocity = Vec3.Zero;
         distanceTraveled = 0f;
-        StartRoutine(PipeMovement_CO(player));
+        RunRoutine(null, (RoutineBody.Free(_rides) ?? RoutineBody.Keep(_rides, new Ride(this))).Setup(player));
     }
 
-    IEnumerator PipeMovement_CO(Player player)
-    {
-        var parts = pipeParts;
-        var lastPart = parts[^1];
-        var ball = bumpOutSphere.Transform;
-        Vec3 p0 = parts[0].splineTarget.Position;
-        ball.Position = p0;
-        yield return player.Transform.TweenPosition(p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
-        if (!Carrying(player)) yield break;
+    // Each ride runs in a body made with the pipe, so riding allocates nothing.
+    readonly List<Ride> _rides = new();
 
-        ball.TweenScale(Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
-        bool reachedEnd = false;
-        while (!reachedEnd)
+    public override void Awake() => _rides.Add(new Ride(this));
+
+    /// <summary>
+    /// One ride: the disc drawn into the entry, carried along the path a frame at a time (the ball following
+    /// it until the exit), thrown out of the exit, and the pipe's colliders back a moment later.
+    /// </summary>
+    sealed class Ride(PipeLogic pipe) : RoutineBody
+    {
+        Player _player = null!;
+        PipePart _lastPart = null!;
+        Transform _ball = null!;
+        bool _reachedEnd;
+        int _stage;
+
+        public Ride Setup(Player player)
         {
-            Vec3 m = ball.Position;
-            Vec3 e = lastPart.Transform.Position;
-            var path = pathCreator!.Path;
-            // A path of no length (a lone entry) is over as soon as it starts.
-            float progress = path.Length > 0f ? Mathf.Clamp01(distanceTraveled / path.Length) : 1f;
-            reachedEnd = progress >= 1f;
-            distanceTraveled += pipeSpeed * Time.DeltaTime;
-            Vec3 q = path.GetPointAtDistance(distanceTraveled, EndOfPath.Stop);
-            player.Transform.Position = q;
-            if (Vec3.Distance(m, e) > BallParkDistance) ball.Position = q;
-            player.Transform.EulerAngles = Vec3.Zero;
-            yield return Wait.EndOfFrame;
-            if (!Carrying(player)) yield break;
+            _player = player;
+            _stage = 0;
+            Current = null;
+            return this;
         }
 
-        ball.TweenScale(Vec3.Zero, BallShrinkSeconds).SetEase(Ease.InQuint);
-        mounted = false;
-        GameManager.instance.cameraManager.DoSpeedEffect(1f);
-        player.playerRb.IsKinematic = false;
-        player.movingDirection = -endPipe.Forward;
-        player.currentShootSpeed = pipeShootSpeed;
-        TogglePipeColliders(false);
-        player.ToggleColliders(true, 0f);
-        player.Transform.EulerAngles = Vec3.Zero;
-        GameSounds.PlayAt(GameSounds.PipeOut, player.Transform.Position);
-        player.Launch();
-        yield return Wait.Seconds(LeaveSeconds);
-        TogglePipeColliders(true);
+        public override bool MoveNext()
+        {
+            var player = _player;
+            switch (_stage)
+            {
+                case 0:
+                {
+                    var parts = pipe.pipeParts;
+                    _lastPart = parts[^1];
+                    _ball = pipe.bumpOutSphere.Transform;
+                    Vec3 p0 = parts[0].splineTarget.Position;
+                    _ball.Position = p0;
+                    _stage = 1;
+                    Current = pipe._tweens.Position(player.Transform, p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
+                    return true;
+                }
+                case 1:
+                    if (!pipe.Carrying(player)) return Done();
+                    pipe._tweens.Scale(_ball, Vec3.One, BallGrowSeconds).SetEase(Ease.OutQuint);
+                    _reachedEnd = false;
+                    return Carry();
+                case 2:
+                    if (!pipe.Carrying(player)) return Done();
+                    return Carry();
+                case 3:
+                    pipe.TogglePipeColliders(true);
+                    return Done();
+                default:
+                    return false;
+            }
+        }
+
+        bool Done()
+        {
+            _stage = 4;
+            _player = null!;
+            return false;
+        }
+
+        /// <summary>One frame along the path, or the throw out of the exit once the end was reached.</summary>
+        bool Carry()
+        {
+            var player = _player;
+            if (!_reachedEnd)
+            {
+                Vec3 m = _ball.Position;
+                Vec3 e = _lastPart.Transform.Position;
+                var path = pipe.pathCreator!.Path;
+                // A path of no length (a lone entry) is over as soon as it starts.
+                float progress = path.Length > 0f ? Mathf.Clamp01(pipe.distanceTraveled / path.Length) : 1f;
+                _reachedEnd = progress >= 1f;
+                pipe.distanceTraveled += pipe.pipeSpeed * Time.DeltaTime;
+                Vec3 q = path.GetPointAtDistance(pipe.distanceTraveled, EndOfPath.Stop);
+                player.Transform.Position = q;
+                if (Vec3.Distance(m, e) > BallParkDistance) _ball.Position = q;
+                player.Transform.EulerAngles = Vec3.Zero;
+                _stage = 2;
+                Current = Wait.EndOfFrame;
+                return true;
+            }
+
+            pipe._tweens.Scale(_ball, Vec3.Zero, BallShrinkSeconds).SetEase(Ease.InQuint);
+            pipe.mounted = false;
+            GameManager.instance.cameraManager.DoSpeedEffect(1f);
+            player.playerRb.IsKinematic = false;
+            player.movingDirection = -pipe.endPipe.Forward;
+            player.currentShootSpeed = pipe.pipeShootSpeed;
+            pipe.TogglePipeColliders(false);
+            player.ToggleColliders(true, 0f);
+            player.Transform.EulerAngles = Vec3.Zero;
+            GameSounds.PlayAt(GameSounds.PipeOut, player.Transform.Position);
+            player.Launch();
+            _stage = 3;
+            Current = Wait.Seconds(LeaveSeconds);
+            return true;
+        }
     }
 
     /// <summary>False once the disc has gone from the scene mid-travel: the pipe then frees itself.</summary>

@@ -8,7 +8,7 @@ namespace Slingdisc.LevelObjects;
 [LevelComponent]
 public class RotateScript : Behaviour
 {
-    public float speed;
+    [LevelRange(-360, 360)] public float speed;
     public Vec3 axis = new(0f, 0f, 1f);
 
     Rigidbody? _body;

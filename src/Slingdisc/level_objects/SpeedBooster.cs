@@ -12,7 +12,7 @@ public class SpeedBooster : Behaviour
 
     static readonly int EmissionColor = Shader.PropertyToID("_EmissionColor");
 
-    public float boostPower = 100f;
+    [LevelRange(0, 300)] public float boostPower = 100f;
     [LevelField] float tileMinSpeed = -0.5f;
     [LevelField] float tileMaxSpeed = -2f;
     [LevelField] public MeshRenderer? meshRenderer;
@@ -33,6 +33,7 @@ public class SpeedBooster : Behaviour
 
     public override void Awake()
     {
+        PrepareInvoke(ResetEmissionName);
         if (meshRenderer is null) return;
         material = meshRenderer.Material;
         material.SetColor(EmissionColor, Rgba.Black);

@@ -1,5 +1,3 @@
-using System.Collections;
-
 namespace Slingdisc.LevelObjects;
 
 /// <summary>The level's target: its rings, in order bullseye, great, good, grade the winning shot.</summary>
@@ -23,7 +21,14 @@ public class TargetGoal : Behaviour
 
     readonly Action<TargetTrigger> _tryCompleteLevel;
 
-    public TargetGoal() => _tryCompleteLevel = TryCompleteLevel;
+    // The win breaks the rings one after another; the body that does it is made with the target.
+    readonly Breaking _breaking;
+
+    public TargetGoal()
+    {
+        _tryCompleteLevel = TryCompleteLevel;
+        _breaking = new Breaking(this);
+    }
 
     public IReadOnlyList<TargetTrigger> Triggers => targetTriggers;
 
@@ -35,6 +40,11 @@ public class TargetGoal : Behaviour
     public override void Start()
     {
         OnTargetTriggered += _tryCompleteLevel;
+        // Every ring's pieces are switched on at the win: room for their renderers now.
+        int pieces = 0;
+        foreach (var t in targetTriggers)
+            if (t) pieces += t.Pieces.Count;
+        GameObject.Scene.Render.ReserveRenderers(pieces);
     }
 
     public override void OnDestroy()
@@ -65,20 +75,35 @@ public class TargetGoal : Behaviour
         if (ownRenderer) ownRenderer.Material.Color = new Rgba(0f, 0f, 0f, 1f);
 
         if (targetTriggers.Count > 0 && targetTrigger == targetTriggers[0])
-            StartRoutine(DestroyTargets_CO(index));
+            RunRoutine(null, _breaking.Setup(index));
         else
             targetTrigger.DestroyTarget(ImpactPoint(targetTrigger));
     }
 
     /// <summary>Breaks every trigger from index i on, one every 0.2 s of scaled time, each around the disc as it is then.</summary>
-    IEnumerator DestroyTargets_CO(int i)
+    sealed class Breaking(TargetGoal goal) : RoutineBody
     {
-        while (i < targetTriggers.Count)
+        int _i;
+        bool _started;
+
+        public Breaking Setup(int i)
         {
-            var trigger = targetTriggers[i];
+            _i = i;
+            _started = false;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            if (_started) _i++;
+            _started = true;
+            var triggers = goal.targetTriggers;
+            if (_i >= triggers.Count) return false;
+            var trigger = triggers[_i];
             if (trigger) trigger.DestroyTarget(ImpactPoint(trigger));
-            yield return Wait.Seconds(BreakIntervalSeconds);
-            i++;
+            Current = Wait.Seconds(BreakIntervalSeconds);
+            return true;
         }
     }
 

@@ -14,6 +14,15 @@ public class TargetTrigger : Behaviour
 
     public IReadOnlyList<Rigidbody> Pieces => _rigidbodies;
 
+    /// <summary>The pieces wait inactive until the ring breaks; their bodies are built now, with the level, not then.</summary>
+    public override void Start()
+    {
+        // The win darkens the struck ring through its own material: made now, not at the hit.
+        if (GetComponent<MeshRenderer>() is { } own) _ = own.Material;
+        for (int i = 0; i < _rigidbodies.Count; i++)
+            if (_rigidbodies[i] is { } piece && !piece.GameObject.ActiveInHierarchy) piece.PrepareBody();
+    }
+
     public void OnTriggerDetected()
     {
         GameManager.instance.cameraManager.CameraShake(ShakeType.Shake, false);
@@ -42,6 +51,8 @@ public class TargetTrigger : Behaviour
     /// <summary>A ring may be struck through more than one collider (its face and what stands for it below); all stop at once.</summary>
     void DisableCollider()
     {
-        foreach (var c in GameObject.GetComponents<Collider>()) if (c) c.Enabled = false;
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c) c.Enabled = false;
     }
 }

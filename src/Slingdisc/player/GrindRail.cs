@@ -19,12 +19,12 @@ public class GrindRail : Behaviour
     /// <summary>Anchor points of the rail's path in this object's space; two make a straight rail.</summary>
     [LevelField] public List<Vec3> points = new();
     /// <summary>The disc grinds at the speed it came in with, but never slower than this.</summary>
-    public float minSpeed = 8f;
+    [LevelRange(0, 30)] public float minSpeed = 8f;
     /// <summary>Height of the bar's centre over the path.</summary>
-    public float barHeight = 0.3f;
+    [LevelRange(0, 2)] public float barHeight = 0.3f;
     /// <summary>Length of the posts under the bar, from its centre down; longer for a rail over a gap.</summary>
-    public float postLength = 0.3f;
-    public float postSpacing = 3f;
+    [LevelRange(0, 2)] public float postLength = 0.3f;
+    [LevelRange(0.5f, 10)] public float postSpacing = 3f;
     public Material? barMaterial;
     public Material? postMaterial;
 

@@ -93,6 +93,7 @@ public class Player : Actor
         sPlayerAirborne = new PlayerAirborne(this);
         sPlayerGrinding = new PlayerGrinding(this);
         sPlayerInactive = new PlayerInactive(this);
+        for (int i = 0; i < 2; i++) _switches.Add(new ColliderSwitch(this));
         Rest();
     }
 
@@ -209,15 +210,52 @@ public class Player : Actor
         foreach (var trail in trailRenderer) trail.Emitting = active;
     }
 
-    public void ToggleColliders(bool active, float delay) => StartRoutine(ToggleColliders_CR(active, delay));
+    // Every pipe ride switches the colliders off and on again: the switches are made once and run again.
+    readonly List<ColliderSwitch> _switches = new();
 
-    IEnumerator ToggleColliders_CR(bool active, float delay)
+    public void ToggleColliders(bool active, float delay) =>
+        RunRoutine(null, (RoutineBody.Free(_switches) ?? RoutineBody.Keep(_switches, new ColliderSwitch(this))).Setup(active, delay));
+
+    /// <summary>Switches the disc's colliders after a delay, never in the frame that asked.</summary>
+    sealed class ColliderSwitch(Player player) : RoutineBody
     {
-        int calledIn = Time.FrameCount;
-        yield return Wait.Seconds(delay);
-        // A wait of no time would resume in the frame that asked; the switch belongs to a later one.
-        while (Time.FrameCount == calledIn) yield return null;
-        foreach (var c in playerColliders) c.Enabled = active;
+        bool _active;
+        float _delay;
+        int _calledIn;
+        int _stage;
+
+        public ColliderSwitch Setup(bool active, float delay)
+        {
+            _active = active;
+            _delay = delay;
+            _stage = 0;
+            Current = null;
+            return this;
+        }
+
+        public override bool MoveNext()
+        {
+            switch (_stage)
+            {
+                case 0:
+                    _calledIn = Time.FrameCount;
+                    _stage = 1;
+                    Current = Wait.Seconds(_delay);
+                    return true;
+                case 1:
+                    // A wait of no time would resume in the frame that asked; the switch belongs to a later one.
+                    if (Time.FrameCount == _calledIn)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    foreach (var c in player.playerColliders) c.Enabled = _active;
+                    _stage = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     /// <summary>Tweens the body's rotation to a target through the rigid body, so physics sees the turn.</summary>

@@ -53,6 +53,11 @@ public class ScoringScreen : UIBase
     // The last reaction's tweens, so a later reaction takes over instead of being undone by them.
     Tween? _scoreFade, _labelFade, _scale, _shake;
 
+    // Every score event fades, pops or shakes: the tweens are made once and played again.
+    readonly TweenPool _fades = new TweenPool().ReserveColor(4);
+    readonly TweenPool _scales = new TweenPool().ReserveTransform(2);
+    readonly TweenPool _shakes = new TweenPool().ReservePlaneShake(2);
+
     public ScoringScreen()
     {
         _updateRealtimeScore = UpdateRealtimeScore;
@@ -76,6 +81,7 @@ public class ScoringScreen : UIBase
     /// <summary>Both texts start invisible; unlike the other screens this one leaves its own visibility to the scene.</summary>
     public override void Awake()
     {
+        NumberText.Prepare();
         if (gainedScore) gainedScore!.Color = Invisible;
         if (scoringText) scoringText!.Color = Invisible;
         if (!listensToScoreEvents) return;
@@ -108,8 +114,8 @@ public class ScoringScreen : UIBase
         if (ScoreRect is { } rect)
         {
             KillPop();
-            _scale = rect.Transform.TweenScale(PopScale, duration).OnComplete(hidesAfterGain ? _hideAndDecrease : _settle);
-            _shake = Tween.Shake(_scorePosition, _setScorePosition, duration, ShakeStrength, ShakeVibrato,
+            _scale = _scales.Scale(rect.Transform, new Vec3(PopScale), duration).OnComplete(hidesAfterGain ? _hideAndDecrease : _settle);
+            _shake = _shakes.Shake(_scorePosition, _setScorePosition, duration, ShakeStrength, ShakeVibrato,
                 ShakeRandomness, fadeOut: true).SetTarget(rect);
         }
         if (gainedScore) gainedScore!.Content = WholeNumber(score);
@@ -124,7 +130,7 @@ public class ScoringScreen : UIBase
         {
             // A pop still under way would end in a second hide, after a later score had shown the screen.
             KillPop();
-            _scale = rect.Transform.TweenScale(1f, duration);
+            _scale = _scales.Scale(rect.Transform, Vec3.One, duration);
         }
         FadeTexts(Invisible, duration);
         if (_labelFade is not null) _labelFade.OnComplete(_hide);
@@ -143,13 +149,13 @@ public class ScoringScreen : UIBase
         // A fade-out still running would hide the screen right after this reaction showed it.
         _scoreFade?.Kill();
         _labelFade?.Kill();
-        _scoreFade = gainedScore ? Tween.To(_scoreColour, _setScoreColour, end, duration).SetTarget(gainedScore) : null;
-        _labelFade = scoringText ? Tween.To(_labelColour, _setLabelColour, end, duration).SetTarget(scoringText) : null;
+        _scoreFade = gainedScore ? _fades.To(_scoreColour, _setScoreColour, end, duration).SetTarget(gainedScore) : null;
+        _labelFade = scoringText ? _fades.To(_labelColour, _setLabelColour, end, duration).SetTarget(scoringText) : null;
     }
 
     void Settle()
     {
-        if (ScoreRect is { } rect) _scale = rect.Transform.TweenScale(1f, SettleSeconds).SetEase(Ease.OutBack).SetUnscaled();
+        if (ScoreRect is { } rect) _scale = _scales.Scale(rect.Transform, Vec3.One, SettleSeconds).SetEase(Ease.OutBack).SetUnscaled();
     }
 
     void KillPop()
@@ -163,6 +169,7 @@ public class ScoringScreen : UIBase
     {
         // Adding zero turns a rounded -0 into 0, so a tiny negative score never shows as "-0".
         double rounded = Math.Round((double)value, MidpointRounding.ToEven) + 0.0;
+        if (rounded >= 0 && rounded < NumberText.Count) return NumberText.Of((int)rounded);
         return rounded.ToString("0", CultureInfo.InvariantCulture);
     }
 }

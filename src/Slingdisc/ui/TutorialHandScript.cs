@@ -7,7 +7,7 @@ public class TutorialHandScript : Behaviour
 {
     const string PressRoutine = nameof(Press_CR);
     const string ReleaseRoutine = nameof(Release_CR);
-    const string DragRoutine = nameof(Drag_CR);
+    const string DragRoutine = "drag";
 
     const float PressDelay = 0.1f;
     const float FadeSeconds = 0.5f;
@@ -39,6 +39,7 @@ public class TutorialHandScript : Behaviour
     public override void Awake()
     {
         instance = this;
+        for (int i = 0; i < 2; i++) _drags.Add(new DragDemo(this));
         Hide();
     }
 
@@ -90,7 +91,7 @@ public class TutorialHandScript : Behaviour
         else if (_steppedAside && Engine.Input.PointerWentUp)
         {
             _steppedAside = false;
-            StartRoutine(DragRoutine, Drag_CR());
+            StartDrag();
         }
     }
 
@@ -112,7 +113,7 @@ public class TutorialHandScript : Behaviour
         startPos = startPosIn;
         endPos = endPosIn;
         StopHandRoutines();
-        StartRoutine(DragRoutine, Drag_CR());
+        StartDrag();
     }
 
     public void HideTutorial()
@@ -202,33 +203,64 @@ public class TutorialHandScript : Behaviour
         }
     }
 
-    IEnumerator Drag_CR()
+    // The demonstration starts again after every light release: its body is made with the hand.
+    readonly List<DragDemo> _drags = new();
+
+    void StartDrag() => RunRoutine(DragRoutine, (RoutineBody.Free(_drags) ?? RoutineBody.Keep(_drags, new DragDemo(this))).Setup());
+
+    /// <summary>The demonstrated drag, over and over: press at the disc, pull back, let go, pause.</summary>
+    sealed class DragDemo(TutorialHandScript tutorial) : RoutineBody
     {
-        yield return Wait.Seconds(1f);
-        while (true)
+        float _t;
+        int _stage;
+
+        public DragDemo Setup()
         {
-            hand.Sprite = hand1;
-            handTRN.AnchoredPosition = UIPos(startPos);
-            handTRN.GameObject.SetActive(true);
-            yield return Wait.Seconds(0.5f);
+            _stage = 0;
+            Current = null;
+            return this;
+        }
 
-            hand.Sprite = hand2;
-            yield return Wait.Seconds(0.5f);
-
-            float t = 0f;
-            do
+        public override bool MoveNext()
+        {
+            var s = tutorial;
+            switch (_stage)
             {
-                t = MathF.Min(t + Time.DeltaTime / DragSeconds, 1f);
-                // Re-projected every frame, so the hand stays on the course while the camera moves.
-                handTRN.AnchoredPosition = UIPos(startPos + (endPos - startPos) * Easing.Evaluate(Ease.InOutCubic, t));
-                yield return Wait.EndOfFrame;
-            } while (t < 1f);
+                case 0:
+                    return Yield(1, Wait.Seconds(1f));
+                case 1:
+                    s.hand.Sprite = s.hand1;
+                    s.handTRN.AnchoredPosition = s.UIPos(s.startPos);
+                    s.handTRN.GameObject.SetActive(true);
+                    return Yield(2, Wait.Seconds(0.5f));
+                case 2:
+                    s.hand.Sprite = s.hand2;
+                    _t = 0f;
+                    return Yield(3, Wait.Seconds(0.5f));
+                case 3:
+                    _t = MathF.Min(_t + Time.DeltaTime / DragSeconds, 1f);
+                    // Re-projected every frame, so the hand stays on the course while the camera moves.
+                    s.handTRN.AnchoredPosition = s.UIPos(s.startPos + (s.endPos - s.startPos) * Easing.Evaluate(Ease.InOutCubic, _t));
+                    return Yield(4, Wait.EndOfFrame);
+                case 4:
+                    if (_t < 1f) goto case 3;
+                    return Yield(5, Wait.Seconds(0.25f));
+                case 5:
+                    s.hand.Sprite = s.hand1;
+                    return Yield(6, Wait.Seconds(0.5f));
+                case 6:
+                    s.handTRN.GameObject.SetActive(false);
+                    return Yield(1, Wait.Seconds(0.5f));
+                default:
+                    return false;
+            }
+        }
 
-            yield return Wait.Seconds(0.25f);
-            hand.Sprite = hand1;
-            yield return Wait.Seconds(0.5f);
-            handTRN.GameObject.SetActive(false);
-            yield return Wait.Seconds(0.5f);
+        bool Yield(int next, object wait)
+        {
+            _stage = next;
+            Current = wait;
+            return true;
         }
     }
 }

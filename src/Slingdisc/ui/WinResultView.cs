@@ -31,6 +31,8 @@ public class WinResultView : Behaviour
     public Text? nextLabel;
 
     WinResult? _result;
+    // One pop a star, made once for the card.
+    readonly TweenPool _pops = new TweenPool().ReserveTransform(3);
     float _elapsed;
     int _starsShown;
     int _counted = -1;
@@ -62,7 +64,8 @@ public class WinResultView : Behaviour
         if (complete)
         {
             complete!.GameObject.SetActive(result.AllComplete);
-            complete.Content = AllCompleteText + "  \u2605 " + Whole(result.TotalStars) + " / " + Whole(result.MaxStars);
+            // Written only when it shows: the line is hidden after every other win.
+            if (result.AllComplete) complete.Content = CompleteLine(result.TotalStars, result.MaxStars);
         }
         if (nextLabel) nextLabel!.Content = result.AllComplete ? FirstLevelText : NextLevelText;
         if (score)
@@ -89,7 +92,7 @@ public class WinResultView : Behaviour
             var star = stars[_starsShown++];
             star.Color = earnedColor;
             star.Transform.LocalScale = new Vec3(0.3f);
-            star.Transform.TweenScale(Vec3.One, StarPopSeconds).SetEase(Ease.OutBack).SetUnscaled();
+            _pops.Scale(star.Transform, Vec3.One, StarPopSeconds).SetEase(Ease.OutBack).SetUnscaled();
         }
     }
 
@@ -112,4 +115,25 @@ public class WinResultView : Behaviour
     }
 
     static string Whole(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // The closing line for every star count, made as levels load rather than at the last win.
+    static readonly Dictionary<long, string> CompleteLines = new();
+
+    /// <summary>"All levels complete!" with the stars earned out of those there are.</summary>
+    public static string CompleteLine(int totalStars, int maxStars)
+    {
+        long key = ((long)maxStars << 32) | (uint)totalStars;
+        if (!CompleteLines.TryGetValue(key, out var line))
+        {
+            line = AllCompleteText + "  \u2605 " + Whole(totalStars) + " / " + Whole(maxStars);
+            CompleteLines[key] = line;
+        }
+        return line;
+    }
+
+    /// <summary>Makes the closing lines of every star count up to the list's stars, so the last win only looks one up.</summary>
+    public static void PrepareCompleteLines(int maxStars)
+    {
+        for (int total = 0; total <= maxStars; total++) CompleteLine(total, maxStars);
+    }
 }

@@ -11,15 +11,18 @@ internal static class DesktopProcess
 
     public readonly record struct Result(int ExitCode, string Stdout, string Stderr);
 
-    /// <summary>How to start it: in a window or not, from which folder, with which variables changed (null removes one).</summary>
-    public sealed record Setup(bool Window, string? WorkingDirectory = null, IReadOnlyDictionary<string, string?>? Environment = null);
+    /// <summary>
+    /// How to start it: in a window or not, from which folder, with which variables changed (null removes one),
+    /// and which copy of the program (the one beside the tests when null).
+    /// </summary>
+    public sealed record Setup(bool Window, string? WorkingDirectory = null, IReadOnlyDictionary<string, string?>? Environment = null, string? Program = null);
 
     public static Result Run(bool window, params string[] args) => Run(new Setup(window), args);
 
     public static Result Run(Setup setup, params string[] args)
     {
         bool window = setup.Window;
-        string dll = typeof(DesktopHost).Assembly.Location;
+        string dll = setup.Program ?? typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         if (setup.WorkingDirectory is not null) psi.WorkingDirectory = setup.WorkingDirectory;
         foreach (var (name, value) in setup.Environment ?? new Dictionary<string, string?>())

@@ -106,6 +106,31 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void Window_Editor_DrawsTheHandlesOfAClickedObject()
+    {
+        string png = PathOf("shots/handles.png"), report = PathOf("handles.json"), replay = PathOf("handles.replay");
+        // A click on the target at the far end of the first level's deck.
+        File.WriteAllText(replay, "10 down 0.5 0.806\n11 up 0.5 0.806\n");
+
+        var r = DesktopProcess.Run(window: true, "--editor", "--level", "1", "--replay", replay, "--frames", "30", "--screenshot", png, "--report", report, "--data-dir", PathOf("data"));
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Stderr}");
+        using (var doc = JsonDocument.Parse(File.ReadAllText(report)))
+            Assert.Equal(1, doc.RootElement.GetProperty("selected").GetInt32());
+        var image = PngImage.Read(png);
+        // The handles' own green (the up arrow, the ring about y, the y cube): nothing of the level is that colour.
+        int green = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 240; x < 930; x++)
+            {
+                uint p = image.Pixel(x, y);
+                int pr = (int)(p >> 24), pg = (int)((p >> 16) & 0xFF), pb = (int)((p >> 8) & 0xFF);
+                if (pg > 200 && pr < 120 && pb < 120) green++;
+            }
+        Assert.True(green > 200, $"handle green: {green} pixels");
+    }
+
+    [Fact]
     public void Window_EInDevelopmentMode_OpensTheEditorOnTheLevelBeingPlayed()
     {
         string png = PathOf("shots/e.png"), report = PathOf("e.json"), replay = PathOf("e.replay");

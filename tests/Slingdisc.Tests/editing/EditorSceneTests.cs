@@ -133,7 +133,8 @@ public class EditorSceneTests : SceneTest
     {
         var c = Open();
         var deck = c.Editor.FindByName("Deck")!;
-        var from = new Vec3(0f, 0f, 4f);
+        // Away from the deck's handles, which stand over its middle.
+        var from = new Vec3(-2.5f, 0f, 1f);
         Click(ScreenOf(c, from));
         int steps = c.Editor.History.UndoCount;
         Drag(ScreenOf(c, from), ScreenOf(c, from + new Vec3(2.1f, 0f, 1.1f)));
@@ -145,8 +146,10 @@ public class EditorSceneTests : SceneTest
         Near(new Vec3(2f, -0.5f, 9f), c.Editor.Position(deck), 1e-3f);
     }
 
-    [Fact]
-    public void TheUpHandle_LiftsTheSelection()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheUpHandle_LiftsTheSelection_KeepingThePressedTipUnderThePointer(bool free)
     {
         var c = Open();
         var target = c.Editor.FindByName("Target")!;
@@ -154,13 +157,113 @@ public class EditorSceneTests : SceneTest
         Advance();
         var origin = c.View.ObjectAt(target)!.Transform.Position;
         var up = c.Overlay.First(l => l.Color.G > 0.8f && l.Color.R < 0.5f && l.B.Y > l.A.Y);
+        float length = up.B.Y - up.A.Y;
         var tip = ScreenOf(c, up.B);
         var o = ScreenOf(c, origin);
-        // Two handle lengths' worth of screen along the handle.
-        Drag(tip, tip + (tip - o));
-        float length = up.B.Y - up.A.Y;
-        Assert.Equal(origin.Y + LevelEditor.Snap(length, 0.5f), c.Editor.Position(target).Y, 2);
+        // Up the screen by the arrow's own length there: farther than one arrow length up the axis, nearer than two.
+        var to = tip + (tip - o);
+        Input.SetKeyHeld(Key.LeftAlt, free);
+        Drag(tip, to);
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        float lift = c.Editor.Position(target).Y - origin.Y;
         Assert.Equal(origin.X, c.Editor.Position(target).X, 3);
+        Assert.InRange(lift, length * 0.5f, length * 1.5f);
+        if (free) Near(to, ScreenOf(c, up.B + Vec3.UnitY * lift), 1.5f);
+        else Assert.Equal(0f, lift % LevelEditor.GridStep, 3);
+    }
+
+    /// <summary>Presses at the first point, moves through the rest a frame each, and returns before the release.</summary>
+    void Hold(params Vec2[] points)
+    {
+        Input.QueuePointerMove(points[0]);
+        Input.QueuePointerDown(points[0]);
+        Advance();
+        foreach (var p in points.Skip(1))
+        {
+            Input.QueuePointerMove(p);
+            Advance();
+        }
+    }
+
+    void Let(Vec2 at)
+    {
+        Input.QueuePointerUp(at);
+        Advance();
+    }
+
+    /// <summary>The handles' length (the arrows') for the selection standing at a place, read off the up arrow.</summary>
+    static float HandleLength(EditorController c, Vec3 origin) =>
+        c.Overlay.First(l => l.Color.G > 0.8f && l.Color.R < 0.5f && l.B.Y > l.A.Y && Vec3.Distance(l.A, origin) < 1e-3f).B.Y - origin.Y;
+
+    [Theory]
+    [InlineData(20f, 70f, false, 45f)]
+    [InlineData(200f, 130f, false, -75f)]
+    [InlineData(20f, 70f, true, 50f)]
+    public void DraggingTheFlatRing_TurnsTheSelectionAboutTheVertical_AsOneUndoStep(float fromDeg, float toDeg, bool free, float expected)
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var built = c.View.ObjectAt(target)!;
+        var origin = built.Transform.Position;
+        float radius = HandleLength(c, origin) * EditorController.RingRadius;
+        Vec2 At(float deg) => ScreenOf(c, HandleMath.RingPoint(origin, Vec3.UnitY, radius, deg * Mathf.Deg2Rad));
+        int steps = c.Editor.History.UndoCount;
+        Input.SetKeyHeld(Key.LeftAlt, free);
+        var path = Enumerable.Range(0, 6).Select(i => At(fromDeg + (toDeg - fromDeg) * i / 5f)).ToArray();
+        Hold(path);
+        // While held, the built target shows the turn and the level is still as it was.
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+        Assert.True(Mathf.Angle(built.Transform.Forward, Vec3.UnitZ) > 10f, "the drag shows on the built object");
+        Let(path[^1]);
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        Assert.Equal(expected, c.Editor.Rotation(target).Y, free ? 0 : 3);
+        Near(origin, c.Editor.Position(target), 1e-3f);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Press(Key.Z, Key.LeftControl);
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+    }
+
+    [Fact]
+    public void DraggingAScaleCube_ScalesAlongThatAxisOnly_AndTheCentreCubeScalesEvenly()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var origin = c.View.ObjectAt(target)!.Transform.Position;
+        float length = HandleLength(c, origin);
+        var cube = origin + Vec3.UnitX * length * EditorController.ScaleCubeAt;
+        int steps = c.Editor.History.UndoCount;
+        Drag(ScreenOf(c, cube), ScreenOf(c, origin + Vec3.UnitX * length * EditorController.ScaleCubeAt * 2f));
+        Near(new Vec3(2f, 1f, 1f), c.Editor.Scale(target), 1e-3f);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Advance();
+
+        // Half as far from the centre on the screen halves every axis.
+        var centre = ScreenOf(c, origin);
+        Drag(centre + new Vec2(8f, 0f), centre + new Vec2(4f, 0f));
+        Near(new Vec3(1f, 0.5f, 0.5f), c.Editor.Scale(target), 1e-3f);
+        Assert.Equal(steps + 2, c.Editor.History.UndoCount);
+    }
+
+    [Fact]
+    public void TheHandleUnderThePointer_LightsUp()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var origin = c.View.ObjectAt(target)!.Transform.Position;
+        float radius = HandleLength(c, origin) * EditorController.RingRadius;
+        static bool Lit(OverlayLine l) => l.Color.R > 0.99f && l.Color.G > 0.99f && l.Color.B > 0.5f && l.Color.B < 0.7f;
+        Assert.DoesNotContain(c.Overlay, Lit);
+        Input.QueuePointerMove(ScreenOf(c, HandleMath.RingPoint(origin, Vec3.UnitY, radius, 0.6f)));
+        Advance();
+        var lit = c.Overlay.Where(Lit).ToList();
+        Assert.Equal(HandleMath.RingSegments, lit.Count);
+        Assert.All(lit, l => Assert.Equal(origin.Y, l.A.Y, 3));
     }
 
     [Fact]
@@ -175,6 +278,10 @@ public class EditorSceneTests : SceneTest
         Near(new Vec3(0.5f, 1.35f, 16.5f), c.Editor.Position(target), 1e-3f);
         Press(Key.E);
         Assert.Equal(15f, c.Editor.Rotation(target).Y, 3);
+        // Shift turns about the level's x, whatever way the object faces.
+        Press(Key.E, Key.LeftShift);
+        var built = LevelLoader.Parse(c.Editor.Text(), "edited.json").Template.Instantiate(null).Transform.Find("Target")!;
+        Near((Quat.CreateFromAxisAngle(Vec3.UnitX, 15f * Mathf.Deg2Rad) * Mathf.Euler(0f, 15f, 0f)).Rotate(Vec3.UnitZ), built.Forward, 1e-3f);
         Press(Key.Delete);
         Assert.Null(c.Editor.FindByName("Target"));
     }
@@ -261,6 +368,74 @@ public class EditorSceneTests : SceneTest
     }
 
     [Fact]
+    public void TheTurnSliders_TurnTheObjectAsTheyAreDragged_AndChangeTheLevelOnceOnRelease()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var slider = Widget<Slider>(c, "Rotation y Slider");
+        var track = slider.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        int steps = c.Editor.History.UndoCount;
+        var from = track.Center;
+        var to = new Vec2(track.XMin + track.Width * 0.76f, from.Y);
+        Hold(from, Vec2.Lerp(from, to, 0.5f), to);
+        Assert.Equal(0f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(90f, Mathf.Angle(c.View.ObjectAt(target)!.Transform.Forward, Vec3.UnitZ), 1);
+        Let(to);
+        Assert.Equal(90f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(steps + 1, c.Editor.History.UndoCount);
+        Advance();
+        Assert.Equal("90", Widget<NumberField>(c, "Rotation y").Value);
+
+        // Still selected after the inspector is rebuilt, the slider takes Right; the object does not move.
+        var position = c.Editor.Position(target);
+        Press(Key.Right);
+        Assert.Equal(105f, c.Editor.Rotation(target).Y, 3);
+        Near(position, c.Editor.Position(target));
+        Press(Key.Right);
+        Assert.Equal(120f, c.Editor.Rotation(target).Y, 3);
+        Assert.Equal(steps + 3, c.Editor.History.UndoCount);
+    }
+
+    [Fact]
+    public void HoldingAlt_FreesTheTurnSlidersFromTheirSteps()
+    {
+        var c = Open();
+        var target = c.Editor.FindByName("Target")!;
+        c.Editor.Select(target);
+        Advance();
+        var track = Widget<Slider>(c, "Rotation y Slider").GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Input.SetKeyHeld(Key.LeftAlt, true);
+        Advance();
+        Click(new Vec2(track.XMin + track.Width * 0.76f, track.Center.Y));
+        Input.SetKeyHeld(Key.LeftAlt, false);
+        Assert.Equal(-180f + 0.76f * 360f, c.Editor.Rotation(target).Y, 0);
+    }
+
+    [Fact]
+    public void ARangedNumber_GetsASlider_AndAToggleWorksByClickThenSpace()
+    {
+        var c = Open();
+        var bumper = c.Editor.Place("Bumper", new Vec3(0f, 0f, 6f))!;
+        Advance();
+        var force = Widget<SliderField>(c, "bumpForce");
+        Assert.Equal(0f, force.Slider.Min);
+        Assert.Equal(600f, force.Slider.Max);
+        var track = force.Slider.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Click(new Vec2(track.XMin + track.Width * 0.5f, track.Center.Y));
+        Assert.Equal(300f, LevelJson.Number(c.Editor.Node(bumper)!["components"]!["Bumper"]!["bumpForce"]), 0);
+
+        c.Editor.ClearSelection();
+        Advance();
+        var toggle = Widget<Toggle>(c, "isLevelFinished");
+        Click(Centre(toggle));
+        Assert.True(c.Editor.Root["components"]!["LevelHandler"]!["isLevelFinished"]!.GetValue<bool>());
+        Press(Key.Space);
+        Assert.False(c.Editor.Root["components"]!["LevelHandler"]!["isLevelFinished"]!.GetValue<bool>());
+    }
+
+    [Fact]
     public void DraggingACurvePoint_MovesThatPoint_AndTheCopiesFollow()
     {
         var c = Open("""
@@ -280,6 +455,13 @@ public class EditorSceneTests : SceneTest
         var rings = c.View.ObjectAt(curve)!.Transform.Find("Rings")!;
         Assert.True(rings.ChildCount >= 2);
         Assert.Contains(rings.Children, r => r.LocalPosition.X > 1f);
+
+        // A click on one of the copies selects the curve that laid it, not the holder it hangs under.
+        c.Editor.ClearSelection();
+        Advance();
+        var copy = rings.Children.First(r => r.GetComponentsInChildren<MeshRenderer>().Length > 0);
+        Click(ScreenOf(c, copy.GetComponentsInChildren<MeshRenderer>()[0].WorldBounds.Center));
+        Assert.Equal(curve, Assert.Single(c.Editor.Selection));
     }
 
     [Fact]

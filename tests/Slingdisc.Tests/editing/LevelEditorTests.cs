@@ -95,6 +95,92 @@ public class LevelEditorTests : SceneTest
         Assert.Equal(expected, editor.Rotation(p).Y, 3);
     }
 
+    [Theory]
+    // About the vertical: the yaw grows, snapped unless free.
+    [InlineData(0f, 0f, 0f, 0, 10f, true)]
+    [InlineData(0f, 30f, 0f, 1, 10f, false)]
+    // About a level axis, on an object already turned: the turn is the level's axis, not the object's.
+    [InlineData(0f, 90f, 0f, 0, 90f, true)]
+    [InlineData(20f, 45f, 0f, 2, -44f, true)]
+    [InlineData(0f, 170f, 30f, 1, 30f, true)]
+    public void TurningAboutAnAxis_TurnsTheObjectAboutThatAxisOfTheLevel(float x, float y, float z, int axisIndex, float degrees, bool snap)
+    {
+        var editor = Starter();
+        var p = editor.Place("Bumper", Vec3.Zero)!;
+        editor.SetPose(p, rotation: new Vec3(x, y, z));
+        var axis = axisIndex switch { 0 => Vec3.UnitX, 1 => Vec3.UnitY, _ => Vec3.UnitZ };
+        int steps = editor.History.UndoCount;
+        Assert.Null(editor.RotateAbout(axis, degrees, snap));
+        Assert.Equal(steps + 1, editor.History.UndoCount);
+        float turned = snap ? LevelEditor.Snap(degrees, LevelEditor.AngleStep) : degrees;
+        var expected = Quat.CreateFromAxisAngle(axis, turned * Mathf.Deg2Rad) * Mathf.Euler(x, y, z);
+        var built = Built(editor).Transform.Find(editor.NamePath(p))!;
+        foreach (var v in new[] { Vec3.UnitX, Vec3.UnitY, Vec3.UnitZ })
+            Near(expected.Rotate(v), built.Rotation.Rotate(v), 1e-3f);
+        // The file reads in whole-ish degrees, each within a half turn.
+        var e = editor.Rotation(p);
+        foreach (var a in new[] { e.X, e.Y, e.Z }) Assert.InRange(a, -180f, 180f);
+    }
+
+    [Fact]
+    public void TurningSeveral_SwingsTheOthersRoundTheFirst()
+    {
+        var editor = Starter();
+        var first = editor.Place("Bumper", new Vec3(1f, 0f, 1f))!;
+        var second = editor.Place("Bumper", new Vec3(3f, 0f, 1f))!;
+        editor.Select(first);
+        editor.Select(second, add: true);
+        Assert.Equal(first, editor.PivotPath);
+        editor.RotateAbout(Vec3.UnitY, 90f);
+        Near(new Vec3(1f, 0f, 1f), editor.Position(first));
+        // +x turned a quarter about +y points along -z.
+        Near(new Vec3(1f, 0f, -1f), editor.Position(second));
+        Assert.Equal(90f, editor.Rotation(second).Y, 3);
+        Assert.True(editor.Undo());
+        Near(new Vec3(3f, 0f, 1f), editor.Position(second));
+        Assert.Equal(0f, editor.Rotation(second).Y, 3);
+        // Less than half a step is no turn, and no step in the history.
+        int steps = editor.History.UndoCount;
+        editor.RotateAbout(Vec3.UnitY, 7f);
+        Assert.Equal(steps, editor.History.UndoCount);
+    }
+
+    [Fact]
+    public void ScalingSeveral_SpreadsThemAboutTheFirst_AlongItsAxes()
+    {
+        var editor = Starter();
+        var first = editor.Place("box", new Vec3(1f, 0f, 1f))!;
+        var second = editor.Place("box", new Vec3(3f, 0f, 2f))!;
+        editor.SetPose(first, rotation: new Vec3(0f, 90f, 0f));
+        editor.Select(first);
+        editor.Select(second, add: true);
+        // Along the first box's own x, which its quarter turn lays along the level's -z.
+        editor.ScaleBy(new Vec3(2f, 1f, 1f));
+        Near(new Vec3(1f, 0f, 1f), editor.Position(first), 1e-3f);
+        Near(new Vec3(3f, 0f, 3f), editor.Position(second), 1e-3f);
+        Near(new Vec3(2f, 1f, 1f), editor.Scale(second));
+        editor.ScaleBy(new Vec3(0.5f));
+        Near(new Vec3(2f, 0f, 2f), editor.Position(second), 1e-3f);
+        // A single object scales in place.
+        editor.Select(second);
+        editor.ScaleBy(new Vec3(2f));
+        Near(new Vec3(2f, 0f, 2f), editor.Position(second), 1e-3f);
+    }
+
+    [Theory]
+    // An axis drag snaps the axis it changes and leaves an odd scale on the others alone.
+    [InlineData(1.1f, 2f, 1f, 1f, true, 2.25f, 1.1f, 1.1f)]
+    [InlineData(1.1f, 1f, 0.1f, 1f, true, 1.1f, 0.25f, 1.1f)]
+    [InlineData(1.1f, 1.3f, 1.3f, 1.3f, false, 1.43f, 1.43f, 1.43f)]
+    public void ScalingAlongAnAxis_SnapsOnlyThatAxis(float s, float fx, float fy, float fz, bool snap, float ex, float ey, float ez)
+    {
+        var editor = Starter();
+        var p = editor.Place("box", Vec3.Zero)!;
+        editor.SetPose(p, scale: new Vec3(s));
+        editor.ScaleBy(new Vec3(fx, fy, fz), snap);
+        Near(new Vec3(ex, ey, ez), editor.Scale(p), 1e-3f);
+    }
+
     [Fact]
     public void Scaling_SnapsToQuarters_AndNeverReachesZero()
     {

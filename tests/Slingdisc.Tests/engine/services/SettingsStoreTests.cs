@@ -32,6 +32,58 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void ChangesMadeTogether_AreWrittenOnce_AsTheScopeEnds_WithEveryValue()
+    {
+        var store = SettingsStore.Open(_dir.Path);
+        store.SetInt("Before", 1);
+        using (store.Together())
+        {
+            store.SetInt("Stars_3", 2);
+            using (store.Together()) store.SetInt("BestScore_3", 900);
+            // Nothing on disk yet, not even after the inner scope: the outer one writes.
+            Assert.DoesNotContain("Stars_3", File.ReadAllText(SettingsPath));
+            store.SetInt("CurrentLevel", 4);
+        }
+        var again = SettingsStore.Open(_dir.Path);
+        Assert.Equal(1, again.GetInt("Before"));
+        Assert.Equal(2, again.GetInt("Stars_3"));
+        Assert.Equal(900, again.GetInt("BestScore_3"));
+        Assert.Equal(4, again.GetInt("CurrentLevel"));
+
+        // A scope that changed nothing writes nothing: the file is left as it was.
+        File.WriteAllText(SettingsPath, "{ \"Before\": 1, \"Stars_3\": 2, \"BestScore_3\": 900, \"CurrentLevel\": 4 }");
+        using (store.Together()) store.SetInt("Before", 1);
+        Assert.Contains("\"Before\": 1, ", File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void APreparedWrite_IsUsedByTheNextSave_AndLeavesNoTemporaryFileBehind()
+    {
+        var store = SettingsStore.Open(_dir.Path);
+        store.PrepareWrite();
+        var prepared = Directory.GetFiles(_dir.Path, SettingsStore.FileName + ".*.tmp");
+        Assert.Single(prepared);
+        // A second store on the folder cannot take the same file: it saves the usual way.
+        var other = SettingsStore.Open(_dir.Path);
+        other.PrepareWrite();
+        other.SetInt("Other", 5);
+
+        store.SetInt("Stars_0", 3);
+        Assert.False(File.Exists(prepared[0]));
+        Assert.Equal(3, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+
+        // Without a new preparation the next save goes through the usual temporary file.
+        store.SetInt("Stars_0", 2);
+        Assert.Equal(2, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+
+        // Prepared and never used: released with the run, nothing is left.
+        store.PrepareWrite();
+        store.ReleaseWrite();
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+        Assert.Equal(2, SettingsStore.Open(_dir.Path).GetInt("Stars_0"));
+    }
+
+    [Fact]
     public void Change_IsOnDiskAtOnce()
     {
         var store = SettingsStore.Open(_dir.Path);

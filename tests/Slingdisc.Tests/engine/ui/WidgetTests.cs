@@ -47,6 +47,36 @@ public class WidgetTests : UiTest
         Assert.Null(Scene.Events.CurrentSelectedGameObject);
     }
 
+    [Theory]
+    // Keys after a click on "Bumper" (the caret at its end), then text typed at the caret.
+    [InlineData("LLL", "x", "Bumxper")]
+    [InlineData("HD", "J", "Jumper")]
+    [InlineData("HRRB", "", "Bmper")]
+    [InlineData("LLLLLLLLLLD", "!", "!umper")]
+    [InlineData("HLE", "s", "Bumpers")]
+    [InlineData("RRD", "", "Bumper")]
+    public void TheCaret_MovesWithTheArrowsHomeAndEnd_AndTypingAndDeletingGoWhereItIs(string keys, string typed, string expected)
+    {
+        var field = Field();
+        field.Value = "Bumper";
+        Click(Centre);
+        foreach (char k in keys)
+            Key(k switch
+            {
+                'L' => global::Slingdisc.Engine.Key.Left,
+                'R' => global::Slingdisc.Engine.Key.Right,
+                'H' => global::Slingdisc.Engine.Key.Home,
+                'E' => global::Slingdisc.Engine.Key.End,
+                'D' => global::Slingdisc.Engine.Key.Delete,
+                _ => global::Slingdisc.Engine.Key.Backspace,
+            });
+        if (typed.Length > 0) Type(typed);
+        Assert.Equal(expected, field.EditText);
+        Assert.Equal(field.EditText.Insert(field.Caret, "|"), field.Label!.Content);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.Equal(expected, field.Value);
+    }
+
     [Fact]
     public void Escape_GivesTheOldTextBack_AndClickingElsewhereCommits()
     {
@@ -127,6 +157,136 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void ASliderDrag_CommitsOnce_OnRelease_InItsSteps()
+    {
+        var slider = WidgetFactory.CreateSlider("Slider", Canvas.Transform, new Vec2(400f, 40f), -180f, 180f);
+        slider.Step = 15f;
+        var commits = new List<float>();
+        slider.Committed += commits.Add;
+        Press(Centre);
+        MoveTo(Centre + new Vec2(40f, 0f));
+        MoveTo(Centre + new Vec2(93f, 0f));
+        Assert.Empty(commits);
+        // 93 px of 400 is 83.7°: the nearest step is 90.
+        Assert.Equal(90f, slider.Value);
+        Release(Centre + new Vec2(93f, 0f));
+        Assert.Equal(new[] { 90f }, commits);
+        // A press that leaves the value where it was commits nothing.
+        Press(Centre + new Vec2(93f, 0f));
+        Release(Centre + new Vec2(93f, 0f));
+        Assert.Single(commits);
+    }
+
+    [Theory]
+    // Without steps a key moves a twentieth of the span.
+    [InlineData(10f, 0f, 0f, 2f, "RRL", 2.5f, 3)]
+    [InlineData(180f, 15f, 0f, 15f, "RRL", 30f, 3)]
+    [InlineData(10f, 0f, 1f, 2f, "RRL", 3f, 3)]
+    [InlineData(10f, 0f, 0f, 2f, "E", 10f, 1)]
+    [InlineData(10f, 0f, 0f, 2f, "H", 0f, 1)]
+    // At the end a key changes nothing, and commits nothing.
+    [InlineData(10f, 0f, 0f, 9.8f, "RR", 10f, 1)]
+    public void ASelectedSlider_StepsWithLeftAndRight_AndGoesToItsEndsWithHomeAndEnd(float max, float step, float keyStep, float start, string keys, float expected, int commits)
+    {
+        var slider = WidgetFactory.CreateSlider("Slider", Canvas.Transform, new Vec2(400f, 40f), 0f, max);
+        slider.Step = step;
+        slider.KeyStep = keyStep;
+        slider.SetWithoutNotify(start);
+        var committed = new List<float>();
+        slider.Committed += committed.Add;
+        Scene.Events.SetSelectedGameObject(slider.GameObject);
+        Advance();
+        foreach (char k in keys)
+            Key(k switch { 'R' => global::Slingdisc.Engine.Key.Right, 'L' => global::Slingdisc.Engine.Key.Left, 'E' => global::Slingdisc.Engine.Key.End, _ => global::Slingdisc.Engine.Key.Home });
+        Assert.Equal(expected, slider.Value, 3);
+        Assert.Equal(commits, committed.Count);
+        // Deselected, it leaves the keys alone.
+        Scene.Events.SetSelectedGameObject(null);
+        Key(global::Slingdisc.Engine.Key.Left);
+        Assert.Equal(expected, slider.Value, 3);
+    }
+
+    [Fact]
+    public void ASliderField_KeepsItsSliderAndNumberAsOne_AndTypedNumbersMayPassTheEnds()
+    {
+        var field = WidgetFactory.CreateSliderField("Force", Canvas.Transform, new Vec2(500f, 50f), 0f, 100f);
+        var changing = new List<float>();
+        var commits = new List<float>();
+        field.Changing += changing.Add;
+        field.Committed += commits.Add;
+        field.Value = 50f;
+        Assert.Equal("50", field.Field.Value);
+        Assert.Empty(commits);
+        // The slider takes the left 60% of the row (540 ± 250): its middle is at 390.
+        var track = field.Slider.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Press(new Vec2(track.XMin + track.Width * 0.25f, 960f));
+        Assert.Equal("25", field.Field.Value);
+        Release(new Vec2(track.XMin + track.Width * 0.25f, 960f));
+        Assert.Equal(new[] { 25f }, commits.Select(v => MathF.Round(v, 2)));
+        Assert.NotEmpty(changing);
+
+        Click(field.Field.GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
+        for (int i = 0; i < 4; i++) Key(global::Slingdisc.Engine.Key.Backspace);
+        Type("250");
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.Equal(250f, field.Value);
+        Assert.Equal(250f, commits[^1]);
+        Assert.Equal(1f, field.Slider.Normalized);
+    }
+
+    [Fact]
+    public void ASelectedToggle_FlipsWithSpaceAndEnter()
+    {
+        var toggle = WidgetFactory.CreateToggle("Toggle", Canvas.Transform, 60f);
+        Click(Centre);
+        Assert.True(toggle.IsOn);
+        Assert.Same(toggle.GameObject, Scene.Events.CurrentSelectedGameObject);
+        Key(global::Slingdisc.Engine.Key.Space);
+        Assert.False(toggle.IsOn);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Assert.True(toggle.IsOn);
+        Scene.Events.SetSelectedGameObject(null);
+        Key(global::Slingdisc.Engine.Key.Space);
+        Assert.True(toggle.IsOn);
+    }
+
+    [Fact]
+    public void ASelectedDropdown_StepsWithUpAndDown_AndItsOpenListGoesByKeys()
+    {
+        var dropdown = WidgetFactory.CreateDropdown("Mode", Canvas.Transform, new Vec2(400f, 60f), new[] { "A", "B", "C", "D" });
+        var chosen = new List<int>();
+        dropdown.ValueChanged += chosen.Add;
+        dropdown.SetWithoutNotify(0);
+        Scene.Events.SetSelectedGameObject(dropdown.GameObject);
+        Advance();
+        Key(global::Slingdisc.Engine.Key.Down);
+        Key(global::Slingdisc.Engine.Key.Down);
+        Key(global::Slingdisc.Engine.Key.Up);
+        Assert.Equal(new[] { 1, 2, 1 }, chosen);
+        Key(global::Slingdisc.Engine.Key.Space);
+        Assert.True(dropdown.IsOpen);
+        Assert.Equal(1, dropdown.Highlighted);
+        Key(global::Slingdisc.Engine.Key.Down);
+        Key(global::Slingdisc.Engine.Key.Down);
+        Key(global::Slingdisc.Engine.Key.Down);
+        // The highlight stops at the last option; the choice waits for Enter.
+        Assert.Equal(3, dropdown.Highlighted);
+        Assert.Equal(1, dropdown.Value);
+        Key(global::Slingdisc.Engine.Key.Enter);
+        Advance();
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(3, dropdown.Value);
+        Assert.Equal("D", dropdown.Label!.Content);
+        Click(Centre);
+        Assert.True(dropdown.IsOpen);
+        Key(global::Slingdisc.Engine.Key.Up);
+        Key(global::Slingdisc.Engine.Key.Escape);
+        Advance();
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(3, dropdown.Value);
+    }
+
+    [Fact]
     public void AToggle_FlipsOnEachClick_ShowingItsMark()
     {
         var toggle = WidgetFactory.CreateToggle("Toggle", Canvas.Transform, 60f);
@@ -201,6 +361,37 @@ public class WidgetTests : UiTest
         view.Offset = 0f;
         Click(rows[0].GameObject.GetComponent<RectTransform>()!.ScreenRect.Center);
         Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void AScrollView_ShowsWhatTheSelectionMovesTo_AndLeavesTheWheelAloneOtherwise()
+    {
+        var view = WidgetFactory.CreateScrollView("List", Canvas.Transform, new Vec2(400f, 300f), Rgba.Black);
+        view.Content.SizeDelta = new Vec2(0f, 1000f);
+        var toggles = new List<Toggle>();
+        for (int i = 0; i < 10; i++)
+        {
+            var t = WidgetFactory.CreateToggle($"Row {i}", view.Content.Transform, 80f);
+            var r = t.GameObject.GetComponent<RectTransform>()!;
+            r.SetAnchors(new Vec2(0.5f, 1f), new Vec2(0.5f, 1f));
+            r.Pivot = new Vec2(0.5f, 1f);
+            r.AnchoredPosition = new Vec2(0f, -100f * i - 10f);
+            toggles.Add(t);
+        }
+        Advance();
+        Scene.Events.SetSelectedGameObject(toggles[8].GameObject);
+        Advance();
+        var shown = toggles[8].GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var frame = view.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(shown.YMin >= frame.YMin - 0.5f && shown.YMax <= frame.YMax + 0.5f, $"row 8 at {shown}, view {frame}");
+        // The wheel still moves the view away from the selection, which stays where it is.
+        float offset = view.Offset;
+        Assert.True(offset > 0f);
+        Input.QueuePointerMove(Centre);
+        Input.QueueScroll(2f);
+        Advance();
+        Advance();
+        Assert.Equal(offset - 2f * view.WheelStep, view.Offset, 2);
     }
 
     [Fact]
