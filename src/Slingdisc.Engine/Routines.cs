@@ -134,6 +134,16 @@ public abstract class RoutineBody : IEnumerator
     /// <summary>Runs on to the next yield (set <see cref="Current"/> and return true) or to the end (return false).</summary>
     public abstract bool MoveNext();
 
+    /// <summary>Which step the body is at: 0 once rewound; each body numbers its own steps.</summary>
+    protected int Stage { get; set; }
+
+    /// <summary>Back to the first step with nothing yielded; an owner's set-up starts with it.</summary>
+    protected void Rewind()
+    {
+        Stage = 0;
+        Current = null;
+    }
+
     /// <summary>Bodies are set up afresh by their owners, not rewound.</summary>
     public void Reset() => throw new NotSupportedException("a routine body is set up again by its owner");
 

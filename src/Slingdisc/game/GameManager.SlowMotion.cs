@@ -51,28 +51,26 @@ public partial class GameManager
         bool _slowmotion;
         float _from, _to;
         Timer _timer;
-        int _stage;
 
         public SlowMotionTransition Setup(bool slowmotion)
         {
             _slowmotion = slowmotion;
-            _stage = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
         public override bool MoveNext()
         {
-            if (_stage == 0)
+            if (Stage == 0)
             {
                 _from = _slowmotion ? GameGlobals.normalTime : GameGlobals.slowMoTime;
                 _to = _slowmotion ? GameGlobals.slowMoTime : GameGlobals.normalTime;
                 _timer = new Timer(SlowMotionSeconds, false);
                 _timer.StartTimer(true);
                 game.cameraManager.postProcessController.DoSlowmotionEffect(_slowmotion, _timer.duration);
-                _stage = 1;
+                Stage = 1;
             }
-            if (_stage != 1) return false;
+            if (Stage != 1) return false;
             // A pause holds the transition where it stands: its timer is not read, so it does not count on.
             if (game._paused)
             {
@@ -82,7 +80,7 @@ public partial class GameManager
             if (_timer.isTimerElapsed)
             {
                 Time.TimeScale = _to;
-                _stage = 2;
+                Stage = 2;
                 return false;
             }
             Time.TimeScale = _from + (_to - _from) * _timer.elapsedPercent;
@@ -98,26 +96,24 @@ public partial class GameManager
     sealed class HitPause(GameManager game) : RoutineBody
     {
         float _held;
-        int _stage;
 
         public HitPause Setup()
         {
-            _stage = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
         public override bool MoveNext()
         {
-            switch (_stage)
+            switch (Stage)
             {
                 case 0:
-                    _stage = 1;
+                    Stage = 1;
                     Current = game.Transition(true);
                     return true;
                 case 1:
                     _held = 0f;
-                    _stage = 2;
+                    Stage = 2;
                     goto case 2;
                 case 2:
                     if (_held < game.hitPauseSeconds)
@@ -126,7 +122,7 @@ public partial class GameManager
                         Current = null;
                         return true;
                     }
-                    _stage = 3;
+                    Stage = 3;
                     Current = game.Transition(false);
                     return true;
                 default:

@@ -110,20 +110,18 @@ public class PipeLogic : Behaviour
         PipePart _lastPart = null!;
         Transform _ball = null!;
         bool _reachedEnd;
-        int _stage;
 
         public Ride Setup(Player player)
         {
             _player = player;
-            _stage = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
         public override bool MoveNext()
         {
             var player = _player;
-            switch (_stage)
+            switch (Stage)
             {
                 case 0:
                 {
@@ -132,7 +130,7 @@ public class PipeLogic : Behaviour
                     _ball = pipe.bumpOutSphere.Transform;
                     Vec3 p0 = parts[0].splineTarget.Position;
                     _ball.Position = p0;
-                    _stage = 1;
+                    Stage = 1;
                     Current = pipe._tweens.Position(player.Transform, p0, DrawInSeconds).SetEase(Ease.OutQuint).WaitForCompletion();
                     return true;
                 }
@@ -154,7 +152,7 @@ public class PipeLogic : Behaviour
 
         bool Done()
         {
-            _stage = 4;
+            Stage = 4;
             _player = null!;
             return false;
         }
@@ -176,7 +174,7 @@ public class PipeLogic : Behaviour
                 player.Transform.Position = q;
                 if (Vec3.Distance(m, e) > BallParkDistance) _ball.Position = q;
                 player.Transform.EulerAngles = Vec3.Zero;
-                _stage = 2;
+                Stage = 2;
                 Current = Wait.EndOfFrame;
                 return true;
             }
@@ -192,7 +190,7 @@ public class PipeLogic : Behaviour
             player.Transform.EulerAngles = Vec3.Zero;
             GameSounds.PlayAt(GameSounds.PipeOut, player.Transform.Position);
             player.Launch();
-            _stage = 3;
+            Stage = 3;
             Current = Wait.Seconds(LeaveSeconds);
             return true;
         }

@@ -222,24 +222,22 @@ public class Player : Actor
         bool _active;
         float _delay;
         int _calledIn;
-        int _stage;
 
         public ColliderSwitch Setup(bool active, float delay)
         {
             _active = active;
             _delay = delay;
-            _stage = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
         public override bool MoveNext()
         {
-            switch (_stage)
+            switch (Stage)
             {
                 case 0:
                     _calledIn = Time.FrameCount;
-                    _stage = 1;
+                    Stage = 1;
                     Current = Wait.Seconds(_delay);
                     return true;
                 case 1:
@@ -250,7 +248,7 @@ public class Player : Actor
                         return true;
                     }
                     foreach (var c in player.playerColliders) c.Enabled = _active;
-                    _stage = 2;
+                    Stage = 2;
                     return false;
                 default:
                     return false;

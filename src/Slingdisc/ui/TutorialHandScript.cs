@@ -212,19 +212,17 @@ public class TutorialHandScript : Behaviour
     sealed class DragDemo(TutorialHandScript tutorial) : RoutineBody
     {
         float _t;
-        int _stage;
 
         public DragDemo Setup()
         {
-            _stage = 0;
-            Current = null;
+            Rewind();
             return this;
         }
 
         public override bool MoveNext()
         {
             var s = tutorial;
-            switch (_stage)
+            switch (Stage)
             {
                 case 0:
                     return Yield(1, Wait.Seconds(1f));
@@ -258,7 +256,7 @@ public class TutorialHandScript : Behaviour
 
         bool Yield(int next, object wait)
         {
-            _stage = next;
+            Stage = next;
             Current = wait;
             return true;
         }
