@@ -51,6 +51,7 @@ public static class RenderSelfTest
             }
             failures += CheckShadowReuse(scene, course, renderer, width, height, log);
             failures += CheckBatches(scene, course, renderer, width, height, log);
+            failures += CheckStaticShadows(scene, course, renderer, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             return failures;
         }
@@ -176,15 +177,7 @@ public static class RenderSelfTest
             change?.Invoke();
             var (merged, mergedCalls) = Draw(batching: true);
             var (single, singleCalls) = Draw(batching: false);
-            int differing = 0;
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
-                {
-                    Color a = Raylib.GetImageColor(merged, x, y), b = Raylib.GetImageColor(single, x, y);
-                    if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) differing++;
-                }
-            Raylib.UnloadImage(merged);
-            Raylib.UnloadImage(single);
+            int differing = Differing(merged, single, width, height);
             // Edges may fall a pixel either way, as the merged vertices are moved on the CPU.
             bool same = differing <= width * height / 1000;
             log.WriteLine($"{(same ? "ok" : "FAIL")}: {what}: {differing} pixels differ between the batched picture ({mergedCalls} draws) and the one-by-one picture ({singleCalls})");
@@ -210,6 +203,66 @@ public static class RenderSelfTest
         });
         tile.Position -= new Vec3(1.5f, 0.6f, 0f);
         renderer.BatchingEnabled = true;
+        return failures;
+    }
+
+    /// <summary>Pixels that differ clearly between two pictures of the screen's size; frees both.</summary>
+    static int Differing(Raylib_cs.Image first, Raylib_cs.Image second, int width, int height)
+    {
+        int differing = 0;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                Color a = Raylib.GetImageColor(first, x, y), b = Raylib.GetImageColor(second, x, y);
+                if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) differing++;
+            }
+        Raylib.UnloadImage(first);
+        Raylib.UnloadImage(second);
+        return differing;
+    }
+
+    /// <summary>
+    /// The still casters' shadows come from a map kept apart and drawn only when they change: the picture must
+    /// be the one a map of every caster drawn afresh gives, also in the very frame a still caster moves or is
+    /// hidden (a map left standing then would keep its shadow where it no longer stands).
+    /// </summary>
+    static int CheckStaticShadows(Scene scene, Course course, SceneRenderer renderer, int width, int height, TextWriter log)
+    {
+        int failures = 0;
+        void Still() => scene.Frame(0f, () => renderer.Render(scene.Render, width, height));
+        Raylib_cs.Image Draw(bool kept)
+        {
+            renderer.StaticShadowsEnabled = kept;
+            Raylib.BeginDrawing();
+            Still();
+            var picture = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return picture;
+        }
+        void Compare(string what, Action? change, bool redrawn)
+        {
+            renderer.StaticShadowsEnabled = true;
+            for (int i = 0; i < ShadowPass.SettleFrames + 5; i++) OneFrame(Still);
+            change?.Invoke();
+            var kept = Draw(kept: true);
+            bool staticRedrawn = renderer.StaticShadowMapRedrawn;
+            int differing = Differing(kept, Draw(kept: false), width, height);
+            bool same = differing <= width * height / 2000;
+            log.WriteLine($"{(same ? "ok" : "FAIL")}: {what}: {differing} pixels differ between the picture from the kept still shadows and the one from every caster drawn afresh");
+            if (!same) failures++;
+            if (staticRedrawn != redrawn)
+            {
+                log.WriteLine($"FAIL: {what}: the still casters' map was {(staticRedrawn ? "" : "not ")}drawn again");
+                failures++;
+            }
+        }
+        var bumper = course.Bumper.Transform;
+        Compare("still course, still shadows", null, redrawn: false);
+        Compare("a still caster moved", () => bumper.Position += new Vec3(1.6f, 0f, 0f), redrawn: true);
+        Compare("a still caster hidden", () => course.Bumper.Enabled = false, redrawn: true);
+        course.Bumper.Enabled = true;
+        bumper.Position -= new Vec3(1.6f, 0f, 0f);
+        renderer.StaticShadowsEnabled = true;
         return failures;
     }
 
@@ -252,7 +305,7 @@ public static class RenderSelfTest
         return ok ? 0 : 1;
     }
 
-    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, GameObject Disc, MeshRenderer Tile, Bloom Bloom, Vignette Vignette);
+    sealed record Course(Camera Camera, Engine.Transform RedMarker, Engine.Transform BlueMarker, GameObject Disc, MeshRenderer Tile, MeshRenderer Bumper, Bloom Bloom, Vignette Vignette);
 
     static Course BuildCourse()
     {
@@ -375,7 +428,7 @@ public static class RenderSelfTest
         var bloom = volume.Profile.AddSettings<Bloom>();
         var vignette = volume.Profile.AddSettings<Vignette>();
 
-        return new Course(camera, red.Transform, blue.Transform, disc.GameObject, third!, bloom, vignette);
+        return new Course(camera, red.Transform, blue.Transform, disc.GameObject, third!, bumper, bloom, vignette);
     }
 
     static MeshRenderer Solid(string name, Mesh mesh, Vec3 position, Material material, Engine.Transform? parent = null)

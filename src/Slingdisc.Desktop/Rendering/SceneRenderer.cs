@@ -70,6 +70,20 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last frame drew the shadow map again; it stands while no caster and not the light's square moved.</summary>
     public bool ShadowMapRedrawn => _shadows.LastRedrawn;
 
+    /// <summary>Whether the last frame drew the still casters' part of the shadow map again.</summary>
+    public bool StaticShadowMapRedrawn => _shadows.LastStaticRedrawn;
+
+    /// <summary>Meshes in the last frame's shadow map, and of them those drawn over the still part as moving.</summary>
+    public int ShadowCasters => _shadows.LastCasters;
+    public int MovingShadowCasters => _shadows.LastMovingCasters;
+
+    /// <summary>Lets a check draw every shadow caster each time, as if none stood still.</summary>
+    public bool StaticShadowsEnabled
+    {
+        get => _shadows.StaticEnabled;
+        set => _shadows.StaticEnabled = value;
+    }
+
     /// <summary>Call after the window is open.</summary>
     public unsafe SceneRenderer()
     {
@@ -239,7 +253,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.Set(_uAmbient, light.Ambient);
         _lit.Set(_uGroundAmbient, light.GroundAmbient);
         bool shadowed = _shadowReady && ReferenceEquals(camera, _shadowCamera);
-        _lit.Set(_uShadow, new Vector4(shadowed ? 1f : 0f, 1f / ShadowPass.Size, 0.0015f, ShadowPass.TexelWorld * ShadowPass.Size));
+        _lit.Set(_uShadow, new Vector4(shadowed ? 1f : 0f, 1f / ShadowPass.Size, ShadowPass.DepthBias, ShadowPass.TexelWorld * ShadowPass.Size));
         if (shadowed) _lit.Set(_uLightViewProj, _shadows.LightViewProj);
         _shadowTexture = shadowed ? _shadows.DepthTexture.Id : 0;
         _lit.Set(_uCameraPos, camera.Transform.Position);

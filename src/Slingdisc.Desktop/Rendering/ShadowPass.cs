@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Camera = Slingdisc.Engine.Rendering.Camera;
 
@@ -7,12 +8,22 @@ namespace Slingdisc.Desktop.Rendering;
 /// <summary>
 /// The main light's shadow map: the opaque lit meshes near the camera's view drawn depth-only from the
 /// light, into a square that follows the point the camera looks at (512² over 44 units: soft, and cheap
-/// enough for a software renderer). The square moves in whole texels of
-/// the map, so standing shadows do not crawl while the camera glides.
+/// enough for a software renderer). The square moves in whole texels of the map, so standing shadows do
+/// not crawl while the camera glides.
+///
+/// Most casters stand still (the course), and in flight only a few move (the disc, the enemy, loose
+/// bodies). The still ones are drawn into a static map twice as wide that covers the square with room to
+/// glide; each frame that needs the map, the square's part of it is copied over and only the moving casters
+/// are drawn on top. A caster counts as still once it has kept its mesh and pose for
+/// <see cref="SettleFrames"/> frames; the frame it moves it counts as moving again and the static map is
+/// drawn anew without it, so no shadow is left where nothing stands any more.
 /// </summary>
-internal sealed class ShadowPass : IDisposable
+internal sealed partial class ShadowPass : IDisposable
 {
     public const int Size = 512;
+
+    /// <summary>Side of the static map in texels: the square can glide a quarter of it either way before it is redrawn around the square.</summary>
+    public const int StaticSize = 1024;
 
     /// <summary>Half the side of the covered square, in world units: the course from under the camera to well past the disc.</summary>
     public const float HalfExtent = 22f;
@@ -20,15 +31,45 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Depth of the light's box around the square.</summary>
     const float Depth = 90f;
 
+    /// <summary>
+    /// Depth of the light's box of the static map: the square's depth range wherever it glides in it. The
+    /// square shares it (the copied depths must mean the same), so it is deeper than <see cref="Depth"/>.
+    /// </summary>
+    const float StaticDepth = 200f;
+
+    /// <summary>Frames a caster must keep its mesh and pose before it is drawn into the static map.</summary>
+    public const int SettleFrames = 20;
+
+    /// <summary>The receivers' depth bias in the map's depth units: the same distance in the world as over a box of <see cref="Depth"/>.</summary>
+    public const float DepthBias = 0.0015f * Depth / StaticDepth;
+
+    const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlDepthBufferBit = 0x100;
+
+    struct Tracked
+    {
+        public MeshRenderer? Renderer;
+        public Matrix4x4 Model;
+        public Engine.Rendering.Mesh? Mesh;
+        public int MeshVersion;
+        public int Still;
+    }
+
     readonly MeshCache _meshes;
     readonly GpuShader _depth;
     readonly int _uMvp;
-    readonly Raylib_cs.Material _material;
-    readonly Vector4[] _planes = new Vector4[6];
-    RenderTexture2D _target;
+    readonly Vector4[] _planes = new Vector4[6], _staticPlanes = new Vector4[6];
+    RenderTexture2D _target, _static;
     (Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp)[] _casters = new (Engine.Rendering.Mesh, Matrix4x4)[64];
-    bool _drawn;
-    int _fingerprint, _drawnCasters;
+    (Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp)[] _staticCasters = new (Engine.Rendering.Mesh, Matrix4x4)[64];
+    Tracked[] _tracked = new Tracked[256], _remapped = new Tracked[256];
+    readonly Dictionary<MeshRenderer, int> _trackedAt = new();
+    int _trackedCount, _version = -1;
+    bool _drawn, _staticDrawn, _staticPlaced;
+    int _fingerprint, _drawnCasters, _staticFingerprint, _staticDrawnCasters, _staticGeneration;
+    // The static map's centre in texels of the light's plane, and the middle of its depth range.
+    int _staticX, _staticY;
+    float _staticMid;
+    Matrix4x4 _staticView;
 
     /// <summary>World to the light's clip space (row-vector), valid after <see cref="Render"/> returned true.</summary>
     public Matrix4x4 LightViewProj { get; private set; }
@@ -36,19 +77,26 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Centre of the covered square on the ground.</summary>
     public Vector3 Centre { get; private set; }
 
-    /// <summary>Meshes in the map of the last frame.</summary>
+    /// <summary>Meshes in the map of the last frame, still and moving.</summary>
     public int LastCasters { get; private set; }
+
+    /// <summary>Moving meshes drawn over the static part in the last frame.</summary>
+    public int LastMovingCasters { get; private set; }
 
     /// <summary>Whether the last frame drew the map again (false when it still showed the same casters).</summary>
     public bool LastRedrawn { get; private set; }
+
+    /// <summary>Whether the last frame drew the static map of the still casters again.</summary>
+    public bool LastStaticRedrawn { get; private set; }
+
+    /// <summary>Lets a check draw every caster each time, as the map did before still casters were kept apart.</summary>
+    public bool StaticEnabled { get; set; } = true;
 
     public ShadowPass(MeshCache meshes)
     {
         _meshes = meshes;
         _depth = new GpuShader(Shaders.DepthVertex, Shaders.DepthFragment, "shadow depth");
         _uMvp = _depth.Location("uMvp");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _depth.Shader;
     }
 
     public Raylib_cs.Texture2D DepthTexture => _target.Depth;
@@ -68,43 +116,72 @@ internal sealed class ShadowPass : IDisposable
         return new Vector3(p.X, groundY, p.Z);
     }
 
+    static Matrix4x4 LightView(Vector3 lightDirection)
+    {
+        Vector3 dir = Vector3.Normalize(lightDirection);
+        Vector3 up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        return Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+    }
+
     /// <summary>
     /// The light's view and projection for a square centred on focus: the centre snapped to whole texels
     /// in the light's own plane.
     /// </summary>
     public static Matrix4x4 LightMatrix(Vector3 lightDirection, Vector3 focus)
     {
-        Vector3 dir = Vector3.Normalize(lightDirection);
-        Vector3 up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
-        Matrix4x4 view = Matrix4x4.CreateLookAt(Vector3.Zero, dir, up);
+        Matrix4x4 view = LightView(lightDirection);
         Vector3 c = Vector3.Transform(focus, view);
-        float texel = TexelWorld;
-        float cx = MathF.Round(c.X / texel) * texel, cy = MathF.Round(c.Y / texel) * texel;
         // Looking down -z in the light's view: the box spans distances around the focus's own.
-        float mid = -c.Z;
-        var proj = Matrix4x4.CreateOrthographicOffCenter(cx - HalfExtent, cx + HalfExtent, cy - HalfExtent, cy + HalfExtent, mid - Depth * 0.5f, mid + Depth * 0.5f);
-        return view * proj;
+        return view * Box(Texels(c.X), Texels(c.Y), Size, -c.Z, Depth);
+    }
+
+    static int Texels(float world) => (int)MathF.Round(world / TexelWorld);
+
+    /// <summary>An orthographic box of side texels around a centre given in whole texels of the light's plane.</summary>
+    static Matrix4x4 Box(int x, int y, int side, float mid, float depth)
+    {
+        float texel = TexelWorld, half = side / 2;
+        return Matrix4x4.CreateOrthographicOffCenter((x - half) * texel, (x + half) * texel, (y - half) * texel, (y + half) * texel, mid - depth * 0.5f, mid + depth * 0.5f);
     }
 
     /// <summary>Draws the map for this camera's view; false when there is no light to cast from.</summary>
     public unsafe bool Render(RenderWorld world, Camera camera)
     {
-        LastCasters = 0;
-        LastRedrawn = false;
+        LastCasters = LastMovingCasters = 0;
+        LastRedrawn = LastStaticRedrawn = false;
         var light = world.MainLight;
         if (light is null || light.Intensity <= 0) return false;
-        EnsureTarget();
+        EnsureTargets();
+        Track(world);
 
         Centre = FocusOf(camera.Transform.Position, camera.Transform.Forward);
-        var viewProj = LightMatrix(light.Direction, Centre);
+        Matrix4x4 view = LightView(light.Direction);
+        Vector3 c = Vector3.Transform(Centre, view);
+        int x = Texels(c.X), y = Texels(c.Y);
+        const int glide = (StaticSize - Size) / 2;
+        if (!_staticPlaced || view != _staticView || Math.Abs(x - _staticX) > glide || Math.Abs(y - _staticY) > glide)
+        {
+            // The square left the static map (or the light turned): the map is centred on it again.
+            _staticPlaced = true;
+            _staticView = view;
+            (_staticX, _staticY, _staticMid) = (x, y, -c.Z);
+        }
+        bool split = StaticEnabled;
+        // The square shares the static map's depth range whether or not the still casters are kept apart, so
+        // both ways draw the same picture.
+        var viewProj = view * Box(x, y, Size, _staticMid, StaticDepth);
+        var staticViewProj = view * Box(_staticX, _staticY, StaticSize, _staticMid, StaticDepth);
         LightViewProj = viewProj;
         GpuMath.FrustumPlanes(viewProj, _planes);
+        GpuMath.FrustumPlanes(staticViewProj, _staticPlanes);
 
-        // Casters first, with a fingerprint of what the map would show: when neither the light's square nor a
-        // caster has changed since the map was drawn (the course at rest, a card over a still scene), it stands.
+        // Casters first, with fingerprints of what each map would show: when neither the square nor a caster
+        // has changed since a map was drawn (the course at rest, a card over a still scene), it stands.
         var hash = new HashCode();
         hash.Add(viewProj);
-        int n = 0;
+        var staticHash = new HashCode();
+        staticHash.Add(staticViewProj);
+        int n = 0, still = 0;
         var renderers = world.MeshRenderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -113,18 +190,49 @@ internal sealed class ShadowPass : IDisposable
             if (mesh is null || !camera.RendersLayer(r.GameObject.Layer)) continue;
             var m = r.SharedMaterial;
             if (m is not null && (m.Transparent || m.Unlit)) continue;
-            Matrix4x4 model = r.Transform.LocalToWorld;
+            ref readonly var t = ref _tracked[i];
+            Matrix4x4 model = t.Model;
             Bounds b = mesh.Bounds.Transformed(model);
             // The sea and other huge planes only receive.
             if (b.Extents.X > HalfExtent * 2 && b.Extents.Z > HalfExtent * 2) continue;
-            if (!GpuMath.SphereVisible(_planes, b.Center, b.Extents.Length())) continue;
+            float radius = b.Extents.Length();
+            if (split && t.Still >= SettleFrames)
+            {
+                if (!GpuMath.SphereVisible(_staticPlanes, b.Center, radius)) continue;
+                if (still == _staticCasters.Length) Array.Resize(ref _staticCasters, still * 2);
+                _staticCasters[still++] = (mesh, model * staticViewProj);
+                staticHash.Add(mesh.Id);
+                staticHash.Add(mesh.Version);
+                staticHash.Add(model);
+                if (GpuMath.SphereVisible(_planes, b.Center, radius)) LastCasters++;
+                continue;
+            }
+            if (!GpuMath.SphereVisible(_planes, b.Center, radius)) continue;
             if (n == _casters.Length) Array.Resize(ref _casters, n * 2);
             _casters[n++] = (mesh, model * viewProj);
             hash.Add(mesh.Id);
             hash.Add(mesh.Version);
             hash.Add(model);
         }
-        LastCasters = n;
+        LastCasters += n;
+        LastMovingCasters = n;
+
+        if (split)
+        {
+            int staticFingerprint = staticHash.ToHashCode();
+            if (!_staticDrawn || staticFingerprint != _staticFingerprint || still != _staticDrawnCasters)
+            {
+                Draw(_static, _staticCasters, still, clear: true);
+                _staticDrawn = true;
+                _staticFingerprint = staticFingerprint;
+                _staticDrawnCasters = still;
+                _staticGeneration++;
+                LastStaticRedrawn = true;
+            }
+            hash.Add(_staticGeneration);
+        }
+        Array.Clear(_staticCasters, 0, still);
+
         int fingerprint = hash.ToHashCode();
         if (_drawn && fingerprint == _fingerprint && n == _drawnCasters)
         {
@@ -132,21 +240,19 @@ internal sealed class ShadowPass : IDisposable
             return true;
         }
 
-        Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        // Both sides: thin panes and open meshes cast too, and the normal offset on the receiving side
-        // keeps surfaces from shadowing themselves.
-        Rlgl.DisableBackfaceCulling();
-        for (int i = 0; i < n; i++)
+        if (split)
         {
-            _depth.Set(_uMvp, _casters[i].Mvp);
-            Raylib.DrawMesh(_meshes.Get(_casters[i].Mesh), _material, Matrix4x4.Identity);
+            // The square's part of the static map, texel for texel (both use the same depth range), then the
+            // moving casters over it.
+            Rlgl.DrawRenderBatchActive();
+            int fromX = x - _staticX + (StaticSize - Size) / 2, fromY = y - _staticY + (StaticSize - Size) / 2;
+            Rlgl.BindFramebuffer(GlReadFramebuffer, _static.Id);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, _target.Id);
+            BlitFramebuffer(fromX, fromY, fromX + Size, fromY + Size, 0, 0, Size, Size, GlDepthBufferBit);
+            Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+            Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.EndTextureMode();
-        Rlgl.EnableBackfaceCulling();
+        Draw(_target, _casters, n, clear: !split);
         Array.Clear(_casters, 0, n);
         _drawn = true;
         _fingerprint = fingerprint;
@@ -155,23 +261,100 @@ internal sealed class ShadowPass : IDisposable
         return true;
     }
 
-    void EnsureTarget()
+    /// <summary>Depth-only draws of the casters (their model-view-projections made already) into a map.</summary>
+    unsafe void Draw(RenderTexture2D target, (Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp)[] casters, int count, bool clear)
     {
-        if (_target.Id != 0) return;
+        Raylib.BeginTextureMode(target);
+        if (clear) Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both sides: thin panes and open meshes cast too, and the normal offset on the receiving side
+        // keeps surfaces from shadowing themselves.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(_depth.Shader.Id);
+        for (int i = 0; i < count; i++)
+        {
+            _depth.Set(_uMvp, casters[i].Mvp);
+            var gpu = _meshes.Get(casters[i].Mesh);
+            // Meshes uploaded for GL 3.3 always have their vertex array.
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Raylib.EndTextureMode();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Follows each renderer's mesh and pose from frame to frame, counting the frames it has kept them. The
+    /// state is kept per place of the world's list; when renderers join or leave, each keeps its own count.
+    /// </summary>
+    void Track(RenderWorld world)
+    {
+        var renderers = world.MeshRenderers;
+        int count = renderers.Count;
+        if (world.RenderersVersion != _version)
+        {
+            _trackedAt.Clear();
+            for (int i = 0; i < _trackedCount; i++) _trackedAt[_tracked[i].Renderer!] = i;
+            if (_remapped.Length < count) _remapped = new Tracked[Math.Max(count, _remapped.Length * 2)];
+            for (int i = 0; i < count; i++)
+            {
+                var r = renderers[i];
+                _remapped[i] = _trackedAt.TryGetValue(r, out int at) ? _tracked[at] : new Tracked { Renderer = r, Model = r.Transform.LocalToWorld, Mesh = r.Mesh, MeshVersion = r.Mesh?.Version ?? 0 };
+            }
+            _trackedAt.Clear();
+            Array.Clear(_tracked, 0, _trackedCount);
+            (_tracked, _remapped) = (_remapped, _tracked);
+            if (_remapped.Length < _tracked.Length) _remapped = new Tracked[_tracked.Length];
+            _trackedCount = count;
+            _version = world.RenderersVersion;
+        }
+        for (int i = 0; i < count; i++)
+        {
+            ref var t = ref _tracked[i];
+            var r = t.Renderer!;
+            var mesh = r.Mesh;
+            Matrix4x4 model = r.Transform.LocalToWorld;
+            if (model == t.Model && ReferenceEquals(mesh, t.Mesh) && (mesh is null || mesh.Version == t.MeshVersion))
+            {
+                if (t.Still < SettleFrames) t.Still++;
+                continue;
+            }
+            t.Model = model;
+            t.Mesh = mesh;
+            t.MeshVersion = mesh?.Version ?? 0;
+            t.Still = 0;
+        }
+    }
+
+    // Raylib-cs binds an older form of this call that takes no rectangles; the native library's takes them.
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    private static partial void BlitFramebuffer(int fromX, int fromY, int fromEndX, int fromEndY, int toX, int toY, int toEndX, int toEndY, int bufferMask);
+
+    void EnsureTargets()
+    {
+        if (_target.Id == 0) _target = DepthTarget(Size);
+        if (_static.Id == 0) _static = DepthTarget(StaticSize);
+    }
+
+    static RenderTexture2D DepthTarget(int size)
+    {
         uint fbo = Rlgl.LoadFramebuffer();
         if (fbo == 0) throw new InvalidOperationException("no framebuffer for the shadow map");
-        uint depth = Rlgl.LoadTextureDepth(Size, Size, false);
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
         Rlgl.EnableFramebuffer(fbo);
         Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         bool complete = Rlgl.FramebufferComplete(fbo);
         Rlgl.DisableFramebuffer();
         if (!complete) throw new InvalidOperationException("the shadow map's framebuffer is incomplete");
-        _target = new RenderTexture2D
+        return new RenderTexture2D
         {
             Id = fbo,
             // BeginTextureMode sizes the viewport from the colour texture; there is none, only its size.
-            Texture = new Raylib_cs.Texture2D { Id = 0, Width = Size, Height = Size, Mipmaps = 1 },
-            Depth = new Raylib_cs.Texture2D { Id = depth, Width = Size, Height = Size, Mipmaps = 1, Format = (PixelFormat)19 },
+            Texture = new Raylib_cs.Texture2D { Id = 0, Width = size, Height = size, Mipmaps = 1 },
+            Depth = new Raylib_cs.Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = (PixelFormat)19 },
         };
     }
 
@@ -180,8 +363,8 @@ internal sealed class ShadowPass : IDisposable
         if (!Raylib.IsWindowReady()) return;
         // Unloading the framebuffer frees its attached depth texture too.
         if (_target.Id != 0) Rlgl.UnloadFramebuffer(_target.Id);
-        _target = default;
-        Raylib.MemFree(_material.Maps);
+        if (_static.Id != 0) Rlgl.UnloadFramebuffer(_static.Id);
+        _target = _static = default;
         _depth.Dispose();
     }
 }
