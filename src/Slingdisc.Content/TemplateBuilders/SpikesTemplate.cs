@@ -19,6 +19,64 @@ public static class SpikesTemplate
     // Magenta, not red: the bullseye is red, and a hazard never wears the goal's colour.
     static readonly Rgba TipColor = Rgba.FromBytes(224, 32, 140);
 
+    const int Segments = 12;
+    const float Cell = Size / PerSide;
+    const float Radius = Cell * 0.38f;
+    // The coloured point is a sleeve a little wider than the steel cone's top, so each spike reads as one blade.
+    const float Sleeve = 1.1f;
+
+    static readonly Lazy<Mesh> SteelBed = new(() => Bed(Mesh.Cone(Radius, SpikeHeight, Segments), SpikeHeight / 2f));
+    static readonly Lazy<Mesh> PointBed = new(() => Bed(Mesh.Cone(Radius * TipHeight / SpikeHeight * Sleeve * 1.1f, TipHeight * Sleeve, Segments), SpikeHeight - TipHeight * Sleeve / 2f));
+
+    /// <summary>
+    /// The cone at every spike of the grid, its middle at height above the plate, as one mesh. The cones' bases
+    /// are left out: they face straight down, onto the plate or below the point where no camera looks up at them.
+    /// </summary>
+    internal static Mesh Bed(Mesh cone, float height)
+    {
+        var cv = cone.Vertices;
+        var cn = cone.Normals;
+        var ci = cone.Indices;
+        // The cone's own vertices that a kept triangle uses, renumbered from 0.
+        var used = new int[cv.Length];
+        Array.Fill(used, -1);
+        var kept = new List<ushort>();
+        var from = new List<int>();
+        for (int t = 0; t < ci.Length; t += 3)
+        {
+            if (cn[ci[t]].Y < -0.999f && cn[ci[t + 1]].Y < -0.999f && cn[ci[t + 2]].Y < -0.999f) continue;
+            for (int j = 0; j < 3; j++)
+            {
+                int v = ci[t + j];
+                if (used[v] < 0)
+                {
+                    used[v] = from.Count;
+                    from.Add(v);
+                }
+                kept.Add((ushort)used[v]);
+            }
+        }
+        int spikes = PerSide * PerSide, n = from.Count;
+        var vertices = new Vec3[n * spikes];
+        var normals = new Vec3[n * spikes];
+        var uvs = new Vec2[n * spikes];
+        var indices = new ushort[kept.Count * spikes];
+        for (int z = 0; z < PerSide; z++)
+            for (int x = 0; x < PerSide; x++)
+            {
+                int spike = z * PerSide + x, first = spike * n;
+                var at = new Vec3((x - (PerSide - 1) / 2f) * Cell, PlateHeight + height, (z - (PerSide - 1) / 2f) * Cell);
+                for (int i = 0; i < n; i++)
+                {
+                    vertices[first + i] = cv[from[i]] + at;
+                    normals[first + i] = cn[from[i]];
+                    uvs[first + i] = cone.Uvs[from[i]];
+                }
+                for (int i = 0; i < kept.Count; i++) indices[spike * kept.Count + i] = (ushort)(first + kept[i]);
+            }
+        return new Mesh(vertices, normals, uvs, indices);
+    }
+
     public static GameObject Build(Transform? parent)
     {
         var root = new GameObject(Name, parent);
@@ -40,24 +98,12 @@ public static class SpikesTemplate
 
         var steel = new Material(SteelColor) { Name = "SpikeSteel" };
         var tip = new Material(TipColor) { Name = "SpikeTip", EmissionColor = new Rgba(0.32f, 0.02f, 0.18f, 1f) };
-        float cell = Size / PerSide;
-        float radius = cell * 0.38f;
-        // The coloured point is a sleeve a little wider than the steel cone's top, so each spike reads as one blade.
-        const float sleeve = 1.1f;
-        var steelMesh = Mesh.Cone(radius, SpikeHeight, 12);
-        var tipMesh = Mesh.Cone(radius * TipHeight / SpikeHeight * sleeve * 1.1f, TipHeight * sleeve, 12);
-        for (int z = 0; z < PerSide; z++)
-            for (int x = 0; x < PerSide; x++)
-            {
-                var spike = new GameObject($"Spike {z * PerSide + x}", root.Transform);
-                spike.Transform.LocalPosition = new Vec3((x - (PerSide - 1) / 2f) * cell, PlateHeight, (z - (PerSide - 1) / 2f) * cell);
-                var body = new GameObject("Steel", spike.Transform);
-                body.Transform.LocalPosition = new Vec3(0f, SpikeHeight / 2f, 0f);
-                body.AddComponent<MeshRenderer>(r => { r.Mesh = steelMesh; r.SharedMaterial = steel; });
-                var point = new GameObject("Point", spike.Transform);
-                point.Transform.LocalPosition = new Vec3(0f, SpikeHeight - TipHeight * sleeve / 2f, 0f);
-                point.AddComponent<MeshRenderer>(r => { r.Mesh = tipMesh; r.SharedMaterial = tip; });
-            }
+        // One mesh for the bed's steel and one for its points: two draws and two shadow casters a bed
+        // instead of eighteen, shared by every bed.
+        var blades = new GameObject("Blades", root.Transform);
+        blades.AddComponent<MeshRenderer>(r => { r.Mesh = SteelBed.Value; r.SharedMaterial = steel; });
+        var points = new GameObject("Points", root.Transform);
+        points.AddComponent<MeshRenderer>(r => { r.Mesh = PointBed.Value; r.SharedMaterial = tip; });
         return root;
     }
 }
