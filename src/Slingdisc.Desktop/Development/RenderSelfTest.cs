@@ -242,7 +242,7 @@ public static class RenderSelfTest
         void Compare(string what, Action? change, bool redrawn)
         {
             renderer.StaticShadowsEnabled = true;
-            for (int i = 0; i < ShadowPass.SettleFrames + 5; i++) OneFrame(Still);
+            for (int i = 0; i < ShadowPass.SettleFrames + ShadowPass.JoinFrames + 5; i++) OneFrame(Still);
             change?.Invoke();
             var kept = Draw(kept: true);
             bool staticRedrawn = renderer.StaticShadowMapRedrawn;

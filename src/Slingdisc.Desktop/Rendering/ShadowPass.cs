@@ -37,8 +37,14 @@ internal sealed partial class ShadowPass : IDisposable
     /// </summary>
     const float StaticDepth = 200f;
 
-    /// <summary>Frames a caster must keep its mesh and pose before it is drawn into the static map.</summary>
+    /// <summary>Frames a caster must keep its mesh and pose before it may be drawn into the static map.</summary>
     public const int SettleFrames = 20;
+
+    /// <summary>
+    /// Frames a settled caster waits for others to settle too (pieces coming to rest one after another), so
+    /// they join the static map in one redraw; they join at once when it is redrawn anyway.
+    /// </summary>
+    public const int JoinFrames = 40;
 
     /// <summary>The receivers' depth bias in the map's depth units: the same distance in the world as over a box of <see cref="Depth"/>.</summary>
     public const float DepthBias = 0.0015f * Depth / StaticDepth;
@@ -52,6 +58,7 @@ internal sealed partial class ShadowPass : IDisposable
         public Engine.Rendering.Mesh? Mesh;
         public int MeshVersion;
         public int Still;
+        public bool InStatic;
     }
 
     readonly MeshCache _meshes;
@@ -64,6 +71,9 @@ internal sealed partial class ShadowPass : IDisposable
     Tracked[] _tracked = new Tracked[256], _remapped = new Tracked[256];
     readonly Dictionary<MeshRenderer, int> _trackedAt = new();
     int _trackedCount, _version = -1;
+    // Set by a frame's tracking: a caster of the static map moved, and the longest a settled caster has waited to join.
+    bool _left;
+    int _waited;
     bool _drawn, _staticDrawn, _staticPlaced;
     int _fingerprint, _drawnCasters, _staticFingerprint, _staticDrawnCasters, _staticGeneration;
     // The static map's centre in texels of the light's plane, and the middle of its depth range.
@@ -159,7 +169,8 @@ internal sealed partial class ShadowPass : IDisposable
         Vector3 c = Vector3.Transform(Centre, view);
         int x = Texels(c.X), y = Texels(c.Y);
         const int glide = (StaticSize - Size) / 2;
-        if (!_staticPlaced || view != _staticView || Math.Abs(x - _staticX) > glide || Math.Abs(y - _staticY) > glide)
+        bool moved = !_staticPlaced || view != _staticView || Math.Abs(x - _staticX) > glide || Math.Abs(y - _staticY) > glide;
+        if (moved)
         {
             // The square left the static map (or the light turned): the map is centred on it again.
             _staticPlaced = true;
@@ -167,6 +178,7 @@ internal sealed partial class ShadowPass : IDisposable
             (_staticX, _staticY, _staticMid) = (x, y, -c.Z);
         }
         bool split = StaticEnabled;
+        if (_left || moved || _waited >= JoinFrames) Join();
         // The square shares the static map's depth range whether or not the still casters are kept apart, so
         // both ways draw the same picture.
         var viewProj = view * Box(x, y, Size, _staticMid, StaticDepth);
@@ -196,7 +208,7 @@ internal sealed partial class ShadowPass : IDisposable
             // The sea and other huge planes only receive.
             if (b.Extents.X > HalfExtent * 2 && b.Extents.Z > HalfExtent * 2) continue;
             float radius = b.Extents.Length();
-            if (split && t.Still >= SettleFrames)
+            if (split && t.InStatic)
             {
                 if (!GpuMath.SphereVisible(_staticPlanes, b.Center, radius)) continue;
                 if (still == _staticCasters.Length) Array.Resize(ref _staticCasters, still * 2);
@@ -311,6 +323,8 @@ internal sealed partial class ShadowPass : IDisposable
             _trackedCount = count;
             _version = world.RenderersVersion;
         }
+        _left = false;
+        _waited = 0;
         for (int i = 0; i < count; i++)
         {
             ref var t = ref _tracked[i];
@@ -319,13 +333,26 @@ internal sealed partial class ShadowPass : IDisposable
             Matrix4x4 model = r.Transform.LocalToWorld;
             if (model == t.Model && ReferenceEquals(mesh, t.Mesh) && (mesh is null || mesh.Version == t.MeshVersion))
             {
-                if (t.Still < SettleFrames) t.Still++;
+                if (t.Still < SettleFrames + JoinFrames) t.Still++;
+                if (!t.InStatic && t.Still >= SettleFrames) _waited = Math.Max(_waited, t.Still - SettleFrames);
                 continue;
             }
             t.Model = model;
             t.Mesh = mesh;
             t.MeshVersion = mesh?.Version ?? 0;
             t.Still = 0;
+            _left |= t.InStatic;
+            t.InStatic = false;
+        }
+    }
+
+    /// <summary>Every settled caster joins the static map.</summary>
+    void Join()
+    {
+        for (int i = 0; i < _trackedCount; i++)
+        {
+            ref var t = ref _tracked[i];
+            if (t.Still >= SettleFrames) t.InStatic = true;
         }
     }
 
