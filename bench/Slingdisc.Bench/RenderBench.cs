@@ -64,14 +64,21 @@ public sealed class RenderBench : IBenchSection
 
         // Each round's showcase and bare starts, and the extra pairs, run back to back: the ratio is the median of the pairs'.
         var starts = showcase.Zip(bare, (g, b) => (Game: g.StartupMs, Bare: b.StartupMs)).ToList();
+        var gameStarts = game.Zip(bare, (g, b) => (Game: g.Startup, Bare: b.StartupMs)).ToList();
         for (int i = 0; i < StartupRounds; i++)
-            starts.Add((Run(["showcase-startup"]).Startup, Run(["bare-startup"]).Startup));
+        {
+            double bareStart = Run(["bare-startup"]).Startup;
+            starts.Add((Run(["showcase-startup"]).Startup, bareStart));
+            var g = ChildFigures("game-startup");
+            game.Add(g);
+            gameStarts.Add((g.Startup, bareStart));
+        }
 
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
         double flightFrame = Median(flight, f => f.FrameMsMean), bareFlightFrame = Median(bareFlight, f => f.FrameMsMean);
         double startup = MedianOf(starts.Select(p => p.Game)), bareStartup = MedianOf(starts.Select(p => p.Bare));
         var last = showcase[^1];
-        double gameStartup = game.Select(g => g.Startup).Order().ElementAt(game.Count / 2);
+        double gameStartup = MedianOf(game.Select(g => g.Startup));
         var phases = game[0].Phases.Keys
             .Select(k => (k, game.Select(g => g.Phases.GetValueOrDefault(k)).Order().ElementAt(game.Count / 2)));
         // The bare process's own split, beside the game's: the runtime and the window cost both the same.
@@ -80,7 +87,7 @@ public sealed class RenderBench : IBenchSection
         return new List<(string, double)>(phases.Concat(bareSplit))
         {
             ("game_startup_ms", gameStartup),
-            ("game_startup_vs_bare_raylib_ratio", gameStartup / bareStartup),
+            ("game_startup_vs_bare_raylib_ratio", MedianOf(gameStarts.Select(p => p.Game / p.Bare))),
             ("render_frame_ms_mean", frame),
             ("bare_raylib_frame_ms_mean", bareFrame),
             ("render_vs_bare_raylib_ratio", PairedRatio(showcase, bare)),
