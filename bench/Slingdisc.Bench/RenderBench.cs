@@ -14,13 +14,16 @@ namespace Slingdisc.Bench;
 public sealed class RenderBench : IBenchSection
 {
     const int Rounds = 3;
+
+    /// <summary>Start-up pairs on top of the rounds' own: a start varies by tens of milliseconds, and these are cheap.</summary>
+    const int StartupRounds = 8;
     const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
 
     /// <summary>The seventh level's winning replay, from just after the release to just before the bullseye: mid-flight.</summary>
     const int FlightLevel = 6, FlightFirst = 125, FlightLast = 215;
 
     public string Name => "render";
-    public string Description => $"showcase and the seventh level mid-flight in the window host vs the same pictures drawn by a bare raylib loop, median of {Rounds} processes each";
+    public string Description => $"showcase and the seventh level mid-flight in the window host vs the same pictures drawn by a bare raylib loop, median of {Rounds} processes each ({Rounds + StartupRounds} start-up pairs)";
 
     public IEnumerable<(string Figure, double Value)> Run()
     {
@@ -59,11 +62,23 @@ public sealed class RenderBench : IBenchSection
             barePhases.Add(FiguresOf(bareLines));
         }
 
+        // Each round's showcase and bare starts, and the extra pairs, run back to back: the ratio is the median of the pairs'.
+        var starts = showcase.Zip(bare, (g, b) => (Game: g.StartupMs, Bare: b.StartupMs)).ToList();
+        var gameStarts = game.Zip(bare, (g, b) => (Game: g.Startup, Bare: b.StartupMs)).ToList();
+        for (int i = 0; i < StartupRounds; i++)
+        {
+            double bareStart = Run(["bare-startup"]).Startup;
+            starts.Add((Run(["showcase-startup"]).Startup, bareStart));
+            var g = ChildFigures("game-startup");
+            game.Add(g);
+            gameStarts.Add((g.Startup, bareStart));
+        }
+
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
         double flightFrame = Median(flight, f => f.FrameMsMean), bareFlightFrame = Median(bareFlight, f => f.FrameMsMean);
-        double startup = Median(showcase, f => f.StartupMs), bareStartup = Median(bare, f => f.StartupMs);
+        double startup = MedianOf(starts.Select(p => p.Game)), bareStartup = MedianOf(starts.Select(p => p.Bare));
         var last = showcase[^1];
-        double gameStartup = game.Select(g => g.Startup).Order().ElementAt(game.Count / 2);
+        double gameStartup = MedianOf(game.Select(g => g.Startup));
         var phases = game[0].Phases.Keys
             .Select(k => (k, game.Select(g => g.Phases.GetValueOrDefault(k)).Order().ElementAt(game.Count / 2)));
         // The bare process's own split, beside the game's: the runtime and the window cost both the same.
@@ -72,7 +87,7 @@ public sealed class RenderBench : IBenchSection
         return new List<(string, double)>(phases.Concat(bareSplit))
         {
             ("game_startup_ms", gameStartup),
-            ("game_startup_vs_bare_raylib_ratio", gameStartup / bareStartup),
+            ("game_startup_vs_bare_raylib_ratio", MedianOf(gameStarts.Select(p => p.Game / p.Bare))),
             ("render_frame_ms_mean", frame),
             ("bare_raylib_frame_ms_mean", bareFrame),
             ("render_vs_bare_raylib_ratio", PairedRatio(showcase, bare)),
@@ -82,7 +97,8 @@ public sealed class RenderBench : IBenchSection
             ("render_level7_flight_shadow_ms", Median(flight, f => f.ShadowMs)),
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
-            ("startup_vs_bare_raylib_ratio", startup / bareStartup),
+            ("startup_vs_bare_raylib_ratio", MedianOf(starts.Select(p => p.Game / p.Bare))),
+            ("startup_samples", starts.Count),
             // The game renders its sounds once while its window opens; this is their cost in a fresh process.
             ("sound_synth_ms", Median(synth, f => f.SynthMs)),
             ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
@@ -107,10 +123,12 @@ public sealed class RenderBench : IBenchSection
     /// <summary>The mean window frame of a child measurement.</summary>
     internal static double ChildFrameMs(params string[] args) => Child(args).FrameMsMean;
 
-    static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick)
+    static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick) => MedianOf(runs.Select(pick));
+
+    static double MedianOf(IEnumerable<double> values)
     {
-        var values = runs.Select(pick).Order().ToArray();
-        return values[values.Length / 2];
+        var sorted = values.Order().ToArray();
+        return sorted[sorted.Length / 2];
     }
 
     /// <summary>Start-up is timed here, from launching the process to its word that the first frame is on screen.</summary>

@@ -59,6 +59,12 @@ internal static class RenderBenchChild
         {
             case "showcase":
                 return Showcase();
+            case "showcase-startup":
+                return ShowcaseStartup();
+            case "bare-startup":
+                OpenBareWindow();
+                Raylib.CloseWindow();
+                return 0;
             case "synth":
                 return Synth();
             case "bare" when args.Length == 4:
@@ -76,7 +82,7 @@ internal static class RenderBenchChild
             case "level-change":
                 return WindowLevelChild.LevelChanges();
             default:
-                Console.Error.WriteLine($"usage: {Command} showcase | {Command} synth | {Command} bare MESHES QUADS UI | {Command} play|bare-play LEVEL FIRST LAST | {Command} level DIR | {Command} game-startup");
+                Console.Error.WriteLine($"usage: {Command} showcase | {Command} showcase-startup | {Command} bare-startup | {Command} synth | {Command} bare MESHES QUADS UI | {Command} play|bare-play LEVEL FIRST LAST | {Command} level DIR | {Command} game-startup");
                 return 2;
         }
     }
@@ -93,6 +99,34 @@ internal static class RenderBenchChild
     }
 
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+
+    /// <summary>The showcase to its first frame and out: one more start-up sample, without the frame measurement.</summary>
+    static int ShowcaseStartup()
+    {
+        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
+        try
+        {
+            Log.EchoToStderr = false;
+            var desktop = DesktopHost.Open(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase(), Console.Error, vsync: false, throttle: false, out int refused);
+            if (desktop is null) return refused;
+            try
+            {
+                bool failed = false;
+                desktop.Step(ref failed);
+                Console.WriteLine(FirstFrame);
+                return desktop.Game.HasErrors ? 1 : 0;
+            }
+            finally
+            {
+                desktop.Dispose();
+                Raylib.CloseWindow();
+            }
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
+    }
 
     static int Showcase()
     {

@@ -113,6 +113,7 @@ public sealed class DesktopHost : IDisposable
     internal static DesktopHost? Open(GameOptions options, IGameContent content, TextWriter stderr, bool vsync, bool throttle, out int exitCode)
     {
         long entered = Stopwatch.GetTimestamp();
+        StartupWarmup.StartJitProfile(options.Showcase ? "showcase" : "game");
         exitCode = 0;
         try
         {

@@ -46,6 +46,7 @@ internal sealed class EditorHost : IDisposable
     {
         if (!windowOpen)
         {
+            StartupWarmup.StartJitProfile("editor");
             Screen.SetSize(Width, Height);
             DesktopHost.OpenWindow(vsync: true);
         }

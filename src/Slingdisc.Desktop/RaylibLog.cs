@@ -40,6 +40,9 @@ internal static unsafe class RaylibLog
     {
         try
         {
+            // Of the many info lines only the device's description is kept: the rest are not worth
+            // formatting, which costs the window's opening a few milliseconds.
+            if ((TraceLogLevel)level == TraceLogLevel.Info && !NamesTheDevice(format)) return;
             string text = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
             Route((TraceLogLevel)level, text);
         }
@@ -47,6 +50,14 @@ internal static unsafe class RaylibLog
         {
             // An exception must never cross into native code.
         }
+    }
+
+    /// <summary>Whether a message's format (not yet filled in) is one of the device lines that Route keeps.</summary>
+    internal static bool NamesTheDevice(sbyte* format)
+    {
+        if (format is null) return false;
+        var raw = MemoryMarshal.CreateReadOnlySpanFromNullTerminated((byte*)format);
+        return raw.IndexOf("> Vendor:"u8) >= 0 || raw.IndexOf("> Renderer:"u8) >= 0 || raw.IndexOf("> Version:"u8) >= 0;
     }
 
     internal static void Route(TraceLogLevel level, string text)

@@ -18,4 +18,21 @@ public sealed class RaylibLogTests
         Assert.Equal(logged, Log.RecentContains(text, LogLevel.Warning));
         if (!logged) Assert.Equal(text, RaylibLog.LastAudioProblem);
     }
+
+    [Theory]
+    // raylib's own formats: the device's three lines are the only info lines worth filling in.
+    [InlineData("    > Vendor:   %s", true)]
+    [InlineData("    > Renderer: %s", true)]
+    [InlineData("    > Version:  %s", true)]
+    [InlineData("GL: OpenGL device information:", false)]
+    [InlineData("    > GLSL:     %s", false)]
+    [InlineData("DISPLAY: Trying to enable VSYNC", false)]
+    [InlineData("TEXTURE: [ID %i] Texture loaded successfully (%ix%i | %s | %i mipmaps)", false)]
+    [InlineData("", false)]
+    public unsafe void OnlyTheDeviceLines_AreFormatted_AmongInfoMessages(string format, bool kept)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(format + "\0");
+        fixed (byte* p = bytes) Assert.Equal(kept, RaylibLog.NamesTheDevice((sbyte*)p));
+        Assert.False(RaylibLog.NamesTheDevice(null));
+    }
 }
