@@ -66,12 +66,9 @@ internal sealed class PostProcessor : IDisposable
             Raylib.EndShaderMode();
             Raylib.EndTextureMode();
 
-            // Two rounds widen the glow without a wider kernel.
-            for (int round = 0; round < 2; round++)
-            {
-                BlurInto(_b, _a, new Vector2(1f / qw, 0));
-                BlurInto(_a, _b, new Vector2(0, 1f / qh));
-            }
+            // The kernel is as wide as two rounds of a 9-tap one, in one round.
+            BlurInto(_b, _a, new Vector2(1f / qw, 0));
+            BlurInto(_a, _b, new Vector2(0, 1f / qh));
         }
 
         Raylib.BeginShaderMode(_composite.Shader);

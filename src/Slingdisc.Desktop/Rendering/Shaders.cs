@@ -263,7 +263,10 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>One direction of a 9-tap Gaussian in 5 bilinear fetches.</summary>
+    /// <summary>
+    /// One direction of a 17-tap binomial Gaussian in 9 bilinear fetches: the same as two rounds of the 9-tap
+    /// one (a binomial of 16 is two of 8), in one pass, which on a software GL saves a render pass and its wait.
+    /// </summary>
     public const string Blur = """
         #version 330
         in vec2 fragTexCoord;
@@ -272,11 +275,11 @@ internal static class Shaders
         out vec4 finalColor;
         void main()
         {
-            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270;
-            c += texture(texture0, fragTexCoord + uStep * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord - uStep * 1.3846153846).rgb * 0.3162162162;
-            c += texture(texture0, fragTexCoord + uStep * 3.2307692308).rgb * 0.0702702703;
-            c += texture(texture0, fragTexCoord - uStep * 3.2307692308).rgb * 0.0702702703;
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.1963806152;
+            c += (texture(texture0, fragTexCoord + uStep * 1.4117647059).rgb + texture(texture0, fragTexCoord - uStep * 1.4117647059).rgb) * 0.2967529297;
+            c += (texture(texture0, fragTexCoord + uStep * 3.2941176471).rgb + texture(texture0, fragTexCoord - uStep * 3.2941176471).rgb) * 0.0944213867;
+            c += (texture(texture0, fragTexCoord + uStep * 5.1764705882).rgb + texture(texture0, fragTexCoord - uStep * 5.1764705882).rgb) * 0.0103759766;
+            c += (texture(texture0, fragTexCoord + uStep * 7.0588235294).rgb + texture(texture0, fragTexCoord - uStep * 7.0588235294).rgb) * 0.0002593994;
             finalColor = vec4(c, 1.0);
         }
         """;
