@@ -101,93 +101,51 @@ internal static class RenderBenchChild
     static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
 
     /// <summary>The showcase to its first frame and out: one more start-up sample, without the frame measurement.</summary>
-    static int ShowcaseStartup()
+    static int ShowcaseStartup() => InHost(new GameOptions { Showcase = true }, new Showcase(), desktop =>
     {
-        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
-        try
-        {
-            Log.EchoToStderr = false;
-            var desktop = DesktopHost.Open(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase(), Console.Error, vsync: false, throttle: false, out int refused);
-            if (desktop is null) return refused;
-            try
-            {
-                bool failed = false;
-                desktop.Step(ref failed);
-                Console.WriteLine(FirstFrame);
-                return desktop.Game.HasErrors ? 1 : 0;
-            }
-            finally
-            {
-                desktop.Dispose();
-                Raylib.CloseWindow();
-            }
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
+        bool failed = false;
+        desktop.Step(ref failed);
+        Console.WriteLine(FirstFrame);
+        return ExitCode(desktop);
+    });
 
-    static int Showcase()
+    static int Showcase() => InHost(new GameOptions { Showcase = true }, new Showcase(), desktop =>
     {
-        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
-        try
-        {
-            Log.EchoToStderr = false;
-            var desktop = DesktopHost.Open(new GameOptions { Showcase = true, DataDir = data.FullName }, new Showcase(), Console.Error, vsync: false, throttle: false, out int refused);
-            if (desktop is null) return refused;
-            var game = desktop.Game;
-            try
-            {
-                bool failed = false;
-                desktop.Step(ref failed);
-                Console.WriteLine(FirstFrame);
-                for (int i = 0; i < Warmup; i++) desktop.Step(ref failed);
+        var game = desktop.Game;
+        bool failed = false;
+        desktop.Step(ref failed);
+        Console.WriteLine(FirstFrame);
+        for (int i = 0; i < Warmup; i++) desktop.Step(ref failed);
 
-                long quads = 0;
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
-                for (int i = 0; i < Measured; i++)
-                {
-                    desktop.Step(ref failed);
-                    quads += Quads(game.Scene.Render);
-                }
-                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Measured;
-                double alloc = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Measured;
-                // A pass's cost is what the frame saves without it, measured right after in the same window.
-                var renderer = desktop.Drawer.Scene;
-                renderer.ShadowsEnabled = false;
-                double noShadow = MeanFrameMs(desktop, ref failed);
-                renderer.ShadowsEnabled = true;
-                renderer.PostEnabled = false;
-                double noPost = MeanFrameMs(desktop, ref failed);
-                renderer.PostEnabled = true;
-                double again = MeanFrameMs(desktop, ref failed);
-                if (game.HasErrors)
-                {
-                    Console.Error.WriteLine(GameHost.Describe(game.Errors[0]));
-                    return 1;
-                }
-                Print("frame_ms_mean", ms);
-                Print("alloc_bytes_per_frame", alloc);
-                Print("meshes", Meshes(game.Scene.Render));
-                Print("quads", (double)quads / Measured);
-                Print("ui", desktop.Drawer.Ui.LastDrawn);
-                Print("shadow_ms", Math.Max(0, again - noShadow));
-                Print("post_ms", Math.Max(0, again - noPost));
-                return 0;
-            }
-            finally
-            {
-                desktop.Dispose();
-                Raylib.CloseWindow();
-            }
-        }
-        finally
+        long quads = 0;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < Measured; i++)
         {
-            data.Delete(recursive: true);
+            desktop.Step(ref failed);
+            quads += Quads(game.Scene.Render);
         }
-    }
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Measured;
+        double alloc = (double)(GC.GetAllocatedBytesForCurrentThread() - bytes) / Measured;
+        // A pass's cost is what the frame saves without it, measured right after in the same window.
+        var renderer = desktop.Drawer.Scene;
+        renderer.ShadowsEnabled = false;
+        double noShadow = MeanFrameMs(desktop, ref failed);
+        renderer.ShadowsEnabled = true;
+        renderer.PostEnabled = false;
+        double noPost = MeanFrameMs(desktop, ref failed);
+        renderer.PostEnabled = true;
+        double again = MeanFrameMs(desktop, ref failed);
+        if (ExitCode(desktop) != 0) return 1;
+        Print("frame_ms_mean", ms);
+        Print("alloc_bytes_per_frame", alloc);
+        Print("meshes", Meshes(game.Scene.Render));
+        Print("quads", (double)quads / Measured);
+        Print("ui", desktop.Drawer.Ui.LastDrawn);
+        Print("shadow_ms", Math.Max(0, again - noShadow));
+        Print("post_ms", Math.Max(0, again - noPost));
+        return 0;
+    });
 
     const int PassFrames = 300;
 
@@ -200,40 +158,67 @@ internal static class RenderBenchChild
     }
 
     /// <summary>The real game to its first frame in the window, with where the time went.</summary>
-    static int GameStartup()
+    static int GameStartup() => InHost(new GameOptions(), new GameContent(), desktop =>
+    {
+        bool failed = false;
+        long t = Stopwatch.GetTimestamp();
+        desktop.Step(ref failed);
+        double first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        Console.WriteLine(FirstFrame);
+        var s = DesktopHost.LastStartup;
+        Print("startup_runtime_ms", s.RuntimeMs);
+        Print("startup_content_build_ms", s.ContentMs);
+        Print("startup_window_ms", s.WindowMs);
+        Print("startup_content_wait_ms", s.ContentWaitMs);
+        Print("startup_font_ms", s.FontMs);
+        Print("startup_shaders_ms", s.ShadersMs);
+        Print("startup_sound_ms", s.SoundMs);
+        Print("startup_first_frame_ms", first);
+        // Nothing the start put off may land on the frames right after it.
+        double worst = 0;
+        for (int i = 0; i < FollowingFrames; i++)
+        {
+            t = Stopwatch.GetTimestamp();
+            desktop.Step(ref failed);
+            worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+        }
+        Print("startup_following_frames_max_ms", worst);
+        return ExitCode(desktop);
+    });
+
+    /// <summary>The first level of a level folder in the window host, the disc waiting at the start: what its course costs to draw.</summary>
+    static int LevelAtRest(string levels) => InHost(new GameOptions(), new GameContent(levels), desktop =>
+    {
+        bool failed = false;
+        desktop.Step(ref failed);
+        Console.WriteLine(FirstFrame);
+        // Shorter than the showcase's run: a big course on a software renderer takes long frames.
+        for (int i = 0; i < LevelWarmup; i++) desktop.Step(ref failed);
+        long start = Stopwatch.GetTimestamp();
+        for (int i = 0; i < LevelMeasured; i++) desktop.Step(ref failed);
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / LevelMeasured;
+        if (ExitCode(desktop) != 0) return 1;
+        Print("frame_ms_mean", ms);
+        Print("meshes", Meshes(desktop.Game.Scene.Render));
+        Print("drawn", desktop.Drawer.Scene.LastDrawCalls);
+        return 0;
+    });
+
+    /// <summary>
+    /// The window host on a data directory of its own, deleted afterwards, with no frame cap; runs the
+    /// measurement and closes host and window. The measurement's exit code, or the host's refusal.
+    /// </summary>
+    internal static int InHost(GameOptions options, IGameContent content, Func<DesktopHost, int> measure)
     {
         Log.EchoToStderr = false;
         var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
         try
         {
-            var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName }, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
+            var desktop = DesktopHost.Open(options with { DataDir = data.FullName }, content, Console.Error, vsync: false, throttle: false, out int refused);
             if (desktop is null) return refused;
             try
             {
-                bool failed = false;
-                long t = Stopwatch.GetTimestamp();
-                desktop.Step(ref failed);
-                double first = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-                Console.WriteLine(FirstFrame);
-                var s = DesktopHost.LastStartup;
-                Print("startup_runtime_ms", s.RuntimeMs);
-                Print("startup_content_build_ms", s.ContentMs);
-                Print("startup_window_ms", s.WindowMs);
-                Print("startup_content_wait_ms", s.ContentWaitMs);
-                Print("startup_font_ms", s.FontMs);
-                Print("startup_shaders_ms", s.ShadersMs);
-                Print("startup_sound_ms", s.SoundMs);
-                Print("startup_first_frame_ms", first);
-                // Nothing the start put off may land on the frames right after it.
-                double worst = 0;
-                for (int i = 0; i < FollowingFrames; i++)
-                {
-                    t = Stopwatch.GetTimestamp();
-                    desktop.Step(ref failed);
-                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
-                }
-                Print("startup_following_frames_max_ms", worst);
-                return desktop.Game.HasErrors ? 1 : 0;
+                return measure(desktop);
             }
             finally
             {
@@ -247,44 +232,12 @@ internal static class RenderBenchChild
         }
     }
 
-    /// <summary>The first level of a level folder in the window host, the disc waiting at the start: what its course costs to draw.</summary>
-    static int LevelAtRest(string levels)
+    /// <summary>1 with the host's first error said on stderr, else 0.</summary>
+    internal static int ExitCode(DesktopHost desktop)
     {
-        Log.EchoToStderr = false;
-        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
-        var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName }, new GameContent(levels), Console.Error, vsync: false, throttle: false, out int refused);
-        if (desktop is null)
-        {
-            data.Delete(recursive: true);
-            return refused;
-        }
-        var game = desktop.Game;
-        try
-        {
-            bool failed = false;
-            desktop.Step(ref failed);
-            Console.WriteLine(FirstFrame);
-            // Shorter than the showcase's run: a big course on a software renderer takes long frames.
-            for (int i = 0; i < LevelWarmup; i++) desktop.Step(ref failed);
-            long start = Stopwatch.GetTimestamp();
-            for (int i = 0; i < LevelMeasured; i++) desktop.Step(ref failed);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / LevelMeasured;
-            if (game.HasErrors)
-            {
-                Console.Error.WriteLine(GameHost.Describe(game.Errors[0]));
-                return 1;
-            }
-            Print("frame_ms_mean", ms);
-            Print("meshes", Meshes(game.Scene.Render));
-            Print("drawn", desktop.Drawer.Scene.LastDrawCalls);
-            return 0;
-        }
-        finally
-        {
-            desktop.Dispose();
-            Raylib.CloseWindow();
-            data.Delete(recursive: true);
-        }
+        if (!desktop.Game.HasErrors) return 0;
+        Console.Error.WriteLine(GameHost.Describe(desktop.Game.Errors[0]));
+        return 1;
     }
 
     // Index loops: a foreach over the read-only lists would allocate an enumerator in the measured loop.
@@ -396,50 +349,30 @@ internal static class RenderBenchChild
     /// </summary>
     static int Play(int level, int first, int last)
     {
-        Log.EchoToStderr = false;
         string replay = GameBench.ReplayFile(level);
         double total = 0, unshadowed = 0;
         int frames = 0;
         for (int round = 0; round < PlayRounds * 2; round++)
         {
-            bool shadows = round % 2 == 0;
-            var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
-            try
+            bool shadows = round % 2 == 0, announce = round == 0;
+            int code = InHost(new GameOptions { Level = level + 1, Replay = replay }, new GameContent(), desktop =>
             {
-                var options = new GameOptions { DataDir = data.FullName, Level = level + 1, Replay = replay };
-                var desktop = DesktopHost.Open(options, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
-                if (desktop is null) return refused;
-                try
+                if (announce) Console.WriteLine(FirstFrame);
+                desktop.Drawer.Scene.ShadowsEnabled = shadows;
+                bool failed = false;
+                for (int f = 1; f < first; f++) desktop.Step(ref failed);
+                long start = Stopwatch.GetTimestamp();
+                for (int f = first; f <= last; f++) desktop.Step(ref failed);
+                double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                if (shadows)
                 {
-                    if (round == 0) Console.WriteLine(FirstFrame);
-                    desktop.Drawer.Scene.ShadowsEnabled = shadows;
-                    bool failed = false;
-                    for (int f = 1; f < first; f++) desktop.Step(ref failed);
-                    long start = Stopwatch.GetTimestamp();
-                    for (int f = first; f <= last; f++) desktop.Step(ref failed);
-                    double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                    if (shadows)
-                    {
-                        total += ms;
-                        frames += last - first + 1;
-                    }
-                    else unshadowed += ms;
-                    if (desktop.Game.HasErrors)
-                    {
-                        Console.Error.WriteLine(GameHost.Describe(desktop.Game.Errors[0]));
-                        return 1;
-                    }
+                    total += ms;
+                    frames += last - first + 1;
                 }
-                finally
-                {
-                    desktop.Dispose();
-                    Raylib.CloseWindow();
-                }
-            }
-            finally
-            {
-                data.Delete(recursive: true);
-            }
+                else unshadowed += ms;
+                return ExitCode(desktop);
+            });
+            if (code != 0) return code;
         }
         Print("frame_ms_mean", total / frames);
         Print("shadow_ms", Math.Max(0, (total - unshadowed) / frames));

@@ -60,37 +60,14 @@ internal static class WindowLevelChild
         });
     }
 
-    static int InWindow(int level, Action<DesktopHost, GameScene> run)
-    {
-        Log.EchoToStderr = false;
-        var data = Directory.CreateTempSubdirectory("slingdisc-bench-");
-        try
+    static int InWindow(int level, Action<DesktopHost, GameScene> run) =>
+        RenderBenchChild.InHost(new GameOptions { Level = level + 1 }, new GameContent(), desktop =>
         {
-            var desktop = DesktopHost.Open(new GameOptions { DataDir = data.FullName, Level = level + 1 }, new GameContent(), Console.Error, vsync: false, throttle: false, out int refused);
-            if (desktop is null) return refused;
-            try
-            {
-                var game = ((GameContent)desktop.Game.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
-                Console.WriteLine(RenderBenchChild.FirstFrame);
-                run(desktop, game);
-                if (desktop.Game.HasErrors)
-                {
-                    Console.Error.WriteLine(GameHost.Describe(desktop.Game.Errors[0]));
-                    return 1;
-                }
-                return 0;
-            }
-            finally
-            {
-                desktop.Dispose();
-                Raylib.CloseWindow();
-            }
-        }
-        finally
-        {
-            data.Delete(recursive: true);
-        }
-    }
+            var game = ((GameContent)desktop.Game.Content).Game ?? throw new InvalidOperationException("the game scene was not built");
+            Console.WriteLine(RenderBenchChild.FirstFrame);
+            run(desktop, game);
+            return RenderBenchChild.ExitCode(desktop);
+        });
 
     static void Print(string name, double value) => Console.WriteLine($"{name}: {value.ToString("R", CultureInfo.InvariantCulture)}");
 }
