@@ -146,8 +146,21 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         if (_streamOpen) Raylib.UnloadAudioStream(_stream);
         _streamOpen = false;
         _streamPlaying = false;
-        if (_deviceOpen) Raylib.CloseAudioDevice();
+        // A sound server that went away while the game ran (restarted, killed) leaves the device's thread
+        // waiting on it for ever, and closing the device waits for that thread: the game must still quit.
+        if (_deviceOpen && !Bounded(Raylib.CloseAudioDevice, CloseLimit))
+            Log.Warning($"sound: the device did not close within {CloseLimit.TotalSeconds:0} s (its sound server stopped answering); left open");
         _deviceOpen = false;
         Unavailable ??= "closed";
+    }
+
+    static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(2);
+
+    /// <summary>Runs the call on a background thread; false when it has not returned within the limit (it is left running).</summary>
+    internal static bool Bounded(Action call, TimeSpan limit)
+    {
+        var thread = new Thread(() => call()) { IsBackground = true, Name = "sound close" };
+        thread.Start();
+        return thread.Join(limit);
     }
 }

@@ -112,6 +112,23 @@ public sealed class RaylibAudioTests : IDisposable
         else Assert.Equal("playing", (string)json["music"]!);
     }
 
+    [Fact]
+    public void ClosingTheDevice_GivesUpOnACallThatNeverReturns_AndWaitsForOneThatDoes()
+    {
+        using var never = new ManualResetEventSlim();
+        try
+        {
+            Assert.False(RaylibAudio.Bounded(() => never.Wait(), TimeSpan.FromMilliseconds(200)));
+        }
+        finally
+        {
+            never.Set();
+        }
+        bool ran = false;
+        Assert.True(RaylibAudio.Bounded(() => { Thread.Sleep(50); ran = true; }, TimeSpan.FromSeconds(30)));
+        Assert.True(ran);
+    }
+
     static string RepoDocs()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
