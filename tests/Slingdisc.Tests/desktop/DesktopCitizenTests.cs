@@ -75,8 +75,11 @@ public sealed class DesktopCitizenTests : IDisposable
         string work = _dir.File("work"), data = _dir.File("data");
         Directory.CreateDirectory(work);
         string game = $"'{Programs.DotnetHost()}' '{typeof(DesktopHost).Assembly.Location}' --frames 900 --data-dir '{data}'";
+        // On a loaded machine the focus can land after the first key: F12 is pressed again until its picture is there.
+        string shots = Path.Combine(data, Screenshots.Folder);
         string script = $"{game} & pid=$!; w=$(xdotool search --sync --name '^Slingdisc$' | head -1); sleep 2; " +
-                        "xdotool windowfocus $w; xdotool mousemove --window $w 270 480; sleep 1; xdotool key --window $w F12; sleep 1; " +
+                        "for i in 1 2 3 4 5 6; do xdotool windowfocus $w; xdotool mousemove --window $w 270 480; sleep 0.5; xdotool key --window $w F12; sleep 1; " +
+                        $"ls '{shots}'/*.png >/dev/null 2>&1 && break; done; " +
                         "xdotool key --window $w ctrl+F12; sleep 1; xdotool key --window $w ctrl+F12; sleep 1; wait $pid";
         var psi = new System.Diagnostics.ProcessStartInfo(xvfb!) { WorkingDirectory = work, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
