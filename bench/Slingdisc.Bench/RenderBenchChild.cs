@@ -173,6 +173,7 @@ internal static class RenderBenchChild
         Print("startup_font_ms", s.FontMs);
         Print("startup_shaders_ms", s.ShadersMs);
         Print("startup_sound_ms", s.SoundMs);
+        Print("startup_scene_starts_ms", s.StartsMs);
         Print("startup_first_frame_ms", first);
         // Nothing the start put off may land on the frames right after it.
         double worst = 0;

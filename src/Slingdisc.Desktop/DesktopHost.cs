@@ -30,7 +30,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
     internal sealed class StartupTimings
     {
-        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs;
+        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs, StartsMs;
 
         /// <summary>When the host started opening (a stopwatch timestamp).</summary>
         public long Entered;
@@ -151,6 +151,11 @@ public sealed class DesktopHost : IDisposable
             t = Stopwatch.GetTimestamp();
             if (sound is not null || options.Mute) RaylibAudio.AttachTo(built, sound);
             LastStartup.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            // The scene's Starts (the first level's loading among them) would be the longest part of the
+            // first frame; they run here, with the sound attached, and the first Step finishes that frame.
+            t = Stopwatch.GetTimestamp();
+            built.BeginFirstFrame();
+            LastStartup.StartsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });
         var fontPacking = UiFont.BeginLoad();

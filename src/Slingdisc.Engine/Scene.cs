@@ -23,6 +23,7 @@ public sealed class Scene : IDisposable
     readonly List<(EngineObject Obj, float Delay)> _pendingDestroy = new(64);
     readonly List<GameObject> _destroyRoots = new();
     double _fixedAccumulator;
+    float _frameUnscaled;
     int _buildDepth;
     bool _listsDirty;
 
@@ -213,7 +214,22 @@ public sealed class Scene : IDisposable
     /// </summary>
     public void Frame(float realDt, Action? draw = null)
     {
+        BeginFrame(realDt);
+        EndFrame(draw);
+    }
+
+    /// <summary>Whether <see cref="BeginFrame"/> has run and the frame waits for <see cref="EndFrame"/>.</summary>
+    public bool FrameBegun { get; private set; }
+
+    /// <summary>
+    /// The first half of a frame: its time, its input and interface events, and the Starts of behaviours
+    /// not yet started. <see cref="EndFrame"/> runs the rest; together they are exactly <see cref="Frame"/>.
+    /// A host may begin a frame early, on another thread, while nothing else touches the scene.
+    /// </summary>
+    public void BeginFrame(float realDt)
+    {
         ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (FrameBegun) throw new InvalidOperationException("the frame has begun already; end it first");
 
         // 1. time
         float unscaled = Math.Clamp(realDt, 0f, Time.MaxFrame);
@@ -233,9 +249,19 @@ public sealed class Scene : IDisposable
 
         // 3. Start of behaviours not yet started
         RunStarts();
+        _frameUnscaled = unscaled;
+        FrameBegun = true;
+    }
+
+    /// <summary>The rest of the frame begun by <see cref="BeginFrame"/>: fixed steps, updates, drawing, end of frame.</summary>
+    public void EndFrame(Action? draw = null)
+    {
+        ObjectDisposedException.ThrowIf(IsDisposed, this);
+        if (!FrameBegun) throw new InvalidOperationException("no frame has begun");
+        FrameBegun = false;
 
         // 4. fixed steps: constant real-time rate, each simulating FixedDeltaTime of game time
-        RunFixedSteps(unscaled);
+        RunFixedSteps(_frameUnscaled);
 
         // 5. Update
         for (int i = 0, n = _updaters.Count; i < n; i++)
@@ -245,7 +271,7 @@ public sealed class Scene : IDisposable
         }
 
         // 6. tweens, then routines
-        Tweens.Update(Time.DeltaTime, unscaled);
+        Tweens.Update(Time.DeltaTime, _frameUnscaled);
         Routines.UpdateFrame(Time.DeltaTime);
 
         // 7. LateUpdate
@@ -256,7 +282,7 @@ public sealed class Scene : IDisposable
         }
 
         // 8. drawing: the render model simulates particles and trails, then the host draws
-        probe = AllocationProbe.Enter();
+        long probe = AllocationProbe.Enter();
         Render.Simulate(Time.DeltaTime);
         AllocationProbe.Exit(probe, AllocationProbe.Site.RenderSimulate, null);
         probe = AllocationProbe.Enter();

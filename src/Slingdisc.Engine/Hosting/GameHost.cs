@@ -23,6 +23,8 @@ public sealed class GameHost : IDisposable
     readonly List<string> _notices = new();
     readonly Action<ReplayEvent> _recordReplayed;
     int _errorsSeen;
+    bool _firstBegun;
+    float _firstDt;
 
     /// <summary>The flags of this run.</summary>
     public GameOptions Options { get; }
@@ -145,22 +147,23 @@ public sealed class GameHost : IDisposable
     public void RunFrame(float realDt, Action? draw = null)
     {
         int frame = FramesRun + 1;
-        long probe = AllocationProbe.Enter();
-        if (Replay is not null) Replay.Feed(frame, _recorders.Count > 0 ? _recordReplayed : null);
-        else if (_recorders.Count > 0) RecordDeviceInput(frame);
-        AllocationProbe.Exit(probe, AllocationProbe.Site.Replay, null);
-        float dt = FixedFrameTime ? Options.Dt : realDt;
+        bool begun = _firstBegun;
+        _firstBegun = false;
+        float dt = begun ? _firstDt : FixedFrameTime ? Options.Dt : realDt;
+        if (!begun) FeedInput(frame);
         long start = Stopwatch.GetTimestamp();
         try
         {
-            Scene.Frame(dt, draw);
+            // A first frame whose beginning failed half-way is run whole: better twice the time than no picture.
+            if (Scene.FrameBegun) Scene.EndFrame(draw);
+            else Scene.Frame(dt, draw);
         }
         catch (Exception e)
         {
             Scene.ReportError(e, $"frame {frame}");
         }
         // Sound keeps real time: slow motion must not stretch the gap between two starts.
-        probe = AllocationProbe.Enter();
+        long probe = AllocationProbe.Enter();
         Audio.Update(dt);
         AllocationProbe.Exit(probe, AllocationProbe.Site.Audio, null);
         _timings.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
@@ -172,6 +175,37 @@ public sealed class GameHost : IDisposable
             _errorsSeen = Scene.Errors.Count;
             ErrorRaised?.Invoke(first);
         }
+    }
+
+    /// <summary>
+    /// Runs the first part of the first frame now (its input, its time and the Starts of the scene's
+    /// behaviours), so that a window host can do it on the thread that built the scene while its window
+    /// is still opening; the next <see cref="RunFrame"/> finishes that frame. The frame is the same as one
+    /// run whole, except that input from the device reaches the game from the second frame on (there is
+    /// no window to give any before). realDt is what the host would pass for its first frame.
+    /// </summary>
+    public void BeginFirstFrame(float realDt = 0f)
+    {
+        if (FramesRun != 0 || _firstBegun || Scene.FrameBegun) return;
+        FeedInput(1);
+        _firstDt = FixedFrameTime ? Options.Dt : realDt;
+        _firstBegun = true;
+        try
+        {
+            Scene.BeginFrame(_firstDt);
+        }
+        catch (Exception e)
+        {
+            Scene.ReportError(e, "frame 1");
+        }
+    }
+
+    void FeedInput(int frame)
+    {
+        long probe = AllocationProbe.Enter();
+        if (Replay is not null) Replay.Feed(frame, _recorders.Count > 0 ? _recordReplayed : null);
+        else if (_recorders.Count > 0) RecordDeviceInput(frame);
+        AllocationProbe.Exit(probe, AllocationProbe.Site.Replay, null);
     }
 
     /// <summary>

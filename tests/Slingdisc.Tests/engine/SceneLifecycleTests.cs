@@ -27,6 +27,23 @@ public class SceneLifecycleTests : SceneTest
         Assert.Equal(new[] { "FixedUpdate", "Update", "LateUpdate" }, r.Log);
     }
 
+    [Fact]
+    public void AFrameInTwoHalves_StartsInTheFirst_AndRunsTheRestInTheSecond_Once()
+    {
+        var r = new GameObject("r").AddComponent<Recorder>();
+        r.Log.Clear();
+        Scene.BeginFrame(1f / 60f);
+        Assert.Equal(new[] { "Start" }, r.Log);
+        Assert.True(Scene.FrameBegun);
+        Assert.Throws<InvalidOperationException>(() => Scene.BeginFrame(1f / 60f));
+        Scene.EndFrame();
+        Assert.Equal(new[] { "Start", "FixedUpdate", "Update", "LateUpdate" }, r.Log);
+        Assert.Throws<InvalidOperationException>(() => Scene.EndFrame());
+        // The clock moved once, by the time given to the first half.
+        Assert.Equal(1, Time.FrameCount);
+        Assert.Equal(1f / 60f, Time.Elapsed, 5);
+    }
+
     [Theory]
     [InlineData(1f, 10, 10)]
     [InlineData(0.1f, 10, 10)] // slow motion keeps the real-time step rate; each step is shorter

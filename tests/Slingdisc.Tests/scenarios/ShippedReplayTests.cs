@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json.Nodes;
 using Slingdisc.Content;
 using GMState = Slingdisc.Game.GameManager.GMState;
 
@@ -61,5 +63,42 @@ public sealed class ShippedReplayTests
         run.RunTo(420);
         Assert.Equal(GMState.GameWon, run.State);
         Assert.Equal(2, run.Manager.boostCount);
+    }
+
+    /// <summary>
+    /// The window host runs the first frame's Starts on its build thread while the window opens, and its
+    /// first step finishes that frame: the game played, frame by frame, must be the one a whole first frame plays.
+    /// </summary>
+    [Theory]
+    [InlineData("tutorial-drag.replay", null, 430)]
+    [InlineData("focus-lost-mid-aim.replay", null, 420)]
+    [InlineData("level-12.replay", 12, 320)]
+    // Input in the first frame itself: a tap on the disc and a pause key, both in the frame begun ahead.
+    [InlineData("1 down 0.5 0.62\n1 key P\n3 up 0.5 0.62\n40 key P\n", null, 120)]
+    public void AFirstFrameBegunAheadOfItsStep_PlaysTheSameGame(string replay, int? level, int frames)
+    {
+        using var dir = new TempDirectory();
+        string file = replay.EndsWith(".replay", StringComparison.Ordinal) ? ReplayFile(replay) : dir.File("first-frame.replay");
+        if (!File.Exists(file)) File.WriteAllText(file, replay);
+
+        string Play(bool early)
+        {
+            using var run = new GameRun(level: level - 1, replayFile: file);
+            if (early) run.Host.BeginFirstFrame();
+            var trace = new StringBuilder();
+            while (run.Frame < frames)
+            {
+                run.RunTo(run.Frame + 1);
+                trace.Append($"{run.Frame} {Time.FrameCount} {Time.Elapsed} {run.State} {run.Disc.currentState?.GetType().Name} {run.Disc.Transform.Position}\n");
+            }
+            var report = JsonNode.Parse(run.Host.BuildReport())!.AsObject();
+            report.Remove("frameMs");
+            return trace.Append(report.ToJsonString()).ToString();
+        }
+
+        string whole = Play(early: false);
+        Assert.Equal(whole, Play(early: true));
+        // The play is the one the replay tells, not two equal failures.
+        Assert.Contains("\"errors\":[]", whole);
     }
 }
