@@ -16,7 +16,7 @@ public sealed class RenderBench : IBenchSection
     const int Rounds = 3;
 
     /// <summary>Start-up pairs on top of the rounds' own: a start varies by tens of milliseconds, and these are cheap.</summary>
-    const int StartupRounds = 8;
+    const int StartupRounds = 18;
     const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
 
     /// <summary>The seventh level's winning replay, from just after the release to just before the bullseye: mid-flight.</summary>
