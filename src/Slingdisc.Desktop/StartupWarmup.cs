@@ -9,9 +9,6 @@ namespace Slingdisc.Desktop;
 /// </summary>
 internal static class StartupWarmup
 {
-    /// <summary>Folder name under the cache home.</summary>
-    const string AppFolder = "slingdisc";
-
     static FileStream? _profileLock;
 
     /// <summary>
@@ -54,13 +51,5 @@ internal static class StartupWarmup
     }
 
     /// <summary><c>$XDG_CACHE_HOME/slingdisc</c>, else <c>~/.cache/slingdisc</c>; null with no home.</summary>
-    internal static string? CacheDirectory(Func<string, string?> env)
-    {
-        // The base directory rules ignore a relative XDG_CACHE_HOME.
-        string? xdg = env("XDG_CACHE_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
-        string? home = env("HOME");
-        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return null;
-        return Path.Combine(home, ".cache", AppFolder);
-    }
+    internal static string? CacheDirectory(Func<string, string?> env) => DataDirectory.BaseDirectory("XDG_CACHE_HOME", ".cache", env);
 }

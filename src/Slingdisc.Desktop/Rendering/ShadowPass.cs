@@ -211,20 +211,12 @@ internal sealed partial class ShadowPass : IDisposable
             if (split && t.InStatic)
             {
                 if (!GpuMath.SphereVisible(_staticPlanes, b.Center, radius)) continue;
-                if (still == _staticCasters.Length) Array.Resize(ref _staticCasters, still * 2);
-                _staticCasters[still++] = (mesh, model * staticViewProj);
-                staticHash.Add(mesh.Id);
-                staticHash.Add(mesh.Version);
-                staticHash.Add(model);
+                AddCaster(ref _staticCasters, ref still, ref staticHash, mesh, model, staticViewProj);
                 if (GpuMath.SphereVisible(_planes, b.Center, radius)) LastCasters++;
                 continue;
             }
             if (!GpuMath.SphereVisible(_planes, b.Center, radius)) continue;
-            if (n == _casters.Length) Array.Resize(ref _casters, n * 2);
-            _casters[n++] = (mesh, model * viewProj);
-            hash.Add(mesh.Id);
-            hash.Add(mesh.Version);
-            hash.Add(model);
+            AddCaster(ref _casters, ref n, ref hash, mesh, model, viewProj);
         }
         LastCasters += n;
         LastMovingCasters = n;
@@ -257,7 +249,7 @@ internal sealed partial class ShadowPass : IDisposable
             // The square's part of the static map, texel for texel (both use the same depth range), then the
             // moving casters over it.
             Rlgl.DrawRenderBatchActive();
-            int fromX = x - _staticX + (StaticSize - Size) / 2, fromY = y - _staticY + (StaticSize - Size) / 2;
+            int fromX = x - _staticX + glide, fromY = y - _staticY + glide;
             Rlgl.BindFramebuffer(GlReadFramebuffer, _static.Id);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, _target.Id);
             BlitFramebuffer(fromX, fromY, fromX + Size, fromY + Size, 0, 0, Size, Size, GlDepthBufferBit);
@@ -271,6 +263,17 @@ internal sealed partial class ShadowPass : IDisposable
         _drawnCasters = n;
         LastRedrawn = true;
         return true;
+    }
+
+    /// <summary>Lists a caster for a map, with what its fingerprint must know of it.</summary>
+    static void AddCaster(ref (Engine.Rendering.Mesh Mesh, Matrix4x4 Mvp)[] casters, ref int count, ref HashCode hash,
+        Engine.Rendering.Mesh mesh, in Matrix4x4 model, in Matrix4x4 viewProj)
+    {
+        if (count == casters.Length) Array.Resize(ref casters, count * 2);
+        casters[count++] = (mesh, model * viewProj);
+        hash.Add(mesh.Id);
+        hash.Add(mesh.Version);
+        hash.Add(model);
     }
 
     /// <summary>Depth-only draws of the casters (their model-view-projections made already) into a map.</summary>

@@ -60,13 +60,24 @@ public static class DataDirectory
     internal static string Locate(string? flag, Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(flag)) return Path.GetFullPath(flag);
-        // The base directory rules ignore a relative XDG_DATA_HOME.
-        string? xdg = env("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
-        string? home = env("HOME");
-        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string underHome = Path.Combine(".local", "share");
+        if (BaseDirectory("XDG_DATA_HOME", underHome, env) is { } dir) return dir;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home))
             throw new DataDirectoryException("", "no home directory: give one with --data-dir DIR");
-        return Path.Combine(home, ".local", "share", AppFolder);
+        return Path.Combine(home, underHome, AppFolder);
+    }
+
+    /// <summary>
+    /// The game's folder in one of the XDG base directories: <c>$variable/slingdisc</c>, else
+    /// <c>$HOME/underHome/slingdisc</c>; null when HOME is unset or not an absolute path.
+    /// </summary>
+    public static string? BaseDirectory(string variable, string underHome, Func<string, string?> env)
+    {
+        // The base directory rules ignore a relative path in the variable.
+        string? xdg = env(variable);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolder);
+        string? home = env("HOME");
+        return string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? null : Path.Combine(home, underHome, AppFolder);
     }
 }
