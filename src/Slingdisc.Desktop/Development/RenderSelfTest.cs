@@ -228,7 +228,7 @@ public static class RenderSelfTest
     /// </summary>
     static int CheckStaticShadows(Scene scene, Course course, SceneRenderer renderer, int width, int height, TextWriter log)
     {
-        int failures = 0;
+        int failures = CheckFirstFrameShadows(scene, width, height, log);
         void Still() => scene.Frame(0f, () => renderer.Render(scene.Render, width, height));
         Raylib_cs.Image Draw(bool kept)
         {
@@ -263,6 +263,35 @@ public static class RenderSelfTest
         course.Bumper.Enabled = true;
         bumper.Position -= new Vec3(1.6f, 0f, 0f);
         renderer.StaticShadowsEnabled = true;
+        return failures;
+    }
+
+    /// <summary>
+    /// A renderer's first frame has no still casters yet: it makes no static map, and its shadows are the ones
+    /// every caster drawn afresh gives (a square copied from a map never drawn would show none, or old ones).
+    /// </summary>
+    static int CheckFirstFrameShadows(Scene scene, int width, int height, TextWriter log)
+    {
+        Raylib_cs.Image First(bool kept, out bool made)
+        {
+            using var fresh = new SceneRenderer { StaticShadowsEnabled = kept };
+            Raylib.BeginDrawing();
+            scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
+            var picture = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            made = fresh.StaticShadowMapMade;
+            return picture;
+        }
+        int differing = Differing(First(kept: true, out bool made), First(kept: false, out _), width, height);
+        int failures = 0;
+        bool same = differing <= width * height / 2000;
+        log.WriteLine($"{(same ? "ok" : "FAIL")}: a first frame: {differing} pixels differ between the picture from the kept still shadows and the one from every caster drawn afresh");
+        if (!same) failures++;
+        if (made)
+        {
+            log.WriteLine("FAIL: a first frame: the still casters' map was made before any caster stood still");
+            failures++;
+        }
         return failures;
     }
 

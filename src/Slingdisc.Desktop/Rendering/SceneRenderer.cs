@@ -73,6 +73,9 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last frame drew the still casters' part of the shadow map again.</summary>
     public bool StaticShadowMapRedrawn => _shadows.LastStaticRedrawn;
 
+    /// <summary>Whether the still casters' map exists: it is made only once a caster has stood still.</summary>
+    public bool StaticShadowMapMade => _shadows.StaticMapMade;
+
     /// <summary>Meshes in the last frame's shadow map, and of them those drawn over the still part as moving.</summary>
     public int ShadowCasters => _shadows.LastCasters;
     public int MovingShadowCasters => _shadows.LastMovingCasters;

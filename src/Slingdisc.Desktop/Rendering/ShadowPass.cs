@@ -96,8 +96,11 @@ internal sealed partial class ShadowPass : IDisposable
     /// <summary>Whether the last frame drew the map again (false when it still showed the same casters).</summary>
     public bool LastRedrawn { get; private set; }
 
-    /// <summary>Whether the last frame drew the static map of the still casters again.</summary>
+    /// <summary>Whether the last frame made the static map of the still casters again (to nothing, when none is left).</summary>
     public bool LastStaticRedrawn { get; private set; }
+
+    /// <summary>Whether the static map exists (it is made when the first caster settles).</summary>
+    public bool StaticMapMade => _static.Id != 0;
 
     /// <summary>Lets a check draw every caster each time, as the map did before still casters were kept apart.</summary>
     public bool StaticEnabled { get; set; } = true;
@@ -161,7 +164,7 @@ internal sealed partial class ShadowPass : IDisposable
         LastRedrawn = LastStaticRedrawn = false;
         var light = world.MainLight;
         if (light is null || light.Intensity <= 0) return false;
-        EnsureTargets();
+        if (_target.Id == 0) _target = DepthTarget(Size);
         Track(world);
 
         Centre = FocusOf(camera.Transform.Position, camera.Transform.Forward);
@@ -226,7 +229,13 @@ internal sealed partial class ShadowPass : IDisposable
             int staticFingerprint = staticHash.ToHashCode();
             if (!_staticDrawn || staticFingerprint != _staticFingerprint || still != _staticDrawnCasters)
             {
-                Draw(_static, _staticCasters, still, clear: true);
+                // An empty static map is never drawn: the square is cleared instead of copied. The first
+                // frames of a level have no still casters yet, and their static map is not even made.
+                if (still > 0)
+                {
+                    if (_static.Id == 0) _static = DepthTarget(StaticSize);
+                    Draw(_static, _staticCasters, still, clear: true);
+                }
                 _staticDrawn = true;
                 _staticFingerprint = staticFingerprint;
                 _staticDrawnCasters = still;
@@ -244,7 +253,8 @@ internal sealed partial class ShadowPass : IDisposable
             return true;
         }
 
-        if (split)
+        bool copy = split && _staticDrawnCasters > 0;
+        if (copy)
         {
             // The square's part of the static map, texel for texel (both use the same depth range), then the
             // moving casters over it.
@@ -256,7 +266,7 @@ internal sealed partial class ShadowPass : IDisposable
             Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
             Rlgl.BindFramebuffer(GlDrawFramebuffer, 0);
         }
-        Draw(_target, _casters, n, clear: !split);
+        Draw(_target, _casters, n, clear: !copy);
         Array.Clear(_casters, 0, n);
         _drawn = true;
         _fingerprint = fingerprint;
@@ -362,12 +372,6 @@ internal sealed partial class ShadowPass : IDisposable
     // Raylib-cs binds an older form of this call that takes no rectangles; the native library's takes them.
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     private static partial void BlitFramebuffer(int fromX, int fromY, int fromEndX, int fromEndY, int toX, int toY, int toEndX, int toEndY, int bufferMask);
-
-    void EnsureTargets()
-    {
-        if (_target.Id == 0) _target = DepthTarget(Size);
-        if (_static.Id == 0) _static = DepthTarget(StaticSize);
-    }
 
     static RenderTexture2D DepthTarget(int size)
     {
