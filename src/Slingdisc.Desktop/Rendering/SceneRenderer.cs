@@ -29,7 +29,9 @@ public sealed class SceneRenderer : IDisposable
     readonly SkyPass _sky;
     readonly StaticBatches _batches = new();
     uint _shadowTexture;
-    readonly Engine.Rendering.Texture2D _white = new(1, 1) { Filter = FilterMode.Point };
+    // Sampled like the floors' textures (smooth, with a mipmap level below it), so that software GL draws
+    // plain and textured meshes with one pipeline instead of building a second in the first frame.
+    readonly Engine.Rendering.Texture2D _white = new(2, 2);
     readonly int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uLightDir, _uLightColor, _uAmbient, _uUnlit, _uCameraPos, _uFogColor, _uFogRange,
         _uGroundAmbient, _uGloss, _uLightViewProj, _uShadow;
     bool _shadowReady;
@@ -90,7 +92,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Call after the window is open.</summary>
     public unsafe SceneRenderer()
     {
-        _white.SetPixel(0, 0, Rgba.White);
+        for (int y = 0; y < _white.Height; y++)
+            for (int x = 0; x < _white.Width; x++) _white.SetPixel(x, y, Rgba.White);
         _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
         _uMvp = _lit.Location("uMvp");
         _uModel = _lit.Location("uModel");

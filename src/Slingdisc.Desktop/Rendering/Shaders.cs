@@ -133,26 +133,34 @@ internal static class Shaders
         """;
 
     /// <summary>
-    /// Sky and sea in world space from one full-screen pass: each pixel's view ray gives the gradient, the
-    /// sun's glow, a few drifting clouds on a high plane, or (below the horizon) the sea, hazed into the
-    /// horizon colour by distance like everything else, so the sea meets the sky without an edge.
+    /// A full-view quad given straight in clip space, at the far plane: it fills only what no mesh covered. It
+    /// passes on the vertex colour (white) as raylib's own shader does, so that the sky's fragments take the
+    /// same inputs as the interface's and software GL shares one triangle setup between them.
     /// </summary>
-    /// <summary>A full-view quad given straight in clip space, at the far plane: it fills only what no mesh covered.</summary>
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec4 vertexColor;
         out vec2 fragTexCoord;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
+    /// <summary>
+    /// Sky and sea in world space from one full-screen pass: each pixel's view ray gives the gradient, the
+    /// sun's glow, a few drifting clouds on a high plane, or (below the horizon) the sea, hazed into the
+    /// horizon colour by distance like everything else, so the sea meets the sky without an edge.
+    /// </summary>
     public const string SkyFragment = """
         #version 330
         in vec2 fragTexCoord;
+        in vec4 fragColor;
         uniform mat4 uInvViewProj;
         uniform vec3 uCameraPos;
         uniform vec3 uSkyTop;
@@ -232,7 +240,7 @@ internal static class Shaders
                     col = mix(sea, uHorizon, fog);
                 }
             }
-            finalColor = vec4(tone(col), 1.0);
+            finalColor = vec4(tone(col), 1.0) * fragColor;
         }
         """;
 
