@@ -125,7 +125,7 @@ public sealed class RenderBench : IBenchSection
 
     static double Median(List<RenderBenchChild.Figures> runs, Func<RenderBenchChild.Figures, double> pick) => MedianOf(runs.Select(pick));
 
-    static double MedianOf(IEnumerable<double> values)
+    internal static double MedianOf(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted[sorted.Length / 2];
