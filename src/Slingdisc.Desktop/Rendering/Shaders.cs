@@ -134,8 +134,9 @@ internal static class Shaders
 
     /// <summary>
     /// A full-view quad given straight in clip space, at the far plane: it fills only what no mesh covered. It
-    /// passes on the vertex colour (white) as raylib's own shader does, so that the sky's fragments take the
-    /// same inputs as the interface's and software GL shares one triangle setup between them.
+    /// passes on the vertex colour (white) as raylib's own shader does: the sky's fragments then take the same
+    /// inputs as the interface's, and software GL reuses the sky's triangle setup and most of its vertex stage
+    /// for the interface instead of building them again in the first frame.
     /// </summary>
     public const string SkyVertex = """
         #version 330
