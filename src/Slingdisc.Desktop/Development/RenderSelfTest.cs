@@ -279,7 +279,7 @@ public static class RenderSelfTest
             scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
             var picture = Raylib.LoadImageFromScreen();
             Raylib.EndDrawing();
-            made = fresh.StaticShadowMapMade;
+            made = fresh.StaticShadowMapMade || fresh.StaticShadowMapRedrawn;
             return picture;
         }
         int differing = Differing(First(kept: true, out bool made), First(kept: false, out _), width, height);
@@ -289,7 +289,7 @@ public static class RenderSelfTest
         if (!same) failures++;
         if (made)
         {
-            log.WriteLine("FAIL: a first frame: the still casters' map was made before any caster stood still");
+            log.WriteLine("FAIL: a first frame: the still casters' map was made or drawn before any caster stood still");
             failures++;
         }
         return failures;

@@ -92,8 +92,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Call after the window is open.</summary>
     public unsafe SceneRenderer()
     {
-        for (int y = 0; y < _white.Height; y++)
-            for (int x = 0; x < _white.Width; x++) _white.SetPixel(x, y, Rgba.White);
+        Array.Fill(_white.Pixels, byte.MaxValue);
         _lit = new GpuShader(Shaders.LitVertex, Shaders.LitFragment, "lit");
         _uMvp = _lit.Location("uMvp");
         _uModel = _lit.Location("uModel");

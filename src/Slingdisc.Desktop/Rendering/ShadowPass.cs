@@ -96,7 +96,7 @@ internal sealed partial class ShadowPass : IDisposable
     /// <summary>Whether the last frame drew the map again (false when it still showed the same casters).</summary>
     public bool LastRedrawn { get; private set; }
 
-    /// <summary>Whether the last frame made the static map of the still casters again (to nothing, when none is left).</summary>
+    /// <summary>Whether the last frame drew the static map of the still casters again, or emptied it of the last of them.</summary>
     public bool LastStaticRedrawn { get; private set; }
 
     /// <summary>Whether the static map exists (it is made when the first caster settles).</summary>
@@ -236,11 +236,12 @@ internal sealed partial class ShadowPass : IDisposable
                     if (_static.Id == 0) _static = DepthTarget(StaticSize);
                     Draw(_static, _staticCasters, still, clear: true);
                 }
+                // Redrawn, or emptied of the casters it held; a map that stays empty is not news.
+                LastStaticRedrawn = still > 0 || _staticDrawnCasters > 0;
                 _staticDrawn = true;
                 _staticFingerprint = staticFingerprint;
                 _staticDrawnCasters = still;
                 _staticGeneration++;
-                LastStaticRedrawn = true;
             }
             hash.Add(_staticGeneration);
         }
