@@ -25,6 +25,8 @@ public sealed class AudioService : IDisposable
     public const int SampleRate = SoundSketch.DefaultSampleRate;
     /// <summary>Starts the list holds before it first grows.</summary>
     public const int StartedCapacity = 1024;
+    /// <summary>Starts the list keeps at most: a session of hours keeps the newest ones, not every one.</summary>
+    public const int StartedLimit = 16 * StartedCapacity;
 
     /// <summary>The service the game plays through; the host sets it for its run.</summary>
     public static AudioService Current { get; set; } = new(new RecordingAudio(), SettingsStore.InMemory());
@@ -71,7 +73,7 @@ public sealed class AudioService : IDisposable
     /// <summary>--mute: nothing is heard this run; starts are still listed.</summary>
     public bool Muted { get; }
 
-    /// <summary>Names of the sounds and tones started, in order.</summary>
+    /// <summary>Names of the sounds and tones started, in order: all of them, or the newest few thousand in a long session.</summary>
     public IReadOnlyList<string> Started => _started;
 
     /// <summary>The registered sounds, by index.</summary>
@@ -195,7 +197,7 @@ public sealed class AudioService : IDisposable
         _startsThisFrame[id]++;
         int voice = _nextVoice[id];
         _nextVoice[id] = (voice + 1) % definition.Voices;
-        _started.Add(definition.Name);
+        List(definition.Name);
 
         float gain = Math.Clamp(EffectsGain * Finite(volume, 1f), 0f, 1f);
         float p = Math.Clamp(Finite(pitch, 1f), 0.25f, 4f);
@@ -219,9 +221,16 @@ public sealed class AudioService : IDisposable
             if (_unknownWarned.Add(name)) Log.Warning($"no tone named '{name}'");
             return;
         }
-        if (!tone.Held) _started.Add(tone.Definition.Name);
+        if (!tone.Held) List(tone.Definition.Name);
         tone.Hold(volume, pitch);
         tone.HeldInFrame = _frame;
+    }
+
+    void List(string name)
+    {
+        // A quarter goes at once, so trimming is rare and the list never outgrows its last size.
+        if (_started.Count >= StartedLimit) _started.RemoveRange(0, StartedLimit / 4);
+        _started.Add(name);
     }
 
     /// <summary>Lets a held tone fade out.</summary>

@@ -131,6 +131,22 @@ public class AudioServiceTests
     }
 
     [Fact]
+    public void ALongSession_KeepsTheNewestStarts_WithinTheLimit()
+    {
+        var (audio, _, _) = Service(false, ("a", 1, 0f), ("b", 1, 0f));
+        int starts = AudioService.StartedLimit + 100;
+        for (int i = 0; i < starts; i++)
+        {
+            audio.Update(1f / 60f);
+            audio.Play(i % 2 == 0 ? "a" : "b");
+        }
+        Assert.InRange(audio.Started.Count, AudioService.StartedLimit / 2, AudioService.StartedLimit);
+        // The last start is the newest one kept, and the order still alternates right up to it.
+        Assert.Equal((starts - 1) % 2 == 0 ? "a" : "b", audio.Started[^1]);
+        Assert.Equal(audio.Started[^1] == "a" ? "b" : "a", audio.Started[^2]);
+    }
+
+    [Fact]
     public void AnUnknownSound_StartsNothing_AndIsReportedOnce()
     {
         Log.ClearRecent();
