@@ -363,7 +363,7 @@ internal sealed unsafe class BarePicture : IDisposable
             Raylib.SetShaderValue(_lit, _uTiling, v.Tiling, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_lit, _uColor, v.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_lit, _uEmission, v.Emission, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(_lit, _uGloss, v.Gloss, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_lit, _uGloss, v.Gloss, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_lit, _uUnlit, v.Unlit, ShaderUniformDataType.Float);
             _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = item.Texture;
             Raylib.DrawMesh(item.Mesh, _litMaterial, Matrix4x4.Identity);

@@ -57,6 +57,7 @@ public static class TargetGoalTemplate
         {
             r.Mesh = Mesh.Tube(outer + 0.14f, outer, RingThickness * Radii.Length + 0.05f, 48);
             r.SharedMaterial = new Material(FrameColor) { Name = "TargetFrame" };
+            r.SharedMaterial.SetFloat("_Unshadowed", 1f);
         });
         return root;
     }
@@ -112,6 +113,9 @@ public static class TargetGoalTemplate
             m.SharedMaterial = new Material(face) { Name = RingNames[i] };
             m.SharedMaterial.SetFloat("_Glossiness", 0.55f);
             m.SharedMaterial.SetFloat("_Rim", 0.25f);
+            // The frame and the rings in front stand a few shadow-map texels off each face: their shadows
+            // there were bands with stepped edges, right where the player aims.
+            m.SharedMaterial.SetFloat("_Unshadowed", 1f);
         });
 
         var pieceMaterial = new Material(face) { Name = RingNames[i] + "Piece" };

@@ -53,6 +53,8 @@ public static class RenderSelfTest
             failures += CheckBatches(scene, course, renderer, width, height, log);
             failures += CheckStaticShadows(scene, course, renderer, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
+            // Last: its material changes break the still batches, which the measured frames would then rebuild.
+            failures += CheckUnshadowed(scene, course, renderer, width, height, log);
             return failures;
         }
         finally
@@ -264,6 +266,41 @@ public static class RenderSelfTest
         bumper.Position -= new Vec3(1.6f, 0f, 0f);
         renderer.StaticShadowsEnabled = true;
         return failures;
+    }
+
+    /// <summary>
+    /// A material marked unshadowed keeps the map's shadows off its faces: the tiles under the disc and the
+    /// bumper come out lighter there, and nowhere darker.
+    /// </summary>
+    static int CheckUnshadowed(Scene scene, Course course, SceneRenderer renderer, int width, int height, TextWriter log)
+    {
+        var material = course.Tile.SharedMaterial!;
+        Raylib_cs.Image Draw(float unshadowed)
+        {
+            material.SetFloat(SceneRenderer.UnshadowedProperty, unshadowed);
+            Raylib.BeginDrawing();
+            scene.Frame(0f, () => renderer.Render(scene.Render, width, height));
+            var picture = Raylib.LoadImageFromScreen();
+            Raylib.EndDrawing();
+            return picture;
+        }
+        var shadowed = Draw(0f);
+        var unshadowed = Draw(1f);
+        material.SetFloat(SceneRenderer.UnshadowedProperty, 0f);
+        int lighter = 0, darker = 0;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                Color a = Raylib.GetImageColor(shadowed, x, y), b = Raylib.GetImageColor(unshadowed, x, y);
+                int d = (b.R + b.G + b.B) - (a.R + a.G + a.B);
+                if (d > 24) lighter++;
+                else if (d < -24) darker++;
+            }
+        Raylib.UnloadImage(shadowed);
+        Raylib.UnloadImage(unshadowed);
+        bool ok = lighter > 50 && darker <= width * height / 2000;
+        log.WriteLine($"{(ok ? "ok" : "FAIL")}: unshadowed tiles: {lighter} pixels lighter and {darker} darker than the shadowed ones");
+        return ok ? 0 : 1;
     }
 
     /// <summary>

@@ -22,15 +22,16 @@ internal readonly record struct FrameLight(Vector3 LightDir, Vector3 LightColor,
 }
 
 /// <summary>The lit shader's per-material values.</summary>
-internal readonly record struct MaterialUniforms(Vector4 Tiling, Vector4 Color, Vector4 Emission, Vector2 Gloss, float Unlit)
+internal readonly record struct MaterialUniforms(Vector4 Tiling, Vector4 Color, Vector4 Emission, Vector3 Gloss, float Unlit)
 {
-    static readonly int GlossId = Engine.Rendering.Shader.PropertyToID(SceneRenderer.GlossProperty), RimId = Engine.Rendering.Shader.PropertyToID(SceneRenderer.RimProperty);
+    static readonly int GlossId = Engine.Rendering.Shader.PropertyToID(SceneRenderer.GlossProperty), RimId = Engine.Rendering.Shader.PropertyToID(SceneRenderer.RimProperty),
+        UnshadowedId = Engine.Rendering.Shader.PropertyToID(SceneRenderer.UnshadowedProperty);
 
     public static MaterialUniforms Of(Material m)
     {
         Vector2 scale = m.MainTextureScale, offset = m.MainTextureOffset;
         return new MaterialUniforms(new Vector4(scale.X, scale.Y, offset.X, offset.Y), m.Color.ToVector4(),
             m.Shader == ShaderKind.Lit ? m.EmissionColor.ToVector4() : Vector4.Zero,
-            m.Unlit ? Vector2.Zero : new Vector2(Mathf.Clamp01(m.GetFloat(GlossId)), m.GetFloat(RimId)), m.Unlit ? 1f : 0f);
+            m.Unlit ? Vector3.Zero : new Vector3(Mathf.Clamp01(m.GetFloat(GlossId)), m.GetFloat(RimId), m.GetFloat(UnshadowedId) > 0.5f ? 1f : 0f), m.Unlit ? 1f : 0f);
     }
 }

@@ -55,6 +55,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Material float: strength of the rim of sky light around the silhouette.</summary>
     public const string RimProperty = "_Rim";
 
+    /// <summary>
+    /// Material float: 1 keeps the shadow map off the faces (lit by the light's angle alone). For small steps
+    /// of a shape standing close to the camera, whose shadows would be a band of a few map texels.
+    /// </summary>
+    public const string UnshadowedProperty = "_Unshadowed";
+
     /// <summary>Lets a measurement switch the shadow map off to time what it costs.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 

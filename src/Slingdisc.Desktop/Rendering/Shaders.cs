@@ -53,7 +53,7 @@ internal static class Shaders
         uniform vec4 uFogColor;
         uniform vec2 uFogRange;
         uniform float uUnlit;
-        uniform vec2 uGloss;
+        uniform vec3 uGloss;
         uniform vec4 uShadow;
         out vec4 finalColor;
         """ + ToneCurve + """
@@ -88,7 +88,8 @@ internal static class Shaders
             vec3 l = -uLightDir;
             vec3 v = normalize(uCameraPos - vWorld);
             float ndl = max(dot(n, l), 0.0);
-            float sun = ndl > 0.0 ? sunlight() : 0.0;
+            // uGloss.z: a face that takes no shadow from the map (only from facing away from the light).
+            float sun = ndl > 0.0 ? (uGloss.z > 0.5 ? 1.0 : sunlight()) : 0.0;
             // Sky light from above, a dimmer bounce from the ground below: objects sit on the course.
             vec3 ambient = mix(uGroundAmbient, uAmbient, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (ambient + uLightColor * ndl * sun);
