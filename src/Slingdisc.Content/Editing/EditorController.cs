@@ -338,11 +338,15 @@ public sealed partial class EditorController : Behaviour
     public void Save()
     {
         bool isNew = Editor.File is null;
+        // A new level joins the end of the list: it carries that number, as the shipped levels carry theirs.
+        bool numbered = isNew && Editor.SetMember(Array.Empty<int>(), nameof(LevelHandler), nameof(LevelHandler.levelId),
+            JsonValue.Create(LevelList.Open(LevelsDirectory).Files.Count + 1)) is null;
         if (isNew) Editor.File = NextFreeFile();
         var result = Editor.Save();
         if (!result.Saved)
         {
             if (isNew) Editor.File = null;
+            if (numbered) Editor.Undo();
             SetStatus($"Not saved: {result.Reason}");
             return;
         }

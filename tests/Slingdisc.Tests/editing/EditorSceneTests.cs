@@ -473,6 +473,9 @@ public class EditorSceneTests : SceneTest
         Press(Key.S, Key.LeftControl);
         Assert.StartsWith("Saved level0.json", c.Status);
         Assert.Equal(new[] { "edited.json", "level0.json" }, LevelList.Open(_dir.Path).Files);
+        // Second in the list, it carries the number 2.
+        var handler = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(_dir.File("level0.json")))!["components"]!["LevelHandler"]!;
+        Assert.Equal(2, (int)handler["levelId"]!);
 
         c.Editor.Place(EditorPalette.PipeId, new Vec3(0f, 0.9f, 3f));
         string before = File.ReadAllText(_dir.File("level0.json"));
