@@ -29,9 +29,13 @@ public class CameraManager : Behaviour
 
     /// <summary>
     /// Whether each level opens on its goal: at the level's setup the rig jumps to the target (or the goal
-    /// volume), so the return to the start glides from there and the player has seen where to go.
+    /// volume), turned to look at its face, so the return to the start glides (and turns) from there and the
+    /// player has seen where to go.
     /// </summary>
     public bool openOnGoal;
+
+    // The rig's own turn, as built: play always runs at it; only the opening on a turned goal leaves it.
+    Quat _rigRest = Quat.Identity;
 
     float _fovReturnSeconds;
     readonly Func<float> _getFov;
@@ -70,6 +74,7 @@ public class CameraManager : Behaviour
     public override void Awake()
     {
         GameManager.OnLevelSetup += Setup;
+        _rigRest = Transform.Rotation;
         gameCam.Transform.LocalPosition = zoomedInPos;
         gameCamLocalEuler = gameCam.Transform.LocalEulerAngles;
         startFOV = gameCam.FieldOfView;
@@ -83,19 +88,36 @@ public class CameraManager : Behaviour
     void Setup()
     {
         gameCam.Transform.LocalPosition = zoomedInPos;
-        if (openOnGoal && LevelGoal() is { } goal) Transform.Position = goal;
+        Transform.Rotation = _rigRest;
+        if (!openOnGoal || LevelGoalTransform() is not { } goal) return;
+        Transform.Position = goal.Position;
+        // With reduced motion the opening does not swing round on the way back.
+        if (!PlayerOptions.ReducedMotion) Transform.Rotation = OpeningTurn(goal.Rotation) * _rigRest;
+    }
+
+    /// <summary>
+    /// The turn about the vertical that has the rig look at a goal's face as it looks down the course at rest:
+    /// a goal faces the disc coming along its own +z. A goal laid flat (its +z near the vertical) is not turned to.
+    /// </summary>
+    public static Quat OpeningTurn(Quat goalRotation)
+    {
+        var along = Vec3.Transform(Vec3.UnitZ, goalRotation);
+        if (along.X * along.X + along.Z * along.Z < 0.25f) return Quat.Identity;
+        return Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.Atan2(along.X, along.Z));
     }
 
     /// <summary>Where the loaded level's goal stands: its target, else its plain goal volume; null when it has neither.</summary>
-    public static Vec3? LevelGoal()
+    public static Vec3? LevelGoal() => LevelGoalTransform()?.Position;
+
+    static Transform? LevelGoalTransform()
     {
         var game = GameManager.instance;
         var level = game && game.levelManager ? game.levelManager.loadedLevel : null;
         if (!level) return null;
         var target = level.GetComponentInChildren<TargetGoal>();
-        if (target) return target.Transform.Position;
+        if (target) return target.Transform;
         var goal = level.GetComponentInChildren<GoalScript>();
-        return goal ? goal.Transform.Position : null;
+        return goal ? goal.Transform : null;
     }
 
     public override void LateUpdate()
@@ -173,13 +195,18 @@ public class CameraManager : Behaviour
     {
         camMode = CameraMode.RETURNING;
         Vec3 from = Transform.Position;
+        Quat turnedFrom = Transform.Rotation;
         float elapsed = 0f;
         while (elapsed < duration)
         {
             elapsed += Time.DeltaTime;
-            Transform.Position = Vec3.Lerp(from, StartPoint(from), Mathf.Clamp01(elapsed / duration));
+            float t = Mathf.Clamp01(elapsed / duration);
+            Transform.Position = Vec3.Lerp(from, StartPoint(from), t);
+            // Eased, so the turn starts and ends gently while the rig glides.
+            Transform.Rotation = Quat.Slerp(turnedFrom, _rigRest, t * t * (3f - 2f * t));
             yield return null;
         }
+        Transform.Rotation = _rigRest;
         isUpdating = true;
         GameManager.instance.state = GameManager.GMState.GamePlaying;
     }
