@@ -106,9 +106,7 @@ public class CameraManager : Behaviour
         return Quat.CreateFromAxisAngle(Vec3.UnitY, MathF.Atan2(along.X, along.Z));
     }
 
-    /// <summary>Where the loaded level's goal stands: its target, else its plain goal volume; null when it has neither.</summary>
-    public static Vec3? LevelGoal() => LevelGoalTransform()?.Position;
-
+    /// <summary>The loaded level's goal: its target, else its plain goal volume; null when it has neither.</summary>
     static Transform? LevelGoalTransform()
     {
         var game = GameManager.instance;
