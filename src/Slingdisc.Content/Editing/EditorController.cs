@@ -338,9 +338,11 @@ public sealed partial class EditorController : Behaviour
     public void Save()
     {
         bool isNew = Editor.File is null;
+        // Saving writes the level file only: the list read now is still the list after it.
+        var list = LevelList.Open(LevelsDirectory);
         // A new level joins the end of the list: it carries that number, as the shipped levels carry theirs.
         bool numbered = isNew && Editor.SetMember(Array.Empty<int>(), nameof(LevelHandler), nameof(LevelHandler.levelId),
-            JsonValue.Create(LevelList.Open(LevelsDirectory).Files.Count + 1)) is null;
+            JsonValue.Create(list.Files.Count + 1)) is null;
         if (isNew) Editor.File = NextFreeFile();
         var result = Editor.Save();
         if (!result.Saved)
@@ -351,7 +353,6 @@ public sealed partial class EditorController : Behaviour
             return;
         }
         string name = Path.GetFileName(result.File);
-        var list = LevelList.Open(LevelsDirectory);
         bool listed = Path.GetDirectoryName(result.File) == Path.GetFullPath(LevelsDirectory) && list.Files.Contains(name);
         if (!listed && Path.GetDirectoryName(result.File) == Path.GetFullPath(LevelsDirectory))
         {

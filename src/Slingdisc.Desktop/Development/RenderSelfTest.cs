@@ -209,18 +209,27 @@ public static class RenderSelfTest
     }
 
     /// <summary>Pixels that differ clearly between two pictures of the screen's size; frees both.</summary>
-    static int Differing(Raylib_cs.Image first, Raylib_cs.Image second, int width, int height)
+    static int Differing(Raylib_cs.Image first, Raylib_cs.Image second, int width, int height) => Compare(first, second, width, height).Differing;
+
+    /// <summary>
+    /// Pixels of two pictures of the screen's size that differ clearly in any channel, and those of the second
+    /// that are clearly lighter or darker than the first; frees both.
+    /// </summary>
+    static (int Differing, int Lighter, int Darker) Compare(Raylib_cs.Image first, Raylib_cs.Image second, int width, int height)
     {
-        int differing = 0;
+        int differing = 0, lighter = 0, darker = 0;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < width; x++)
             {
                 Color a = Raylib.GetImageColor(first, x, y), b = Raylib.GetImageColor(second, x, y);
                 if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) > 24) differing++;
+                int brighter = b.R + b.G + b.B - (a.R + a.G + a.B);
+                if (brighter > 24) lighter++;
+                else if (brighter < -24) darker++;
             }
         Raylib.UnloadImage(first);
         Raylib.UnloadImage(second);
-        return differing;
+        return (differing, lighter, darker);
     }
 
     /// <summary>
@@ -285,19 +294,8 @@ public static class RenderSelfTest
             return picture;
         }
         var shadowed = Draw(0f);
-        var unshadowed = Draw(1f);
+        var (_, lighter, darker) = Compare(shadowed, Draw(1f), width, height);
         material.SetFloat(SceneRenderer.UnshadowedProperty, 0f);
-        int lighter = 0, darker = 0;
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                Color a = Raylib.GetImageColor(shadowed, x, y), b = Raylib.GetImageColor(unshadowed, x, y);
-                int d = (b.R + b.G + b.B) - (a.R + a.G + a.B);
-                if (d > 24) lighter++;
-                else if (d < -24) darker++;
-            }
-        Raylib.UnloadImage(shadowed);
-        Raylib.UnloadImage(unshadowed);
         bool ok = lighter > 50 && darker <= width * height / 2000;
         log.WriteLine($"{(ok ? "ok" : "FAIL")}: unshadowed tiles: {lighter} pixels lighter and {darker} darker than the shadowed ones");
         return ok ? 0 : 1;

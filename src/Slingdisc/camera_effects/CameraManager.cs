@@ -201,7 +201,7 @@ public class CameraManager : Behaviour
             float t = Mathf.Clamp01(elapsed / duration);
             Transform.Position = Vec3.Lerp(from, StartPoint(from), t);
             // Eased, so the turn starts and ends gently while the rig glides.
-            Transform.Rotation = Quat.Slerp(turnedFrom, _rigRest, t * t * (3f - 2f * t));
+            Transform.Rotation = Quat.Slerp(turnedFrom, _rigRest, Easing.Evaluate(Ease.InOutSine, t));
             yield return null;
         }
         Transform.Rotation = _rigRest;
