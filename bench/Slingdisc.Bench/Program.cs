@@ -1,4 +1,4 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 using Slingdisc.Bench;
 
 // The render section measures windows in processes of their own.
@@ -9,11 +9,7 @@ if (args.Length > 0 && args[0] == ShotSearch.Command) return ShotSearch.Run(args
 if (args.Length > 0 && args[0] == FuzzBench.ChildCommand) return FuzzBench.RunChild(args[1..]);
 
 // Runs the named sections (all of them when none is named) and prints one "name: value" figure a line.
-var sections = typeof(IBenchSection).Assembly.GetTypes()
-    .Where(t => typeof(IBenchSection).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
-    .Select(t => (IBenchSection)Activator.CreateInstance(t)!)
-    .OrderBy(s => s.Name, StringComparer.Ordinal)
-    .ToList();
+var sections = Sections();
 
 // A section that takes an argument (such as "fuzz 500") reads the word after its name.
 var wanted = new List<string>();
@@ -39,6 +35,19 @@ foreach (var name in wanted)
 }
 return 0;
 
+// The native build of the bench serves only as a start-up child (above); the sections run under the JIT.
+[UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Sections run only in the JIT build.")]
+[UnconditionalSuppressMessage("Trimming", "IL2062", Justification = "Sections run only in the JIT build.")]
+[UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Sections run only in the JIT build.")]
+static List<IBenchSection> Sections()
+{
+    var found = new List<IBenchSection>();
+    foreach (var t in typeof(IBenchSection).Assembly.GetTypes())
+        if (typeof(IBenchSection).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
+            found.Add((IBenchSection)Activator.CreateInstance(t)!);
+    return found.OrderBy(s => s.Name, StringComparer.Ordinal).ToList();
+}
+
 namespace Slingdisc.Bench
 {
     /// <summary>One named group of measurements; found by reflection, so adding a section is adding a class.</summary>
@@ -55,3 +64,4 @@ namespace Slingdisc.Bench
         void Take(string argument);
     }
 }
+

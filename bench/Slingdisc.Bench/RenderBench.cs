@@ -38,9 +38,10 @@ public sealed class RenderBench : IBenchSection
 
     static List<(string, double)> Measure()
     {
+        // The game ships as a native build: its start is timed from one, and the bare start from the same build.
+        string? native = PublishNative();
         var showcase = new List<RenderBenchChild.Figures>();
         var bare = new List<RenderBenchChild.Figures>();
-        var barePhases = new List<Dictionary<string, double>>();
         var synth = new List<RenderBenchChild.Figures>();
         var game = new List<(double Startup, Dictionary<string, double> Phases)>();
         var flight = new List<RenderBenchChild.Figures>();
@@ -52,24 +53,23 @@ public sealed class RenderBench : IBenchSection
             flight.Add(Child(["play", .. flightArgs]));
             bareFlight.Add(Child(["bare-play", .. flightArgs]));
             synth.Add(Child("synth"));
-            game.Add(ChildFigures("game-startup"));
             var s = Child("showcase");
             showcase.Add(s);
             string[] bareArgs = ["bare", s.Meshes.ToString(CultureInfo.InvariantCulture), s.Quads.ToString(CultureInfo.InvariantCulture),
                 s.UiGraphics.ToString(CultureInfo.InvariantCulture)];
-            var (bareStart, bareLines) = Run(bareArgs);
-            bare.Add(RenderBenchChild.Figures.Parse(bareLines) with { StartupMs = bareStart });
-            barePhases.Add(FiguresOf(bareLines));
+            bare.Add(Child(bareArgs));
         }
 
-        // Each round's showcase and bare starts, and the extra pairs, run back to back: the ratio is the median of the pairs'.
-        var starts = showcase.Zip(bare, (g, b) => (Game: g.StartupMs, Bare: b.StartupMs)).ToList();
-        var gameStarts = game.Zip(bare, (g, b) => (Game: g.Startup, Bare: b.StartupMs)).ToList();
-        for (int i = 0; i < StartupRounds; i++)
+        // The start-up pairs run back to back, each start from the same build: the ratio is the median of the pairs'.
+        var starts = new List<(double Game, double Bare)>();
+        var gameStarts = new List<(double Game, double Bare)>();
+        var bareStarts = new List<Dictionary<string, double>>();
+        for (int i = 0; i < Rounds + StartupRounds; i++)
         {
-            double bareStart = Run(["bare-startup"]).Startup;
-            starts.Add((Run(["showcase-startup"]).Startup, bareStart));
-            var g = ChildFigures("game-startup");
+            var (bareStart, bareLines) = Run(["bare-startup"], native);
+            bareStarts.Add(FiguresOf(bareLines));
+            starts.Add((Run(["showcase-startup"], native).Startup, bareStart));
+            var g = ChildFigures(native, "game-startup");
             game.Add(g);
             gameStarts.Add((g.Startup, bareStart));
         }
@@ -81,9 +81,9 @@ public sealed class RenderBench : IBenchSection
         double gameStartup = MedianOf(game.Select(g => g.Startup));
         var phases = game[0].Phases.Keys
             .Select(k => (k, game.Select(g => g.Phases.GetValueOrDefault(k)).Order().ElementAt(game.Count / 2)));
-        // The bare process's own split, beside the game's: the runtime and the window cost both the same.
-        var bareSplit = barePhases[0].Keys.Where(k => k.StartsWith("startup_", StringComparison.Ordinal))
-            .Select(k => ("bare_raylib_" + k, barePhases.Select(b => b.GetValueOrDefault(k)).Order().ElementAt(barePhases.Count / 2)));
+        // The bare start's own split, beside the game's: the runtime and the window cost both the same.
+        var bareSplit = bareStarts[0].Keys.Where(k => k.StartsWith("startup_", StringComparison.Ordinal))
+            .Select(k => ("bare_raylib_" + k, bareStarts.Select(b => b.GetValueOrDefault(k)).Order().ElementAt(bareStarts.Count / 2)));
         return new List<(string, double)>(phases.Concat(bareSplit))
         {
             ("game_startup_ms", gameStartup),
@@ -99,6 +99,7 @@ public sealed class RenderBench : IBenchSection
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", MedianOf(starts.Select(p => p.Game / p.Bare))),
             ("startup_samples", starts.Count),
+            ("startup_native", native is null ? 0 : 1),
             // The game renders its sounds once while its window opens; this is their cost in a fresh process.
             ("sound_synth_ms", Median(synth, f => f.SynthMs)),
             ("render_alloc_bytes_per_frame", Median(showcase, f => f.AllocBytesPerFrame)),
@@ -142,10 +143,42 @@ public sealed class RenderBench : IBenchSection
     internal static Dictionary<string, double> ChildFigureSet(params string[] args) => ChildFigures(args).Figures;
 
     /// <summary>A child's start-up and every "name: value" line it printed.</summary>
-    static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args)
+    static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args) => ChildFigures(null, args);
+
+    static (double Startup, Dictionary<string, double> Figures) ChildFigures(string? program, params string[] args)
     {
-        var (startup, lines) = Run(args);
+        var (startup, lines) = Run(args, program);
         return (startup, FiguresOf(lines));
+    }
+
+    /// <summary>
+    /// Publishes this bench as native code, as the game is published, and returns the program; null (said on
+    /// stderr) when that cannot be done here, and the starts are then timed from the JIT build.
+    /// </summary>
+    static string? PublishNative()
+    {
+        string? project = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null && project is null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "bench", "Slingdisc.Bench", "Slingdisc.Bench.csproj");
+            if (File.Exists(candidate)) project = candidate;
+        }
+        if (project is null)
+        {
+            Console.Error.WriteLine("render: the bench's project was not found above the bench; start-ups are timed from this build");
+            return null;
+        }
+        string output = Path.Combine(Path.GetDirectoryName(project)!, "bin", "Release", "native", "publish");
+        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { "publish", project, "-c", "Release", "-o", output, "-nologo" }) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("cannot start dotnet publish");
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        string program = Path.Combine(output, OperatingSystem.IsWindows() ? "Slingdisc.Bench.exe" : "Slingdisc.Bench");
+        if (p.ExitCode == 0 && File.Exists(program)) return program;
+        Console.Error.WriteLine($"render: the native build failed (exit {p.ExitCode}); start-ups are timed from this build:\n{stdout}{stderr.Result}");
+        return null;
     }
 
     static Dictionary<string, double> FiguresOf(List<string> lines)
@@ -159,10 +192,11 @@ public sealed class RenderBench : IBenchSection
         return figures;
     }
 
-    static (double Startup, List<string> Lines) Run(string[] args)
+    /// <summary>A child of this bench: the JIT build's, or the given program's (its native build).</summary>
+    static (double Startup, List<string> Lines) Run(string[] args, string? program = null)
     {
-        var psi = new ProcessStartInfo(DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
+        var psi = new ProcessStartInfo(program ?? DotnetHost()) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (program is null) psi.ArgumentList.Add(typeof(RenderBench).Assembly.Location);
         psi.ArgumentList.Add(RenderBenchChild.Command);
         foreach (var a in args) psi.ArgumentList.Add(a);
         long start = Stopwatch.GetTimestamp();

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Slingdisc.Content;
 
@@ -21,6 +22,7 @@ public static class LevelComponents
 
     public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
     static Dictionary<string, Type> Discover()
     {
         var d = new Dictionary<string, Type>(StringComparer.Ordinal);
@@ -35,6 +37,8 @@ public static class LevelComponents
 
     public static IEnumerable<string> MemberNames(Type type) => MembersOf(type).Keys.Order(StringComparer.Ordinal);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
     static Dictionary<string, MemberInfo> MembersOf(Type type)
     {
         lock (Members)

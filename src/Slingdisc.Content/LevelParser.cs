@@ -231,7 +231,7 @@ internal sealed class LevelParser
                 items.Add(Value(item, element, $"{path}[{i}]", owner));
                 i++;
             }
-            return new LevelValue.Collection(path, type, element, items);
+            return new LevelValue.Collection(path, type, items);
         }
         return new LevelValue.Constant(path, Scalar(e, type, path));
     }

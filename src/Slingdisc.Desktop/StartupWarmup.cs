@@ -1,4 +1,5 @@
 using System.Runtime;
+using System.Runtime.CompilerServices;
 
 namespace Slingdisc.Desktop;
 
@@ -18,7 +19,8 @@ internal static class StartupWarmup
     /// </summary>
     public static void StartJitProfile(string name)
     {
-        if (_profileLock is not null) return;
+        // A native build has nothing left to compile.
+        if (_profileLock is not null || !RuntimeFeature.IsDynamicCodeCompiled) return;
         try
         {
             if (CacheDirectory(Environment.GetEnvironmentVariable) is not { } dir) return;

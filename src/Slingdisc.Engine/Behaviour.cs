@@ -1,9 +1,12 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Slingdisc.Engine;
 
 /// <summary>A component with an enable flag and the engine's lifecycle hooks.</summary>
+/// <remarks>Hooks, routines and delayed calls are found by name, so a trimmed build keeps every behaviour's methods.</remarks>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour : Component
 {
     bool _enabled = true;
@@ -118,7 +121,7 @@ internal readonly struct HookFlags
 
     static readonly Dictionary<Type, HookFlags> Cache = new();
 
-    public static HookFlags For(Type t)
+    public static HookFlags For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t)
     {
         lock (Cache)
         {
@@ -129,7 +132,7 @@ internal readonly struct HookFlags
         }
     }
 
-    static bool Overrides(Type t, string name)
+    static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods)] Type t, string name)
     {
         var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
         return m is not null && m.DeclaringType != typeof(Behaviour);

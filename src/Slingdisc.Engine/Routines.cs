@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Slingdisc.Engine;
@@ -288,6 +289,7 @@ public sealed class RoutineRunner
     }
 
     /// <summary>The named parameterless method of the owner's type as a delegate, made once per type and name.</summary>
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "The type argument is a behaviour, a class: the shared code for classes is compiled ahead.")]
     internal static Action<Behaviour> MethodOf(Behaviour owner, string methodName)
     {
         var key = (owner.GetType(), methodName);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Slingdisc.Content.Editing;
 
@@ -89,6 +90,7 @@ public sealed partial class LevelEditor
         return found;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
     static List<InspectedMember> InspectMembers(Type type, JsonObject? set, object? template = null)
     {
         object? defaults = template;
@@ -224,7 +226,7 @@ public sealed partial class LevelEditor
         if (!isRef) return $"{component}.{member} does not name an object";
         if (!isList) return SetMember(path, component, member, JsonValue.Create(targetPath));
         var current = (Node(path)?["components"]?[component]?[member] as JsonArray)?.DeepClone() as JsonArray ?? new JsonArray();
-        current.Add(targetPath);
+        current.Add((JsonNode)JsonValue.Create(targetPath));
         return SetMember(path, component, member, current);
     }
 

@@ -29,7 +29,7 @@ public sealed partial class LevelEditor
             if (snap) position = Snap(position, GridStep);
             // The name goes first so files read naturally; the pose after it.
             node["position"] = LevelJson.Array(position);
-            children.Add(Reordered(node));
+            children.Add((JsonNode)Reordered(node));
             placed = [children.Count - 1];
             _selection.Clear();
             _selection.Add(placed);

@@ -121,7 +121,7 @@ public sealed partial class LevelEditor
             var euler = LevelJson.SignedAngles(tr.LocalEulerAngles);
             if (euler != Vec3.Zero) partNode["rotation"] = LevelJson.Array(euler);
             children.Insert(insertAt++, partNode);
-            refs.Add($"{pipePath}/{part.GameObject.Name}");
+            refs.Add((JsonNode)JsonValue.Create($"{pipePath}/{part.GameObject.Name}"));
         }
         if (children.Count == 0) node.Remove("children");
 

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Slingdisc.Engine.Hosting;
 
 /// <summary>
@@ -94,6 +95,7 @@ public static class AllocationProbe
     /// Notes that something was made, with the first caller outside the engine. What noting allocates itself
     /// (the stack walk) is taken out of the bytes of the code around it.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only names the method for the bench's report; a build without the name reports none.")]
     public static void Note(Site site, Type? type)
     {
         if (!Enabled) return;

@@ -17,6 +17,21 @@ public class LevelFormatTests : SceneTest
 
     static MeshRenderer Renderer(GameObject root, string path) => root.Transform.Find(path)!.GetComponent<MeshRenderer>()!;
 
+    // The native build cannot make a list by reflection: every list a level file may fill must come from the table.
+    [Fact]
+    public void EveryListALevelCanFill_IsMadeWithoutReflection()
+    {
+        var lists = LevelComponents.Names
+            .Select(name => LevelComponents.Find(name)!)
+            .SelectMany(type => LevelComponents.MemberNames(type).Select(m => (type, member: LevelComponents.FindMember(type, m)!)))
+            .Select(x => (x.type, x.member, memberType: LevelParser.MemberType(x.member)))
+            .Where(x => x.memberType.IsGenericType && x.memberType.GetGenericTypeDefinition() == typeof(List<>))
+            .ToList();
+        Assert.NotEmpty(lists);
+        Assert.All(lists, x => Assert.True(LevelValue.Collection.MadeWithoutReflection(x.memberType),
+            $"{x.type.Name}.{x.member.Name} is a {x.memberType}: add it to the level values' list table"));
+    }
+
     [Fact]
     public void NamedMaterials_AreWornByName_AndABaseIsChangedOnlyWhereTheObjectSays()
     {
