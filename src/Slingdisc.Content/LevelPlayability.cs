@@ -120,11 +120,8 @@ internal static class LevelPlayability
         foreach (var c in t.GameObject.Components)
         {
             var type = c.GetType();
-            if (type.GetCustomAttribute<LevelComponentAttribute>() is null) continue;
-            foreach (var memberName in LevelComponents.MemberNames(type))
+            foreach (var (memberName, member) in RequiredReferences(type))
             {
-                var member = LevelComponents.FindMember(type, memberName)!;
-                if (!IsRequiredReference(member)) continue;
                 object? value = member is FieldInfo f ? f.GetValue(c) : ((PropertyInfo)member).GetValue(c);
                 if (value is EngineObject o && o) continue;
                 string path = own ? LevelParser.Join(ComponentPath(node, type), memberName) : node.JsonPath;
@@ -134,6 +131,28 @@ internal static class LevelPlayability
             }
         }
         for (int i = 0; i < t.ChildCount; i++) References(t.GetChild(i), node, build, problems);
+    }
+
+    static readonly Dictionary<Type, (string Name, MemberInfo Member)[]> Required = new();
+
+    /// <summary>
+    /// A component type's required references, in name order (none for a type a level cannot name), found once
+    /// per type: reading attributes and nullability for every member of every object took most of a level's check.
+    /// </summary>
+    static (string Name, MemberInfo Member)[] RequiredReferences(Type type)
+    {
+        lock (Required)
+        {
+            if (Required.TryGetValue(type, out var found)) return found;
+            found = type.GetCustomAttribute<LevelComponentAttribute>() is null
+                ? []
+                : LevelComponents.MemberNames(type)
+                    .Select(name => (name, member: LevelComponents.FindMember(type, name)!))
+                    .Where(m => IsRequiredReference(m.member))
+                    .ToArray();
+            Required[type] = found;
+            return found;
+        }
     }
 
     static bool IsRequiredReference(MemberInfo member)
