@@ -52,6 +52,7 @@ public static class RenderSelfTest
             failures += CheckShadowReuse(scene, course, renderer, width, height, log);
             failures += CheckBatches(scene, course, renderer, width, height, log);
             failures += CheckStaticShadows(scene, course, renderer, width, height, log);
+            failures += CheckEffectsWarming(scene, course, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             // Last: its material changes break the still batches, which the measured frames would then rebuild.
             failures += CheckUnshadowed(scene, course, renderer, width, height, log);
@@ -328,6 +329,39 @@ public static class RenderSelfTest
             failures++;
         }
         return failures;
+    }
+
+    /// <summary>
+    /// The frames that warm the effects' path show exactly what they would without it: the pixel it is drawn
+    /// into is covered by the frame's own picture, and no clipping or target is left behind.
+    /// </summary>
+    static int CheckEffectsWarming(Scene scene, Course course, int width, int height, TextWriter log)
+    {
+        float bloom = course.Bloom.Intensity, vignette = course.Vignette.Intensity;
+        course.Bloom.Intensity = course.Vignette.Intensity = 0f;
+        List<Raylib_cs.Image> Pictures(bool warming, out bool warmed)
+        {
+            using var fresh = new SceneRenderer { EffectsWarmingEnabled = warming };
+            var pictures = new List<Raylib_cs.Image>();
+            for (int i = 0; i < 6; i++)
+            {
+                Raylib.BeginDrawing();
+                scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
+                pictures.Add(Raylib.LoadImageFromScreen());
+                Raylib.EndDrawing();
+            }
+            warmed = fresh.EffectsWarmed;
+            return pictures;
+        }
+        var plain = Pictures(warming: false, out bool plainWarmed);
+        var warm = Pictures(warming: true, out bool warmed);
+        course.Bloom.Intensity = bloom;
+        course.Vignette.Intensity = vignette;
+        int differing = 0;
+        for (int i = 0; i < plain.Count; i++) differing += Differing(plain[i], warm[i], width, height);
+        bool ok = differing == 0 && warmed && !plainWarmed;
+        log.WriteLine($"{(ok ? "ok" : "FAIL")}: effects warmed {(warmed ? "" : "not ")}by the sixth frame: {differing} pixels differ from the frames drawn without warming");
+        return ok ? 0 : 1;
     }
 
     static int CheckHandedness(Course course, int width, int height, TextWriter log)

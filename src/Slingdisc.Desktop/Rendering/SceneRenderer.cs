@@ -42,6 +42,25 @@ public sealed class SceneRenderer : IDisposable
     float[] _keys = new float[256];
     RenderTexture2D _target;
 
+    /// <summary>
+    /// The effects' path (the picture drawn into a texture, then bloom and vignette) is first taken at the first
+    /// aim, when slow motion turns bloom on, and the driver builds its code for every state of that path then:
+    /// one frame of 40 ms just as the player presses. A few frames into the renderer's life, while no frame has
+    /// taken that path, it is drawn clipped to one pixel instead, the scene in one frame and the passes in the
+    /// next: the driver builds the same code for a pixel as for the whole picture.
+    /// </summary>
+    const int WarmSceneFrame = 3, WarmPassesFrame = 4;
+    static readonly Bloom WarmBloom = new() { Intensity = 1f };
+    static readonly Vignette WarmVignette = new() { Intensity = 1f };
+    int _frames;
+    bool _effectsDrawn;
+
+    /// <summary>Lets the render check draw without the warming, to compare.</summary>
+    public bool EffectsWarmingEnabled { get; set; } = true;
+
+    /// <summary>Whether the effects' path has been drawn or warmed.</summary>
+    public bool EffectsWarmed => _effectsDrawn;
+
     struct DrawItem
     {
         public Material Material;
@@ -140,8 +159,11 @@ public sealed class SceneRenderer : IDisposable
         // bound while it draws.
         _shadowCamera = world.MainCamera;
         _shadowReady = ShadowsEnabled && RenderSettings.CastShadows && _shadowCamera is not null && _shadows.Render(world, _shadowCamera);
+        _frames++;
+        if (!post && !_effectsDrawn && EffectsWarmingEnabled && PostEnabled) Warm(world, width, height);
         if (post)
         {
+            _effectsDrawn = true;
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
         }
@@ -159,6 +181,36 @@ public sealed class SceneRenderer : IDisposable
     }
 
     static Color Sky(Rgba c) => c.WithAlpha(1).ToGpuColor();
+
+    /// <summary>
+    /// Draws part of the effects' path clipped to the bottom-left pixel, before the frame's own picture, which
+    /// then covers that pixel; the frame's counts stay its own.
+    /// </summary>
+    void Warm(RenderWorld world, int width, int height)
+    {
+        if (_frames != WarmSceneFrame && _frames != WarmPassesFrame) return;
+        int calls = LastDrawCalls, triangles = LastTriangles, culled = LastCulled;
+        EnsureTarget(width, height);
+        if (_frames == WarmSceneFrame)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.BeginScissorMode(0, height - 1, 1, 1);
+            int n = SortedCameras(world);
+            for (int i = 0; i < n; i++) DrawCamera(world, _cameras[i], width, height, i == 0);
+            Array.Clear(_cameras, 0, n);
+            Raylib.EndScissorMode();
+            Raylib.EndTextureMode();
+        }
+        else
+        {
+            // The passes' last one draws onto the window, as in play.
+            Raylib.BeginScissorMode(0, height - 1, 1, 1);
+            _post.Apply(_target.Texture, width, height, WarmBloom, WarmVignette);
+            Raylib.EndScissorMode();
+            _effectsDrawn = true;
+        }
+        (LastDrawCalls, LastTriangles, LastCulled) = (calls, triangles, culled);
+    }
 
     int SortedCameras(RenderWorld world)
     {
