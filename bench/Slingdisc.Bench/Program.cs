@@ -64,4 +64,3 @@ namespace Slingdisc.Bench
         void Take(string argument);
     }
 }
-

@@ -140,11 +140,9 @@ public sealed class RenderBench : IBenchSection
     }
 
     /// <summary>Every "name: value" line a child printed.</summary>
-    internal static Dictionary<string, double> ChildFigureSet(params string[] args) => ChildFigures(args).Figures;
+    internal static Dictionary<string, double> ChildFigureSet(params string[] args) => ChildFigures(null, args).Figures;
 
-    /// <summary>A child's start-up and every "name: value" line it printed.</summary>
-    static (double Startup, Dictionary<string, double> Figures) ChildFigures(params string[] args) => ChildFigures(null, args);
-
+    /// <summary>A child's start-up and every "name: value" line it printed; program as for <see cref="Run"/>.</summary>
     static (double Startup, Dictionary<string, double> Figures) ChildFigures(string? program, params string[] args)
     {
         var (startup, lines) = Run(args, program);

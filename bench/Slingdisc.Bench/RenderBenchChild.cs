@@ -104,11 +104,8 @@ internal static class RenderBenchChild
     static int ShowcaseStartup() => InHost(new GameOptions { Showcase = true }, new Showcase(), desktop =>
     {
         bool failed = false;
-        long tq = Stopwatch.GetTimestamp();
         desktop.Step(ref failed);
         Console.WriteLine(FirstFrame);
-        Print("startup_first_frame_ms", Stopwatch.GetElapsedTime(tq).TotalMilliseconds);
-        Print("startup_window_ms", DesktopHost.LastStartup.WindowMs);
         return ExitCode(desktop);
     });
 

@@ -12,6 +12,9 @@ public static class LevelComponents
 {
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
+    /// <summary>Why reflection over level components is safe in a trimmed build.</summary>
+    internal const string KeptWhole = "Level components come from the game's own assemblies, which a trimmed build keeps whole.";
+
     static readonly Lazy<Dictionary<string, Type>> ByName = new(Discover);
     static readonly Dictionary<Type, Dictionary<string, MemberInfo>> Members = new();
 
@@ -22,7 +25,7 @@ public static class LevelComponents
 
     public static Type? Find(string name) => ByName.Value.GetValueOrDefault(name);
 
-    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = LevelComponents.KeptWhole)]
     static Dictionary<string, Type> Discover()
     {
         var d = new Dictionary<string, Type>(StringComparer.Ordinal);
@@ -37,8 +40,8 @@ public static class LevelComponents
 
     public static IEnumerable<string> MemberNames(Type type) => MembersOf(type).Keys.Order(StringComparer.Ordinal);
 
-    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
-    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = LevelComponents.KeptWhole)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = LevelComponents.KeptWhole)]
     static Dictionary<string, MemberInfo> MembersOf(Type type)
     {
         lock (Members)

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+
 namespace Slingdisc.Content;
 
 /// <summary>A level read from its file and checked: it builds fresh clones of the level on demand.</summary>
@@ -156,7 +157,7 @@ public sealed class LevelDefinition
     }
 
     /// <summary>The object's own component of that type (a template's), or a new one.</summary>
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = LevelComponents.KeptWhole)]
     static Component ComponentFor(GameObject go, Type type)
     {
         foreach (var c in go.Components)

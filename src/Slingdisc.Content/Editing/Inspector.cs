@@ -90,7 +90,7 @@ public sealed partial class LevelEditor
         return found;
     }
 
-    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Level components come from the game's own assemblies, which a trimmed build keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = LevelComponents.KeptWhole)]
     static List<InspectedMember> InspectMembers(Type type, JsonObject? set, object? template = null)
     {
         object? defaults = template;

@@ -189,7 +189,6 @@ public sealed class SceneRenderer : IDisposable
     void Warm(RenderWorld world, int width, int height)
     {
         if (_frames != WarmSceneFrame && _frames != WarmPassesFrame) return;
-        int calls = LastDrawCalls, triangles = LastTriangles, culled = LastCulled;
         EnsureTarget(width, height);
         if (_frames == WarmSceneFrame)
         {
@@ -209,7 +208,7 @@ public sealed class SceneRenderer : IDisposable
             Raylib.EndScissorMode();
             _effectsDrawn = true;
         }
-        (LastDrawCalls, LastTriangles, LastCulled) = (calls, triangles, culled);
+        LastDrawCalls = LastTriangles = LastCulled = 0;
     }
 
     int SortedCameras(RenderWorld world)
