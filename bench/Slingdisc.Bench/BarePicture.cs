@@ -57,7 +57,6 @@ internal sealed unsafe class BarePicture : IDisposable
         public Vector4 Sea;
         public Vector3 SkyTop, Horizon, SkyParams;
         public Color ClearColor;
-        public bool Post;
         public float BloomThreshold, BloomKnee, BloomIntensity, VignetteIntensity, VignetteSmooth;
         public Vector3 BloomTint, VignetteColor;
     }
@@ -73,7 +72,7 @@ internal sealed unsafe class BarePicture : IDisposable
     int _uMvp, _uModel, _uNormal, _uTiling, _uColor, _uEmission, _uUnlit, _uGloss, _uLightDir, _uLightColor, _uAmbient, _uGround, _uCameraPos,
         _uFogColor, _uFogRange, _uShadow, _uLightViewProj, _uDepthMvp;
     int _sInvViewProj, _sCameraPos, _sSkyTop, _sHorizon, _sSea, _sSunDir, _sSunColor, _sFogRange, _sParams;
-    int _bTexel, _bThreshold, _bKnee, _blStep, _cBloom, _cIntensity, _cTint, _cVig, _cVigColor, _cVigSmooth;
+    int _bTexel, _bThreshold, _bKnee, _blStep, _cBloom, _cIntensity, _cTint, _cVig, _cVigColor, _cVigSmooth, _cTexel, _cSmoothEdges;
 
     public int Frames => _shots.Count;
     public int MeshCount => _shots.Count == 0 ? 0 : _shots[0].Opaque.Length + _shots[0].Clear.Length;
@@ -200,7 +199,7 @@ internal sealed unsafe class BarePicture : IDisposable
         shot.Horizon = SkyPass.Horizon.ToVector3();
         shot.SkyParams = new Vector3((float)(Time.UnscaledTime % 10000.0), Mathf.Clamp01(RenderSettings.Clouds), RenderSettings.SeaLevel);
         shot.ClearColor = RenderSettings.SkyBottom.WithAlpha(1).ToGpuColor();
-        shot.Post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette);
+        PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette);
         if (bloom is not null)
         {
             shot.BloomThreshold = bloom.Threshold;
@@ -255,6 +254,7 @@ internal sealed unsafe class BarePicture : IDisposable
         (_bTexel, _bThreshold, _bKnee, _blStep) = (L(_bright, "uTexel"), L(_bright, "uThreshold"), L(_bright, "uKnee"), L(_blur, "uStep"));
         (_cBloom, _cIntensity, _cTint) = (L(_composite, "uBloom"), L(_composite, "uBloomIntensity"), L(_composite, "uBloomTint"));
         (_cVig, _cVigColor, _cVigSmooth) = (L(_composite, "uVignetteIntensity"), L(_composite, "uVignetteColor"), L(_composite, "uVignetteSmooth"));
+        (_cTexel, _cSmoothEdges) = (L(_composite, "uTexel"), L(_composite, "uSmoothEdges"));
 
         // A depth texture on its own framebuffer, as the game's shadow map.
         uint fbo = Rlgl.LoadFramebuffer();
@@ -300,7 +300,8 @@ internal sealed unsafe class BarePicture : IDisposable
             Raylib.EndTextureMode();
             Rlgl.EnableBackfaceCulling();
         }
-        if (s.Post) Raylib.BeginTextureMode(_target);
+        // The game draws every view into a texture: its edges are smoothed on the way to the window.
+        Raylib.BeginTextureMode(_target);
         Raylib.ClearBackground(s.ClearColor);
 
         Rlgl.DrawRenderBatchActive();
@@ -340,11 +341,8 @@ internal sealed unsafe class BarePicture : IDisposable
         Rlgl.SetMatrixProjection(savedProjection);
         Rlgl.SetMatrixModelView(savedModelView);
 
-        if (s.Post)
-        {
-            Raylib.EndTextureMode();
-            Post(s, w, h);
-        }
+        Raylib.EndTextureMode();
+        Post(s, w, h);
         for (int i = 0; i < s.Ui.Length; i++) Raylib.DrawRectangleRec(s.Ui[i].Rect, s.Ui[i].Color);
         if (frame == 100 && Environment.GetEnvironmentVariable(ShotVariable) is { } shotPath) ScreenCapture.SavePng(shotPath, out _);
         Raylib.EndDrawing();
@@ -415,6 +413,8 @@ internal sealed unsafe class BarePicture : IDisposable
         Raylib.SetShaderValue(_composite, _cVig, s.VignetteIntensity, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_composite, _cVigColor, s.VignetteColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_composite, _cVigSmooth, s.VignetteSmooth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_composite, _cTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_composite, _cSmoothEdges, 1f, ShaderUniformDataType.Float);
         Blit(_target.Texture, w, h);
         Raylib.EndShaderMode();
     }

@@ -314,7 +314,7 @@ internal static class RenderBenchChild
         double runtime = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         long t = Stopwatch.GetTimestamp();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(DesktopHost.DefaultWidth, DesktopHost.DefaultHeight, DesktopHost.Title);
         double window = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         Raylib.SetTargetFPS(0);

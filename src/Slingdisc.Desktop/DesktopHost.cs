@@ -223,7 +223,8 @@ public sealed class DesktopHost : IDisposable
         RaylibLog.Install();
         RaylibFiles.Install();
         // Always run: a minimised window must still see its close request; minimised frames are slowed instead.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow;
+        // No multisampling: on a software GL it is a third of a frame; the renderer smooths edges in its last pass.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = size ?? (DefaultWidth, DefaultHeight);

@@ -53,6 +53,7 @@ public static class RenderSelfTest
             failures += CheckBatches(scene, course, renderer, width, height, log);
             failures += CheckStaticShadows(scene, course, renderer, width, height, log);
             failures += CheckEffectsWarming(scene, course, width, height, log);
+            failures += CheckEdgeSmoothing(scene, course, width, height, log);
             MeasureFrames(scene, renderer, width, height, log);
             // Last: its material changes break the still batches, which the measured frames would then rebuild.
             failures += CheckUnshadowed(scene, course, renderer, width, height, log);
@@ -361,6 +362,69 @@ public static class RenderSelfTest
         for (int i = 0; i < plain.Count; i++) differing += Differing(plain[i], warm[i], width, height);
         bool ok = differing == 0 && warmed && !plainWarmed;
         log.WriteLine($"{(ok ? "ok" : "FAIL")}: effects warmed {(warmed ? "" : "not ")}by the sixth frame: {differing} pixels differ from the frames drawn without warming");
+        return ok ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The window has no multisampling; the last pass smooths the picture's edges instead. Against the same frame
+    /// drawn without it, the steps between neighbouring pixels must clearly soften (their squares summed: a
+    /// step spread over two pixels counts half), and nothing may change where the picture is flat (a blur there
+    /// would soften every texture).
+    /// </summary>
+    static int CheckEdgeSmoothing(Scene scene, Course course, int width, int height, TextWriter log)
+    {
+        // Bloom's glow would flatten bright edges after the smoothing has already changed them.
+        float bloom = course.Bloom.Intensity, vignette = course.Vignette.Intensity;
+        course.Bloom.Intensity = course.Vignette.Intensity = 0f;
+        Raylib_cs.Image Picture(bool smooth)
+        {
+            using var fresh = new SceneRenderer { EdgeSmoothingEnabled = smooth };
+            Raylib_cs.Image picture = default;
+            for (int i = 0; i < 2; i++)
+            {
+                Raylib.BeginDrawing();
+                scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
+                if (i == 1) picture = Raylib.LoadImageFromScreen();
+                Raylib.EndDrawing();
+            }
+            return picture;
+        }
+        var plain = Picture(smooth: false);
+        var smoothed = Picture(smooth: true);
+        course.Bloom.Intensity = bloom;
+        course.Vignette.Intensity = vignette;
+        float Luma(Color c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
+        double plainSteps = 0, smoothSteps = 0;
+        int changed = 0, changedFlat = 0;
+        double Steps(Raylib_cs.Image image, int x, int y, Color c)
+        {
+            float l = Luma(c), across = l - Luma(Raylib.GetImageColor(image, x + 1, y)), down = l - Luma(Raylib.GetImageColor(image, x, y + 1));
+            return across * across + down * down;
+        }
+        for (int y = 1; y < height - 1; y++)
+            for (int x = 1; x < width - 1; x++)
+            {
+                Color a = Raylib.GetImageColor(plain, x, y), b = Raylib.GetImageColor(smoothed, x, y);
+                plainSteps += Steps(plain, x, y, a);
+                smoothSteps += Steps(smoothed, x, y, b);
+                // A level or two either way is the blending's rounding, not the pass.
+                if (Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B))) <= 2) continue;
+                changed++;
+                float lo = 1f, hi = 0f;
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                    {
+                        float l = Luma(Raylib.GetImageColor(plain, x + dx, y + dy));
+                        lo = MathF.Min(lo, l);
+                        hi = MathF.Max(hi, l);
+                    }
+                // Flat by the pass's own measure, with a margin for the 8-bit picture it reads.
+                if (hi - lo < 0.03f) changedFlat++;
+            }
+        Raylib.UnloadImage(plain);
+        Raylib.UnloadImage(smoothed);
+        bool ok = changed > 0 && changedFlat == 0 && smoothSteps < plainSteps * 0.8f;
+        log.WriteLine($"{(ok ? "ok" : "FAIL")}: edge smoothing: steps {smoothSteps:0.0} against {plainSteps:0.0} without it; {changed} pixels changed, {changedFlat} of them where the picture is flat");
         return ok ? 0 : 1;
     }
 

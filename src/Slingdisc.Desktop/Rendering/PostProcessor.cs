@@ -4,9 +4,10 @@ using Raylib_cs;
 namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>
-/// Bloom and vignette over a rendered picture. Bloom keeps the bright parts at quarter size, blurs
+/// Edge smoothing, bloom and vignette over a rendered picture. Bloom keeps the bright parts at quarter size, blurs
 /// them with a separable Gaussian there (cheap on a software GL) and adds them back; the vignette
-/// draws the edges towards its colour. Both run in one final pass onto the current target.
+/// draws the edges towards its colour. The smoothing, the glow's adding and the vignette run in one final
+/// pass onto the current target.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
@@ -17,7 +18,7 @@ internal sealed class PostProcessor : IDisposable
 
     readonly GpuShader _bright, _blur, _composite;
     readonly int _brightTexel, _brightThreshold, _brightKnee, _blurStep;
-    readonly int _bloomTex, _bloomIntensity, _bloomTint, _vigIntensity, _vigColor, _vigSmooth;
+    readonly int _bloomTex, _bloomIntensity, _bloomTint, _vigIntensity, _vigColor, _vigSmooth, _texel, _smoothEdges;
     RenderTexture2D _a, _b;
     int _w, _h;
 
@@ -36,6 +37,8 @@ internal sealed class PostProcessor : IDisposable
         _vigIntensity = _composite.Location("uVignetteIntensity");
         _vigColor = _composite.Location("uVignetteColor");
         _vigSmooth = _composite.Location("uVignetteSmooth");
+        _texel = _composite.Location("uTexel");
+        _smoothEdges = _composite.Location("uSmoothEdges");
     }
 
     /// <summary>True when the volume's profile would change the picture.</summary>
@@ -50,7 +53,7 @@ internal sealed class PostProcessor : IDisposable
     }
 
     /// <summary>Draws the picture with the effects onto the current target, filling width × height.</summary>
-    public void Apply(Raylib_cs.Texture2D picture, int width, int height, Bloom? bloom, Vignette? vignette)
+    public void Apply(Raylib_cs.Texture2D picture, int width, int height, Bloom? bloom, Vignette? vignette, bool smoothEdges)
     {
         if (bloom is not null)
         {
@@ -78,6 +81,8 @@ internal sealed class PostProcessor : IDisposable
         _composite.Set(_vigIntensity, vignette?.Intensity ?? 0f);
         _composite.Set(_vigColor, vignette?.Color.ToVector3() ?? Vector3.Zero);
         _composite.Set(_vigSmooth, vignette?.Smoothness ?? 0.4f);
+        _composite.Set(_texel, new Vector2(1f / picture.Width, 1f / picture.Height));
+        _composite.Set(_smoothEdges, smoothEdges ? 1f : 0f);
         Blit(picture, width, height);
         Raylib.EndShaderMode();
     }

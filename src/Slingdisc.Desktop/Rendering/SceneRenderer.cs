@@ -7,10 +7,10 @@ namespace Slingdisc.Desktop.Rendering;
 
 /// <summary>
 /// Draws a scene's render model: every enabled camera in depth order (sky, opaque meshes front to
-/// back, soft shadows, transparent meshes back to front, trails, particles), then bloom and vignette
-/// from the active post-processing volume. With no effect active the view goes straight to the
-/// current target; otherwise it is drawn into a render texture first. The caller has begun drawing
-/// and draws its UI on top afterwards.
+/// back, soft shadows, transparent meshes back to front, trails, particles), then edge smoothing, and
+/// bloom and vignette from the active post-processing volume. The view is drawn into a render texture
+/// and those run as it goes onto the current target; with none of them wanted the view goes straight
+/// there. The caller has begun drawing and draws its UI on top afterwards.
 ///
 /// Handedness: the engine's view and projection matrices are used as they are (see <see cref="Camera"/>),
 /// so +x is on the right when looking along +z, and the engine's meshes come out clockwise on
@@ -86,6 +86,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Lets a measurement switch bloom and vignette off to time what they cost.</summary>
     public bool PostEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Smooths the picture's edges as it goes onto the window, in place of multisampling (see
+    /// <see cref="Shaders.Composite"/>). A measurement or a check can switch it off.
+    /// </summary>
+    public bool EdgeSmoothingEnabled { get; set; } = true;
+
     /// <summary>Lets a measurement draw every renderer on its own, to time what merging still geometry saves.</summary>
     public bool BatchingEnabled { get; set; } = true;
 
@@ -155,15 +161,17 @@ public sealed class SceneRenderer : IDisposable
         if (BatchingEnabled) _batches.Update(world);
         else if (_batches.All.Count > 0) _batches.Dispose();
         bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
+        if (!PostEnabled) (bloom, vignette) = (null, null);
+        bool picture = post || EdgeSmoothingEnabled;
         // The shadow map goes first: it has its own framebuffer, and the picture's target must not be
         // bound while it draws.
         _shadowCamera = world.MainCamera;
         _shadowReady = ShadowsEnabled && RenderSettings.CastShadows && _shadowCamera is not null && _shadows.Render(world, _shadowCamera);
         _frames++;
-        if (!post && !_effectsDrawn && EffectsWarmingEnabled && PostEnabled) Warm(world, width, height);
-        if (post)
+        if (!post && !_effectsDrawn && EffectsWarmingEnabled && PostEnabled) Warm(world, width, height, picture);
+        if (picture)
         {
-            _effectsDrawn = true;
+            _effectsDrawn |= post;
             EnsureTarget(width, height);
             Raylib.BeginTextureMode(_target);
         }
@@ -172,10 +180,10 @@ public sealed class SceneRenderer : IDisposable
         if (n == 0) Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
         for (int i = 0; i < n; i++) DrawCamera(world, _cameras[i], width, height, i == 0);
 
-        if (post)
+        if (picture)
         {
             Raylib.EndTextureMode();
-            _post.Apply(_target.Texture, width, height, bloom, vignette);
+            _post.Apply(_target.Texture, width, height, bloom, vignette, EdgeSmoothingEnabled);
         }
         Array.Clear(_cameras, 0, n);
     }
@@ -184,11 +192,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Draws part of the effects' path clipped to the bottom-left pixel, before the frame's own picture, which
-    /// then covers that pixel; the frame's counts stay its own.
+    /// then covers that pixel; the frame's counts stay its own. A frame that draws its view into the picture's
+    /// texture anyway (for the edge smoothing) leaves only the passes to warm.
     /// </summary>
-    void Warm(RenderWorld world, int width, int height)
+    void Warm(RenderWorld world, int width, int height, bool picture)
     {
-        if (_frames != WarmSceneFrame && _frames != WarmPassesFrame) return;
+        if ((_frames != WarmSceneFrame || picture) && _frames != WarmPassesFrame) return;
         EnsureTarget(width, height);
         if (_frames == WarmSceneFrame)
         {
@@ -204,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
         {
             // The passes' last one draws onto the window, as in play.
             Raylib.BeginScissorMode(0, height - 1, 1, 1);
-            _post.Apply(_target.Texture, width, height, WarmBloom, WarmVignette);
+            _post.Apply(_target.Texture, width, height, WarmBloom, WarmVignette, EdgeSmoothingEnabled);
             Raylib.EndScissorMode();
             _effectsDrawn = true;
         }

@@ -294,7 +294,12 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The picture with its glow screened over it, then the edges drawn towards the vignette colour.</summary>
+    /// <summary>
+    /// The picture with its edges smoothed, its glow screened over it, then the edges of the view drawn towards
+    /// the vignette colour. The window has no multisampling (on a software GL it costs a third of a frame), so
+    /// edges are found here: where the four diagonal neighbours' brightness differs, the picture is sampled
+    /// along the edge's direction and the samples blended; flat parts keep their pixel as it is.
+    /// </summary>
     public const string Composite = """
         #version 330
         in vec2 fragTexCoord;
@@ -305,11 +310,36 @@ internal static class Shaders
         uniform float uVignetteIntensity;
         uniform vec3 uVignetteColor;
         uniform float uVignetteSmooth;
+        uniform vec2 uTexel;
+        uniform float uSmoothEdges;
         out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec3 smoothed(vec2 uv, vec3 m)
+        {
+            float nw = luma(texture(texture0, uv + vec2(-uTexel.x, -uTexel.y)).rgb);
+            float ne = luma(texture(texture0, uv + vec2(uTexel.x, -uTexel.y)).rgb);
+            float sw = luma(texture(texture0, uv + vec2(-uTexel.x, uTexel.y)).rgb);
+            float se = luma(texture(texture0, uv + vec2(uTexel.x, uTexel.y)).rgb);
+            float lm = luma(m);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            // Faint steps (shading, texture) are not edges worth a blur.
+            if (hi - lo < max(0.04, hi * 0.15)) return m;
+            // Across the brightness change, turned a quarter: the way along the edge.
+            vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + reduce), -8.0, 8.0) * uTexel;
+            vec3 near = 0.5 * (texture(texture0, uv - dir * 0.1667).rgb + texture(texture0, uv + dir * 0.1667).rgb);
+            vec3 far = 0.5 * near + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+            // The wider blend ran past the edge into other colours when it leaves the neighbours' range.
+            float lf = luma(far);
+            return (lf < lo || lf > hi) ? near : far;
+        }
         void main()
         {
             vec2 uv = fragTexCoord;
             vec3 c = texture(texture0, uv).rgb;
+            if (uSmoothEdges > 0.0) c = smoothed(uv, c);
             // Screen blend: the glow brightens towards white but never past it, so lit white tiles keep
             // their shading instead of flattening into one clipped colour.
             if (uBloomIntensity > 0.0) c = 1.0 - (1.0 - c) * (1.0 - clamp(texture(uBloom, uv).rgb * uBloomTint * uBloomIntensity, 0.0, 1.0));
