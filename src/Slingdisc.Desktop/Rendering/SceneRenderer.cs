@@ -162,7 +162,9 @@ public sealed class SceneRenderer : IDisposable
         else if (_batches.All.Count > 0) _batches.Dispose();
         bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
         if (!PostEnabled) (bloom, vignette) = (null, null);
-        bool picture = post || EdgeSmoothingEnabled;
+        // The first frame goes straight to the window: the smoothing pass's pipeline is then built in the second,
+        // and the first picture is up sooner.
+        bool picture = post || (EdgeSmoothingEnabled && _frames > 0);
         // The shadow map goes first: it has its own framebuffer, and the picture's target must not be
         // bound while it draws.
         _shadowCamera = world.MainCamera;

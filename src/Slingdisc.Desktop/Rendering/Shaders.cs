@@ -246,7 +246,11 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>Keeps what is brighter than the threshold (soft knee), averaging a 4×4 block while shrinking.</summary>
+    /// <summary>
+    /// Keeps what is brighter than the threshold (soft knee), averaging a 4×4 block while shrinking. This and the
+    /// other full-picture passes multiply by the vertex colour (white), as the sky does, so that they take the
+    /// interface's inputs and software GL reuses its triangle setup instead of building another.
+    /// </summary>
     public const string BrightPass = """
         #version 330
         in vec2 fragTexCoord;
@@ -254,6 +258,7 @@ internal static class Shaders
         uniform vec2 uTexel;
         uniform float uThreshold;
         uniform float uKnee;
+        in vec4 fragColor;
         out vec4 finalColor;
         vec3 pick(vec2 uv)
         {
@@ -269,7 +274,7 @@ internal static class Shaders
             vec2 uv = fragTexCoord;
             vec3 c = pick(uv + uTexel * vec2(-1.0, -1.0)) + pick(uv + uTexel * vec2(1.0, -1.0))
                    + pick(uv + uTexel * vec2(-1.0, 1.0)) + pick(uv + uTexel * vec2(1.0, 1.0));
-            finalColor = vec4(c * 0.25, 1.0);
+            finalColor = vec4(c * 0.25, 1.0) * fragColor;
         }
         """;
 
@@ -282,6 +287,7 @@ internal static class Shaders
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         uniform vec2 uStep;
+        in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
@@ -290,7 +296,7 @@ internal static class Shaders
             c += (texture(texture0, fragTexCoord + uStep * 3.2941176471).rgb + texture(texture0, fragTexCoord - uStep * 3.2941176471).rgb) * 0.0944213867;
             c += (texture(texture0, fragTexCoord + uStep * 5.1764705882).rgb + texture(texture0, fragTexCoord - uStep * 5.1764705882).rgb) * 0.0103759766;
             c += (texture(texture0, fragTexCoord + uStep * 7.0588235294).rgb + texture(texture0, fragTexCoord - uStep * 7.0588235294).rgb) * 0.0002593994;
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c, 1.0) * fragColor;
         }
         """;
 
@@ -312,6 +318,7 @@ internal static class Shaders
         uniform float uVignetteSmooth;
         uniform vec2 uTexel;
         uniform float uSmoothEdges;
+        in vec4 fragColor;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         vec3 smoothed(vec2 uv, vec3 m)
@@ -349,7 +356,7 @@ internal static class Shaders
                 float keep = pow(clamp(1.0 - dot(d, d), 0.0, 1.0), max(uVignetteSmooth, 0.01) * 5.0);
                 c = mix(uVignetteColor, c, keep);
             }
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(c, 1.0) * fragColor;
         }
         """;
 }
