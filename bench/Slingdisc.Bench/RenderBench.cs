@@ -95,6 +95,7 @@ public sealed class RenderBench : IBenchSection
             ("bare_raylib_level7_flight_frame_ms_mean", bareFlightFrame),
             ("render_level7_flight_vs_bare_raylib_ratio", PairedRatio(flight, bareFlight)),
             ("render_level7_flight_shadow_ms", Median(flight, f => f.ShadowMs)),
+            ("render_level7_flight_edge_smoothing_ms", Median(flight, f => f.EdgeSmoothingMs)),
             ("startup_ms", startup),
             ("bare_raylib_startup_ms", bareStartup),
             ("startup_vs_bare_raylib_ratio", MedianOf(starts.Select(p => p.Game / p.Bare))),

@@ -25,7 +25,7 @@ internal static class RenderBenchChild
     const int FollowingFrames = 30;
 
     public readonly record struct Figures(double StartupMs, double FrameMsMean, double AllocBytesPerFrame, int Meshes, int Quads, int UiGraphics,
-        double ShadowMs = 0, double PostMs = 0, double SynthMs = 0)
+        double ShadowMs = 0, double PostMs = 0, double SynthMs = 0, double EdgeSmoothingMs = 0)
     {
         public static Figures Parse(IEnumerable<string> lines)
         {
@@ -46,6 +46,7 @@ internal static class RenderBenchChild
                     "synth_ms" => f with { SynthMs = v },
                     "shadow_ms" => f with { ShadowMs = v },
                     "post_ms" => f with { PostMs = v },
+                    "edge_smoothing_ms" => f with { EdgeSmoothingMs = v },
                     _ => f,
                 };
             }
@@ -345,31 +346,34 @@ internal static class RenderBenchChild
 
     /// <summary>
     /// A shipped level's winning replay in the window host, every effect on and no frame cap: the mean of
-    /// frames first to last (mid-flight). The replay is played from the start again for each round; every
-    /// other round runs without the shadow map, and the difference is what the map costs there.
+    /// frames first to last (mid-flight). The replay is played from the start again for each round; of every
+    /// three rounds one runs without the shadow map and one without the edge smoothing, and the differences
+    /// are what those cost there.
     /// </summary>
     static int Play(int level, int first, int last)
     {
         string replay = GameBench.ReplayFile(level);
-        double total = 0, unshadowed = 0;
+        double total = 0, unshadowed = 0, unsmoothed = 0;
         int frames = 0;
-        for (int round = 0; round < PlayRounds * 2; round++)
+        for (int round = 0; round < PlayRounds * 3; round++)
         {
-            bool shadows = round % 2 == 0, announce = round == 0;
+            bool shadows = round % 3 != 1, smoothing = round % 3 != 2, announce = round == 0;
             int code = InHost(new GameOptions { Level = level + 1, Replay = replay }, new GameContent(), desktop =>
             {
                 if (announce) Console.WriteLine(FirstFrame);
                 desktop.Drawer.Scene.ShadowsEnabled = shadows;
+                desktop.Drawer.Scene.EdgeSmoothingEnabled = smoothing;
                 bool failed = false;
                 for (int f = 1; f < first; f++) desktop.Step(ref failed);
                 long start = Stopwatch.GetTimestamp();
                 for (int f = first; f <= last; f++) desktop.Step(ref failed);
                 double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                if (shadows)
+                if (shadows && smoothing)
                 {
                     total += ms;
                     frames += last - first + 1;
                 }
+                else if (shadows) unsmoothed += ms;
                 else unshadowed += ms;
                 return ExitCode(desktop);
             });
@@ -377,6 +381,7 @@ internal static class RenderBenchChild
         }
         Print("frame_ms_mean", total / frames);
         Print("shadow_ms", Math.Max(0, (total - unshadowed) / frames));
+        Print("edge_smoothing_ms", Math.Max(0, (total - unsmoothed) / frames));
         return 0;
     }
 
