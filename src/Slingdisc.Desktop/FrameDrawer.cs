@@ -17,8 +17,7 @@ internal sealed class FrameDrawer : IDisposable
     /// <param name="between">Drawn over the 3D view and under the canvases (the editor's handles).</param>
     public void Draw(Scene scene, int width, int height, Action? between = null)
     {
-        _scene.Render(scene.Render, width, height);
-        between?.Invoke();
+        _scene.Render(scene.Render, width, height, between);
         _ui.Draw(scene, width, height);
     }
 

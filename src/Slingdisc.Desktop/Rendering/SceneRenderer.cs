@@ -155,7 +155,8 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DisableShader();
     }
 
-    public void Render(RenderWorld world, int width, int height)
+    /// <param name="overlay">Drawn in 2D over the view before the last pass, so its lines are smoothed with the rest.</param>
+    public void Render(RenderWorld world, int width, int height, Action? overlay = null)
     {
         LastDrawCalls = LastTriangles = LastCulled = 0;
         if (BatchingEnabled) _batches.Update(world);
@@ -181,6 +182,7 @@ public sealed class SceneRenderer : IDisposable
         int n = SortedCameras(world);
         if (n == 0) Raylib.ClearBackground(Sky(RenderSettings.SkyBottom));
         for (int i = 0; i < n; i++) DrawCamera(world, _cameras[i], width, height, i == 0);
+        overlay?.Invoke();
 
         if (picture)
         {
