@@ -338,6 +338,7 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _window.Store(_host.Settings);
+        _notices.Dispose();
         _drawer.Dispose();
         _font.Dispose();
         _host.Dispose();

@@ -3,14 +3,21 @@ using Raylib_cs;
 namespace Slingdisc.Desktop;
 
 /// <summary>Short notes at the top of the window (a saved screenshot, progress that is not saved), each for a few seconds.</summary>
-internal sealed class NoticeOverlay
+internal sealed class NoticeOverlay : IDisposable
 {
     public const double Seconds = 4.0;
     const float TextSize = 18f;
     const float Margin = 10f;
     const int MaxShown = 3;
 
+    // The backdrop is a soft-edged sprite stretched by its nine slices: the window has no multisampling, and a
+    // rounded rectangle drawn as triangles would step at its corners.
+    static readonly Sprite Backdrop = Sprites.RoundedRect(32, 32, 7f);
+    // The sprite's shape stops this far inside its edges.
+    const float BackdropInset = 2f;
+
     readonly List<(Utf8Line Line, double Until, bool Warning)> _notes = new();
+    readonly SpriteTextures _sprites = new();
 
     public void Show(string text, double now, bool warning = false)
     {
@@ -33,8 +40,22 @@ internal sealed class NoticeOverlay
             // Fades out over its last half second.
             float alpha = (float)Math.Clamp((until - now) / 0.5, 0.0, 1.0);
             var back = warning ? new Color(190, 110, 20, (int)(225 * alpha)) : new Color(25, 30, 45, (int)(215 * alpha));
-            Raylib.DrawRectangleRounded(new Rectangle(x, y, w, lineHeight), 0.4f, 8, back);
+            var texture = _sprites.Get(Backdrop);
+            int border = (int)Backdrop.Border.X;
+            var slices = new NPatchInfo
+            {
+                Source = new Rectangle(0, 0, texture.Width, texture.Height),
+                Left = border,
+                Top = border,
+                Right = border,
+                Bottom = border,
+                Layout = NPatchLayout.NinePatch,
+            };
+            var area = new Rectangle(x - BackdropInset, y - BackdropInset, w + 2 * BackdropInset, lineHeight + 2 * BackdropInset);
+            Raylib.DrawTextureNPatch(texture, slices, area, Vec2.Zero, 0f, back);
             fixed (byte* p = line.Bytes) font.Draw((sbyte*)p, new Vec2(x + Margin, y + Margin / 2f), TextSize, new Color(255, 255, 255, (int)(255 * alpha)));
         }
     }
+
+    public void Dispose() => _sprites.Dispose();
 }
