@@ -286,7 +286,7 @@ public sealed class DesktopHost : IDisposable
             screenshotFailed = true;
         }
         // Notes sit above the picture, not in it.
-        _notices.Draw(_font, Screen.Width, Raylib.GetTime());
+        _notices.Draw(_font, _drawer.Ui, Screen.Width, Screen.Height, Raylib.GetTime());
         Raylib.EndDrawing();
         // A minimised window keeps running (so it can be closed) but need not run flat out.
         if (_throttle && Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
@@ -338,7 +338,6 @@ public sealed class DesktopHost : IDisposable
     public void Dispose()
     {
         _window.Store(_host.Settings);
-        _notices.Dispose();
         _drawer.Dispose();
         _font.Dispose();
         _host.Dispose();

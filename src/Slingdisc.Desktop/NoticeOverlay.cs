@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Slingdisc.Desktop;
 
 /// <summary>Short notes at the top of the window (a saved screenshot, progress that is not saved), each for a few seconds.</summary>
-internal sealed class NoticeOverlay : IDisposable
+internal sealed class NoticeOverlay
 {
     public const double Seconds = 4.0;
     const float TextSize = 18f;
@@ -17,7 +17,6 @@ internal sealed class NoticeOverlay : IDisposable
     const float BackdropInset = 2f;
 
     readonly List<(Utf8Line Line, double Until, bool Warning)> _notes = new();
-    readonly SpriteTextures _sprites = new();
 
     public void Show(string text, double now, bool warning = false)
     {
@@ -25,7 +24,7 @@ internal sealed class NoticeOverlay : IDisposable
         _notes.Add((new Utf8Line(text), now + Seconds, warning));
     }
 
-    public unsafe void Draw(UiFont font, int width, double now)
+    public unsafe void Draw(UiFont font, UiRenderer ui, int width, int height, double now)
     {
         // A loop, not RemoveAll: a lambda over "now" would allocate every frame.
         for (int i = _notes.Count - 1; i >= 0; i--)
@@ -40,22 +39,8 @@ internal sealed class NoticeOverlay : IDisposable
             // Fades out over its last half second.
             float alpha = (float)Math.Clamp((until - now) / 0.5, 0.0, 1.0);
             var back = warning ? new Color(190, 110, 20, (int)(225 * alpha)) : new Color(25, 30, 45, (int)(215 * alpha));
-            var texture = _sprites.Get(Backdrop);
-            int border = (int)Backdrop.Border.X;
-            var slices = new NPatchInfo
-            {
-                Source = new Rectangle(0, 0, texture.Width, texture.Height),
-                Left = border,
-                Top = border,
-                Right = border,
-                Bottom = border,
-                Layout = NPatchLayout.NinePatch,
-            };
-            var area = new Rectangle(x - BackdropInset, y - BackdropInset, w + 2 * BackdropInset, lineHeight + 2 * BackdropInset);
-            Raylib.DrawTextureNPatch(texture, slices, area, Vec2.Zero, 0f, back);
+            ui.DrawSliced(Backdrop, new Rectangle(x - BackdropInset, y - BackdropInset, w + 2 * BackdropInset, lineHeight + 2 * BackdropInset), back, height);
             fixed (byte* p = line.Bytes) font.Draw((sbyte*)p, new Vec2(x + Margin, y + Margin / 2f), TextSize, new Color(255, 255, 255, (int)(255 * alpha)));
         }
     }
-
-    public void Dispose() => _sprites.Dispose();
 }

@@ -108,6 +108,18 @@ internal sealed class UiRenderer : IDisposable
         return new Rect(0f, (1f - g) * 0.5f, 1f, g);
     }
 
+    /// <summary>
+    /// A sliced sprite over a rectangle of the window (pixels, y down), its borders at the sprite's own size: for
+    /// what the host draws above the canvases.
+    /// </summary>
+    public void DrawSliced(Sprite sprite, Rectangle window, Color color, int windowHeight)
+    {
+        _windowHeight = windowHeight;
+        // Screen space runs up from the window's bottom edge.
+        var origin = new Vec2(window.X, windowHeight - (window.Y + window.Height));
+        DrawSliced(_sprites.Get(sprite).Id, sprite, Vec2.One, origin, new Vec2(window.Width, 0f), new Vec2(0f, window.Height), window.Width, window.Height, color);
+    }
+
     // Nine slices: the borders keep their size (in reference pixels, scaled to the screen), the middle stretches.
     void DrawSliced(uint texture, Sprite sprite, Vec2 scale, Vec2 origin, Vec2 right, Vec2 up, float w, float h, Color color)
     {

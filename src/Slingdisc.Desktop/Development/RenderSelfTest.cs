@@ -333,31 +333,41 @@ public static class RenderSelfTest
     }
 
     /// <summary>
+    /// The first frames of a renderer made for the check, the course's glow and vignette off; the caller frees
+    /// the pictures.
+    /// </summary>
+    static List<Raylib_cs.Image> FreshFrames(Scene scene, Course course, SceneRenderer fresh, int count, int width, int height)
+    {
+        float bloom = course.Bloom.Intensity, vignette = course.Vignette.Intensity;
+        course.Bloom.Intensity = course.Vignette.Intensity = 0f;
+        var pictures = new List<Raylib_cs.Image>();
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.BeginDrawing();
+            scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
+            pictures.Add(Raylib.LoadImageFromScreen());
+            Raylib.EndDrawing();
+        }
+        course.Bloom.Intensity = bloom;
+        course.Vignette.Intensity = vignette;
+        return pictures;
+    }
+
+    /// <summary>
     /// The frames that warm the effects' path show exactly what they would without it: the pixel it is drawn
     /// into is covered by the frame's own picture, and no clipping or target is left behind.
     /// </summary>
     static int CheckEffectsWarming(Scene scene, Course course, int width, int height, TextWriter log)
     {
-        float bloom = course.Bloom.Intensity, vignette = course.Vignette.Intensity;
-        course.Bloom.Intensity = course.Vignette.Intensity = 0f;
         List<Raylib_cs.Image> Pictures(bool warming, out bool warmed)
         {
             using var fresh = new SceneRenderer { EffectsWarmingEnabled = warming };
-            var pictures = new List<Raylib_cs.Image>();
-            for (int i = 0; i < 6; i++)
-            {
-                Raylib.BeginDrawing();
-                scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
-                pictures.Add(Raylib.LoadImageFromScreen());
-                Raylib.EndDrawing();
-            }
+            var pictures = FreshFrames(scene, course, fresh, 6, width, height);
             warmed = fresh.EffectsWarmed;
             return pictures;
         }
         var plain = Pictures(warming: false, out bool plainWarmed);
         var warm = Pictures(warming: true, out bool warmed);
-        course.Bloom.Intensity = bloom;
-        course.Vignette.Intensity = vignette;
         int differing = 0;
         for (int i = 0; i < plain.Count; i++) differing += Differing(plain[i], warm[i], width, height);
         bool ok = differing == 0 && warmed && !plainWarmed;
@@ -369,30 +379,20 @@ public static class RenderSelfTest
     /// The window has no multisampling; the last pass smooths the picture's edges instead. Against the same frame
     /// drawn without it, the steps between neighbouring pixels must clearly soften (their squares summed: a
     /// step spread over two pixels counts half), and nothing may change where the picture is flat (a blur there
-    /// would soften every texture).
+    /// would soften every texture). The glow is off: it would flatten bright edges the smoothing has changed.
     /// </summary>
     static int CheckEdgeSmoothing(Scene scene, Course course, int width, int height, TextWriter log)
     {
-        // Bloom's glow would flatten bright edges after the smoothing has already changed them.
-        float bloom = course.Bloom.Intensity, vignette = course.Vignette.Intensity;
-        course.Bloom.Intensity = course.Vignette.Intensity = 0f;
+        // The second frame: a renderer's first goes straight to the window, without the pass.
         Raylib_cs.Image Picture(bool smooth)
         {
             using var fresh = new SceneRenderer { EdgeSmoothingEnabled = smooth };
-            Raylib_cs.Image picture = default;
-            for (int i = 0; i < 2; i++)
-            {
-                Raylib.BeginDrawing();
-                scene.Frame(0f, () => fresh.Render(scene.Render, width, height));
-                if (i == 1) picture = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
-            }
-            return picture;
+            var frames = FreshFrames(scene, course, fresh, 2, width, height);
+            Raylib.UnloadImage(frames[0]);
+            return frames[1];
         }
         var plain = Picture(smooth: false);
         var smoothed = Picture(smooth: true);
-        course.Bloom.Intensity = bloom;
-        course.Vignette.Intensity = vignette;
         float Luma(Color c) => (0.299f * c.R + 0.587f * c.G + 0.114f * c.B) / 255f;
         double plainSteps = 0, smoothSteps = 0;
         int changed = 0, changedFlat = 0;

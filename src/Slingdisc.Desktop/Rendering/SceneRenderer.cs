@@ -161,8 +161,7 @@ public sealed class SceneRenderer : IDisposable
         LastDrawCalls = LastTriangles = LastCulled = 0;
         if (BatchingEnabled) _batches.Update(world);
         else if (_batches.All.Count > 0) _batches.Dispose();
-        bool post = PostProcessor.Wanted(world.ActiveVolume, out var bloom, out var vignette) && PostEnabled;
-        if (!PostEnabled) (bloom, vignette) = (null, null);
+        bool post = PostProcessor.Wanted(PostEnabled ? world.ActiveVolume : null, out var bloom, out var vignette);
         // The first frame goes straight to the window: the smoothing pass's pipeline is then built in the second,
         // and the first picture is up sooner.
         bool picture = post || (EdgeSmoothingEnabled && _frames > 0);
@@ -201,9 +200,10 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     void Warm(RenderWorld world, int width, int height, bool picture)
     {
-        if ((_frames != WarmSceneFrame || picture) && _frames != WarmPassesFrame) return;
+        bool scene = _frames == WarmSceneFrame && !picture;
+        if (!scene && _frames != WarmPassesFrame) return;
         EnsureTarget(width, height);
-        if (_frames == WarmSceneFrame)
+        if (scene)
         {
             Raylib.BeginTextureMode(_target);
             Raylib.BeginScissorMode(0, height - 1, 1, 1);
