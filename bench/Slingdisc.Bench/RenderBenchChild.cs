@@ -173,7 +173,6 @@ internal static class RenderBenchChild
         Print("startup_content_wait_ms", s.ContentWaitMs);
         Print("startup_font_ms", s.FontMs);
         Print("startup_shaders_ms", s.ShadersMs);
-        Print("startup_sound_ms", s.SoundMs);
         Print("startup_scene_starts_ms", s.StartsMs);
         Print("startup_first_frame_ms", first);
         // Nothing the start put off may land on the frames right after it.
@@ -185,6 +184,8 @@ internal static class RenderBenchChild
             worst = Math.Max(worst, Stopwatch.GetElapsedTime(t).TotalMilliseconds);
         }
         Print("startup_following_frames_max_ms", worst);
+        // The sound device joins the run in one of those frames.
+        Print("startup_sound_ms", s.SoundMs);
         return ExitCode(desktop);
     });
 

@@ -33,12 +33,13 @@ internal static class GameSceneSprites
     public static Sprite Retry => _retry ??= ShapeRaster.Render("retry", 128, 128, p =>
     {
         // Three quarters of a ring, open at the upper right, and a head at its end pointing along the turn.
+        // The opening cuts the ring's distance off, so every pixel is measured.
         float angle = MathF.Atan2(p.Y, p.X);
         float ring = MathF.Abs(p.Length() - 0.68f) - 0.14f;
         if (angle > 0.15f && angle < 1.45f) ring = float.MaxValue;
         Vec2[] head = [new(0.34f, 0.98f), new(0.34f, 0.38f), new(-0.16f, 0.68f)];
         return MathF.Min(ring, ShapeRaster.Polygon(p, head));
-    }, Rgba.White);
+    }, Rgba.White, trueDistance: false);
 
     /// <summary>A soft round glow, bright in the middle and fading to nothing at the rim.</summary>
     public static Sprite Glow => _glow ??= Soften(ShapeRaster.Render("glow", 128, 128, p => p.Length() - 1f, Rgba.White));

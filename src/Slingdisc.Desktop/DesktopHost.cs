@@ -25,12 +25,16 @@ public sealed class DesktopHost : IDisposable
     readonly UiFont _font;
     readonly Action _draw;
     const int MinimisedFrameMs = 50;
+    static readonly TimeSpan SoundOpenLimit = TimeSpan.FromSeconds(2);
     int _appliedFrameRate = int.MinValue;
 
     /// <summary>Where the last start-up spent its time, for the bench (milliseconds; the content builds while the window opens).</summary>
     internal sealed class StartupTimings
     {
-        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, SoundMs, StartsMs;
+        public double ContentMs, WindowMs, ContentWaitMs, FontMs, ShadersMs, StartsMs;
+
+        /// <summary>Handing the opened sound device to the run, on the window thread a few frames in.</summary>
+        public double SoundMs;
 
         /// <summary>When the host started opening (a stopwatch timestamp).</summary>
         public long Entered;
@@ -42,12 +46,16 @@ public sealed class DesktopHost : IDisposable
     internal static StartupTimings LastStartup { get; private set; } = new();
     bool _closing;
     bool _editorRequested;
+    // The sound device opens once the first frame is on the screen and joins the run when it is open.
+    bool _soundWanted;
+    Task<RaylibAudio>? _soundOpening;
 
-    /// <summary>Takes over the game host, its sound attached; the window must be open, the font and the drawer made in it.</summary>
+    /// <summary>Takes over the game host (the sound device joins it after the first frame); the window must be open, the font and the drawer made in it.</summary>
     /// <param name="throttle">False lets frames run as fast as they draw (benchmarks).</param>
     DesktopHost(GameHost host, TextWriter stderr, bool throttle, UiFont font, FrameDrawer drawer)
     {
         _host = host;
+        _soundWanted = !host.Options.Mute;
         _stderr = stderr;
         _throttle = throttle;
         _font = font;
@@ -138,23 +146,22 @@ public sealed class DesktopHost : IDisposable
         // What the environment already says against a window is known before anything starts.
         string? cannotOpen = WindowStartup.MissingDisplay(Environment.GetEnvironmentVariable)
             ?? WindowStartup.UnusableOpenGl(Environment.GetEnvironmentVariable);
-        // None of these needs the window: the sound device, the content with its sounds and the font's
-        // glyphs are made while it opens, and the window thread only uploads what they made.
+        // Neither needs the window: the content with its sounds and the font's glyphs are made while it
+        // opens, and the window thread only uploads what they made. The sound device waits for the first
+        // frame (see Step): opening it loads the sound libraries, which slowed the window's own loading.
         RaylibLog.Install();
-        var sound = options.Mute || cannotOpen is not null ? null : Task.Run(RaylibAudio.Open);
         var building = Task.Run(() =>
         {
             long t = Stopwatch.GetTimestamp();
             var built = new GameHost(options, content);
             LastStartup.ContentMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
-            // The sounds go to the device here as well, off the window's thread.
-            t = Stopwatch.GetTimestamp();
-            if (sound is not null || options.Mute) RaylibAudio.AttachTo(built, sound);
-            LastStartup.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+            if (options.Mute) RaylibAudio.AttachTo(built);
             // The scene's Starts (the first level's loading among them) would be the longest part of the
-            // first frame; they run here, with the sound attached, and the first Step finishes that frame.
+            // first frame; they run here, and the first Step finishes that frame.
             t = Stopwatch.GetTimestamp();
             built.BeginFirstFrame();
+            // The first level's tiles are painted here instead of at their first draw on the window thread.
+            foreach (var renderer in built.Scene.Render.MeshRenderers) _ = renderer.SharedMaterial?.MainTexture?.Pixels;
             LastStartup.StartsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });
@@ -186,7 +193,7 @@ public sealed class DesktopHost : IDisposable
         catch (Exception e) when (e is ReplayScriptException or DataDirectoryException or RecordingException)
         {
             // The file changed between the check and the build, or the recording cannot be written.
-            CloseUnused(sound, drawer, font, windowOpen: cannotOpen is null);
+            CloseUnused(drawer, font, windowOpen: cannotOpen is null);
             stderr.WriteLine($"slingdisc: {e.Message}");
             exitCode = 2;
             return null;
@@ -200,7 +207,7 @@ public sealed class DesktopHost : IDisposable
             Log.Error(cannotOpen);
             Log.EchoToStderr = echo;
             host.Dispose();
-            CloseUnused(sound, drawer, font, windowOpen: false);
+            CloseUnused(drawer, font, windowOpen: false);
             exitCode = 1;
             return null;
         }
@@ -208,10 +215,9 @@ public sealed class DesktopHost : IDisposable
         return new DesktopHost(host, stderr, throttle, font!, drawer!);
     }
 
-    // What a start that stopped had made before the host; the window closes last. Closing the sound twice is harmless.
-    static void CloseUnused(Task<RaylibAudio>? sound, FrameDrawer? drawer, UiFont? font, bool windowOpen)
+    // What a start that stopped had made before the host; the window closes last.
+    static void CloseUnused(FrameDrawer? drawer, UiFont? font, bool windowOpen)
     {
-        sound?.GetAwaiter().GetResult().Dispose();
         drawer?.Dispose();
         font?.Dispose();
         if (windowOpen) Raylib.CloseWindow();
@@ -262,6 +268,7 @@ public sealed class DesktopHost : IDisposable
         _window.Apply();
         if (_throttle) FollowTargetFrameRate();
         if (_host.Replay is null) _input.Poll();
+        AttachSoundOnceOpen();
         // Some window managers report a zero size while the window is minimised; the cameras and the render
         // target need at least a pixel.
         Screen.SetSize(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
@@ -288,9 +295,22 @@ public sealed class DesktopHost : IDisposable
         // Notes sit above the picture, not in it.
         _notices.Draw(_font, _drawer.Ui, Screen.Width, Screen.Height, Raylib.GetTime());
         Raylib.EndDrawing();
+        if (_soundWanted && _soundOpening is null && !last) _soundOpening = Task.Run(RaylibAudio.Open);
         // A minimised window keeps running (so it can be closed) but need not run flat out.
         if (_throttle && Raylib.IsWindowMinimized()) Thread.Sleep(MinimisedFrameMs);
         return !last;
+    }
+
+    // The device is handed to the run on the window thread, between frames; sounds asked before that are
+    // listed as always but not heard (the first frames have none).
+    void AttachSoundOnceOpen()
+    {
+        if (_soundOpening is not { IsCompleted: true } opened) return;
+        long t = Stopwatch.GetTimestamp();
+        RaylibAudio.AttachTo(_host, opened);
+        LastStartup.SoundMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
+        _soundOpening = null;
+        _soundWanted = false;
     }
 
     void SaveScreenshot()
@@ -337,6 +357,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Frees the window's resources and the game; the window itself stays open.</summary>
     public void Dispose()
     {
+        // A device still opening is closed once it has opened; one that never answers is left to the process's end.
+        if (_soundOpening is { } opening)
+        {
+            _soundOpening = null;
+            if (opening.Wait(SoundOpenLimit)) opening.Result.Dispose();
+        }
         _window.Store(_host.Settings);
         _drawer.Dispose();
         _font.Dispose();

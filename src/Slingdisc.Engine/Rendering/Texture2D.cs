@@ -13,7 +13,18 @@ public sealed class Texture2D
     public int Height { get; }
 
     /// <summary>Width × Height × 4 bytes, red first.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels
+    {
+        get
+        {
+            if (!_painted) PaintOnce();
+            return _pixels;
+        }
+    }
+
+    readonly byte[] _pixels;
+    Action<Texture2D>? _paint;
+    volatile bool _painted = true;
 
     /// <summary>Grows on <see cref="Apply"/>, so the host uploads the pixels again.</summary>
     public int Version { get; private set; } = 1;
@@ -31,7 +42,30 @@ public sealed class Texture2D
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height}", "texture size must be positive");
         Width = width;
         Height = height;
-        Pixels = new byte[width * height * 4];
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture painted by <paramref name="paint"/> when its pixels are first read, on the reading thread;
+    /// readers on other threads wait for it. The textures of every level's materials are made when the
+    /// levels are read, but only the level being played needs its pixels.
+    /// </summary>
+    public Texture2D(int width, int height, Action<Texture2D> paint) : this(width, height)
+    {
+        _paint = paint ?? throw new ArgumentNullException(nameof(paint));
+        _painted = false;
+    }
+
+    void PaintOnce()
+    {
+        lock (_pixels)
+        {
+            // The painter's own SetPixel calls come back here on the same thread and find nothing left to do.
+            if (_paint is not { } paint) return;
+            _paint = null;
+            paint(this);
+            _painted = true;
+        }
     }
 
     /// <summary>Sets a pixel (row 0 at the bottom); call Apply for the host to see it.</summary>
@@ -48,7 +82,7 @@ public sealed class Texture2D
     public void Apply() => Version++;
 
     /// <summary>Writes a colour as four RGBA8 bytes at index i, each channel clamped to 0..1.</summary>
-    internal static void WritePixel(byte[] pixels, int i, Rgba c)
+    internal static void WritePixel(Span<byte> pixels, int i, Rgba c)
     {
         pixels[i] = ToByte(c.R);
         pixels[i + 1] = ToByte(c.G);

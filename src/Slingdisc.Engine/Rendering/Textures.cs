@@ -1,15 +1,17 @@
 namespace Slingdisc.Engine.Rendering;
 
-/// <summary>Procedural textures, cached by their parameters so materials share them.</summary>
+/// <summary>
+/// Procedural textures, cached by their parameters so materials share them. The tiles are painted when
+/// their pixels are first read: reading the level files makes every level's textures.
+/// </summary>
 public static class Textures
 {
     static readonly SharedCache<(string Kind, int Size, int N, Rgba A, Rgba B, float W), Texture2D> Cache = new();
 
     /// <summary>A tile: a fill colour with lines of the given width (fraction of a cell) around each of cells × cells cells.</summary>
     public static Texture2D Grid(Rgba fill, Rgba line, int cells = 1, float lineWidth = 0.06f, int size = 128) =>
-        Get(("grid", size, cells, fill, line, lineWidth), static k =>
+        Get(("grid", size, cells, fill, line, lineWidth), static k => new Texture2D(k.Size, k.Size, t =>
         {
-            var t = new Texture2D(k.Size, k.Size) { Name = "grid" };
             float cell = (float)k.Size / k.N;
             float half = k.W * cell * 0.5f;
             for (int y = 0; y < k.Size; y++)
@@ -21,14 +23,13 @@ public static class Textures
                     float a = Mathf.Clamp01(half + 0.5f - d);
                     t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a));
                 }
-            return t;
-        });
+        })
+        { Name = "grid" });
 
     /// <summary>Arrows pointing towards +v (up the texture), count per tile, for booster pads.</summary>
     public static Texture2D Chevrons(Rgba background, Rgba arrow, int count = 2, float thickness = 0.18f, int size = 128) =>
-        Get(("chevrons", size, count, background, arrow, thickness), static k =>
+        Get(("chevrons", size, count, background, arrow, thickness), static k => new Texture2D(k.Size, k.Size, t =>
         {
-            var t = new Texture2D(k.Size, k.Size) { Name = "chevrons" };
             float period = 1f / k.N;
             for (int y = 0; y < k.Size; y++)
                 for (int x = 0; x < k.Size; x++)
@@ -44,22 +45,21 @@ public static class Textures
                     float border = Mathf.Clamp01((0.42f - MathF.Abs(u - 0.5f)) * k.Size / 1.5f);
                     t.SetPixel(x, y, Rgba.Lerp(k.A, k.B, a * border));
                 }
-            return t;
-        });
+        })
+        { Name = "chevrons" });
 
     /// <summary>A checkerboard of cells × cells squares.</summary>
     public static Texture2D Checker(Rgba a, Rgba b, int cells = 8, int size = 64) =>
-        Get(("checker", size, cells, a, b, 0), static k =>
+        Get(("checker", size, cells, a, b, 0), static k => new Texture2D(k.Size, k.Size, t =>
         {
-            var t = new Texture2D(k.Size, k.Size) { Name = "checker", Filter = FilterMode.Point };
             for (int y = 0; y < k.Size; y++)
                 for (int x = 0; x < k.Size; x++)
                 {
                     bool odd = ((x * k.N / k.Size) + (y * k.N / k.Size)) % 2 == 1;
                     t.SetPixel(x, y, odd ? k.B : k.A);
                 }
-            return t;
-        });
+        })
+        { Name = "checker", Filter = FilterMode.Point });
 
     /// <summary>A white disc whose alpha falls smoothly to 0 at the rim: particles and soft shadows.</summary>
     public static Texture2D SoftDot(int size = 64, float hardness = 0f) =>

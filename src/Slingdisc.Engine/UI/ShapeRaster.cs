@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Slingdisc.Engine.UI;
 
 /// <summary>
@@ -50,29 +52,68 @@ public static class ShapeRaster
     /// Draws a shape: fill where the distance is negative; with an outline, the band of that width
     /// inside the edge takes the outline colour. Coverage is the distance in pixels, clamped, so
     /// edges are smooth at any size. Transparent pixels keep the nearest colour so filtering never
-    /// darkens an edge.
+    /// darkens an edge. With <c>trueDistance</c> the distance never changes faster than the point moves
+    /// (a true distance, or min, max or abs of true distances), and blocks of pixels wholly inside or
+    /// outside the shape are filled from their centre's distance alone; false evaluates every pixel,
+    /// for a shape that is cut off abruptly.
     /// </summary>
     public static Sprite Render(string name, int width, int height, Func<Vec2, float> distance,
-        Rgba fill, Rgba? outline = null, float outlineWidth = 0f)
+        Rgba fill, Rgba? outline = null, float outlineWidth = 0f, bool trueDistance = true)
     {
         var px = new byte[width * height * 4];
         float unit = Unit(width, height);
-        for (int row = 0; row < height; row++)
+        float inset = outline is null ? 0f : outlineWidth * unit;
+        int block = trueDistance ? Block : Math.Max(width, height);
+        var words = MemoryMarshal.Cast<byte, uint>(px.AsSpan());
+        Span<byte> colour = stackalloc byte[4];
+        for (int top = 0; top < height; top += block)
         {
-            for (int col = 0; col < width; col++)
+            for (int left = 0; left < width; left += block)
             {
-                var p = new Vec2((col + 0.5f - width * 0.5f) / unit, (height * 0.5f - row - 0.5f) / unit);
-                float d = distance(p) * unit;
-                float cover = Mathf.Clamp01(0.5f - d);
-                Rgba c = fill;
-                if (outline is { } line)
+                int w = Math.Min(block, width - left), h = Math.Min(block, height - top);
+                if (trueDistance)
                 {
-                    float inner = Mathf.Clamp01(0.5f - (d + outlineWidth * unit));
-                    c = cover > 0f ? Rgba.Lerp(line, fill, inner / cover) : line;
+                    // No pixel centre of the block is farther than this from the block's centre.
+                    float reach = 0.5f * MathF.Sqrt((w - 1) * (w - 1) + (h - 1) * (h - 1)) + Slack;
+                    float d = distance(Point(left + w * 0.5f, top + h * 0.5f, width, height, unit)) * unit;
+                    // Every pixel's coverage (and the outline's) is 0 or 1, so all of them shade alike.
+                    if (d - reach >= 0.5f || d + reach + inset <= -0.5f)
+                    {
+                        // One colour, turned into bytes once and laid down a row of the block at a time.
+                        Texture2D.WritePixel(colour, 0, Shade(d, fill, outline, inset));
+                        uint packed = BitConverter.ToUInt32(colour);
+                        for (int row = top; row < top + h; row++) words.Slice(row * width + left, w).Fill(packed);
+                        continue;
+                    }
                 }
-                Texture2D.WritePixel(px, (row * width + col) * 4, c.WithAlpha(cover * c.A));
+                for (int row = top; row < top + h; row++)
+                    for (int col = left; col < left + w; col++)
+                        Texture2D.WritePixel(px, (row * width + col) * 4,
+                            Shade(distance(Point(col + 0.5f, row + 0.5f, width, height, unit)) * unit, fill, outline, inset));
             }
         }
         return new Sprite(name, width, height, px);
+    }
+
+    // Blocks of 8 × 8 pixels: an edge crosses few of them, the rest take one distance each.
+    const int Block = 8;
+    // Pixels of margin for rounding in the distance functions.
+    const float Slack = 0.01f;
+
+    // A pixel position (x right, y down, in pixels) as a point of the shape's square.
+    static Vec2 Point(float x, float y, int width, int height, float unit) =>
+        new((x - width * 0.5f) / unit, (height * 0.5f - y) / unit);
+
+    // The colour at a distance in pixels.
+    static Rgba Shade(float d, Rgba fill, Rgba? outline, float inset)
+    {
+        float cover = Mathf.Clamp01(0.5f - d);
+        Rgba c = fill;
+        if (outline is { } line)
+        {
+            float inner = Mathf.Clamp01(0.5f - (d + inset));
+            c = cover > 0f ? Rgba.Lerp(line, fill, inner / cover) : line;
+        }
+        return c.WithAlpha(cover * c.A);
     }
 }

@@ -67,3 +67,35 @@ public class TextureTests
         Assert.Equal(0f, t.GetPixel(0, 0).A);
     }
 }
+
+public class LazyTextureTests
+{
+    [Fact]
+    public async Task APaintedTexture_IsPaintedOnce_AndEveryReaderSeesItWhole()
+    {
+        int paints = 0;
+        var t = new Texture2D(16, 16, tex =>
+        {
+            Interlocked.Increment(ref paints);
+            for (int y = 0; y < 16; y++)
+            {
+                for (int x = 0; x < 16; x++) tex.SetPixel(x, y, Rgba.White);
+                // Slow enough that the other readers arrive while it paints.
+                Thread.Sleep(2);
+            }
+        });
+        Assert.Equal(0, paints);
+
+        using var start = new Barrier(6);
+        // Threads of their own: the barrier must see all six at once.
+        var readers = Enumerable.Range(0, 6).Select(_ => Task.Factory.StartNew(() =>
+        {
+            start.SignalAndWait();
+            return t.Pixels.All(b => b == 255);
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        bool[] whole = await Task.WhenAll(readers);
+
+        Assert.Equal(1, paints);
+        Assert.All(whole, w => Assert.True(w, "a reader saw a half-painted texture"));
+    }
+}

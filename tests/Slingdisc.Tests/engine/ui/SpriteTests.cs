@@ -124,4 +124,50 @@ public class SpriteTests
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Ring(64, 0.8f));
         Assert.Throws<ArgumentOutOfRangeException>(() => Sprites.Star(64, 2));
     }
+
+    // Shapes whose distance is true (or min, max, abs of true ones), at sizes that leave part blocks at the
+    // right and bottom; each is drawn by blocks and pixel by pixel.
+    public static TheoryData<string, int, int> TrueDistances() => new()
+    {
+        { "circle", 64, 64 },
+        { "circle", 37, 23 },
+        { "thin ring", 131, 131 },
+        { "star", 97, 97 },
+        { "hole", 61, 45 },
+        { "outlined capsules", 256, 256 },
+        { "outlined capsules", 19, 90 },
+        { "circle", 9, 8 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TrueDistances))]
+    public void FillingWholeBlocks_DrawsEveryPixelAsMeasuringEachDoes(string shape, int width, int height)
+    {
+        Vec2[] star = Enumerable.Range(0, 10).Select(i =>
+        {
+            float a = i * MathF.PI / 5f, r = i % 2 == 0 ? 0.95f : 0.4f;
+            return new Vec2(MathF.Sin(a) * r, MathF.Cos(a) * r);
+        }).ToArray();
+        Func<Vec2, float> d = shape switch
+        {
+            "circle" => p => p.Length() - 0.8f,
+            // A band two pixels wide at most sizes: a block's centre can miss it entirely.
+            "thin ring" => p => MathF.Abs(p.Length() - 0.6f) - 0.015f,
+            "star" => p => ShapeRaster.Polygon(p, star),
+            "hole" => p => MathF.Max(ShapeRaster.RoundBox(p, Vec2.Zero, new Vec2(0.9f, 0.6f), 0.2f), -(p.Length() - 0.3f)),
+            _ => p => MathF.Min(ShapeRaster.Capsule(p, new Vec2(-0.6f, -0.5f), new Vec2(0.5f, 0.6f), 0.25f),
+                ShapeRaster.Capsule(p, new Vec2(-0.5f, 0.5f), new Vec2(0.6f, -0.6f), 0.1f)),
+        };
+        Rgba fill = Rgba.FromBytes(250, 200, 40), ink = Rgba.FromBytes(20, 30, 60);
+        Rgba? outline = shape.StartsWith("outlined", StringComparison.Ordinal) ? ink : null;
+
+        var blocks = ShapeRaster.Render(shape, width, height, d, fill, outline, 0.08f);
+        var pixels = ShapeRaster.Render(shape, width, height, d, fill, outline, 0.08f, trueDistance: false);
+
+        int differ = Enumerable.Range(0, pixels.Pixels.Length).Count(i => blocks.Pixels[i] != pixels.Pixels[i]);
+        Assert.True(differ == 0, $"{differ} bytes differ");
+        // The picture has both an inside and an outside, so both kinds of whole block were met.
+        Assert.Contains(pixels.Pixels.Where((_, i) => i % 4 == 3), a => a == 255);
+        Assert.Contains(pixels.Pixels.Where((_, i) => i % 4 == 3), a => a == 0);
+    }
 }
