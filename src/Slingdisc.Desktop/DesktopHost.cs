@@ -361,7 +361,7 @@ public sealed class DesktopHost : IDisposable
         if (_soundOpening is { } opening)
         {
             _soundOpening = null;
-            if (opening.Wait(SoundOpenLimit)) opening.Result.Dispose();
+            if (((IAsyncResult)opening).AsyncWaitHandle.WaitOne(SoundOpenLimit) && opening.IsCompletedSuccessfully) opening.Result.Dispose();
         }
         _window.Store(_host.Settings);
         _drawer.Dispose();
