@@ -17,6 +17,7 @@ public sealed class RenderBench : IBenchSection
 
     /// <summary>Start-up pairs on top of the rounds' own: a start varies by tens of milliseconds, and these are cheap.</summary>
     const int StartupRounds = 18;
+    static readonly TimeSpan SettleGap = TimeSpan.FromMilliseconds(300);
     const string UnderXvfb = "SLINGDISC_BENCH_XVFB";
 
     /// <summary>The seventh level's winning replay, from just after the release to just before the bullseye: mid-flight.</summary>
@@ -60,18 +61,30 @@ public sealed class RenderBench : IBenchSection
             bare.Add(Child(bareArgs));
         }
 
-        // The start-up pairs run back to back, each start from the same build: the ratio is the median of the pairs'.
+        // The start-up pairs, each start from the same build: the ratio is the median of the pairs'. Every start
+        // waits for the machine to settle after the last one, and the showcase and the game take turns at
+        // following the bare start: the end of a process (its window leaving the X server, its memory going
+        // back) otherwise runs into the next start, always the same one.
         var starts = new List<(double Game, double Bare)>();
         var gameStarts = new List<(double Game, double Bare)>();
         var bareStarts = new List<Dictionary<string, double>>();
         for (int i = 0; i < Rounds + StartupRounds; i++)
         {
+            Thread.Sleep(SettleGap);
             var (bareStart, bareLines) = Run(["bare-startup"], native);
             bareStarts.Add(FiguresOf(bareLines));
-            starts.Add((Run(["showcase-startup"], native).Startup, bareStart));
-            var g = ChildFigures(native, "game-startup");
-            game.Add(g);
-            gameStarts.Add((g.Startup, bareStart));
+            for (int turn = 0; turn < 2; turn++)
+            {
+                Thread.Sleep(SettleGap);
+                if ((turn == 0) == (i % 2 == 0))
+                {
+                    starts.Add((Run(["showcase-startup"], native).Startup, bareStart));
+                    continue;
+                }
+                var g = ChildFigures(native, "game-startup");
+                game.Add(g);
+                gameStarts.Add((g.Startup, bareStart));
+            }
         }
 
         double frame = Median(showcase, f => f.FrameMsMean), bareFrame = Median(bare, f => f.FrameMsMean);
