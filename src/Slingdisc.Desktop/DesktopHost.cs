@@ -161,7 +161,7 @@ public sealed class DesktopHost : IDisposable
             t = Stopwatch.GetTimestamp();
             built.BeginFirstFrame();
             // The first level's tiles are painted here instead of at their first draw on the window thread.
-            foreach (var renderer in built.Scene.Render.MeshRenderers) _ = renderer.SharedMaterial?.MainTexture?.Pixels;
+            foreach (var renderer in built.Scene.Render.MeshRenderers) renderer.SharedMaterial?.MainTexture?.Paint();
             LastStartup.StartsMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
             return built;
         });

@@ -17,7 +17,7 @@ public sealed class Texture2D
     {
         get
         {
-            if (!_painted) PaintOnce();
+            Paint();
             return _pixels;
         }
     }
@@ -56,8 +56,10 @@ public sealed class Texture2D
         _painted = false;
     }
 
-    void PaintOnce()
+    /// <summary>Paints a texture made with a painter now, on this thread, if it is not painted yet; others are left as they are.</summary>
+    public void Paint()
     {
+        if (_painted) return;
         lock (_pixels)
         {
             // The painter's own SetPixel calls come back here on the same thread and find nothing left to do.

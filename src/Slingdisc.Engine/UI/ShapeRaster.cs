@@ -63,14 +63,13 @@ public static class ShapeRaster
         var px = new byte[width * height * 4];
         float unit = Unit(width, height);
         float inset = outline is null ? 0f : outlineWidth * unit;
-        int block = trueDistance ? Block : Math.Max(width, height);
         var words = MemoryMarshal.Cast<byte, uint>(px.AsSpan());
         Span<byte> colour = stackalloc byte[4];
-        for (int top = 0; top < height; top += block)
+        for (int top = 0; top < height; top += Block)
         {
-            for (int left = 0; left < width; left += block)
+            for (int left = 0; left < width; left += Block)
             {
-                int w = Math.Min(block, width - left), h = Math.Min(block, height - top);
+                int w = Math.Min(Block, width - left), h = Math.Min(Block, height - top);
                 if (trueDistance)
                 {
                     // No pixel centre of the block is farther than this from the block's centre.
